@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Quillmoor.Engine;
+
+public enum BlendMode { Alpha, Additive, Multiply, ReverseSubtract }
+
+/// <summary>An axis-aligned rectangle in design units (x, y at the bottom-left, y up).</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float XMin => X;
+    public float YMin => Y;
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    public RectF Intersect(RectF o)
+    {
+        float x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y), x1 = Math.Min(XMax, o.XMax), y1 = Math.Min(YMax, o.YMax);
+        return new RectF(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public static RectF FromMinMax(float x0, float y0, float x1, float y1) => new(x0, y0, x1 - x0, y1 - y0);
+}
+
+/// <summary>
+/// One textured quad in design space. Corners go bottom-left, bottom-right, top-right,
+/// top-left; texture coordinates have their origin at the texture's top-left. A null
+/// texture draws the colour alone. The colour is straight alpha.
+/// </summary>
+public struct DrawCommand
+{
+    public Texture? Texture;
+    /// <summary>A texture owned by the backend (the font atlas), used when <see cref="Texture"/> is null.</summary>
+    public object? NativeTexture;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+    public Color Color;
+    public RectF? Clip;
+    public BlendMode Blend;
+    /// <summary>Draw the texture's white silhouette instead of its colours (white-out, glows).</summary>
+    public bool Silhouette;
+}
+
+/// <summary>What one draw pass produced, in order.</summary>
+public sealed class DrawList
+{
+    public List<DrawCommand> Commands { get; } = new();
+    public Color Background { get; set; } = Color.Black;
+    public int Count => Commands.Count;
+    public void Clear() => Commands.Clear();
+}
+
+/// <summary>State carried down the hierarchy while drawing: the clip, the alpha multiplier, the list.</summary>
+public sealed class DrawContext
+{
+    private readonly Stack<RectF?> _clips = new();
+    private readonly Stack<float> _alphas = new();
+
+    public DrawList List { get; }
+    public RectF? Clip { get; private set; }
+    public float Alpha { get; private set; } = 1f;
+
+    public DrawContext(DrawList list) => List = list;
+
+    public void PushClip(RectF rect)
+    {
+        _clips.Push(Clip);
+        Clip = Clip is { } c ? c.Intersect(rect) : rect;
+    }
+
+    public void PopClip() => Clip = _clips.Count > 0 ? _clips.Pop() : null;
+
+    public void PushAlpha(float factor)
+    {
+        _alphas.Push(Alpha);
+        Alpha *= factor;
+    }
+
+    public void PopAlpha() => Alpha = _alphas.Count > 0 ? _alphas.Pop() : 1f;
+
+    public void Add(DrawCommand cmd)
+    {
+        cmd.Clip = cmd.Clip is { } own && Clip is { } outer ? own.Intersect(outer) : cmd.Clip ?? Clip;
+        cmd.Color = cmd.Color with { A = cmd.Color.A * Alpha };
+        if (cmd.Color.A <= 0f && cmd.Blend != BlendMode.ReverseSubtract) return;
+        List.Commands.Add(cmd);
+    }
+
+    /// <summary>Adds a quad of a local rectangle under a world matrix.</summary>
+    public void AddQuad(System.Numerics.Matrix3x2 world, RectF local, Color color, Texture? texture = null,
+        RectF? uv = null, BlendMode blend = BlendMode.Alpha)
+    {
+        var r = uv ?? new RectF(0, 0, 1, 1);
+        Add(new DrawCommand
+        {
+            Texture = texture,
+            P0 = Vector2.Transform(new Vector2(local.XMin, local.YMin), world),
+            P1 = Vector2.Transform(new Vector2(local.XMax, local.YMin), world),
+            P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), world),
+            P3 = Vector2.Transform(new Vector2(local.XMin, local.YMax), world),
+            // uv rect: X,Y top-left origin; bottom of the quad samples the bottom of the texture
+            Uv0 = new Vector2(r.X, r.Y + r.Height),
+            Uv1 = new Vector2(r.X + r.Width, r.Y + r.Height),
+            Uv2 = new Vector2(r.X + r.Width, r.Y),
+            Uv3 = new Vector2(r.X, r.Y),
+            Color = color,
+            Blend = blend,
+        });
+    }
+}
+
+/// <summary>A component that draws itself when its object is active.</summary>
+public interface IDrawable
+{
+    void Draw(DrawContext context);
+}
+
+/// <summary>A component that wraps its object's drawing and its children's (masks, alpha groups).</summary>
+public interface IDrawScope
+{
+    void BeginScope(DrawContext context);
+    void EndScope(DrawContext context);
+}
+
+/// <summary>Root-level draw order: roots with a lower order draw first (behind).</summary>
+public interface IDrawOrder
+{
+    int SortOrder { get; }
+}
+
+/// <summary>Turns a draw list into pixels.</summary>
+public interface IRenderer
+{
+    void Render(DrawList list);
+}
+
+/// <summary>
+/// A plain rectangle of one colour or one whole texture, centred on its pivot. The engine's
+/// simplest picture; the UI toolkit builds its images on rect transforms.
+/// </summary>
+public sealed class QuadRenderer : Component, IDrawable, IPointerTarget, IHasDesignBounds
+{
+    public Vector2 Size { get; set; } = new(100, 100);
+    /// <summary>0..1 within the size; (0.5, 0.5) is the centre.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Color Color { get; set; } = Color.White;
+    public Texture? Texture { get; set; }
+    public BlendMode Blend { get; set; }
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectF LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
+
+    public void Draw(DrawContext context) => context.AddQuad(SceneObject.WorldMatrix, LocalRect, Color, Texture, blend: Blend);
+
+    public RectF DesignBounds
+    {
+        get
+        {
+            var r = LocalRect;
+            var a = SceneObject.TransformPoint(new Vector2(r.XMin, r.YMin));
+            var b = SceneObject.TransformPoint(new Vector2(r.XMax, r.YMax));
+            return RectF.FromMinMax(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+        }
+    }
+
+    public bool HitTest(Vector2 designPoint) =>
+        RaycastTarget && LocalRect.Contains(SceneObject.InverseTransformPoint(designPoint));
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// The frame loop. One frame runs these steps in this order:
+/// 1 advance the clocks; 2 dispatch queued input; 3 start hooks of components created since
+/// the last frame; 4 per-frame hooks, then per-frame callbacks; 5 due timers and delayed calls;
+/// 6 the tween pass; 7 scene activation and the async-continuation pump; 8 deferred destruction;
+/// 9 draw (only when FrameCount % RenderInterval == 0). Hosts (window, headless) call <see cref="Frame"/>.
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    private static EngineLoop? _current;
+
+    private readonly Dictionary<FrameStep, List<Action>> _callbacks = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _updating = new();
+    private readonly List<object> _destroyQueue = new();
+    private readonly Queue<object> _inputQueue = new();
+    private readonly DrawList _drawList = new();
+    private bool _quitHooksRan;
+    private int _renderIntervalThisFrame = 1;
+
+    /// <summary>The running loop (one per process at a time).</summary>
+    public static EngineLoop? Current => _current;
+
+    public Clock Clock { get; } = new();
+    public Scheduler Scheduler { get; }
+    public SceneSet Scenes { get; }
+    public FrameLoopSynchronizationContext SyncContext { get; }
+    public IInputDispatcher InputDispatcher { get; set; } = new BasicInputDispatcher();
+    public IRenderer? Renderer { get; set; }
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+    public PointerState Pointer { get; } = new();
+
+    public bool QuitRequested { get; private set; }
+    public bool QuitCompleted => _quitHooksRan;
+    public long DrawnFrames { get; private set; }
+    public int LastDrawCommandCount { get; private set; }
+    public DrawList LastDrawList => _drawList;
+    public Color BackgroundColor { get; set; } = Color.Black;
+
+    /// <summary>Raised when children are added, removed or reordered (layout groups listen).</summary>
+    public event Action<SceneObject?>? HierarchyChanged;
+
+    public EngineLoop()
+    {
+        if (_current is not null && !_current._disposed)
+            throw new InvalidOperationException("an engine loop is already running; dispose it first");
+        _current = this;
+        App.ResetForNewLoop();
+        Scheduler = new Scheduler(Clock);
+        Scenes = new SceneSet(this);
+        SyncContext = new FrameLoopSynchronizationContext(Environment.CurrentManagedThreadId);
+        foreach (var init in Initializers.ToArray())
+        {
+            try { init(this); }
+            catch (Exception e) { ErrorSink.Report(e); }
+        }
+    }
+
+    private bool _disposed;
+
+    /// <summary>Code that wires itself to every new loop (the reactive providers, the tween pass).</summary>
+    public static List<Action<EngineLoop>> Initializers { get; } = new();
+
+    /// <summary>Registers work at a step; disposing the result removes it.</summary>
+    public IDisposable Register(FrameStep step, Action action)
+    {
+        if (!_callbacks.TryGetValue(step, out var list)) _callbacks[step] = list = new List<Action>();
+        list.Add(action);
+        return new Registration(() => list.Remove(action));
+    }
+
+    private sealed class Registration(Action remove) : IDisposable
+    {
+        private Action? _remove = remove;
+        public void Dispose()
+        {
+            _remove?.Invoke();
+            _remove = null;
+        }
+    }
+
+    private void RunCallbacks(FrameStep step)
+    {
+        if (!_callbacks.TryGetValue(step, out var list) || list.Count == 0) return;
+        foreach (var a in list.ToArray())
+        {
+            try { a(); }
+            catch (Exception e) { ErrorSink.Report(e); }
+        }
+    }
+
+    // ---- input queue -------------------------------------------------------------------
+
+    public void QueuePointer(PointerPhase phase, Vector2 designPosition) => _inputQueue.Enqueue(new PointerEvent(phase, designPosition));
+    public void QueueKey(Key key) => _inputQueue.Enqueue(key);
+    public void QueueText(string text) => _inputQueue.Enqueue(new TextInput(text));
+    public void QueuePause(bool paused) => _inputQueue.Enqueue(new PauseEvent(paused));
+
+    private readonly record struct TextInput(string Text);
+    private readonly record struct PauseEvent(bool Paused);
+
+    // ---- the frame ---------------------------------------------------------------------
+
+    /// <summary>Runs one frame with the given real time step in seconds.</summary>
+    public void Frame(double realDelta)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(EngineLoop));
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        try
+        {
+            // 1
+            _renderIntervalThisFrame = App.RenderInterval;
+            Clock.Advance(realDelta);
+            RunCallbacks(FrameStep.AdvanceClocks);
+            // 2
+            DispatchInput();
+            RunCallbacks(FrameStep.DispatchInput);
+            // 3
+            RunStarts();
+            RunCallbacks(FrameStep.Start);
+            // 4
+            RunUpdates();
+            RunCallbacks(FrameStep.Update);
+            // 5
+            Scheduler.RunDue();
+            RunCallbacks(FrameStep.Timers);
+            // 6
+            RunCallbacks(FrameStep.Tweens);
+            // 7
+            Scenes.Tick();
+            SyncContext.Pump();
+            RunCallbacks(FrameStep.Async);
+            SyncContext.Pump();
+            // 8
+            RunDestroys();
+            RunCallbacks(FrameStep.Destroy);
+            // 9
+            RunCallbacks(FrameStep.Draw);
+            if (Clock.FrameCount % _renderIntervalThisFrame == 0) Draw();
+            if (QuitRequested) RunQuitHooks();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>True when this frame's draw runs (the window host suppresses the others).</summary>
+    public bool IsRenderFrame(long frame) => frame % Math.Max(1, App.RenderInterval) == 0;
+
+    private void DispatchInput()
+    {
+        Pointer.WentDownThisFrame = false;
+        Pointer.WentUpThisFrame = false;
+        while (_inputQueue.Count > 0)
+        {
+            var item = _inputQueue.Dequeue();
+            try
+            {
+                switch (item)
+                {
+                    case PointerEvent p:
+                        Pointer.Position = p.Position;
+                        if (p.Phase == PointerPhase.Down) { Pointer.IsPressed = true; Pointer.WentDownThisFrame = true; }
+                        if (p.Phase == PointerPhase.Up) { Pointer.IsPressed = false; Pointer.WentUpThisFrame = true; }
+                        InputDispatcher.DispatchPointer(this, p);
+                        break;
+                    case Key k:
+                        if (k == Key.Escape && App.BackButtonLeavesApp) RequestQuit();
+                        InputDispatcher.DispatchKey(this, k);
+                        break;
+                    case TextInput t:
+                        InputDispatcher.DispatchText(this, t.Text);
+                        break;
+                    case PauseEvent pe:
+                        DeliverPause(pe.Paused);
+                        break;
+                }
+            }
+            catch (Exception e) { ErrorSink.Report(e); }
+        }
+        try { InputDispatcher.EndOfInput(this); }
+        catch (Exception e) { ErrorSink.Report(e); }
+    }
+
+    private void DeliverPause(bool paused)
+    {
+        if (App.IsPaused == paused) return;
+        App.IsPaused = paused;
+        foreach (var c in AllLiveComponents())
+            if (c.IsActiveAndEnabled) SceneObject.Invoke(c, x => x.OnAppPause(paused));
+    }
+
+    /// <summary>Every live component of the active scene and the persistent objects, in hierarchy order.</summary>
+    public List<Component> AllLiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (var scene in SceneHub.LiveScenes())
+        foreach (var root in scene.Roots.ToArray())
+            list.AddRange(root.GetComponentsInChildren<Component>(includeInactive: true));
+        return list;
+    }
+
+    internal void RegisterCreated(Component c)
+    {
+        _pendingStart.Add(c);
+    }
+
+    internal void Forget(Component c)
+    {
+        // Lists skip destroyed components; they are compacted at their next pass.
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                _pendingStart.Add(c); // starts when it first runs enabled
+                continue;
+            }
+            c.Started = true;
+            _updating.Add(c);
+            SceneObject.Invoke(c, static x => x.OnStarted());
+        }
+    }
+
+    private void RunUpdates()
+    {
+        int count = _updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updating[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            SceneObject.Invoke(c, static x => x.OnFrame());
+        }
+        _updating.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void QueueDestroy(object target)
+    {
+        if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+    }
+
+    private void RunDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var t in batch)
+            {
+                if (t is SceneObject o) SceneObject.DestroyNow(o);
+                else if (t is Component c) Component.DestroyNow(c);
+            }
+        }
+    }
+
+    // ---- drawing -----------------------------------------------------------------------
+
+    /// <summary>Roots of the live scenes in draw order: by sort order, scene roots before persistent ones on ties.</summary>
+    public List<SceneObject> RootsInDrawOrder()
+    {
+        var roots = new List<(SceneObject Root, int Order, int Index)>();
+        int index = 0;
+        foreach (var scene in SceneHub.LiveScenes())
+        foreach (var root in scene.Roots)
+            roots.Add((root, root.GetComponent<IDrawOrder>()?.SortOrder ?? 0, index++));
+        roots.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        return roots.Select(r => r.Root).ToList();
+    }
+
+    /// <summary>Builds the draw list without rendering it (screenshots and tests).</summary>
+    public DrawList CollectDrawList()
+    {
+        _drawList.Clear();
+        _drawList.Background = BackgroundColor;
+        var ctx = new DrawContext(_drawList);
+        foreach (var root in RootsInDrawOrder()) DrawObject(root, ctx);
+        return _drawList;
+    }
+
+    private static void DrawObject(SceneObject o, DrawContext ctx)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        int scopes = 0;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) { s.BeginScope(ctx); scopes++; }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IDrawable d && comps[i].Enabled && !comps[i].IsDestroyed) d.Draw(ctx);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);
+        if (scopes > 0)
+        {
+            for (int i = comps.Count - 1; i >= 0; i--)
+                if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) s.EndScope(ctx);
+        }
+    }
+
+    private void Draw()
+    {
+        CollectDrawList();
+        LastDrawCommandCount = _drawList.Count;
+        DrawnFrames++;
+        try { Renderer?.Render(_drawList); }
+        catch (Exception e) { ErrorSink.Report(e); }
+    }
+
+    /// <summary>The topmost pointer target under a design point, in draw order.</summary>
+    public Component? PickTopmost(Vector2 point)
+    {
+        Component? hit = null;
+        foreach (var root in RootsInDrawOrder()) Pick(root, point, ref hit);
+        return hit;
+    }
+
+    private static void Pick(SceneObject o, Vector2 point, ref Component? hit)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c is IPointerTarget t && c.IsActiveAndEnabled && t.HitTest(point)) hit = c;
+        foreach (var child in o.Children) Pick(child, point, ref hit);
+    }
+
+    // ---- application events ------------------------------------------------------------
+
+    /// <summary>Quits at the end of this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quit hooks once (window close calls this directly).</summary>
+    public void RunQuitHooks()
+    {
+        QuitRequested = true;
+        if (_quitHooksRan) return;
+        _quitHooksRan = true;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(SyncContext);
+        try
+        {
+            foreach (var c in AllLiveComponents())
+                if (c.IsActiveAndEnabled) SceneObject.Invoke(c, static x => x.OnAppQuit());
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    internal void RaiseHierarchyChanged(SceneObject? parent) => HierarchyChanged?.Invoke(parent);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var root in Scenes.ActiveScene?.Roots.ToArray() ?? Array.Empty<SceneObject>()) SceneObject.DestroyNow(root);
+        foreach (var root in Scenes.Persistent.Roots.ToArray()) SceneObject.DestroyNow(root);
+        Disposing?.Invoke();
+        if (_current == this) _current = null;
+    }
+
+    /// <summary>Raised when the loop is torn down (static services reset here).</summary>
+    public static event Action? Disposing;
+}

@@ -1,0 +1,143 @@
+using System.Collections.Concurrent;
+
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// Assets by path, without extension, from the assets folder beside the executable.
+/// Loaders are registered per kind and extension; results are cached, a miss is not
+/// (a later call tries again). Paths never leave the assets folder.
+/// </summary>
+public static class Resources
+{
+    private sealed record Loader(Type Type, string Extension, Func<string, object?> Load);
+
+    private static readonly List<Loader> Loaders = new();
+    private static readonly Dictionary<(string, Type), object> Cache = new();
+    private static readonly Dictionary<string, Template> TemplatesByPath = new(StringComparer.Ordinal);
+    private static string? _root;
+
+    /// <summary>The assets folder; defaults to "assets" beside the executable.</summary>
+    public static string Root
+    {
+        get => _root ??= Path.Combine(AppContext.BaseDirectory, "assets");
+        set { _root = Path.GetFullPath(value); Cache.Clear(); }
+    }
+
+    static Resources() => RegisterBuiltInLoaders();
+
+    private static void RegisterBuiltInLoaders()
+    {
+        RegisterLoader<TextAsset>(".json", path => new TextAsset(File.ReadAllText(path)));
+        RegisterLoader<TextAsset>(".txt", path => new TextAsset(File.ReadAllText(path)));
+        RegisterLoader<TextAsset>(".tsv", path => new TextAsset(File.ReadAllText(path)));
+        RegisterLoader<Texture>(".png", Texture.LoadFile);
+        RegisterLoader<BinaryAsset>(".wav", path => new BinaryAsset(File.ReadAllBytes(path)));
+        RegisterLoader<BinaryAsset>(".ogg", path => new BinaryAsset(File.ReadAllBytes(path)));
+        RegisterLoader<BinaryAsset>(".otf", path => new BinaryAsset(File.ReadAllBytes(path)));
+        RegisterLoader<BinaryAsset>(".ttf", path => new BinaryAsset(File.ReadAllBytes(path)));
+    }
+
+    /// <summary>Registers how files with the extension (".png") become assets of kind T. Later registrations are tried first.</summary>
+    public static void RegisterLoader<T>(string extension, Func<string, T?> load) where T : class
+    {
+        Loaders.Insert(0, new Loader(typeof(T), extension, p => load(p)));
+    }
+
+    /// <summary>Loads the asset at path (no extension) as T; null when missing or refused.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (!IsSafePath(path))
+        {
+            Log.Warn($"[Resources] refused path outside the assets folder: {Printable(path)}");
+            return null;
+        }
+        if (typeof(T) == typeof(Template) || typeof(T).IsAssignableFrom(typeof(Template)) && TemplatesByPath.ContainsKey(path))
+        {
+            if (TemplatesByPath.TryGetValue(path, out var t)) return t as T;
+            if (typeof(T) == typeof(Template)) return null;
+        }
+        if (Cache.TryGetValue((path, typeof(T)), out var cached)) return (T)cached;
+
+        foreach (var loader in Loaders)
+        {
+            if (!typeof(T).IsAssignableFrom(loader.Type)) continue;
+            var file = Path.Combine(Root, path + loader.Extension);
+            if (!File.Exists(file)) continue;
+            object? result;
+            try { result = loader.Load(file); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warn($"[Resources] could not load {path}{loader.Extension}: {e.Message}");
+                continue;
+            }
+            if (result is T typed)
+            {
+                Cache[(path, typeof(T))] = typed;
+                return typed;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True when a file for the path exists under the assets folder with any registered extension.</summary>
+    public static bool Exists(string path)
+    {
+        if (!IsSafePath(path)) return false;
+        if (TemplatesByPath.ContainsKey(path)) return true;
+        return Loaders.Any(l => File.Exists(Path.Combine(Root, path + l.Extension)));
+    }
+
+    /// <summary>The full file name of an asset path with a given extension, or null for an unsafe path.</summary>
+    public static string? FilePath(string path, string extension) =>
+        IsSafePath(path) ? Path.Combine(Root, path + extension) : null;
+
+    /// <summary>Registers a window template under its path ("Prefabs/" plus the class name).</summary>
+    public static Template RegisterTemplate(string path, Func<SceneObject> build)
+    {
+        var template = new Template(path, build);
+        TemplatesByPath[path] = template;
+        return template;
+    }
+
+    public static bool HasTemplate(string path) => TemplatesByPath.ContainsKey(path);
+
+    /// <summary>Drops cached assets; the caller collects garbage afterwards.</summary>
+    public static void UnloadUnusedAssets()
+    {
+        foreach (var key in Cache.Where(kv => kv.Value is Texture).Select(kv => kv.Key).ToList())
+        {
+            // Textures in use stay referenced by their images; reloading them later is cheap.
+            Cache.Remove(key);
+        }
+    }
+
+    /// <summary>Forgets everything cached (tests, asset reloads).</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    /// <summary>A path is safe when it stays relative and inside the assets folder.</summary>
+    public static bool IsSafePath(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        if (path.IndexOf('\0') >= 0 || path.Contains('\\') || path.Contains(':')) return false;
+        if (path.StartsWith('/') || Path.IsPathRooted(path)) return false;
+        foreach (var part in path.Split('/'))
+        {
+            if (part == ".." || part == ".") return false;
+        }
+        return true;
+    }
+
+    private static string Printable(string? s) => s is null ? "(null)" : s.Replace("\0", "\\0");
+}
+
+/// <summary>A text file asset (JSON, TSV, plain text).</summary>
+public sealed class TextAsset(string text)
+{
+    public string Text { get; } = text;
+}
+
+/// <summary>Raw bytes of an asset (audio, fonts).</summary>
+public sealed class BinaryAsset(byte[] bytes)
+{
+    public byte[] Bytes { get; } = bytes;
+}
