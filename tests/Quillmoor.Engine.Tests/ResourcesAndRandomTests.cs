@@ -1,0 +1,54 @@
+using Quillmoor.Engine;
+
+namespace Quillmoor.Engine.Tests;
+
+public class ResourcesAndRandomTests
+{
+    [Fact]
+    public void Load_answers_null_for_missing_caches_hits_and_refuses_paths_outside_the_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillmoor-res").FullName;
+        File.WriteAllText(Path.Combine(dir, "data.json"), "{}");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(dir)!, "secret.json"), "{}");
+        var old = Resources.Root;
+        Resources.Root = dir;
+        var lines = new List<string>();
+        var oldSink = Log.Sink;
+        Log.Sink = lines.Add;
+        try
+        {
+            Assert.Null(Resources.Load<TextAsset>("missing"));
+            var a = Resources.Load<TextAsset>("data");
+            Assert.NotNull(a);
+            Assert.Same(a, Resources.Load<TextAsset>("data"));
+            foreach (var bad in new[] { "../secret", "/etc/passwd", "a\\b", "C:/x", "a/../../secret", "a\0b" })
+                Assert.Null(Resources.Load<TextAsset>(bad));
+            Assert.Equal(6, lines.Count);
+        }
+        finally
+        {
+            Resources.Root = old;
+            Log.Sink = oldSink;
+        }
+    }
+
+    [Fact]
+    public void Random_state_round_trip_repeats_draws_and_int_range_excludes_its_top()
+    {
+        var r = new EngineRandom(42);
+        var state = r.CurrentState;
+        var first = Enumerable.Range(0, 20).Select(_ => r.Value()).ToArray();
+        r.CurrentState = state;
+        Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => r.Value()).ToArray());
+
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(r.Range(0, 3));
+        Assert.Equal(new[] { 0, 1, 2 }, seen.OrderBy(x => x));
+        for (int i = 0; i < 2000; i++)
+        {
+            var f = r.Range(2f, 3f);
+            Assert.InRange(f, 2f, 3f);
+        }
+        Assert.Equal(5, r.Range(5, 5));
+    }
+}
