@@ -1,0 +1,41 @@
+namespace Quillmoor.Game.Model.Save;
+
+public abstract partial class SaveDataBase
+{
+    /// <summary>
+    /// The saved values of one master row or one slot. Each value is stored under "{key}_{id}",
+    /// so the value "stk" of unit 12 lives under stk_12.
+    /// </summary>
+    public abstract class UnitBase
+    {
+        protected readonly List<ISaveValue> _values = new();
+
+        protected UnitBase(int id)
+        {
+            Id = id;
+        }
+
+        public int Id { get; }
+
+        /// <summary>Adds a value to the unit (unit constructors call it for each value, in order).</summary>
+        public void AddValue(ISaveValue value) => _values.Add(value);
+
+        public void SetObserver(ISaveDataUpdateObserver observer)
+        {
+            foreach (var value in _values)
+            {
+                if (value is ISaveDataUpdateSubject subject) subject.Observer = observer;
+            }
+        }
+
+        public void Save(SaveDataBase section, SaveFileSettings settings)
+        {
+            foreach (var value in _values) value.Save(section, settings, Id);
+        }
+
+        public void Load(SaveDataBase section, SaveFileSettings settings)
+        {
+            foreach (var value in _values) value.Load(section, settings, Id);
+        }
+    }
+}
