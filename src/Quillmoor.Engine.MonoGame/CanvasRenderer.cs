@@ -1,0 +1,256 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = Quillmoor.Engine.Color;
+using EngineTexture = Quillmoor.Engine.Texture;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Quillmoor.Engine.MonoGame;
+
+/// <summary>
+/// Draws the engine's draw list into the 720x1280 design canvas. Every command is an
+/// arbitrary textured quad (rotated, mirrored, skewed), so this goes through a BasicEffect
+/// and user primitives rather than SpriteBatch. Colours are premultiplied here; textures
+/// are premultiplied already. Consecutive commands that share texture, blend, sampler and
+/// clip go out in one call.
+/// </summary>
+public class CanvasRenderer : IRenderer, IDisposable
+{
+    private const int MaxQuadsPerBatch = 4096;
+
+    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
+    private readonly short[] _indices = new short[MaxQuadsPerBatch * 6];
+    private readonly RasterizerState _noScissor = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly Dictionary<BlendMode, BlendState> _blendStates = new();
+    private int _quadCount;
+    private BatchKey _batch;
+
+    public GraphicsDevice Device { get; }
+    /// <summary>The design canvas; keeps its pixels between draws so skipped frames show the last one.</summary>
+    public RenderTarget2D Canvas { get; }
+    public BasicEffect Effect { get; }
+    /// <summary>A 1x1 white texture for commands without a texture.</summary>
+    public Texture2D WhitePixel { get; }
+    public int Width => Canvas.Width;
+    public int Height => Canvas.Height;
+    /// <summary>Draw calls of the last render (batches).</summary>
+    public int LastBatchCount { get; private set; }
+    public long RenderCount { get; private set; }
+
+    /// <summary>Raised after the commands are drawn, while the canvas is still bound (post effects hook in here).</summary>
+    public event Action<CanvasRenderer>? CommandsDrawn;
+
+    public CanvasRenderer(GraphicsDevice device, int width = Letterbox.DesignWidth, int height = Letterbox.DesignHeight)
+    {
+        Device = device;
+        Canvas = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        WhitePixel = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        WhitePixel.SetData(new[] { XnaColor.White });
+        Effect = new BasicEffect(device)
+        {
+            VertexColorEnabled = true,
+            TextureEnabled = true,
+            LightingEnabled = false,
+            World = Matrix.Identity,
+            View = Matrix.Identity,
+            // design space is y-up with the origin at the bottom-left
+            Projection = Matrix.CreateOrthographicOffCenter(0, width, 0, height, 0, 1),
+        };
+        for (int q = 0; q < MaxQuadsPerBatch; q++)
+        {
+            int v = q * 4, i = q * 6;
+            _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
+            _indices[i + 3] = (short)v; _indices[i + 4] = (short)(v + 2); _indices[i + 5] = (short)(v + 3);
+        }
+    }
+
+    /// <summary>The state that splits batches: commands with equal keys draw in one call.</summary>
+    protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette);
+
+    public void Render(DrawList list)
+    {
+        var previousTargets = Device.GetRenderTargets();
+        Device.SetRenderTarget(Canvas);
+        Device.DepthStencilState = DepthStencilState.None;
+        Device.Clear(ToPremultiplied(list.Background));
+        LastBatchCount = 0;
+        _quadCount = 0;
+        foreach (var cmd in list.Commands)
+        {
+            if (!TryMakeKey(cmd, out var key)) continue;
+            if (_quadCount > 0 && (key != _batch || _quadCount == MaxQuadsPerBatch)) Flush();
+            _batch = key;
+            AppendQuad(cmd);
+        }
+        Flush();
+        CommandsDrawn?.Invoke(this);
+        Device.SetRenderTargets(previousTargets);
+        RenderCount++;
+    }
+
+    private bool TryMakeKey(in DrawCommand cmd, out BatchKey key)
+    {
+        key = default;
+        Rectangle? scissor = null;
+        if (cmd.Clip is { } clip)
+        {
+            var r = ScissorFor(clip);
+            if (r.Width <= 0 || r.Height <= 0) return false; // clipped away entirely
+            scissor = r;
+        }
+        var texture = Resolve(cmd);
+        key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette);
+        return true;
+    }
+
+    /// <summary>A design-space clip rectangle as a scissor rectangle of the canvas (top-left origin).</summary>
+    public Rectangle ScissorFor(RectF clip)
+    {
+        int x0 = Math.Clamp((int)MathF.Round(clip.XMin), 0, Width);
+        int x1 = Math.Clamp((int)MathF.Round(clip.XMax), 0, Width);
+        int y0 = Math.Clamp((int)MathF.Round(Height - clip.YMax), 0, Height);
+        int y1 = Math.Clamp((int)MathF.Round(Height - clip.YMin), 0, Height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The backend texture a command samples: its engine texture, else its native one, else white.</summary>
+    public Texture2D Resolve(in DrawCommand cmd)
+    {
+        if (cmd.Texture is { } t) return GetNative(t);
+        if (cmd.NativeTexture is Texture2D native && !native.IsDisposed) return native;
+        return WhitePixel;
+    }
+
+    /// <summary>Uploads an engine texture on first use and again whenever its version changes.</summary>
+    public Texture2D GetNative(EngineTexture texture)
+    {
+        if (texture.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device)
+        {
+            if (up.Version != texture.Version)
+            {
+                up.Native.SetData(texture.Pixels);
+                up.Version = texture.Version;
+            }
+            return up.Native;
+        }
+        var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
+        native.SetData(texture.Pixels);
+        texture.NativeHandle = new Uploaded(native) { Version = texture.Version };
+        return native;
+    }
+
+    private sealed class Uploaded(Texture2D native)
+    {
+        public Texture2D Native { get; } = native;
+        public int Version { get; set; }
+    }
+
+    private void AppendQuad(in DrawCommand cmd)
+    {
+        var color = VertexColorFor(cmd);
+        int v = _quadCount * 4;
+        _vertices[v] = new VertexPositionColorTexture(new Vector3(cmd.P0.X, cmd.P0.Y, 0), color, new Vector2(cmd.Uv0.X, cmd.Uv0.Y));
+        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(cmd.P1.X, cmd.P1.Y, 0), color, new Vector2(cmd.Uv1.X, cmd.Uv1.Y));
+        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(cmd.P2.X, cmd.P2.Y, 0), color, new Vector2(cmd.Uv2.X, cmd.Uv2.Y));
+        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(cmd.P3.X, cmd.P3.Y, 0), color, new Vector2(cmd.Uv3.X, cmd.Uv3.Y));
+        _quadCount++;
+    }
+
+    /// <summary>The vertex colour of a command: its straight-alpha colour, premultiplied.</summary>
+    protected virtual XnaColor VertexColorFor(in DrawCommand cmd) => ToPremultiplied(cmd.Color);
+
+    private void Flush()
+    {
+        if (_quadCount == 0) return;
+        ApplyBatchState(_batch);
+        foreach (var pass in Effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            Device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quadCount * 4, _indices, 0, _quadCount * 2);
+        }
+        LastBatchCount++;
+        _quadCount = 0;
+    }
+
+    /// <summary>Sets the device up for one batch (blend, sampler, scissor, texture).</summary>
+    protected virtual void ApplyBatchState(in BatchKey key)
+    {
+        Device.BlendState = BlendStateFor(key.Blend);
+        Device.SamplerStates[0] = key.Repeat ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        if (key.Scissor is { } s)
+        {
+            Device.RasterizerState = _scissor;
+            Device.ScissorRectangle = s;
+        }
+        else
+        {
+            Device.RasterizerState = _noScissor;
+        }
+        Effect.Texture = key.Texture;
+    }
+
+    /// <summary>The blend state of a blend mode, for premultiplied colours.</summary>
+    protected virtual BlendState BlendStateFor(BlendMode mode)
+    {
+        if (_blendStates.TryGetValue(mode, out var state)) return state;
+        state = mode switch
+        {
+            BlendMode.Additive => new BlendState
+            {
+                ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One,
+                ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
+            },
+            BlendMode.Multiply => new BlendState
+            {
+                ColorSourceBlend = Blend.DestinationColor, AlphaSourceBlend = Blend.Zero,
+                ColorDestinationBlend = Blend.InverseSourceAlpha, AlphaDestinationBlend = Blend.One,
+            },
+            BlendMode.ReverseSubtract => new BlendState
+            {
+                ColorBlendFunction = BlendFunction.ReverseSubtract, AlphaBlendFunction = BlendFunction.Add,
+                ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.Zero,
+                ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
+            },
+            _ => BlendState.AlphaBlend, // One, InverseSourceAlpha: premultiplied "over"
+        };
+        _blendStates[mode] = state;
+        return state;
+    }
+
+    public static XnaColor ToPremultiplied(EngineColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>The canvas pixels as RGBA bytes, row 0 at the top.</summary>
+    public byte[] ReadPixels()
+    {
+        var data = new byte[Width * Height * 4];
+        Canvas.GetData(data);
+        return data;
+    }
+
+    /// <summary>Writes the canvas as a PNG (the design canvas, never the back buffer).</summary>
+    public void SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(path);
+        Canvas.SaveAsPng(stream, Width, Height);
+    }
+
+    public void Dispose()
+    {
+        Effect.Dispose();
+        WhitePixel.Dispose();
+        Canvas.Dispose();
+        _noScissor.Dispose();
+        _scissor.Dispose();
+        foreach (var s in _blendStates.Values)
+            if (s != BlendState.AlphaBlend) s.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

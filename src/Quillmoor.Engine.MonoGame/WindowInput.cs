@@ -1,0 +1,122 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using NVector2 = System.Numerics.Vector2;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Quillmoor.Engine.MonoGame;
+
+/// <summary>
+/// Turns the window's mouse and keyboard into engine input: the left mouse button is the one
+/// touch pointer (no hover moves, as a finger has none), window points map through the
+/// letterbox into design space, Escape is the back button, typed text goes to text fields.
+/// </summary>
+public sealed class WindowInput
+{
+    private readonly EngineLoop _loop;
+    private bool _pressed;
+    private NVector2 _last;
+    private char _pendingHighSurrogate;
+
+    /// <summary>Whether the mouse is read through SDL (else MonoGame's Mouse.GetState()).</summary>
+    public bool UsesSdlMouse { get; }
+
+    public WindowInput(EngineLoop loop, GameWindow window)
+    {
+        _loop = loop;
+        UsesSdlMouse = SdlNative.HasMouseState;
+        window.KeyDown += OnKeyDown;
+        window.TextInput += OnTextInput;
+    }
+
+    /// <summary>Reads the pointer once a frame, before the engine frame runs.</summary>
+    public void Poll(bool windowActive, Rectangle clientBounds)
+    {
+        if (!windowActive)
+        {
+            // focus went away mid-press: the finger lifts where it was last seen
+            if (_pressed) Release(_last);
+            return;
+        }
+        int x, y;
+        bool down;
+        if (!SdlNative.TryGetMouseState(out x, out y, out down))
+        {
+            var m = Mouse.GetState();
+            x = m.X;
+            y = m.Y;
+            down = m.LeftButton == ButtonState.Pressed;
+        }
+        var design = Letterbox.Fit(clientBounds.Width, clientBounds.Height).WindowToDesign(new NVector2(x, y));
+        if (down && !_pressed)
+        {
+            // a press only starts inside the client area
+            if (x < 0 || y < 0 || x >= clientBounds.Width || y >= clientBounds.Height) return;
+            _pressed = true;
+            _last = design;
+            _loop.QueuePointer(PointerPhase.Down, design);
+        }
+        else if (down && _pressed)
+        {
+            if (design == _last) return;
+            _last = design;
+            _loop.QueuePointer(PointerPhase.Move, design);
+        }
+        else if (!down && _pressed)
+        {
+            Release(design);
+        }
+    }
+
+    private void Release(NVector2 at)
+    {
+        _pressed = false;
+        _last = at;
+        _loop.QueuePointer(PointerPhase.Up, at);
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        var keys = Keyboard.GetState();
+        bool ctrl = keys.IsKeyDown(XKeys.LeftControl) || keys.IsKeyDown(XKeys.RightControl);
+        if (ctrl && e.Key == XKeys.V)
+        {
+            // the clipboard arrives as typed text
+            if (SdlNative.GetClipboardText() is { } text) _loop.QueueText(text.Replace("\r", ""));
+            return;
+        }
+        if (MapKey(e.Key) is { } key) _loop.QueueKey(key);
+    }
+
+    public static Key? MapKey(XKeys key) => key switch
+    {
+        XKeys.Escape => Key.Escape,
+        XKeys.Enter => Key.Enter,
+        XKeys.Back => Key.Backspace,
+        XKeys.Delete => Key.Delete,
+        XKeys.Left => Key.Left,
+        XKeys.Right => Key.Right,
+        XKeys.Home => Key.Home,
+        XKeys.End => Key.End,
+        XKeys.Tab => Key.Tab,
+        _ => null,
+    };
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        char c = e.Character;
+        if (char.IsHighSurrogate(c))
+        {
+            _pendingHighSurrogate = c;
+            return;
+        }
+        if (char.IsLowSurrogate(c))
+        {
+            if (_pendingHighSurrogate != '\0') _loop.QueueText(new string(new[] { _pendingHighSurrogate, c }));
+            _pendingHighSurrogate = '\0';
+            return;
+        }
+        _pendingHighSurrogate = '\0';
+        if (char.IsControl(c)) return; // Enter, Backspace, Tab come as keys
+        _loop.QueueText(c.ToString());
+    }
+}

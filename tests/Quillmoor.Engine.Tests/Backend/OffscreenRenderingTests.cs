@@ -1,0 +1,144 @@
+using System.Numerics;
+using Quillmoor.Engine.MonoGame;
+
+namespace Quillmoor.Engine.Tests.Backend;
+
+/// <summary>MonoGame allows one game per process at a time: every test that makes one sits here.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class OffscreenCollection
+{
+    public const string Name = "Offscreen graphics";
+}
+
+/// <summary>Clips its object's subtree to a design rectangle.</summary>
+public sealed class ClipScope : Component, IDrawScope
+{
+    public RectF Rect { get; set; }
+    public void BeginScope(DrawContext context) => context.PushClip(Rect);
+    public void EndScope(DrawContext context) => context.PopClip();
+}
+
+[Collection(OffscreenCollection.Name)]
+public class OffscreenRenderingTests
+{
+    private static QuadRenderer Quad(string name, float x, float y, float size, Color color, Texture? texture = null, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0) };
+        return o.AddComponent(new QuadRenderer { Size = new Vector2(size, size), Color = color, Texture = texture });
+    }
+
+    private static void BuildTestScene()
+    {
+        EngineLoop.Current!.BackgroundColor = Color.White;
+        Quad("blue", 150, 1100, 200, Color.Blue);
+        // 2x2 picture: red top-left, green top-right, blue bottom-left, white bottom-right
+        var corners = new Texture(2, 2, new byte[]
+        {
+            255, 0, 0, 255, 0, 255, 0, 255,
+            0, 0, 255, 255, 255, 255, 255, 255,
+        });
+        Quad("corners", 360, 1100, 200, Color.White, corners);
+        Quad("halfGreenTexture", 570, 1100, 200, Color.White, Texture.Solid(8, 8, new Color(0, 1, 0, 0.5f)));
+        Quad("halfRed", 360, 640, 200, new Color(1, 0, 0, 0.5f));
+        var diamond = Quad("diamond", 150, 300, 100, Color.Green);
+        diamond.SceneObject.LocalRotationZ = 45;
+        var clip = new SceneObject("clip") { LocalPosition = new Vector3(570, 300, 0) };
+        clip.AddComponent(new ClipScope { Rect = new RectF(520, 250, 100, 100) });
+        Quad("clipped", 0, 0, 300, Color.Black, parent: clip);
+    }
+
+    private static void AssertPixel(OffscreenHost host, int x, int y, int r, int g, int b, int tolerance = 3)
+    {
+        var p = host.PixelAt(x, y);
+        bool ok = Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+        Assert.True(ok, $"pixel ({x},{y}) is ({p.R},{p.G},{p.B},{p.A}), expected about ({r},{g},{b})");
+    }
+
+    [Fact]
+    public void The_offscreen_canvas_draws_quads_with_premultiplied_alpha_clips_and_textures()
+    {
+        using var host = new OffscreenHost();
+        BuildTestScene();
+        host.Step();
+        Assert.Equal(1, host.Renderer.RenderCount);
+
+        Directory.CreateDirectory(RepoPaths.Screenshots);
+        var png = Path.Combine(RepoPaths.Screenshots, "e1_offscreen.png");
+        host.SaveScreenshot(png);
+        using (var stream = File.OpenRead(png))
+        {
+            var image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((720, 1280), (image.Width, image.Height));
+            // the file is top row first: the blue square near the top-left shows there
+            int i = (180 * 720 + 150) * 4;
+            Assert.Equal(new byte[] { 0, 0, 255, 255 }, image.Data[i..(i + 4)]);
+        }
+
+        AssertPixel(host, 5, 5, 255, 255, 255);              // background
+        AssertPixel(host, 150, 1100, 0, 0, 255);             // opaque quad
+        AssertPixel(host, 360, 640, 255, 128, 128);          // half red over white: straight alpha would read darker
+        AssertPixel(host, 570, 1100, 128, 255, 128);         // half-transparent texture over white
+        AssertPixel(host, 310, 1150, 255, 0, 0, 8);          // texture rows: top-left texel at the top-left
+        AssertPixel(host, 410, 1150, 0, 255, 0, 8);
+        AssertPixel(host, 310, 1050, 0, 0, 255, 8);
+        AssertPixel(host, 410, 1050, 255, 255, 255, 8);
+        AssertPixel(host, 150, 300, 0, 255, 0);              // rotated quad: centre in, square corner out
+        AssertPixel(host, 195, 345, 255, 255, 255);
+        AssertPixel(host, 570, 300, 0, 0, 0);                // inside the clip
+        AssertPixel(host, 570, 400, 255, 255, 255);          // inside the quad, outside the clip
+        AssertPixel(host, 500, 300, 255, 255, 255);
+    }
+
+    [Fact]
+    public void Skipped_frames_leave_the_last_drawn_canvas_and_textures_upload_again_when_changed()
+    {
+        using var host = new OffscreenHost();
+        EngineLoop.Current!.BackgroundColor = Color.White;
+        var texture = Texture.Solid(4, 4, Color.Red);
+        var quad = Quad("q", 360, 640, 720, Color.White, texture);
+        App.RenderInterval = 2;
+        host.StepFrames(2); // frame 2 draws
+        AssertPixel(host, 360, 640, 255, 0, 0);
+
+        texture.Pixels.AsSpan().Fill(0);
+        for (int i = 0; i < texture.Pixels.Length; i += 4) { texture.Pixels[i + 2] = 255; texture.Pixels[i + 3] = 255; }
+        texture.MarkChanged();
+        host.Step(); // frame 3 is skipped: the canvas still shows red
+        AssertPixel(host, 360, 640, 255, 0, 0);
+        host.Step();
+        AssertPixel(host, 360, 640, 0, 0, 255);
+        Assert.Equal(2, host.Renderer.RenderCount);
+
+        quad.SceneObject.SetActive(false);
+        host.StepFrames(2);
+        AssertPixel(host, 360, 640, 255, 255, 255);
+    }
+
+    [Fact]
+    public void The_window_host_runs_frames_quits_once_and_writes_its_exit_screenshot()
+    {
+        NativeEnvironment.UseOffscreenDrivers();
+        var png = Path.Combine(RepoPaths.Screenshots, "e1_window_exit.png");
+        if (File.Exists(png)) File.Delete(png);
+        var log = new List<string>();
+        using (var loop = new EngineLoop { BackgroundColor = new Color(0.2f, 0.4f, 0.6f) })
+        {
+            new SceneObject("recorder").AddComponent(new Recorder { Log = log });
+            Quad("halfRed", 360, 640, 200, new Color(1, 0, 0, 0.5f));
+            App.RenderInterval = 3;
+            using var host = new WindowHost(loop, new WindowHostOptions { ExitAfterFrames = 7, ScreenshotPath = png });
+            host.Run();
+            Assert.Equal(7, host.FramesRun);
+            Assert.Equal(2, loop.DrawnFrames); // frames 3 and 6; the rest were suppressed
+        }
+        Assert.Single(log, l => l == "r:quit");
+        using var stream = File.OpenRead(png);
+        var image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        int i = (640 * 720 + 360) * 4;
+        // half red over (51, 102, 153)
+        Assert.InRange(image.Data[i], 150, 156);
+        Assert.InRange(image.Data[i + 1], 48, 54);
+        Assert.InRange(image.Data[i + 2], 74, 80);
+    }
+}
