@@ -65,6 +65,7 @@ public static class Program
     private static IContentStep Create(string step) => step switch
     {
         "terms" => new Terms.TermsStep(),
+        "font" => new Font.FontStep(),
         "check" => new Check.CheckStep(),
         _ => throw new ToolMissingException($"the step {step} is not built yet"),
     };

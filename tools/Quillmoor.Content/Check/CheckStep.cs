@@ -2,7 +2,7 @@ using Quillmoor.Content.Core;
 
 namespace Quillmoor.Content.Check;
 
-/// <summary>The reference check and the size budget over the committed assets. Writes nothing.</summary>
+/// <summary>The reference check, the font coverage and the size budget over the committed assets. Writes nothing.</summary>
 public sealed class CheckStep : IContentStep
 {
     public StepResult Run(ContentContext ctx)
@@ -10,6 +10,13 @@ public sealed class CheckStep : IContentStep
         var result = new StepResult();
         var refs = ReferenceCheck.Run(ctx, result.Diagnostics);
         BudgetCheck.Run(ctx.AssetsDir, result.Diagnostics);
+        var game = Font.GameCharacters.Collect(ctx);
+        foreach (var font in new[] { Font.FontStep.RegularPath, Font.FontStep.BoldPath })
+        {
+            var file = ctx.Full(font);
+            if (!File.Exists(file)) { result.Diagnostics.Error(font, 0, 0, "the font is missing: run the font step"); continue; }
+            result.Diagnostics.AddRange(Font.GameCharacters.Uncovered(game, Font.OpenTypeCmap.Read(File.ReadAllBytes(file)), Path.GetFileName(font)));
+        }
         var (totals, _) = BudgetCheck.Measure(ctx.AssetsDir);
         result.Notes.Add($"{refs} reference(s) checked; assets {BudgetCheck.Mb(totals["all"])} MB (images {BudgetCheck.Mb(totals["images"])}, audio {BudgetCheck.Mb(totals["audio"])}, fonts {BudgetCheck.Mb(totals["fonts"])}, data {BudgetCheck.Mb(totals["data"])})");
         return result;
