@@ -98,6 +98,7 @@ public sealed class EngineLoop : IDisposable
     public void QueuePointer(PointerPhase phase, Vector2 designPosition) => _inputQueue.Enqueue(new PointerEvent(phase, designPosition));
     public void QueueKey(Key key) => _inputQueue.Enqueue(key);
     public void QueueText(string text) => _inputQueue.Enqueue(new TextInput(text));
+    public void QueueWheel(Vector2 designPosition, float delta) => _inputQueue.Enqueue(new WheelEvent(designPosition, delta));
     public void QueuePause(bool paused) => _inputQueue.Enqueue(new PauseEvent(paused));
 
     private readonly record struct TextInput(string Text);
@@ -176,6 +177,9 @@ public sealed class EngineLoop : IDisposable
                         break;
                     case TextInput t:
                         InputDispatcher.DispatchText(this, t.Text);
+                        break;
+                    case WheelEvent w:
+                        InputDispatcher.DispatchWheel(this, w);
                         break;
                     case PauseEvent pe:
                         DeliverPause(pe.Paused);

@@ -96,6 +96,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Key(Key key) => Loop.QueueKey(key);
+    /// <summary>Turns the mouse wheel over a point (positive: up).</summary>
+    public void Wheel(Vector2 p, float delta) => Loop.QueueWheel(p, delta);
     public void TypeText(string text) => Loop.QueueText(text);
     public void Pause() => Loop.QueuePause(true);
     public void Resume() => Loop.QueuePause(false);

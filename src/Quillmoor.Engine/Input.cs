@@ -10,12 +10,17 @@ public enum Key { Escape, Enter, Backspace, Delete, Left, Right, Home, End, Past
 /// <summary>One pointer event in design units (y up).</summary>
 public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position);
 
+/// <summary>A turn of the mouse wheel over a design point; positive scrolls up (content moves down).</summary>
+public readonly record struct WheelEvent(Vector2 Position, float Delta);
+
 /// <summary>Routes pointer, key and text input to the scene's objects.</summary>
 public interface IInputDispatcher
 {
     void DispatchPointer(EngineLoop loop, PointerEvent e);
     void DispatchKey(EngineLoop loop, Key key);
     void DispatchText(EngineLoop loop, string text);
+    /// <summary>The mouse wheel turned over a point.</summary>
+    void DispatchWheel(EngineLoop loop, WheelEvent e) { }
     /// <summary>Runs once a frame after the queued input (drag tracking, per-frame polls).</summary>
     void EndOfInput(EngineLoop loop) { }
 }

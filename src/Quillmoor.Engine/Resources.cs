@@ -35,6 +35,8 @@ public static class Resources
         RegisterLoader<BinaryAsset>(".ogg", path => new BinaryAsset(File.ReadAllBytes(path)));
         RegisterLoader<BinaryAsset>(".otf", path => new BinaryAsset(File.ReadAllBytes(path)));
         RegisterLoader<BinaryAsset>(".ttf", path => new BinaryAsset(File.ReadAllBytes(path)));
+        RegisterLoader<UI.Sprite>(".png", UI.Sprite.LoadFile);
+        RegisterLoader<UI.SpriteAtlas>(".json", UI.SpriteAtlas.LoadFile);
     }
 
     /// <summary>Registers how files with the extension (".png") become assets of kind T. Later registrations are tried first.</summary>
