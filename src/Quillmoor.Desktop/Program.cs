@@ -1,6 +1,70 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+
 namespace Quillmoor.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    /// <summary>Sets up the data folder and scenes and runs the window until it closes; 0 once the quit hooks have run.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot create the data folder '{options.DataDir}': {e.Message}");
+            return 2;
+        }
+        App.PersistentDataPath = options.DataDir;
+        ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
+
+        StartScenes.Register();
+        var start = options.Scene ?? StartScenes.LoadingScene;
+        if (!SceneRegistry.Contains(start))
+        {
+            Console.Error.WriteLine($"no scene named '{start}'; registered: {string.Join(", ", SceneRegistry.Names.OrderBy(n => n, StringComparer.Ordinal))}");
+            return 2;
+        }
+
+        try
+        {
+            using var loop = new EngineLoop();
+            loop.Scenes.LoadNow(start);
+            using var host = new WindowHost(loop, new WindowHostOptions
+            {
+                ExitAfterFrames = options.ExitAfterFrames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+            host.Run();
+            return loop.QuitCompleted ? 0 : 1;
+        }
+        catch (Exception e)
+        {
+            ErrorSink.Report(e);
+            return 1;
+        }
+    }
 }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quillmoor.Desktop;
+
+namespace Quillmoor.Engine.Tests.Backend;
+
+public class DesktopOptionsTests
+{
+    private static Func<string, string?> Env(string? dataDir) => name => name == DesktopOptions.DataDirVariable ? dataDir : null;
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/flag" }, "/tmp/env", "/tmp/flag")]
+    [InlineData(new[] { "--data-dir=/tmp/flag" }, null, "/tmp/flag")]
+    [InlineData(new string[0], "/tmp/env", "/tmp/env")]
+    [InlineData(new string[0], "", null)]
+    public void The_data_folder_comes_from_the_flag_then_the_variable_then_the_platform(string[] args, string? env, string? expected)
+    {
+        var o = DesktopOptions.Parse(args, Env(env));
+        Assert.Equal(expected ?? DesktopOptions.DefaultDataDir(), o.DataDir);
+        Assert.True(Path.IsPathRooted(o.DataDir));
+    }
+
+    [Fact]
+    public void All_options_read_together()
+    {
+        var o = DesktopOptions.Parse(new[] { "--scene", "TestScene", "--exit-after-frames", "60", "--screenshot", "shot.png" }, Env(null));
+        Assert.Equal("TestScene", o.Scene);
+        Assert.Equal(60, o.ExitAfterFrames);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--exit-after-frames", "0")]
+    [InlineData("--exit-after-frames", "-3")]
+    [InlineData("--exit-after-frames", "ten")]
+    [InlineData("--scene")]
+    [InlineData("--data-dir=")]
+    [InlineData("--fullscreen")]
+    public void Bad_command_lines_are_refused_with_a_message(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args, Env(null)));
+        Assert.Contains(args[0].Split('=')[0], e.Message);
+    }
+}
+
+[Collection(OffscreenCollection.Name)]
+public class DesktopRunTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("E1BlueTestScene")]
+    public void The_executable_opens_its_scene_runs_and_exits_cleanly_with_a_screenshot(string? scene)
+    {
+        Quillmoor.Engine.MonoGame.NativeEnvironment.UseOffscreenDrivers();
+        SceneRegistry.Register("E1BlueTestScene", _ =>
+            new SceneObject("bg") { LocalPosition = new Vector3(360, 640, 0) }
+                .AddComponent(new QuadRenderer { Size = new Vector2(720, 1280), Color = Color.Blue }));
+        var dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-e1-" + Guid.NewGuid().ToString("N"), "nested");
+        var png = Path.Combine(RepoPaths.Screenshots, scene is null ? "e1_desktop_loading.png" : "e1_desktop_scene.png");
+        var args = new List<string> { "--data-dir", dataDir, "--exit-after-frames", "4", "--screenshot", png };
+        if (scene is not null) args.AddRange(new[] { "--scene", scene });
+        try
+        {
+            Assert.Equal(0, Program.Main(args.ToArray()));
+            Assert.True(Directory.Exists(dataDir));
+            Assert.Equal(dataDir, App.PersistentDataPath);
+            using var stream = File.OpenRead(png);
+            var image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var expected = scene is null ? StartScenes.LoadingBackground : Color.Blue;
+            int i = (100 * 720 + 100) * 4;
+            Assert.Equal((int)Math.Round(expected.R * 255), image.Data[i]);
+            Assert.Equal((int)Math.Round(expected.G * 255), image.Data[i + 1]);
+            Assert.Equal((int)Math.Round(expected.B * 255), image.Data[i + 2]);
+        }
+        finally
+        {
+            ErrorSink.LogFile = null;
+            Directory.Delete(Path.GetDirectoryName(dataDir)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_ends_with_a_usage_error_before_any_window()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-e1-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--data-dir", dataDir, "--scene", "NoSuchScene" }));
+            Assert.Equal(2, Program.Main(new[] { "--bogus" }));
+        }
+        finally
+        {
+            ErrorSink.LogFile = null;
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        }
+    }
+}
