@@ -1,0 +1,41 @@
+using System.Numerics;
+using Quillmoor.Engine;
+
+namespace Quillmoor.Game.Model.Rules;
+
+/// <summary>Game-wide constants.</summary>
+public static class ConstantValues
+{
+    /// <summary>The design canvas.</summary>
+    public static readonly Vector2 ScreenSize = new(720, 1280);
+
+    public static readonly int DefaultStamina = 50;
+    public static readonly int StaminaPlusPerLevelUp = 3;
+    public static readonly int DefaultAdventurerLevelMax = 20;
+    public static readonly int AddingCollectingCountPerGuideBook = 1;
+    public static readonly int CollectingCountMax = 99;
+    public static readonly int StoryChapterMax = 8;
+    public static readonly int StorySequentialFailureCountMax = 7;
+    public static readonly int TownLevelMax = 9;
+    public static readonly int BoostCountMax = 2;
+    public static readonly int RequestCharacterMax = 4;
+    public static readonly int StaminaMax = 999;
+    public static readonly int ShelfItemMax = 90;
+
+    public static readonly Color PositiveColor = new(1f, 120f / 255f, 0f, 1f);
+    public static readonly Color NegativeColor = Color.Blue;
+    public static readonly Color InvisibleColor = new(0f, 0f, 0f, 160f / 255f);
+    public static readonly Color StoryHintColor = new(1f, 0f, 136f / 255f, 1f);
+
+    public static readonly int OpeningStoryId = 1;
+    public static readonly int HighQualityRequiredStory = 31;
+    public static readonly int SequentialFailureEventTriggerStoryId = 36;
+    public static readonly int BoostMaxUpStoryId = 37;
+    public static readonly int SequentialFailureEventFinishStoryId = 38;
+    public static readonly int AfterClearStoryId = 63;
+    public static readonly int StaminaHealingStoryId = 71;
+    public static readonly int EpilogueStoryId = 88;
+    public static readonly int SequentialFailureEventKeyItemId = 110;
+    public static readonly int MinutesForAddStock = 10;
+    public static readonly int BonusStampNumberMax = 6;
+}
