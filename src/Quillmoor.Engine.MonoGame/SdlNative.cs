@@ -1,10 +1,13 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Quillmoor.Engine.MonoGame;
 
 /// <summary>
 /// The few SDL calls MonoGame does not expose: the window-relative mouse state (MonoGame's
-/// Mouse.GetState() loses a drag under a virtual X server; SDL's own state does not) and the
+/// Mouse.GetState() loses a drag under a virtual X server; SDL's own state does not), a watch
+/// on mouse button events (a click shorter than a frame never shows in polled state), and the
 /// clipboard. Uses the SDL library MonoGame ships, so it is the same copy with the same
 /// window; when it cannot be reached every call answers false and callers fall back.
 /// </summary>
@@ -14,6 +17,18 @@ internal static unsafe class SdlNative
     private static delegate* unmanaged[Cdecl]<int*, int*, uint> _getMouseState;
     private static delegate* unmanaged[Cdecl]<byte*> _getClipboardText;
     private static delegate* unmanaged[Cdecl]<void*, void> _free;
+    private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _addEventWatch;
+    private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delEventWatch;
+    private static bool _watching;
+
+    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402; // SDL_MOUSEBUTTONDOWN, SDL_MOUSEBUTTONUP
+    private const byte ButtonLeft = 1;
+
+    /// <summary>A left-button press or release with its window-relative point, as SDL delivered it.</summary>
+    public readonly record struct ButtonEvent(bool Down, int X, int Y);
+
+    /// <summary>Left-button events seen by the watch since the last drain, in order.</summary>
+    public static readonly ConcurrentQueue<ButtonEvent> ButtonEvents = new();
     private static bool _resolved;
 
     public static bool HasMouseState
@@ -38,6 +53,37 @@ internal static unsafe class SdlNative
         y = py;
         leftDown = (buttons & 1u) != 0; // SDL_BUTTON(SDL_BUTTON_LEFT)
         return true;
+    }
+
+    /// <summary>Starts watching mouse button events; false when SDL is not reachable.</summary>
+    public static bool StartButtonWatch()
+    {
+        Resolve();
+        ButtonEvents.Clear();
+        if (_addEventWatch == null) return false;
+        if (_watching) return true;
+        _addEventWatch((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent, IntPtr.Zero);
+        _watching = true;
+        return true;
+    }
+
+    public static void StopButtonWatch()
+    {
+        if (!_watching) return;
+        _watching = false;
+        if (_delEventWatch != null) _delEventWatch((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent, IntPtr.Zero);
+        ButtonEvents.Clear();
+    }
+
+    // SDL_MouseButtonEvent: type u32, timestamp u32, windowID u32, which u32, button u8, state u8, clicks u8, pad u8, x i32, y i32
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        byte* e = (byte*)sdlEvent;
+        uint type = *(uint*)e;
+        if ((type == MouseButtonDown || type == MouseButtonUp) && e[16] == ButtonLeft)
+            ButtonEvents.Enqueue(new ButtonEvent(type == MouseButtonDown, *(int*)(e + 20), *(int*)(e + 24)));
+        return 1;
     }
 
     /// <summary>The clipboard's text, or null when empty or unreachable.</summary>
@@ -70,6 +116,12 @@ internal static unsafe class SdlNative
                 if (!NativeLibrary.TryLoad(candidate, out var handle)) continue;
                 if (!NativeLibrary.TryGetExport(handle, "SDL_GetMouseState", out var mouse)) continue;
                 _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)mouse;
+                if (NativeLibrary.TryGetExport(handle, "SDL_AddEventWatch", out var add) &&
+                    NativeLibrary.TryGetExport(handle, "SDL_DelEventWatch", out var del))
+                {
+                    _addEventWatch = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)add;
+                    _delEventWatch = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)del;
+                }
                 if (NativeLibrary.TryGetExport(handle, "SDL_GetClipboardText", out var clip) &&
                     NativeLibrary.TryGetExport(handle, "SDL_free", out var free))
                 {

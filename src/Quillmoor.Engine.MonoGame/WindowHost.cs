@@ -95,7 +95,7 @@ public class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (_options.ManualStepping || _shutDown) return;
-        _input?.Poll(IsActive, Window.ClientBounds);
+        _input?.Poll(Window.ClientBounds);
         long drawnBefore = Loop.DrawnFrames;
         Loop.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesRun++;
@@ -143,6 +143,7 @@ public class WindowHost : Game
 
     protected override void OnDeactivated(object sender, EventArgs args)
     {
+        _input?.ReleaseIfPressed();
         if (!_options.ManualStepping) Loop.QueuePause(true);
         base.OnDeactivated(sender, args);
     }
@@ -173,6 +174,8 @@ public class WindowHost : Game
     protected override void UnloadContent()
     {
         if (ReferenceEquals(Loop.Renderer, Renderer)) Loop.Renderer = null;
+        _input?.Dispose();
+        _input = null;
         _presenter?.Dispose();
         Renderer?.Dispose();
         base.UnloadContent();

@@ -10,61 +10,91 @@ namespace Quillmoor.Engine.MonoGame;
 /// touch pointer (no hover moves, as a finger has none), window points map through the
 /// letterbox into design space, Escape is the back button, typed text goes to text fields.
 /// </summary>
-public sealed class WindowInput
+public sealed class WindowInput : IDisposable
 {
     private readonly EngineLoop _loop;
+    private readonly GameWindow _window;
     private bool _pressed;
     private NVector2 _last;
     private char _pendingHighSurrogate;
 
     /// <summary>Whether the mouse is read through SDL (else MonoGame's Mouse.GetState()).</summary>
     public bool UsesSdlMouse { get; }
+    /// <summary>Whether presses come from SDL's button events (else from polled state, which misses very short clicks).</summary>
+    public bool UsesButtonEvents { get; }
 
     public WindowInput(EngineLoop loop, GameWindow window)
     {
         _loop = loop;
+        _window = window;
         UsesSdlMouse = SdlNative.HasMouseState;
+        UsesButtonEvents = SdlNative.StartButtonWatch();
         window.KeyDown += OnKeyDown;
         window.TextInput += OnTextInput;
     }
 
     /// <summary>Reads the pointer once a frame, before the engine frame runs.</summary>
-    public void Poll(bool windowActive, Rectangle clientBounds)
+    public void Poll(Rectangle clientBounds)
     {
-        if (!windowActive)
+        var fit = Letterbox.Fit(clientBounds.Width, clientBounds.Height);
+        ReadMouse(out int x, out int y, out bool down);
+        if (UsesButtonEvents)
         {
-            // focus went away mid-press: the finger lifts where it was last seen
-            if (_pressed) Release(_last);
+            // presses and releases in the order they happened, each at its own point
+            while (SdlNative.ButtonEvents.TryDequeue(out var e))
+            {
+                var at = fit.WindowToDesign(new NVector2(e.X, e.Y));
+                if (e.Down && !_pressed) Press(at);
+                else if (!e.Down && _pressed) Release(at);
+            }
+        }
+        var design = fit.WindowToDesign(new NVector2(x, y));
+        if (UsesButtonEvents && _pressed && !down)
+        {
+            Release(design); // a release SDL never reported (outside the window without capture)
             return;
         }
-        int x, y;
-        bool down;
-        if (!SdlNative.TryGetMouseState(out x, out y, out down))
+        if (!UsesButtonEvents)
         {
-            var m = Mouse.GetState();
-            x = m.X;
-            y = m.Y;
-            down = m.LeftButton == ButtonState.Pressed;
+            if (down && !_pressed)
+            {
+                // a press only starts inside the client area
+                if (x >= 0 && y >= 0 && x < clientBounds.Width && y < clientBounds.Height) Press(design);
+                return;
+            }
+            if (!down && _pressed)
+            {
+                Release(design);
+                return;
+            }
         }
-        var design = Letterbox.Fit(clientBounds.Width, clientBounds.Height).WindowToDesign(new NVector2(x, y));
-        if (down && !_pressed)
+        if (_pressed && down && design != _last)
         {
-            // a press only starts inside the client area
-            if (x < 0 || y < 0 || x >= clientBounds.Width || y >= clientBounds.Height) return;
-            _pressed = true;
-            _last = design;
-            _loop.QueuePointer(PointerPhase.Down, design);
-        }
-        else if (down && _pressed)
-        {
-            if (design == _last) return;
             _last = design;
             _loop.QueuePointer(PointerPhase.Move, design);
         }
-        else if (!down && _pressed)
-        {
-            Release(design);
-        }
+    }
+
+    /// <summary>Focus went away mid-press: the finger lifts where it was last seen.</summary>
+    public void ReleaseIfPressed()
+    {
+        if (_pressed) Release(_last);
+    }
+
+    private static void ReadMouse(out int x, out int y, out bool down)
+    {
+        if (SdlNative.TryGetMouseState(out x, out y, out down)) return;
+        var m = Mouse.GetState();
+        x = m.X;
+        y = m.Y;
+        down = m.LeftButton == ButtonState.Pressed;
+    }
+
+    private void Press(NVector2 at)
+    {
+        _pressed = true;
+        _last = at;
+        _loop.QueuePointer(PointerPhase.Down, at);
     }
 
     private void Release(NVector2 at)
@@ -72,6 +102,13 @@ public sealed class WindowInput
         _pressed = false;
         _last = at;
         _loop.QueuePointer(PointerPhase.Up, at);
+    }
+
+    public void Dispose()
+    {
+        _window.KeyDown -= OnKeyDown;
+        _window.TextInput -= OnTextInput;
+        if (UsesButtonEvents) SdlNative.StopButtonWatch();
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
