@@ -7,8 +7,11 @@ namespace Quillmoor.Engine;
 /// </summary>
 public sealed class FrameLoopSynchronizationContext : SynchronizationContext
 {
-    /// <summary>Work items one pump may run before the rest waits for the next frame.</summary>
-    public const int PumpBudget = 100_000;
+    /// <summary>
+    /// Work items one pump may run before the rest waits for the next frame: far more than any
+    /// completion chain needs, few enough that a <c>Task.Yield()</c> spin cannot hang a frame.
+    /// </summary>
+    public const int PumpBudget = 10_000;
 
     private readonly object _gate = new();
     private Queue<(SendOrPostCallback, object?)> _queue = new();

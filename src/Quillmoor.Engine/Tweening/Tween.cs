@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Quillmoor.Engine.Tasks;
 
 namespace Quillmoor.Engine.Tweening;
 
@@ -26,7 +27,7 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
     private const int MaxCyclesPerStep = 64;
 
-    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _ended = FrameCompletion.NewSource();
     private double _position;
     private bool _delayDone;
     private bool _startupDone;
@@ -94,7 +95,7 @@ public abstract class Tween
     public double Elapsed => _position;
     public bool IsNested => ParentSequence is not null;
 
-    /// <summary>Completes when the tween ends, completed or killed.</summary>
+    /// <summary>Completes when the tween ends, completed or killed; awaiting code resumes in the async step.</summary>
     public Task Completion => _ended.Task;
 
     public TaskAwaiter GetAwaiter() => _ended.Task.GetAwaiter();
@@ -160,11 +161,11 @@ public abstract class Tween
             return Task.CompletedTask;
         }
         if (!cancellationToken.CanBeCanceled) return _ended.Task;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = FrameCompletion.NewSource();
         var registration = cancellationToken.Register(() =>
         {
             CompleteFromAwait();
-            done.TrySetResult();
+            FrameCompletion.Deliver(() => done.TrySetResult());
         });
         _ended.Task.ContinueWith(_ =>
         {
@@ -298,7 +299,7 @@ public abstract class Tween
         IsActive = false;
         _version++;
         OnEnded();
-        _ended.TrySetResult();
+        FrameCompletion.Deliver(() => _ended.TrySetResult());
     }
 
     /// <summary>Runs a piece of the tween's own work; a failure is reported and ends the tween.</summary>
