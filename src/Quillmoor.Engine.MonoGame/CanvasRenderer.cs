@@ -98,7 +98,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             if (r.Width <= 0 || r.Height <= 0) return false; // clipped away entirely
             scissor = r;
         }
-        var texture = Resolve(cmd);
+        var texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd);
         key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette);
         return true;
     }
@@ -143,6 +143,32 @@ public class CanvasRenderer : IRenderer, IDisposable
     {
         public Texture2D Native { get; } = native;
         public int Version { get; set; }
+        public Texture2D? Silhouette { get; set; }
+        public int SilhouetteVersion { get; set; } = -1;
+    }
+
+    /// <summary>
+    /// The white silhouette a command samples for white-outs, shines and glows: rgb = alpha
+    /// (premultiplied white), made once per texture version. Font atlases are white already.
+    /// </summary>
+    public Texture2D ResolveSilhouette(in DrawCommand cmd)
+    {
+        if (cmd.Texture is not { } t) return cmd.NativeTexture is Texture2D native && !native.IsDisposed ? native : WhitePixel;
+        GetNative(t);
+        var up = (Uploaded)t.NativeHandle!;
+        if (up.Silhouette is null || up.Silhouette.IsDisposed || up.SilhouetteVersion != t.Version)
+        {
+            var px = new byte[t.Pixels.Length];
+            for (int i = 0; i < px.Length; i += 4)
+            {
+                byte a = t.Pixels[i + 3];
+                px[i] = a; px[i + 1] = a; px[i + 2] = a; px[i + 3] = a;
+            }
+            up.Silhouette ??= new Texture2D(Device, t.Width, t.Height, false, SurfaceFormat.Color) { Name = t.Name + " (silhouette)" };
+            up.Silhouette.SetData(px);
+            up.SilhouetteVersion = t.Version;
+        }
+        return up.Silhouette;
     }
 
     private void AppendQuad(in DrawCommand cmd)

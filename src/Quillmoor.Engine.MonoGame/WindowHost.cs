@@ -66,6 +66,7 @@ public class WindowHost : Game
         _presenter = new SpriteBatch(GraphicsDevice);
         if (Loop.Renderer is null) Loop.Renderer = Renderer;
         if (!_options.ManualStepping) _input = new WindowInput(Loop, Window);
+        ToolkitBackend.Attach(this);
         BackendReady?.Invoke(this);
     }
 
@@ -176,6 +177,7 @@ public class WindowHost : Game
         if (ReferenceEquals(Loop.Renderer, Renderer)) Loop.Renderer = null;
         _input?.Dispose();
         _input = null;
+        ToolkitBackend.Detach(this);
         _presenter?.Dispose();
         Renderer?.Dispose();
         base.UnloadContent();
