@@ -25,6 +25,9 @@ public interface ILabelCharacterEffect
 /// </summary>
 public sealed class Label : Graphic
 {
+    /// <summary>What an inline sprite reads as in the plain text (U+FFFC).</summary>
+    public static readonly string ObjectReplacement = char.ConvertFromUtf32(0xFFFC);
+
     private string _text = "";
     private float _fontSize = 32;
     private FontWeight _weight;
@@ -110,7 +113,7 @@ public sealed class Label : Graphic
     {
         var sb = new System.Text.StringBuilder();
         foreach (var c in Layout.Characters)
-            sb.Append(c.IsSprite ? "\uFFFC" : char.ConvertFromUtf32(c.Element.Codepoint));
+            sb.Append(c.IsSprite ? ObjectReplacement : char.ConvertFromUtf32(c.Element.Codepoint));
         return sb.ToString();
     }
 

@@ -75,13 +75,28 @@ public sealed class HeadlessFontMetrics : IFontBackend
 /// <summary>Character classes for wrapping.</summary>
 public static class TextClasses
 {
-    // closing punctuation and small kana never start a line
-    private const string NoStart = "，。、．！？；：…‥」』）》〉】〕〗〙〛｝］’”・ー～々ゝゞぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ,.!?;:)]}%'\"";
-    // opening brackets never end a line
-    private const string NoEnd = "「『（《〈【〔〖〘〚｛［‘“([{";
+    // Kept as code points: these tables are not text the game shows.
+    // Closing punctuation and small kana never start a line.
+    private static readonly HashSet<int> NoStart = new()
+    {
+        0xFF0C, 0x3002, 0x3001, 0xFF0E, 0xFF01, 0xFF1F, 0xFF1B, 0xFF1A, 0x2026, 0x2025, 0x300D, 0x300F,
+        0xFF09, 0x300B, 0x3009, 0x3011, 0x3015, 0x3017, 0x3019, 0x301B, 0xFF5D, 0xFF3D, 0x2019, 0x201D,
+        0x30FB, 0x30FC, 0xFF5E, 0x3005, 0x309D, 0x309E, 0x3041, 0x3043, 0x3045, 0x3047, 0x3049, 0x3063,
+        0x3083, 0x3085, 0x3087, 0x308E, 0x30A1, 0x30A3, 0x30A5, 0x30A7, 0x30A9, 0x30C3, 0x30E3, 0x30E5,
+        0x30E7, 0x30EE, 0x30F5, 0x30F6,
+        ',', '.', '!', '?', ';', ':', ')', ']', '}', '%', '\'', '"',
+    };
 
-    public static bool IsNoStart(int cp) => cp < 0x10000 && NoStart.IndexOf((char)cp) >= 0;
-    public static bool IsNoEnd(int cp) => cp < 0x10000 && NoEnd.IndexOf((char)cp) >= 0;
+    // Opening brackets never end a line.
+    private static readonly HashSet<int> NoEnd = new()
+    {
+        0x300C, 0x300E, 0xFF08, 0x300A, 0x3008, 0x3010, 0x3014, 0x3016, 0x3018, 0x301A, 0xFF5B, 0xFF3B,
+        0x2018, 0x201C,
+        '(', '[', '{',
+    };
+
+    public static bool IsNoStart(int cp) => NoStart.Contains(cp);
+    public static bool IsNoEnd(int cp) => NoEnd.Contains(cp);
 
     /// <summary>Characters between which a line may break anywhere (Han, kana, CJK punctuation, full-width forms).</summary>
     public static bool IsCjk(int cp) =>

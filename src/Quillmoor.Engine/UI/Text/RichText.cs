@@ -21,6 +21,8 @@ public readonly record struct TextElement(TextElementKind Kind, int Codepoint, S
 /// </summary>
 public static class RichText
 {
+    private const char ObjectReplacementChar = (char)0xFFFC;
+
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = Color.Black,
@@ -207,7 +209,7 @@ public static class RichText
         foreach (var e in Parse(text, 10, richText, _ => null))
         {
             if (e.Kind == TextElementKind.LineBreak) sb.Append('\n');
-            else if (e.Kind == TextElementKind.Sprite) sb.Append('\uFFFC');
+            else if (e.Kind == TextElementKind.Sprite) sb.Append(ObjectReplacementChar);
             else sb.Append(char.ConvertFromUtf32(e.Codepoint));
         }
         return sb.ToString();
