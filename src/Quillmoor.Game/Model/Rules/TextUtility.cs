@@ -1,6 +1,8 @@
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Services;
+using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Model.Rules;
 
@@ -14,6 +16,12 @@ public static class TextUtility
     public static string GetGemText(int value) => "{0:#,0}".Formats(value);
 
     public static string GetSpriteTag(string spriteName) => "<sprite name=\"" + spriteName + "\">";
+
+    public static string GetSpriteTag(AlchemyCategory category) => GetSpriteTag(category.GetIconImageName());
+
+    public static string GetSpriteTag(ItemData.Category category) => GetSpriteTag(category.GetIconImageName());
+
+    public static string GetSpriteTag(ItemData item) => GetSpriteTag(item.GetImageName());
 
     public static string GetMoneySpriteTag() => GetSpriteTag("icon_money");
 

@@ -1,0 +1,14 @@
+namespace Quillmoor.Game.Model.Master;
+
+/// <summary>The collecting spots.</summary>
+public class MasterDataSpot : MasterDataBase<SpotData>
+{
+    public const string ExcelSheetName = "スポット";
+    public const string AssetFilePath = "MasterData/spot_list.asset";
+
+    public override string GetExcelSheetName() => ExcelSheetName;
+
+    public override string GetAssetFilePath() => AssetFilePath;
+
+    public override void AddData(IReadOnlyList<string> cells) => _dataList.Add(new SpotData(cells));
+}
