@@ -6,11 +6,11 @@ public abstract partial class SaveDataBase
     /// The saved values of one master row or one slot. Each value is stored under "{key}_{id}",
     /// so the value "stk" of unit 12 lives under stk_12.
     /// </summary>
-    public abstract class UnitBase
+    public class UnitBase
     {
         protected readonly List<ISaveValue> _values = new();
 
-        protected UnitBase(int id)
+        public UnitBase(int id)
         {
             Id = id;
         }
