@@ -21,6 +21,8 @@ public sealed class PointerEventData
     /// <summary>The raycast target under the pointer at this event.</summary>
     public SceneObject? PointerCurrentRaycast { get; internal set; }
     public bool Dragging { get; internal set; }
+    /// <summary>Cleared by a drag handler that wants every move at once (sliders): its drag starts on the first move.</summary>
+    public bool UseDragThreshold { get; set; } = true;
     public bool EligibleForClick { get; internal set; }
     /// <summary>Real time of the press, seconds.</summary>
     public double PressTime { get; internal set; }

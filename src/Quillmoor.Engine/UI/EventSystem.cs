@@ -190,7 +190,7 @@ public sealed class EventSystem : IInputDispatcher
             SendExit(data);
 
         if (!data.Dragging && data.PointerDrag is { IsDestroyed: false } dragTarget &&
-            Vector2.Distance(position, data.PressPosition) >= DragThreshold)
+            (!data.UseDragThreshold || Vector2.Distance(position, data.PressPosition) >= DragThreshold))
         {
             data.Dragging = true;
             Execute<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(data));
