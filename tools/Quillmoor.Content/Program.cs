@@ -66,6 +66,7 @@ public static class Program
     {
         "terms" => new Terms.TermsStep(),
         "font" => new Font.FontStep(),
+        "art" => new Art.ArtStep(),
         "sound" => new Sound.SoundStep(),
         "check" => new Check.CheckStep(),
         _ => throw new ToolMissingException($"the step {step} is not built yet"),

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using Quillmoor.Content.Art;
+using Quillmoor.Content.Core;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.Game.Tests.Content;
+
+public class ArtTests
+{
+    /// <summary>The UI kit names the game's screens ask for.</summary>
+    public static readonly string[] KitNames =
+    {
+        "window_popup", "panel_small", "window_message", "talk_window_frame", "talk_name_plate", "talk_next_arrow",
+        "balloon_speech", "balloon_speech_tail", "balloon_info", "balloon_info_tail", "list_cell", "tab_normal", "tab_selected",
+        "button_primary", "button_secondary", "button_close", "button_plus", "button_minus", "button_arrow_left", "button_arrow_right",
+        "button_long", "button_neutral", "button_positive", "button_negative", "addon_button_dx", "addon_button_normal",
+        "toggle_on", "toggle_off", "slider_track", "slider_knob",
+        "tabbar_bg", "side_menu_bar",
+        "tab_home", "tab_home_selected", "tab_bar", "tab_bar_selected", "tab_store", "tab_store_selected",
+        "tab_park", "tab_park_selected", "tab_collection", "tab_collection_selected",
+        "badge_notification", "badge_new", "badge_count",
+        "icon_gem_yellow", "icon_gem_cyan", "icon_gem_magenta", "icon_money", "icon_bp",
+        "gauge_frame", "gauge_fill_green", "gauge_fill_orange", "gauge_fill_blue", "gauge_hold_ring", "gauge_hold_fill",
+        "icon_padlock_locked", "icon_padlock_unlocked", "tutorial_hand",
+        "status_bar_bg", "status_frame_level", "status_frame_stamina", "status_frame_money", "white_chip",
+    };
+
+    /// <summary>Sprites that stretch by 9-slice and so must carry borders.</summary>
+    public static readonly string[] NineSliceNames =
+    {
+        "window_popup", "panel_small", "window_message", "talk_window_frame", "talk_name_plate", "balloon_speech", "balloon_info",
+        "list_cell", "tab_normal", "tab_selected", "button_primary", "button_secondary", "button_long", "button_neutral",
+        "button_positive", "button_negative", "addon_button_dx", "addon_button_normal", "slider_track", "tabbar_bg", "side_menu_bar",
+        "badge_count", "gauge_frame", "gauge_fill_green", "gauge_fill_orange", "gauge_fill_blue", "status_bar_bg",
+        "status_frame_level", "status_frame_stamina", "status_frame_money",
+    };
+
+    private static SpriteAtlas LoadCommitted(string name) =>
+        SpriteAtlas.LoadFile(Repo.Context.Full($"{ArtStep.AtlasFolder}/{name}.json")) ?? throw new InvalidOperationException(name);
+
+    [Fact]
+    public void Two_generations_of_the_ui_kit_are_byte_identical()
+    {
+        using var fonts = new ArtFonts(Repo.Context.Root);
+        var defs = UiKit.Sprites().ToList();
+        var a = new OutputSet();
+        var b = new OutputSet();
+        ArtStep.Build(defs, fonts, a);
+        ArtStep.Build(UiKit.Sprites().ToList(), fonts, b);
+        Assert.Equal(a.Files.Keys, b.Files.Keys);
+        foreach (var (path, bytes) in a.Files) Assert.True(bytes.AsSpan().SequenceEqual(b.Files[path]), path);
+        // The index is code, not pixels: it must match what is committed exactly.
+        foreach (var index in new[] { "MainAtlas", "EffectSprites" })
+        {
+            var path = $"{ArtStep.AtlasFolder}/{index}.json";
+            Assert.Equal(JsonText.ToText(a.Files[path]), File.ReadAllText(Repo.Context.Full(path)));
+        }
+    }
+
+    [Fact]
+    public void The_committed_atlases_hold_every_kit_sprite_and_nine_slice_sprites_have_borders()
+    {
+        var main = LoadCommitted("MainAtlas");
+        var effects = LoadCommitted("EffectSprites");
+        Assert.Equal(Array.Empty<string>(), KitNames.Where(n => !main.Contains(n)).ToArray());
+        Assert.True(effects.Contains("effect_shine_band") && effects.Contains("effect_soft_glow"));
+        foreach (var name in NineSliceNames)
+        {
+            var s = main.GetSprite(name)!;
+            Assert.True(s.HasBorder, $"{name} has no 9-slice borders");
+            Assert.True(s.BorderLeft + s.BorderRight < s.Region.Width || s.BorderLeft + s.BorderRight == 0, name);
+            Assert.True(s.BorderTop + s.BorderBottom < s.Region.Height || s.BorderTop + s.BorderBottom == 0, name);
+        }
+        var hand = main.GetSprite("tutorial_hand")!;
+        Assert.Equal(1f, hand.Pivot.Y);
+    }
+
+    [Fact]
+    public void Committed_pages_fit_the_limit_regions_do_not_overlap_and_edges_are_extruded()
+    {
+        foreach (var name in new[] { "MainAtlas", "EffectSprites" })
+        {
+            var atlas = LoadCommitted(name);
+            var sprites = atlas.Sprites.ToList();
+            foreach (var page in atlas.Pages) Assert.True(page.Width <= 2048 && page.Height <= 2048);
+            foreach (var s in sprites)
+            {
+                var r = s.Region;
+                Assert.True(r.X >= 2 && r.Y >= 2 && r.X + r.Width + 2 <= s.Texture.Width && r.Y + r.Height + 2 <= s.Texture.Height, s.Name);
+                foreach (var o in sprites.Where(o => o != s && o.Texture == s.Texture))
+                {
+                    bool apart = r.X + r.Width + 4 <= o.Region.X || o.Region.X + o.Region.Width + 4 <= r.X
+                              || r.Y + r.Height + 4 <= o.Region.Y || o.Region.Y + o.Region.Height + 4 <= r.Y;
+                    Assert.True(apart, $"{s.Name} and {o.Name} are closer than their padding");
+                }
+                // each corner pixel repeats two pixels out, diagonally
+                int x0 = (int)r.X, y0 = (int)r.Y, x1 = x0 + (int)r.Width - 1, y1 = y0 + (int)r.Height - 1;
+                foreach (var (cx, cy, dx, dy) in new[] { (x0, y0, -2, -2), (x1, y0, 2, -2), (x0, y1, -2, 2), (x1, y1, 2, 2) })
+                    Assert.Equal(Pixel(s.Texture, cx, cy), Pixel(s.Texture, cx + dx, cy + dy));
+            }
+        }
+        var pattern = Texture.LoadFile(Repo.Context.Full("assets/Images/WallPaper/pattern.png"))!;
+        Assert.Equal((256, 256), (pattern.Width, pattern.Height));
+        for (int i = 3; i < pattern.Pixels.Length; i += 4) Assert.Equal(255, pattern.Pixels[i]);
+    }
+
+    [Fact]
+    public void The_png_writer_round_trips_through_the_engine_decoder()
+    {
+        var rng = new Quillmoor.Content.Sound.Rng("png");
+        int w = 37, h = 11;
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            rgba[i] = (byte)rng.Int(0, 256); rgba[i + 1] = (byte)rng.Int(0, 256); rgba[i + 2] = (byte)rng.Int(0, 256); rgba[i + 3] = 255;
+        }
+        var decoded = Texture.Decode(new MemoryStream(Png.Encode(w, h, rgba)));
+        Assert.Equal((w, h), (decoded.Width, decoded.Height));
+        Assert.Equal(rgba, decoded.Pixels);
+    }
+
+    private static (byte, byte, byte, byte) Pixel(Texture t, int x, int y)
+    {
+        int i = (y * t.Width + x) * 4;
+        return (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
+    }
+}

@@ -1,0 +1,56 @@
+using Quillmoor.Content.Core;
+
+namespace Quillmoor.Content.Art;
+
+/// <summary>
+/// Draws every sprite of the catalogue and writes the atlases ("Images/Atlases/&lt;Name&gt;": a JSON
+/// index and page PNGs of at most 2048×2048, 2-pixel padding of extruded edges), the single sprites
+/// (Images/&lt;path&gt;.png with a sidecar JSON when they have a pivot or borders) and the contact sheet
+/// artifacts/art-preview/ui_kit.png. No clock and no unordered iteration: reruns give the same bytes.
+/// </summary>
+public sealed class ArtStep : IContentStep
+{
+    public const string AtlasFolder = "assets/Images/Atlases";
+    public const string PreviewPath = "artifacts/art-preview/ui_kit.png";
+
+    public StepResult Run(ContentContext ctx)
+    {
+        var result = new StepResult();
+        var defs = ArtCatalog.All().ToList();
+        foreach (var dup in defs.GroupBy(d => (d.Target == ArtTargets.MainAtlas || d.Target == ArtTargets.EffectSprites ? d.Target : "single", d.Name)).Where(g => g.Count() > 1))
+            result.Diagnostics.Error("tools/Quillmoor.Content/Art", 0, 0, $"two sprites are named {dup.Key.Name} in {dup.Key.Item1}");
+        if (result.Diagnostics.HasErrors) return result;
+
+        using var fonts = new ArtFonts(ctx.Root);
+        var rendered = Build(defs, fonts, result.Outputs);
+        result.Previews.Add(PreviewPath, ArtBuilder.ContactSheet(rendered, fonts));
+        result.Notes.Add($"{defs.Count} sprites; contact sheet at {PreviewPath}");
+        return result;
+    }
+
+    /// <summary>Renders the sprites and adds every output file; answers the sprites in catalogue order.</summary>
+    public static List<RenderedSprite> Build(IReadOnlyList<ArtSprite> defs, ArtFonts fonts, OutputSet outputs)
+    {
+        var rendered = defs.Select(d => ArtBuilder.Render(d, fonts)).ToList();
+        foreach (var atlas in new[] { ArtTargets.MainAtlas, ArtTargets.EffectSprites })
+        {
+            var members = rendered.Where(r => r.Def.Target == atlas).ToList();
+            if (members.Count == 0) continue;
+            var (placements, pages) = ArtBuilder.Pack(members);
+            for (int i = 0; i < pages.Count; i++)
+            {
+                var page = ArtBuilder.ComposePage(i, pages[i], placements);
+                outputs.Add($"{AtlasFolder}/{atlas}_{i}.png", Png.Encode(page.Width, page.Height, page.Rgba));
+            }
+            outputs.Add($"{AtlasFolder}/{atlas}.json", ArtBuilder.IndexJson(atlas, pages.Count, placements));
+        }
+        outputs.Own(AtlasFolder, "*.png");
+        outputs.Own(AtlasFolder, "*.json");
+        foreach (var r in rendered.Where(r => !ArtTargets.IsAtlas(r.Def.Target)))
+        {
+            outputs.Add($"assets/Images/{r.Def.Target}.png", Png.Encode(r.W, r.H, r.Rgba));
+            if (ArtBuilder.SidecarJson(r.Def) is { } sidecar) outputs.Add($"assets/Images/{r.Def.Target}.json", sidecar);
+        }
+        return rendered;
+    }
+}
