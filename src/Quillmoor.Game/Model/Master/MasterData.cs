@@ -8,20 +8,53 @@ namespace Quillmoor.Game.Model.Master;
 /// </summary>
 public sealed class MasterData : SingletonBase<MasterData>
 {
-    // One field per table, in this order; the remaining tables slot in between as they are added.
+    // One field per table, in this order.
+    private MasterDataStory? _story;
+    private MasterDataTutorial? _tutorial;
     private MasterDataItem? _item;
+    private MasterDataCharacter? _character;
+    private MasterDataBook? _book;
+    private MasterDataRequest? _request;
+    private MasterDataSkill? _skill;
     private MasterDataAdventurer? _adventurer;
     private MasterDataSpot? _spot;
     private MasterDataSpotItem? _spotItem;
+    private MasterDataStoreItem? _storeItem;
+    private MasterDataTreaderItem? _treaderItem;
+    private MasterDataMission? _mission;
+    private MasterDataAchievement? _achievement;
+    private MasterDataHowToPlay? _howToPlay;
     private MasterDataExp? _exp;
 
+    public static MasterDataStory Story => LoadMasterDataIfNeeded(ref Instance._story);
+
+    public static MasterDataTutorial Tutorial => LoadMasterDataIfNeeded(ref Instance._tutorial);
+
     public static MasterDataItem Item => LoadMasterDataIfNeeded(ref Instance._item);
+
+    public static MasterDataCharacter Character => LoadMasterDataIfNeeded(ref Instance._character);
+
+    public static MasterDataBook Book => LoadMasterDataIfNeeded(ref Instance._book);
+
+    public static MasterDataRequest Request => LoadMasterDataIfNeeded(ref Instance._request);
+
+    public static MasterDataSkill Skill => LoadMasterDataIfNeeded(ref Instance._skill);
 
     public static MasterDataAdventurer Adventurer => LoadMasterDataIfNeeded(ref Instance._adventurer);
 
     public static MasterDataSpot Spot => LoadMasterDataIfNeeded(ref Instance._spot);
 
     public static MasterDataSpotItem SpotItem => LoadMasterDataIfNeeded(ref Instance._spotItem);
+
+    public static MasterDataStoreItem StoreItem => LoadMasterDataIfNeeded(ref Instance._storeItem);
+
+    public static MasterDataTreaderItem TreaderItem => LoadMasterDataIfNeeded(ref Instance._treaderItem);
+
+    public static MasterDataMission Mission => LoadMasterDataIfNeeded(ref Instance._mission);
+
+    public static MasterDataAchievement Achievement => LoadMasterDataIfNeeded(ref Instance._achievement);
+
+    public static MasterDataHowToPlay HowToPlay => LoadMasterDataIfNeeded(ref Instance._howToPlay);
 
     public static MasterDataExp Exp => LoadMasterDataIfNeeded(ref Instance._exp);
 
@@ -31,10 +64,21 @@ public sealed class MasterData : SingletonBase<MasterData>
     /// </summary>
     public static IReadOnlyList<IMasterData> CreateImportTargets() =>
     [
+        new MasterDataStory(),
+        new MasterDataTutorial(),
         new MasterDataItem(),
+        new MasterDataCharacter(),
+        new MasterDataBook(),
+        new MasterDataRequest(),
+        new MasterDataSkill(),
         new MasterDataAdventurer(),
         new MasterDataSpot(),
         new MasterDataSpotItem(),
+        new MasterDataStoreItem(),
+        new MasterDataTreaderItem(),
+        new MasterDataMission(),
+        new MasterDataAchievement(),
+        new MasterDataHowToPlay(),
         new MasterDataExp(),
         new CollectingTermData(),
     ];

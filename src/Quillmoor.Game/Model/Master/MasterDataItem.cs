@@ -1,7 +1,7 @@
 namespace Quillmoor.Game.Model.Master;
 
 /// <summary>Every item of the game: materials, products and their high-quality variants.</summary>
-public class MasterDataItem : MasterDataBase<ItemData>
+public partial class MasterDataItem : MasterDataBase<ItemData>
 {
     public const string ExcelSheetName = "アイテム";
     public const string AssetFilePath = "MasterData/item_list.asset";

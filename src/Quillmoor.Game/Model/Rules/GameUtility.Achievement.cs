@@ -13,5 +13,8 @@ public static partial class GameUtility
 
         /// <summary>The selling-speed bonus in percent.</summary>
         public static int GetSellSpeedPercentBonus() => 0;
+
+        /// <summary>The merchant's price-down bonus in percent.</summary>
+        public static int GetPriceDownPercentBonus() => 0;
     }
 }

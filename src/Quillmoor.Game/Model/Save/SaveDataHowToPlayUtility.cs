@@ -1,0 +1,18 @@
+using Quillmoor.Game.Model.Master;
+
+namespace Quillmoor.Game.Model.Save;
+
+/// <summary>The accessor of the how-to-play section. No game operation sets a page read; the help list shows the mark.</summary>
+public class SaveDataHowToPlayUtility : SaveDataHowToPlay
+{
+    public SaveDataHowToPlayUtility()
+    {
+    }
+
+    public SaveDataHowToPlayUtility(SaveFileStore store) : base(store)
+    {
+    }
+
+    public SaveValueBoolean Read(int id) => GetUnit(id).Read;
+    public SaveValueBoolean Read(HowToPlayData page) => Read(page.Id);
+}
