@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Engine.MonoGame;
@@ -8,7 +9,7 @@ namespace Quillmoor.Engine.MonoGame;
 /// </summary>
 public static class ToolkitBackend
 {
-    private sealed record Parts(FontStashFontBackend? Fonts, PostEffectsPass Post);
+    private sealed record Parts(FontStashFontBackend? Fonts, PostEffectsPass Post, FallbackAudioBackend? Audio);
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<WindowHost, Parts> Attached = new();
 
@@ -17,7 +18,11 @@ public static class ToolkitBackend
         var fonts = FontStashFontBackend.FromAssets(host.GraphicsDevice);
         if (fonts is not null) UI.Fonts.Backend = fonts;
         var post = new PostEffectsPass(host.Renderer);
-        Attached.AddOrUpdate(host, new Parts(fonts, post));
+        FallbackAudioBackend? audio = null;
+        // a loop that was given its own backend (a recording fake) keeps it
+        if (host.Loop.Audio.GetType() == typeof(SilentAudioBackend))
+            host.Loop.Audio = audio = new FallbackAudioBackend(new MonoGameAudioBackend());
+        Attached.AddOrUpdate(host, new Parts(fonts, post, audio));
     }
 
     public static void Detach(WindowHost host)
@@ -25,6 +30,11 @@ public static class ToolkitBackend
         if (!Attached.TryGetValue(host, out var parts)) return;
         Attached.Remove(host);
         parts.Post.Dispose();
+        if (parts.Audio is not null)
+        {
+            (parts.Audio.Device as IDisposable)?.Dispose();
+            if (ReferenceEquals(host.Loop.Audio, parts.Audio)) host.Loop.Audio = new SilentAudioBackend();
+        }
         if (parts.Fonts is not null)
         {
             UI.Fonts.Reset(onlyIf: parts.Fonts);

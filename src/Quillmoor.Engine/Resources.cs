@@ -37,6 +37,8 @@ public static class Resources
         RegisterLoader<BinaryAsset>(".ttf", path => new BinaryAsset(File.ReadAllBytes(path)));
         RegisterLoader<UI.Sprite>(".png", UI.Sprite.LoadFile);
         RegisterLoader<UI.SpriteAtlas>(".json", UI.SpriteAtlas.LoadFile);
+        RegisterLoader<Audio.AudioClip>(".wav", Audio.AudioClip.LoadFile);
+        RegisterLoader<Audio.AudioClip>(".ogg", Audio.AudioClip.LoadFile);
     }
 
     /// <summary>Registers how files with the extension (".png") become assets of kind T. Later registrations are tried first.</summary>

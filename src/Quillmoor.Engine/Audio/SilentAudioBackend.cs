@@ -1,0 +1,222 @@
+using Quillmoor.Engine.Audio;
+
+// the silent stand-in keeps the core's name and place; the rest of audio lives in Audio
+namespace Quillmoor.Engine;
+
+/// <summary>
+/// Plays nothing but keeps every state a real device has: what each music channel plays,
+/// with which volume and loop flag, until when a non-looping clip sounds, which effects
+/// are still sounding, the bus gains. Time advances through <see cref="Update"/>.
+/// </summary>
+public class SilentAudioBackend : IAudioBackend
+{
+    /// <summary>How many effects may sound at once; a new one stops the oldest.</summary>
+    public const int MaxEffects = 16;
+
+    private readonly MusicState[] _music = { new(), new() };
+    private readonly List<(AudioClip Clip, double Remaining, float Volume)> _effects = new();
+    private readonly float[] _gains = { 1, 1, 1 };
+
+    /// <summary>What a music channel holds.</summary>
+    public sealed class MusicState
+    {
+        public AudioClip? Clip;
+        public float Volume;
+        public bool Loop;
+        public bool Playing;
+        /// <summary>Seconds since the clip started (wraps for loops).</summary>
+        public double Position;
+    }
+
+    public virtual bool IsSilent => true;
+
+    public MusicState Music(MusicChannel channel) => _music[(int)channel];
+
+    public virtual void PlayMusic(MusicChannel channel, AudioClip clip, float volume, bool loop)
+    {
+        var m = _music[(int)channel];
+        m.Clip = clip;
+        m.Volume = volume;
+        m.Loop = loop;
+        m.Playing = true;
+        m.Position = 0;
+    }
+
+    public virtual void StopMusic(MusicChannel channel)
+    {
+        var m = _music[(int)channel];
+        m.Playing = false;
+        m.Position = 0;
+    }
+
+    public virtual void SetMusicVolume(MusicChannel channel, float volume) => _music[(int)channel].Volume = volume;
+
+    public virtual bool IsMusicPlaying(MusicChannel channel) => _music[(int)channel].Playing;
+
+    public virtual void PlayEffect(AudioClip clip, float volume)
+    {
+        if (_effects.Count >= MaxEffects) _effects.RemoveAt(0);
+        _effects.Add((clip, clip.Duration, volume));
+    }
+
+    public virtual void StopAllEffects() => _effects.Clear();
+
+    public virtual int PlayingEffectCount => _effects.Count;
+
+    public IReadOnlyList<AudioClip> PlayingEffects => _effects.Select(e => e.Clip).ToList();
+
+    public virtual void SetBusGain(AudioBus bus, float gain) => _gains[(int)bus] = Math.Clamp(gain, 0f, 1f);
+
+    public virtual float GetBusGain(AudioBus bus) => _gains[(int)bus];
+
+    public virtual void Update(double realDelta)
+    {
+        foreach (var m in _music)
+        {
+            if (!m.Playing || m.Clip is null) continue;
+            m.Position += realDelta;
+            double d = m.Clip.Duration;
+            if (m.Position < d) continue;
+            if (m.Loop && d > 0) m.Position %= d;
+            else { m.Playing = false; m.Position = 0; }
+        }
+        for (int i = _effects.Count - 1; i >= 0; i--)
+        {
+            var e = _effects[i];
+            e.Remaining -= realDelta;
+            if (e.Remaining <= 0) _effects.RemoveAt(i);
+            else _effects[i] = e;
+        }
+    }
+}
+
+/// <summary>
+/// A silent backend that writes down every operation with the time and the bus gains
+/// then, for tests of the game's sound logic.
+/// </summary>
+public sealed class RecordingAudioBackend : SilentAudioBackend
+{
+    public readonly record struct Entry(double Time, string Channel, string Operation, string? Clip, float Volume, bool Loop,
+        float BgmGain, float AmbientGain, float SeGain);
+
+    public List<Entry> Entries { get; } = new();
+
+    private void Add(string channel, string op, AudioClip? clip = null, float volume = 0, bool loop = false) =>
+        Entries.Add(new Entry(EngineLoop.Current?.Clock.RealTime ?? 0, channel, op, clip?.Name, volume, loop,
+            GetBusGain(AudioBus.Bgm), GetBusGain(AudioBus.Ambient), GetBusGain(AudioBus.Se)));
+
+    public override void PlayMusic(MusicChannel channel, AudioClip clip, float volume, bool loop)
+    {
+        base.PlayMusic(channel, clip, volume, loop);
+        Add(channel.ToString(), "play", clip, volume, loop);
+    }
+
+    public override void StopMusic(MusicChannel channel)
+    {
+        base.StopMusic(channel);
+        Add(channel.ToString(), "stop");
+    }
+
+    public override void SetMusicVolume(MusicChannel channel, float volume)
+    {
+        base.SetMusicVolume(channel, volume);
+        Add(channel.ToString(), "volume", Music(channel).Clip, volume, Music(channel).Loop);
+    }
+
+    public override void PlayEffect(AudioClip clip, float volume)
+    {
+        base.PlayEffect(clip, volume);
+        Add("Se", "play", clip, volume);
+    }
+
+    public override void StopAllEffects()
+    {
+        base.StopAllEffects();
+        Add("Se", "stopAll");
+    }
+
+    public override void SetBusGain(AudioBus bus, float gain)
+    {
+        if (Math.Abs(GetBusGain(bus) - Math.Clamp(gain, 0, 1)) < 1e-6f) return;
+        base.SetBusGain(bus, gain);
+        Add(bus.ToString(), "gain", volume: gain);
+    }
+}
+
+/// <summary>
+/// A device backend behind a silent shadow: every operation goes to both; states are read
+/// from the shadow. When the device fails (the first sound on a machine without audio
+/// hardware throws), it is dropped, the failure is logged once, and the game goes on
+/// silently with the same states.
+/// </summary>
+public sealed class FallbackAudioBackend : IAudioBackend
+{
+    private readonly SilentAudioBackend _shadow = new();
+    private IAudioBackend? _device;
+
+    public FallbackAudioBackend(IAudioBackend? device) => _device = device;
+
+    public bool IsSilent => _device is null || _device.IsSilent;
+    public IAudioBackend? Device => _device;
+
+    private void OnDevice(Action<IAudioBackend> op)
+    {
+        var d = _device;
+        if (d is null) return;
+        try { op(d); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _device = null;
+            (d as IDisposable)?.Dispose();
+            Log.Warn($"[Audio] no sound device ({e.GetType().Name}: {e.Message}); playing silently");
+        }
+    }
+
+    public void PlayMusic(MusicChannel channel, AudioClip clip, float volume, bool loop)
+    {
+        _shadow.PlayMusic(channel, clip, volume, loop);
+        OnDevice(d => d.PlayMusic(channel, clip, volume, loop));
+    }
+
+    public void StopMusic(MusicChannel channel)
+    {
+        _shadow.StopMusic(channel);
+        OnDevice(d => d.StopMusic(channel));
+    }
+
+    public void SetMusicVolume(MusicChannel channel, float volume)
+    {
+        _shadow.SetMusicVolume(channel, volume);
+        OnDevice(d => d.SetMusicVolume(channel, volume));
+    }
+
+    public bool IsMusicPlaying(MusicChannel channel) => _shadow.IsMusicPlaying(channel);
+
+    public void PlayEffect(AudioClip clip, float volume)
+    {
+        _shadow.PlayEffect(clip, volume);
+        OnDevice(d => d.PlayEffect(clip, volume));
+    }
+
+    public void StopAllEffects()
+    {
+        _shadow.StopAllEffects();
+        OnDevice(d => d.StopAllEffects());
+    }
+
+    public int PlayingEffectCount => _shadow.PlayingEffectCount;
+
+    public void SetBusGain(AudioBus bus, float gain)
+    {
+        _shadow.SetBusGain(bus, gain);
+        OnDevice(d => d.SetBusGain(bus, gain));
+    }
+
+    public float GetBusGain(AudioBus bus) => _shadow.GetBusGain(bus);
+
+    public void Update(double realDelta)
+    {
+        _shadow.Update(realDelta);
+        OnDevice(d => d.Update(realDelta));
+    }
+}
