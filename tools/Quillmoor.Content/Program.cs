@@ -65,6 +65,7 @@ public static class Program
     private static IContentStep Create(string step) => step switch
     {
         "terms" => new Terms.TermsStep(),
+        "talk" => new Talk.TalkStep(),
         "font" => new Font.FontStep(),
         "art" => new Art.ArtStep(),
         "sound" => new Sound.SoundStep(),
