@@ -20,6 +20,7 @@ public sealed class CharacterSet
     {
         if (codePoint < 0x20 || (codePoint >= 0x7F && codePoint < 0xA0)) return; // line breaks, tabs, controls
         if (codePoint is >= 0xD800 and <= 0xDFFF) return;
+        if (codePoint is >= 0xE000 and <= 0xF8FF) return; // private use: markers, never shown
         _where.TryAdd(codePoint, where);
     }
 

@@ -107,8 +107,8 @@ public sealed partial class TalkEventScript
             return text;
         }
 
-        // Private-use characters around an index: no markup entry contains them.
-        private static string Marker(int i) => "\uE000" + (char)('a' + i) + "\uE001";
+        // Private-use characters around an index: no markup entry contains them, and no text shows them.
+        private static string Marker(int i) => string.Concat((char)0xE000, (char)('a' + i), (char)0xE001);
 
         /// <summary>The authoring check of a message row: the first failing test gives the result.</summary>
         public (bool Ok, string Message) ValidateShowingMessage()
