@@ -66,6 +66,7 @@ public static class Program
     {
         "terms" => new Terms.TermsStep(),
         "talk" => new Talk.TalkStep(),
+        "sheets" => new Sheets.SheetsStep(),
         "font" => new Font.FontStep(),
         "art" => new Art.ArtStep(),
         "sound" => new Sound.SoundStep(),
