@@ -46,15 +46,16 @@ public static class UiKit
         {
             yield return new ArtSprite(name, 96, 80, (c, x) => Panel(c, 0, 0, 96, 80, 28, top, bottom, P.OutlineSoft, 3, gloss: 0))
                 { Border = new[] { 32, 32, 32, 32 } };
-            yield return new ArtSprite(name + "_tail", 32, 24, (c, x) =>
+            yield return new ArtSprite(name + "_tail", 40, 32, (c, x) =>
             {
+                // the top edge tucks under the balloon's outline, so only the two sides carry a stroke
                 using var fill = Fill(bottom);
                 using var tail = new SKPath();
-                tail.MoveTo(2, 0); tail.LineTo(30, 0); tail.QuadTo(18, 8, 12, 22); tail.QuadTo(12, 8, 2, 0); tail.Close();
+                tail.MoveTo(3, 0); tail.LineTo(37, 0); tail.QuadTo(24, 12, 14, 30); tail.QuadTo(15, 12, 3, 0); tail.Close();
                 c.DrawPath(tail, fill);
                 using var edge = Stroke(P.OutlineSoft, 3);
                 using var open = new SKPath();
-                open.MoveTo(30, 1.5f); open.QuadTo(18, 8, 12, 22); open.QuadTo(12, 8, 2, 1.5f);
+                open.MoveTo(37, 1.5f); open.QuadTo(24, 12, 14, 30); open.QuadTo(15, 12, 3, 1.5f);
                 c.DrawPath(open, edge);
             }) { PivotY = 1 };
         }
