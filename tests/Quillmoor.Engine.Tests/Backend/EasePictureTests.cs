@@ -48,6 +48,16 @@ public class EasePictureTests
     [Fact]
     public void Every_ease_and_the_jump_and_shake_paths_are_drawn_into_a_picture()
     {
+        try { Draw(); }
+        finally
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+    }
+
+    private static void Draw()
+    {
         using var host = new OffscreenHost();
         host.Loop.BackgroundColor = Background;
         App.RenderInterval = 100_000; // sample without drawing; one draw at the end
