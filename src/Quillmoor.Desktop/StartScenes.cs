@@ -15,6 +15,7 @@ public static class StartScenes
     public static void Register()
     {
         if (!SceneRegistry.Contains(LoadingScene)) SceneRegistry.Register(LoadingScene, BuildPlainLoading);
+        Quillmoor.Engine.UI.Gallery.UiGallery.Register();
     }
 
     private static void BuildPlainLoading(Scene scene)

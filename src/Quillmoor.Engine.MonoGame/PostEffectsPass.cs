@@ -35,7 +35,7 @@ public sealed class PostEffectsPass : IDisposable
     private readonly BlendState _blue = Channel(ColorWriteChannels.Blue);
 
     /// <summary>How much the edges move outward per unit of aberration intensity (fraction of the size).</summary>
-    public float AberrationScale { get; set; } = 0.02f;
+    public float AberrationScale { get; set; } = 0.008f;
 
     public PostEffectsPass(CanvasRenderer renderer)
     {

@@ -10,7 +10,7 @@ public sealed class PostEffectSettings
 {
     public float BloomIntensity { get; set; }
     /// <summary>Brightness (0..1) subtracted before the glow is spread: only what lies above it glows.</summary>
-    public float BloomThreshold { get; set; } = 0.6f;
+    public float BloomThreshold { get; set; } = 0.85f;
     public float ChromaticAberrationIntensity { get; set; }
 
     /// <summary>The settings of the running loop (a fresh set per loop).</summary>
