@@ -97,7 +97,9 @@ public sealed class AudioMixer
 /// <summary>Clips by path, and the per-frame audio work of every loop.</summary>
 public static class AudioSystem
 {
+#pragma warning disable CA2255 // the engine wires itself into every loop it makes
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void HookEveryLoop()
     {
         EngineLoop.Initializers.Add(loop =>

@@ -48,6 +48,8 @@ public sealed class Camera : Component
     /// <summary>A screen point in a rect transform's local space.</summary>
     public static Vector2 ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screen) => rect.ScreenPointToLocal(screen);
 
+#pragma warning disable CA2255 // the engine wires itself into every loop it makes
     [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
     internal static void ForgetWithEachLoop() => EngineLoop.Disposing += () => Main = null;
 }

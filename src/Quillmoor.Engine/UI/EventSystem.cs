@@ -35,7 +35,9 @@ public sealed class EventSystem : IInputDispatcher
     /// <summary>The press in progress, or null.</summary>
     public PointerEventData? CurrentPress => _press;
 
+#pragma warning disable CA2255 // the engine wires itself into every loop it makes
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void InstallOnEveryLoop()
     {
         EngineLoop.Initializers.Add(loop => loop.InputDispatcher = new EventSystem());
