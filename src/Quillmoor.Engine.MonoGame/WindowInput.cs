@@ -17,6 +17,7 @@ public sealed class WindowInput : IDisposable
     private bool _pressed;
     private NVector2 _last;
     private char _pendingHighSurrogate;
+    private int? _lastWheel;
 
     /// <summary>Whether the mouse is read through SDL (else MonoGame's Mouse.GetState()).</summary>
     public bool UsesSdlMouse { get; }
@@ -38,6 +39,7 @@ public sealed class WindowInput : IDisposable
     {
         var fit = Letterbox.Fit(clientBounds.Width, clientBounds.Height);
         ReadMouse(out int x, out int y, out bool down);
+        ReadWheel(fit.WindowToDesign(new NVector2(x, y)));
         if (UsesButtonEvents)
         {
             // presses and releases in the order they happened, each at its own point
@@ -73,6 +75,14 @@ public sealed class WindowInput : IDisposable
             _last = design;
             _loop.QueuePointer(PointerPhase.Move, design);
         }
+    }
+
+    /// <summary>The mouse wheel scrolls the scroll view under the pointer; one notch is 1.</summary>
+    private void ReadWheel(NVector2 at)
+    {
+        int wheel = Mouse.GetState(_window).ScrollWheelValue;
+        if (_lastWheel is { } last && wheel != last) _loop.QueueWheel(at, (wheel - last) / 120f);
+        _lastWheel = wheel;
     }
 
     /// <summary>Focus went away mid-press: the finger lifts where it was last seen.</summary>

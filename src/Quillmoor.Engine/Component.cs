@@ -50,6 +50,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Runs inside AddComponent, before any hook: the engine's UI parts add what they need beside them.</summary>
+    internal virtual void OnAttached() { }
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnActivated() { }
     protected internal virtual void OnDeactivated() { }

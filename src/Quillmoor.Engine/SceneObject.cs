@@ -299,6 +299,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("component already attached");
         component.SceneObject = this;
         _components.Add(component);
+        component.OnAttached();
         RefreshComponentState(component);
         return component;
     }

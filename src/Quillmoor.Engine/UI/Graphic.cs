@@ -12,6 +12,9 @@ namespace Quillmoor.Engine.UI;
 public abstract class Graphic : Component, IDrawable, IPointerTarget, IColorTarget, IAlphaTarget, IHasDesignBounds
 {
     private RectTransform? _rect;
+
+    // UI parts always have a rect transform, so children anchor against it from the start
+    internal override void OnAttached() => SceneObject.GetOrAddComponent<RectTransform>();
     private Color _color = Color.White;
 
     public Color Color

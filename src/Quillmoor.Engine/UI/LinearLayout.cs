@@ -14,6 +14,9 @@ public abstract class LinearLayout : Component
     private readonly List<(RectTransform Child, Vector2 Size)> _laidOut = new();
     private EngineLoop? _loop;
 
+    // UI parts always have a rect transform, so children anchor against it from the start
+    internal override void OnAttached() => SceneObject.GetOrAddComponent<RectTransform>();
+
     public float Spacing { get; set; }
     public float PaddingLeft { get; set; }
     public float PaddingRight { get; set; }

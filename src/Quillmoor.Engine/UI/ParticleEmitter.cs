@@ -53,6 +53,9 @@ public sealed class ParticleEmitter : Component, IDrawable
     private bool _emitting;
     private bool _autoPlayed;
 
+    // UI parts always have a rect transform, so children anchor against it from the start
+    internal override void OnAttached() => SceneObject.GetOrAddComponent<RectTransform>();
+
     public ParticleEmitter() => _random = new EngineRandom(Seed);
 
     public float Duration { get; set; } = 5f;

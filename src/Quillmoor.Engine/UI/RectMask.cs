@@ -10,6 +10,9 @@ namespace Quillmoor.Engine.UI;
 public sealed class RectMask : Component, IDrawScope
 {
     public float PaddingLeft { get; set; }
+
+    // UI parts always have a rect transform, so children anchor against it from the start
+    internal override void OnAttached() => SceneObject.GetOrAddComponent<RectTransform>();
     public float PaddingRight { get; set; }
     public float PaddingTop { get; set; }
     public float PaddingBottom { get; set; }

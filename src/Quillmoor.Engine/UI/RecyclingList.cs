@@ -20,6 +20,9 @@ public class RecyclingCell : Component
 {
     internal Template? PoolKey;
 
+    // UI parts always have a rect transform, so children anchor against it from the start
+    internal override void OnAttached() => SceneObject.GetOrAddComponent<RectTransform>();
+
     public int DataIndex { get; internal set; } = -1;
     public int CellIndex { get; internal set; } = -1;
     public CompositeDisposable Disposables { get; private set; } = new();

@@ -21,6 +21,9 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private bool _dragging;
     private RectTransform? _viewport;
 
+    // UI parts always have a rect transform, so children anchor against it from the start
+    internal override void OnAttached() => SceneObject.GetOrAddComponent<RectTransform>();
+
     public RectTransform? Content { get; set; }
     /// <summary>The visible area; by default this object's rect.</summary>
     public RectTransform Viewport

@@ -10,6 +10,9 @@ public abstract class Selectable : Component
     private bool _pressed;
     private Graphic? _targetGraphic;
 
+    // UI parts always have a rect transform, so children anchor against it from the start
+    internal override void OnAttached() => SceneObject.GetOrAddComponent<RectTransform>();
+
     public bool Interactable
     {
         get => _interactable;
