@@ -48,16 +48,6 @@ public class EasePictureTests
     [Fact]
     public void Every_ease_and_the_jump_and_shake_paths_are_drawn_into_a_picture()
     {
-        try { Draw(); }
-        finally
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-    }
-
-    private static void Draw()
-    {
         using var host = new OffscreenHost();
         host.Loop.BackgroundColor = Background;
         App.RenderInterval = 100_000; // sample without drawing; one draw at the end
@@ -171,14 +161,19 @@ internal static class TinyFont
             {
                 var rows = g.Split('/');
                 for (int row = 0; row < 5; row++)
-                for (int col = 0; col < 3; col++)
                 {
-                    if (rows[row][col] != '#') continue;
-                    var o = new SceneObject("glyph")
+                    // one quad per run of set pixels in the row
+                    for (int col = 0; col < 3; col++)
                     {
-                        LocalPosition = new Vector3(x + (col + 0.5f) * pixel, y + (4 - row + 0.5f) * pixel, 0),
-                    };
-                    o.AddComponent(new QuadRenderer { Size = new Vector2(pixel, pixel), Color = color });
+                        if (rows[row][col] != '#' || (col > 0 && rows[row][col - 1] == '#')) continue;
+                        int run = 1;
+                        while (col + run < 3 && rows[row][col + run] == '#') run++;
+                        var o = new SceneObject("glyph")
+                        {
+                            LocalPosition = new Vector3(x + (col + run / 2f) * pixel, y + (4 - row + 0.5f) * pixel, 0),
+                        };
+                        o.AddComponent(new QuadRenderer { Size = new Vector2(run * pixel, pixel), Color = color });
+                    }
                 }
             }
             x += 4 * pixel;
