@@ -1,4 +1,8 @@
+using Quillmoor.Game.Model.Save;
+
 namespace Quillmoor.Game.Model.Master;
+
+using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>The adventurers.</summary>
 public class MasterDataAdventurer : MasterDataBase<AdventurerData>
@@ -11,4 +15,11 @@ public class MasterDataAdventurer : MasterDataBase<AdventurerData>
     public override string GetAssetFilePath() => AssetFilePath;
 
     public override void AddData(IReadOnlyList<string> cells) => _dataList.Add(new AdventurerData(cells));
+
+    /// <summary>The adventurers out on a trip (a saved collecting spot above 0), in row order.</summary>
+    public List<AdventurerData> GetCollectingAdventurers() => GetCollectingAdventurers(Save.Adventurer);
+
+    /// <summary>The adventurers out on a trip according to the given section, in row order.</summary>
+    public List<AdventurerData> GetCollectingAdventurers(SaveDataAdventurer adventurers) =>
+        _dataList.Where(row => adventurers.GetUnit(row.Id).CollectingSpot.Value > 0).ToList();
 }

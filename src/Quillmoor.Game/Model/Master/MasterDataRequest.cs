@@ -1,4 +1,8 @@
+using Quillmoor.Game.Model.Save;
+
 namespace Quillmoor.Game.Model.Master;
+
+using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>The customers' requests.</summary>
 public sealed class MasterDataRequest : MasterDataBase<RequestData>
@@ -12,4 +16,11 @@ public sealed class MasterDataRequest : MasterDataBase<RequestData>
     public override string GetAssetFilePath() => AssetFilePath;
 
     public override void AddData(IReadOnlyList<string> cells) => _dataList.Add(new RequestData(cells));
+
+    /// <summary>The requests the player has cleared; the town level follows from it.</summary>
+    public int GetClearedCount()
+    {
+        var requests = Save.Request;
+        return _dataList.Count(row => requests.State(row).Value == SaveDataRequest.RequestState.Cleared);
+    }
 }

@@ -1,6 +1,9 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Game.Model.Save;
 
 namespace Quillmoor.Game.Model.Master;
+
+using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>A customer's request: who asks, for which item, what it pays and what must come first.</summary>
 public sealed class RequestData : IMasterDataRow
@@ -66,4 +69,8 @@ public sealed class RequestData : IMasterDataRow
     public string DoneEventId => _doneEventId;
 
     public bool IsValid => _id > 0;
+
+    /// <summary>No request must come first, or that one is cleared. Without a required request the save is not read.</summary>
+    public bool RequiredRequestCleared() =>
+        _requiredRequestId <= 0 || Save.Request.State(_requiredRequestId).Value == SaveDataRequest.RequestState.Cleared;
 }

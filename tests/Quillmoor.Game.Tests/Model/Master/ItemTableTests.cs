@@ -125,12 +125,23 @@ public sealed class ItemTableTests : IDisposable
     [Fact]
     public void Sale_value_price_and_selling_time_read_the_bonus_of_the_achievements()
     {
+        using var state = new PlayerStateFixture();
+        state.Table<MasterDataAchievement>(
+            TableRows.AchievementRow(1, bonus: 10, bonusValue: 10),   // SaleValueUp
+            TableRows.AchievementRow(2, bonus: 12, bonusValue: 10));  // SellSpeedUp
+        state.Build();
         var item = new ItemData(ItemRow(1, sale: 1225, time: 90));
         Assert.Equal(1225, item.RawSaleValue);
         Assert.Equal(1230, item.SaleValue);
         Assert.Equal("1,230G", item.GetPriceString());
         Assert.Equal(TimeSpan.FromSeconds(90), item.RawTimeForSell);
         Assert.Equal(TimeSpan.FromSeconds(90), item.TimeForSell);
+
+        Quillmoor.Game.Model.Save.Save.Achievement.Cleared(1).Value = true;
+        Quillmoor.Game.Model.Save.Save.Achievement.Cleared(2).Value = true;
+        Assert.Equal(1350, item.SaleValue);                     // 1347.5 truncated, up to the next 10
+        Assert.Equal(TimeSpan.FromSeconds(81), item.TimeForSell);
+        Assert.Equal((1225, TimeSpan.FromSeconds(90)), (item.RawSaleValue, item.RawTimeForSell));
         Assert.Equal(TimeSpan.FromMilliseconds(81000), ItemData.CalculateTimeForSell(90, 10));
         Assert.Equal(TimeSpan.FromMilliseconds(4690), ItemData.CalculateTimeForSell(7, 33));
     }

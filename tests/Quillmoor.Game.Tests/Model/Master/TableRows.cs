@@ -57,6 +57,13 @@ public static class TableRows
 
     public static string[] SpotRow(int id, string name = "草原") => [S(id), name, "10", "50", "0"];
 
+    public static string[] AdventurerRow(int id, string name = "冒险者", int power = 10, int unlockStory = 0) =>
+        [S(id), S(id), name, name, S(power), S(unlockStory)];
+
+    /// <summary>A trip length: index, title, required level, time, item and cost rates.</summary>
+    public static string[] TermRow(int index, string timeRate = "1", int requiredLevel = 0) =>
+        [S(index), "短途", S(requiredLevel), timeRate, "1", "1"];
+
     /// <summary>An experience row: id, alchemy, then the six spot curves (unused here).</summary>
     public static string[] ExpRow(int id, int alchemy) => [S(id), S(alchemy), "0", "0", "0", "0", "0", "0"];
 }

@@ -22,13 +22,20 @@ public sealed class TownTableTests : IDisposable
     [Fact]
     public void A_ware_reads_its_columns_and_shows_its_price_grouped()
     {
-        _assets.ImportAndInstall<MasterDataItem>(ItemRow(8, "草药"));
+        using var state = new PlayerStateFixture();
+        state.Table<MasterDataItem>(ItemRow(8, "草药"));
+        state.Table<MasterDataAchievement>(AchievementRow(1, bonus: 11, bonusValue: 10)); // PriceDown
+        state.Build();
         var ware = new StoreItemData(StoreItemRow(3, itemId: 8, itemCategory: 5, price: 12_345, stock: 20, skill: 2, town: 4));
         Assert.Equal((3, StoreCategory.Dudad, 8, ItemData.Category.Plants), (ware.Id, ware.StoreCategory, ware.ItemId, ware.ItemCategory));
         Assert.Equal((20, 2, 4), (ware.Stock, ware.RequiredSkillLevel, ware.RequiredTownLevel));
-        Assert.Equal((12_345, 12_345), (ware.RawPrice, ware.Price)); // no achievement bonus yet
+        Assert.Equal((12_345, 12_345), (ware.RawPrice, ware.Price)); // the achievement is not cleared yet
         Assert.Equal("12,345G", ware.GetPriceString());
         Assert.Same(8.ToItemData(), ware.GetItemData());
+
+        Quillmoor.Game.Model.Save.Save.Achievement.Cleared(1).Value = true;
+        Assert.Equal((12_345, 11_110), (ware.RawPrice, ware.Price)); // 11,110.5 truncated
+        Assert.Equal("11,110G", ware.GetPriceString());
     }
 
     [Fact]

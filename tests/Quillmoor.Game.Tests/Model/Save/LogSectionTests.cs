@@ -1,30 +1,34 @@
-using Microsoft.Extensions.Time.Testing;
 using Quillmoor.Engine;
-using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using static Quillmoor.Game.Model.Save.SaveDataBase;
+using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
 namespace Quillmoor.Game.Tests.Model.Save;
 
 public sealed class LogSectionTests : IDisposable
 {
-    private static readonly DateTime Now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime Now = PlayerStateFixture.Start;
 
-    private readonly TempFolder _folder = new();
+    private readonly PlayerStateFixture _state = new();
     private readonly EngineRandom.State _randomState = EngineRandom.Global.CurrentState;
 
-    public LogSectionTests() => GameClock.Provider = new FakeTimeProvider(new DateTimeOffset(Now));
+    // The roll asks the story rules for the wait left, so a player state stands behind the log under test.
+    public LogSectionTests()
+    {
+        _state.Table<MasterDataStory>(StoryRow(1, "main_1_1"), StoryRow(2, "main_1_2", requiredTime: 60));
+        _state.Build();
+    }
 
     public void Dispose()
     {
-        GameClock.Provider = TimeProvider.System;
         EngineRandom.Global.CurrentState = _randomState;
-        _folder.Dispose();
+        _state.Dispose();
     }
 
     private SaveDataLogUtility NewLog(HomeRewardBonus showing, TimeSpan rolledAgo)
     {
-        var log = new SaveDataLogUtility(new SaveFileStore(_folder.Path));
+        var log = new SaveDataLogUtility(_state.NewStore());
         log.ShowingHomeReward.Value = showing;
         log.LastDateHomeRewardUpdated.Value = Now - rolledAgo;
         return log;
@@ -79,6 +83,31 @@ public sealed class LogSectionTests : IDisposable
         Assert.NotEqual(HomeRewardBonus.SkipStoryTime, log.ShowingHomeReward.Value);
     }
 
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void With_a_story_wait_of_5_minutes_a_lasting_bonus_is_offered(int seed)
+    {
+        EngineRandom.Global.InitState(seed);
+        Quillmoor.Game.Model.Save.Save.Story.IsRead(1).Value = true;                       // story 2 waits 60 minutes
+        Quillmoor.Game.Model.Save.Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.FromMinutes(55);
+        var log = NewLog(HomeRewardBonus.ExpUp, TimeSpan.FromMinutes(61));
+        log.UpdateHomeRewardIfNeeded(false);
+        Assert.Contains(log.ShowingHomeReward.Value,
+            new[] { HomeRewardBonus.MoreStamps, HomeRewardBonus.SuccessChanceUp, HomeRewardBonus.HighQualityChanceUp });
+    }
+
+    [Fact]
+    public void With_a_story_wait_of_40_minutes_skipping_the_wait_is_rolled_again_and_stays_on_offer()
+    {
+        Quillmoor.Game.Model.Save.Save.Story.IsRead(1).Value = true;
+        Quillmoor.Game.Model.Save.Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.FromMinutes(20);
+        var log = NewLog(HomeRewardBonus.SkipStoryTime, TimeSpan.FromMinutes(1));
+        log.UpdateHomeRewardIfNeeded(false);
+        Assert.Equal(HomeRewardBonus.SkipStoryTime, log.ShowingHomeReward.Value);
+        Assert.Equal(Now, log.LastDateHomeRewardUpdated.Value);   // rolled, not kept
+        Assert.Equal([HomeRewardBonus.SkipStoryTime], SaveDataLogUtility.GetHomeRewardCandidates(HomeRewardBonus.None));
+    }
+
     [Fact]
     public void The_pick_is_one_draw_of_the_shared_generator_over_the_candidates_in_enumeration_order()
     {
@@ -99,7 +128,7 @@ public sealed class LogSectionTests : IDisposable
     [Fact]
     public void A_new_game_marks_only_the_two_new_marks_true_and_keeps_every_date_at_the_minimum()
     {
-        var log = new SaveDataLogUtility(new SaveFileStore(_folder.Path));
+        var log = new SaveDataLogUtility(_state.NewStore());
         var flags = typeof(SaveDataLog).GetProperties()
             .Where(p => p.PropertyType == typeof(SaveValueBoolean))
             .ToDictionary(p => p.Name, p => ((SaveValueBoolean)p.GetValue(log)!).Value);
@@ -121,12 +150,12 @@ public sealed class LogSectionTests : IDisposable
         log.RestartGameNew.Value = false;
         Assert.True(log.Save(false));
 
-        var keys = System.Text.Json.JsonDocument.Parse(_folder.Read(SaveDataLog.FileName))
+        var keys = System.Text.Json.JsonDocument.Parse(_state.Folder.Read(SaveDataLog.FileName))
             .RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name);
         Assert.Equal(["stf", "gcl", "ssf", "tmf", "tsm", "tbm", "mma", "ass", "spt", "lti", "lthr", "ltbr", "isd", "bsc",
             "srb", "lhr", "tgp", "lgp", "mfb", "rgn", "shn"], keys);
 
-        var again = new SaveDataLogUtility(new SaveFileStore(_folder.Path));
+        var again = new SaveDataLogUtility(_state.NewStore());
         Assert.True(again.Load());
         Assert.True(again.StoryTutorialFinished.Value);
         Assert.Equal(123_456, again.TotalSellingMoneyAmount.Value);

@@ -9,25 +9,20 @@ namespace Quillmoor.Game.Tests.Model.Save;
 /// <summary>The one-record-per-row sections: story, book, how-to-play, achievement and mission.</summary>
 public sealed class StoryBookGuideSectionTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly MasterDataFixture _assets = new();
+    private readonly PlayerStateFixture _state = new();
 
     public StoryBookGuideSectionTests()
     {
-        _assets.ImportAndInstall<MasterDataStory>(StoryRow(1), StoryRow(2), StoryRow(5, category: 1));
-        _assets.ImportAndInstall<MasterDataBook>(BookRow(1), BookRow(3), BookRow(37, alchemy: 2), BookRow(40));
-        _assets.ImportAndInstall<MasterDataHowToPlay>(HowToPlayRow(1, next: 2), HowToPlayRow(2, prev: 1));
-        _assets.ImportAndInstall<MasterDataAchievement>(AchievementRow(1), AchievementRow(2));
-        _assets.ImportAndInstall<MasterDataMission>(MissionRow(1), MissionRow(7));
+        _state.Table<MasterDataStory>(StoryRow(1), StoryRow(2), StoryRow(5, category: 1));
+        _state.Table<MasterDataBook>(BookRow(1), BookRow(3), BookRow(37, alchemy: 2), BookRow(40));
+        _state.Table<MasterDataHowToPlay>(HowToPlayRow(1, next: 2), HowToPlayRow(2, prev: 1));
+        _state.Table<MasterDataAchievement>(AchievementRow(1), AchievementRow(2));
+        _state.Table<MasterDataMission>(MissionRow(1), MissionRow(7));
     }
 
-    public void Dispose()
-    {
-        _assets.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _state.Dispose();
 
-    private SaveFileStore Store => new(_folder.Path);
+    private SaveFileStore Store => _state.NewStore();
 
     [Fact]
     public void A_new_file_holds_the_defaults_of_every_row()
@@ -88,7 +83,7 @@ public sealed class StoryBookGuideSectionTests : IDisposable
     public void A_new_book_in_the_shop_is_one_on_sale_not_owned_and_not_shown_yet()
     {
         // The shop offers books 3 and 37 while the story tutorial runs.
-        var book = new SaveDataBookUtility(Store);
+        var book = _state.Build().Book;
         Assert.True(book.NewBookExistsInStore());
         book.IsNew(3).Value = false;
         Assert.True(book.NewBookExistsInStore());
@@ -116,7 +111,7 @@ public sealed class StoryBookGuideSectionTests : IDisposable
         SaveDataBase[] sections = [story, book, guide, achievement, mission];
         Assert.All(sections, s => Assert.True(s.Save(false)));
         Assert.Equal(["story.dat", "book.dat", "htp.dat", "achievement.dat", "mission.dat"], sections.Select(s => s.GetFileName()));
-        Assert.Contains("clr_7", _folder.Read("mission.dat"));
+        Assert.Contains("clr_7", _state.Folder.Read("mission.dat"));
 
         var story2 = new SaveDataStoryUtility(Store);
         var book2 = new SaveDataBookUtility(Store);
@@ -148,8 +143,8 @@ public sealed class StoryBookGuideSectionTests : IDisposable
 
         // A later version of the game ships more rows.
         MasterData.RecreateInstance();
-        _assets.ImportAndInstall<MasterDataMission>(MissionRow(1), MissionRow(3), MissionRow(7));
-        _assets.ImportAndInstall<MasterDataBook>(BookRow(1), BookRow(3), BookRow(37), BookRow(40), BookRow(41));
+        _state.Table<MasterDataMission>(MissionRow(1), MissionRow(3), MissionRow(7));
+        _state.Table<MasterDataBook>(BookRow(1), BookRow(3), BookRow(37), BookRow(40), BookRow(41));
 
         var mission2 = new SaveDataMissionUtility(Store);
         var book2 = new SaveDataBookUtility(Store);

@@ -8,16 +8,18 @@ namespace Quillmoor.Game.Tests.Model.Save;
 
 public sealed class UserSectionTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly MasterDataFixture _assets = new();
+    private readonly PlayerStateFixture _state = new();
 
-    public void Dispose()
+    public void Dispose() => _state.Dispose();
+
+    private SaveDataUserUtility NewUser() => new(_state.NewStore());
+
+    /// <summary>The player's own user section: the maxima of recovery follow the player's level and skills.</summary>
+    private SaveDataUserUtility PlayerUser()
     {
-        _assets.Dispose();
-        _folder.Dispose();
+        _state.Build();
+        return Quillmoor.Game.Model.Save.Save.User;
     }
-
-    private SaveDataUserUtility NewUser() => new(new SaveFileStore(_folder.Path));
 
     [Theory]
     // value, maximum, carried s, elapsed s, interval s -> value, carried s
@@ -42,7 +44,7 @@ public sealed class UserSectionTests : IDisposable
     [Fact]
     public void Whole_intervals_add_up_across_calls_through_the_carried_time()
     {
-        var user = NewUser();
+        var user = PlayerUser();
         user.Stamina.Set(10);
         for (int i = 0; i < 8; i++) user.UpdateStaminaHealingTime(TimeSpan.FromSeconds(5)); // 40 s in steps of 5 s
         Assert.Equal(12, user.Stamina.Value);
@@ -52,7 +54,7 @@ public sealed class UserSectionTests : IDisposable
     [Fact]
     public void Healing_times_move_stamina_and_both_energies_by_their_own_intervals_and_maxima()
     {
-        var user = NewUser();
+        var user = PlayerUser();
         user.Stamina.Set(40);
         user.SellingEnergy.Set(199);
         user.CollectingEnergy.Set(100);
@@ -67,13 +69,28 @@ public sealed class UserSectionTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(10), user.CollectingEnergyHealingTime.Value);
     }
 
+    [Fact]
+    public void The_recovery_maximum_follows_the_level_and_the_stamina_skill_at_every_call()
+    {
+        var user = PlayerUser();
+        user.Stamina.Set(40);
+        user.UpdateStaminaHealingTime(TimeSpan.FromHours(1));
+        Assert.Equal(50, user.Stamina.Value);               // level 1, no skill
+
+        user.Exp.Set(1000);                                 // level 11 on the 100-a-level curve: 50 + 30
+        Quillmoor.Game.Model.Save.Save.Skill.PlayerLevel(1).Set(4); // the stamina skill: 0 + 1 a level
+        user.UpdateStaminaHealingTime(TimeSpan.FromHours(1));
+        Assert.Equal(84, user.Stamina.Value);
+        Assert.Equal(TimeSpan.Zero, user.CalculateTotalStaminaHealingTime());
+    }
+
     [Theory]
     [InlineData(45, 8, 92)]
     [InlineData(50, 8, 0)]
     [InlineData(60, 0, 0)]
     public void Time_until_stamina_is_full(int stamina, int carried, int expectedSeconds)
     {
-        var user = NewUser();
+        var user = PlayerUser();
         user.Stamina.Set(stamina);
         user.StaminaHealingTime.Set(TimeSpan.FromSeconds(carried));
         Assert.Equal(TimeSpan.FromSeconds(expectedSeconds), user.CalculateTotalStaminaHealingTime());
@@ -116,7 +133,7 @@ public sealed class UserSectionTests : IDisposable
 
         Assert.True(user.Save(true));
 
-        using var file = JsonDocument.Parse(_folder.Read(SaveDataUser.FileName));
+        using var file = JsonDocument.Parse(_state.Folder.Read(SaveDataUser.FileName));
         var keys = file.RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name);
         Assert.Equal(["exp", "st", "sp", "bp", "sen", "cen", "mny", "gem1", "gem2", "gem3", "sht", "seht", "ceht",
             "twn", "bst", "crb", "gexp", "gsc", "id"], keys);
@@ -147,7 +164,7 @@ public sealed class UserSectionTests : IDisposable
     [Fact]
     public void The_alchemy_level_follows_the_experience_at_every_call()
     {
-        _assets.ImportAndInstall<MasterDataExp>(TableRows.ExpRow(1, 10), TableRows.ExpRow(2, 20), TableRows.ExpRow(3, 0));
+        _state.Table<MasterDataExp>(TableRows.ExpRow(1, 10), TableRows.ExpRow(2, 20), TableRows.ExpRow(3, 0));
         var user = NewUser();
         Assert.Equal(1, user.Level);
         user.Exp.Set(29);

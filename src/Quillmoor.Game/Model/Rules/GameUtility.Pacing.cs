@@ -1,0 +1,56 @@
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Services;
+
+namespace Quillmoor.Game.Model.Rules;
+
+using Save = Quillmoor.Game.Model.Save.Save;
+
+public static partial class GameUtility
+{
+    private static readonly TimeSpan HomeRewardAdIntervalDuringStoryWait = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan RewardAdInterval = TimeSpan.FromMinutes(15);
+
+    /// <summary>Interstitial ads are never shown.</summary>
+    public static bool CanShowInterstitialAd() => false;
+
+    /// <summary>
+    /// The home's reward video comes back after 3 minutes while the player waits for a timed story, after 15
+    /// otherwise; only once the story tutorial is over and a video is ready.
+    /// </summary>
+    public static bool CanShowHomeRewardAd()
+    {
+        if (!IsStoryTutorialFinished() || !QuillmoorAdManager.Instance.CanShowReward()) return false;
+        var interval = Story.GetNextStoryWaitingTimeLeft() > TimeSpan.Zero ? HomeRewardAdIntervalDuringStoryWait : RewardAdInterval;
+        return GameClock.UtcNow - Save.Log.LastDateHomeRewardAdDisplayed.Value >= interval;
+    }
+
+    /// <summary>The bar's reward video comes back after 15 minutes.</summary>
+    public static bool CanShowBarRewardAd() =>
+        IsStoryTutorialFinished() && QuillmoorAdManager.Instance.CanShowReward()
+        && GameClock.UtcNow - Save.Log.LastDateBarRewardAdDisplayed.Value >= RewardAdInterval;
+
+    /// <summary>Extra bonus stamps per watched video.</summary>
+    public static int GetAdditionalStampCountPerWatchAd() => Skill.GetFirstSkillEffect(SkillData.Category.BonusAd).ToInt();
+
+    /// <summary>The flag is set, or no main story is left, or the next one belongs to chapter 2 or later.</summary>
+    public static bool IsStoryTutorialFinished()
+    {
+        if (Save.Log.StoryTutorialFinished.Value) return true;
+        var next = Story.GetNextStoryId();
+        return next <= 0 || MasterData.Story.GetData(next).Chapter > 1;
+    }
+
+    public static bool IsGameCleared() => Save.Log.GameCleared.Value || Story.GetNextStoryId() <= 0;
+
+    public static bool CanRestartGame() => IsGameCleared() && Achievement.GetEndingBonus();
+
+    public static bool IsGameRestarted() => Save.User.GameStartCount.Value > 1;
+
+    /// <summary>The epilogue is read (or remembered from an earlier playthrough) and a restart is possible.</summary>
+    public static bool ShouldShowRestartNewNotification()
+    {
+        var epilogue = ConstantValues.EpilogueStoryId;
+        return (Save.Story.IsRead(epilogue).Value || Save.Story.IsMemory(epilogue).Value) && CanRestartGame();
+    }
+}

@@ -1,0 +1,137 @@
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using R3;
+
+namespace Quillmoor.Game.Model.Save;
+
+/// <summary>
+/// The store's shelf, "shelf.dat": 90 numbered slots that sell one at a time in placement order, plus the store's
+/// skill points, the slot now selling, the money of booked sales not picked up yet and the bonus taps left.
+/// </summary>
+public class SaveDataShelf : SaveDataBase
+{
+    public const string FileName = "shelf.dat";
+
+    /// <summary>One slot: empty (item 0), waiting or selling (time left above zero), or sold (time zero or less).</summary>
+    public class Unit : UnitBase
+    {
+        public Unit(int id) : base(id)
+        {
+            AddValue(ItemId = new SaveValueInteger("itm", 0));
+            AddValue(SellingStartTime = new SaveValueDateTime("sst", DateTime.MinValue));
+            AddValue(TimeForSell = new SaveValueTimeSpan("tfs", TimeSpan.Zero));
+        }
+
+        /// <summary>The item on the slot; 0 = empty.</summary>
+        public SaveValueInteger ItemId { get; }
+
+        /// <summary>UTC time at which the item was placed; the shelf sells in this order.</summary>
+        public SaveValueDateTime SellingStartTime { get; }
+
+        /// <summary>Selling time still needed; zero or less = sold.</summary>
+        public SaveValueTimeSpan TimeForSell { get; }
+
+        public bool IsEmpty => ItemId.Value == 0;
+
+        /// <summary>Holds an item, sold or not.</summary>
+        public bool IsFilled => ItemId.Value > 0;
+
+        /// <summary>Holds an item whose time is used up; it stays until the sale is booked.</summary>
+        public bool IsSold => IsFilled && TimeForSell.Value <= TimeSpan.Zero;
+
+        /// <summary>Holds an item that still needs selling time.</summary>
+        public bool IsWaitingOrSelling => IsFilled && TimeForSell.Value > TimeSpan.Zero;
+
+        /// <summary>Empties the slot.</summary>
+        public void Reset()
+        {
+            ItemId.Value = 0;
+            SellingStartTime.Value = DateTime.MinValue;
+            TimeForSell.Value = TimeSpan.Zero;
+        }
+    }
+
+    protected readonly List<Unit> _units = [];
+    protected readonly Dictionary<int, Unit> _unitMap = [];
+    protected readonly List<ISaveValue> _values;
+
+    public SaveDataShelf() : this(SaveFileStore.Shared)
+    {
+    }
+
+    public SaveDataShelf(SaveFileStore store) : base(store)
+    {
+        for (int id = 1; id <= ConstantValues.ShelfItemMax; id++)
+        {
+            var unit = new Unit(id);
+            unit.SetObserver(this);
+            _units.Add(unit);
+            _unitMap.Add(id, unit);
+            // Emptying the selling slot (taken back, booked, repaired) lets the next spend choose by placing time
+            // again; otherwise a unit placed later into this slot would sell before the ones waiting longer.
+            unit.ItemId.ValueAsObservable.Skip(1).Where(itemId => itemId == 0).Subscribe(_ => OnSlotEmptied(unit));
+        }
+        _values =
+        [
+            Sp = new SaveValueInteger("sp", 0),
+            SellingUnitId = new SaveValueInteger("sel", 0),
+            UncollectedMoney = new SaveValueInteger("unc", 0),
+            BonusTapCount = new SaveValueInteger("btc", 0),
+        ];
+        ObserveValues(_values);
+    }
+
+    /// <summary>Store skill points.</summary>
+    public SaveValueInteger Sp { get; }
+
+    /// <summary>The slot whose time is being spent; 0 = none chosen.</summary>
+    public SaveValueInteger SellingUnitId { get; }
+
+    /// <summary>Money of booked sales that the player has not picked up as coins yet.</summary>
+    public SaveValueInteger UncollectedMoney { get; }
+
+    /// <summary>Bonus taps left (set by the selling-gem refill, one spent per tap).</summary>
+    public SaveValueInteger BonusTapCount { get; }
+
+    public override string GetFileName() => FileName;
+
+    /// <summary>The slot of that id; an id outside 1 to 90 is a key-not-found error.</summary>
+    public Unit GetUnit(int id) => _unitMap[id];
+
+    /// <summary>Every slot in id order.</summary>
+    public IReadOnlyList<Unit> GetAllUnits() => _units.AsReadOnly();
+
+    protected override void DoSave(SaveFileSettings settings)
+    {
+        foreach (var unit in _units) unit.Save(this, settings);
+        SaveValues(settings, _values);
+    }
+
+    protected override void DoLoad(SaveFileSettings settings)
+    {
+        foreach (var unit in _units) unit.Load(this, settings);
+        LoadValues(settings, _values);
+        RepairLoadedState();
+    }
+
+    /// <summary>
+    /// An old or damaged file must not stop every later time update: an item id that names no row empties its slot,
+    /// and a selling slot that is no slot or is empty is forgotten (the next spend chooses again). A consistent file
+    /// changes nothing.
+    /// </summary>
+    private void RepairLoadedState()
+    {
+        var items = MasterData.Item;
+        foreach (var unit in _units)
+        {
+            if (!unit.IsEmpty && !items.ContainsData(unit.ItemId.Value)) unit.Reset();
+        }
+        var selling = SellingUnitId.Value;
+        if (selling != 0 && (!_unitMap.TryGetValue(selling, out var slot) || slot.IsEmpty)) SellingUnitId.Value = 0;
+    }
+
+    private void OnSlotEmptied(Unit unit)
+    {
+        if (SellingUnitId.Value == unit.Id) SellingUnitId.Value = 0;
+    }
+}

@@ -1,0 +1,38 @@
+using Quillmoor.Game.Model.Rules;
+
+namespace Quillmoor.Game.Model.Save;
+
+/// <summary>The stamp of the last time update and the story timer, "time.dat".</summary>
+public class SaveDataTime : SaveDataBase
+{
+    public const string FileName = "time.dat";
+
+    protected readonly List<ISaveValue> _values;
+
+    public SaveDataTime() : this(SaveFileStore.Shared)
+    {
+    }
+
+    public SaveDataTime(SaveFileStore store) : base(store)
+    {
+        _values =
+        [
+            // A new game measures its first update from the moment the state was built.
+            LastUpdateTime = new SaveValueDateTime("udt", GameClock.UtcNow),
+            ElapsedTimeSinceLastStory = new SaveValueTimeSpan("ets", TimeSpan.Zero),
+        ];
+        ObserveValues(_values);
+    }
+
+    /// <summary>UTC time of the last time update.</summary>
+    public SaveValueDateTime LastUpdateTime { get; }
+
+    /// <summary>Scaled time since the last story was played; may go below zero when the clock is set back.</summary>
+    public SaveValueTimeSpan ElapsedTimeSinceLastStory { get; }
+
+    public override string GetFileName() => FileName;
+
+    protected override void DoSave(SaveFileSettings settings) => SaveValues(settings, _values);
+
+    protected override void DoLoad(SaveFileSettings settings) => LoadValues(settings, _values);
+}
