@@ -8,10 +8,11 @@ public static class TableRows
     private static string S(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     public static string[] StoryRow(int id, string eventId = "main_1_1", int requiredTime = 0, int recipe1 = 0, int recipe2 = 0,
-        int chapter = 1, int section = 1, int category = 0, int type = 0) =>
+        int chapter = 1, int section = 1, int category = 0, int type = 0, int requiredItem = 0, int requiredCount = 0,
+        int requiredSubStory = 0) =>
     [
-        S(id), "第一话", eventId, S(requiredTime), "0", "0", "0", S(recipe1), S(recipe2),
-        "启程", S(chapter), S(section), S(category), S(type), "日常", "0", "0",
+        S(id), "第一话", eventId, S(requiredTime), S(requiredItem), S(requiredCount), "0", S(recipe1), S(recipe2),
+        "启程", S(chapter), S(section), S(category), S(type), "日常", "0", S(requiredSubStory),
     ];
 
     public static string[] CharacterRow(int id, string name = "尼克", string fullname = "尼克·米勒") => [S(id), name, fullname];

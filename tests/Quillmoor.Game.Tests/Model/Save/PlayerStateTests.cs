@@ -183,6 +183,10 @@ public sealed class PlayerStateTests : IDisposable
         Assert.Same(data.Spot.GetUnit(1), 1.ToSpotData().ToSaveUnit());
         var stray = new ItemData(MasterDataFixture.ItemRow(99));
         Assert.Throws<KeyNotFoundException>(() => stray.ToSaveUnit());
+
+        data.Item.SetStateToVisible(5);
+        data.Item.SetStateToVisible(2);
+        Assert.Equal([2, 5], MasterData.Item.GetVisibleData().Select(item => item.Id));
     }
 
     private sealed class Named(int id, string name) : UniqueValueBase
