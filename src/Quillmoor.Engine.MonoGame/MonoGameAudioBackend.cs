@@ -20,6 +20,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         public DynamicSoundEffectInstance? Instance;
         public LoopingPcmStream? Stream;
         public float Volume = 1;
+        public float Pitch = 1;
         public short[] Samples = Array.Empty<short>();
         public byte[] Bytes = Array.Empty<byte>();
     }
@@ -43,7 +44,36 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         ApplyVolume(channel);
         Feed(m);
         m.Instance.Play();
+        ApplyPitch(m);
     }
+
+    public void SetMusicPitch(MusicChannel channel, float pitch)
+    {
+        var m = _music[(int)channel];
+        m.Pitch = Math.Max(0f, pitch);
+        ApplyPitch(m);
+    }
+
+    public float GetMusicPitch(MusicChannel channel) => _music[(int)channel].Pitch;
+
+    /// <summary>
+    /// Our pitch is a speed factor (1 normal, 0 halted); MonoGame's is octaves from -1 to 1 and
+    /// cannot stop a sound, so 0 pauses the instance and anything else maps to log2 of the factor.
+    /// </summary>
+    private static void ApplyPitch(Music m)
+    {
+        if (m.Instance is not { } inst) return;
+        if (m.Pitch <= 0f)
+        {
+            if (inst.State == SoundState.Playing) inst.Pause();
+            return;
+        }
+        inst.Pitch = OctavesFor(m.Pitch);
+        if (inst.State == SoundState.Paused) inst.Resume();
+    }
+
+    /// <summary>MonoGame's pitch (octaves, -1..1) for a speed factor above 0.</summary>
+    public static float OctavesFor(float speed) => Math.Clamp(MathF.Log2(speed), -1f, 1f);
 
     private static void Feed(Music m)
     {
@@ -82,7 +112,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (m.Instance is { } inst) inst.Volume = Math.Clamp(m.Volume * _gains[(int)AudioBuses.Of(channel)], 0, 1);
     }
 
-    public bool IsMusicPlaying(MusicChannel channel) => _music[(int)channel].Instance is { State: SoundState.Playing };
+    // a channel halted by pitch 0 still counts as playing, as it does on the silent backend
+    public bool IsMusicPlaying(MusicChannel channel) => _music[(int)channel] is { Instance: { } inst } m
+        && (inst.State == SoundState.Playing || inst.State == SoundState.Paused && m.Pitch <= 0f);
 
     public void PlayEffect(AudioClip clip, float volume)
     {

@@ -9,7 +9,7 @@ namespace Quillmoor.Engine.MonoGame;
 /// </summary>
 public static class ToolkitBackend
 {
-    private sealed record Parts(FontStashFontBackend? Fonts, PostEffectsPass Post, FallbackAudioBackend? Audio);
+    private sealed record Parts(FontStashFontBackend? Fonts, PostEffectsPass Post, FallbackAudioBackend? Audio, JpegCapture Capture);
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<WindowHost, Parts> Attached = new();
 
@@ -22,7 +22,9 @@ public static class ToolkitBackend
         // a loop that was given its own backend (a recording fake) keeps it
         if (host.Loop.Audio.GetType() == typeof(SilentAudioBackend))
             host.Loop.Audio = audio = new FallbackAudioBackend(new MonoGameAudioBackend());
-        Attached.AddOrUpdate(host, new Parts(fonts, post, audio));
+        var capture = new JpegCapture(host.Renderer);
+        ScreenCapture.Backend = capture;
+        Attached.AddOrUpdate(host, new Parts(fonts, post, audio, capture));
     }
 
     public static void Detach(WindowHost host)
@@ -30,6 +32,7 @@ public static class ToolkitBackend
         if (!Attached.TryGetValue(host, out var parts)) return;
         Attached.Remove(host);
         parts.Post.Dispose();
+        if (ReferenceEquals(ScreenCapture.Backend, parts.Capture)) ScreenCapture.Backend = null;
         if (parts.Audio is not null)
         {
             (parts.Audio.Device as IDisposable)?.Dispose();

@@ -138,14 +138,14 @@ public class WindowHost : Game
 
     protected override void OnActivated(object sender, EventArgs args)
     {
-        if (!_options.ManualStepping) Loop.QueuePause(false);
+        if (!_options.ManualStepping) Loop.QueueForeground(true);
         base.OnActivated(sender, args);
     }
 
     protected override void OnDeactivated(object sender, EventArgs args)
     {
         _input?.ReleaseIfPressed();
-        if (!_options.ManualStepping) Loop.QueuePause(true);
+        if (!_options.ManualStepping) Loop.QueueForeground(false);
         base.OnDeactivated(sender, args);
     }
 

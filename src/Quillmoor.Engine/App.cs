@@ -43,6 +43,8 @@ public static class App
     public static bool MultiTouchEnabled { get; set; }
 
     public static bool IsPaused { get; internal set; }
+    /// <summary>Whether the application has the input focus (true from the start).</summary>
+    public static bool IsFocused { get; internal set; } = true;
     public static bool IsQuitting => EngineLoop.Current?.QuitRequested ?? false;
 
     public static Clock Clock => EngineLoop.Current?.Clock ?? DetachedClock;
@@ -58,5 +60,6 @@ public static class App
         _renderInterval = 1;
         BackButtonLeavesApp = false;
         IsPaused = false;
+        IsFocused = true;
     }
 }

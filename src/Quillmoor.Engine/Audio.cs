@@ -19,6 +19,13 @@ public interface IAudioBackend
     void SetMusicVolume(MusicChannel channel, float volume);
     bool IsMusicPlaying(MusicChannel channel);
 
+    /// <summary>
+    /// Playback speed of a music channel: 1 is normal, 0 halts it where it stands (it goes on
+    /// from there when the pitch comes back). The pitch belongs to the channel and stays across plays.
+    /// </summary>
+    void SetMusicPitch(MusicChannel channel, float pitch) { }
+    float GetMusicPitch(MusicChannel channel) => 1f;
+
     /// <summary>A one-shot on the effect channel; effects overlap up to a cap (the oldest stops).</summary>
     void PlayEffect(AudioClip clip, float volume);
     /// <summary>Stops every effect still sounding.</summary>

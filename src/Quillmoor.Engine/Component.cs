@@ -5,7 +5,7 @@ namespace Quillmoor.Engine;
 /// OnCreated (when the object first becomes live and active), OnActivated / OnDeactivated
 /// (each time it becomes active-and-enabled or stops being so), OnStarted (once, at the
 /// start step of the next frame, before the first OnFrame), OnFrame (each frame),
-/// OnDestroyed. Application events arrive through OnAppPause and OnAppQuit.
+/// OnDestroyed. Application events arrive through OnAppPause, OnAppFocus and OnAppQuit.
 /// </summary>
 public abstract class Component
 {
@@ -61,6 +61,11 @@ public abstract class Component
     protected internal virtual void OnDestroyed() { }
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     protected internal virtual void OnAppPause(bool paused) { }
+    /// <summary>
+    /// The application gained (true) or lost (false) the input focus. Leaving the foreground
+    /// delivers pause(true) then focus(false); coming back, focus(true) then pause(false).
+    /// </summary>
+    protected internal virtual void OnAppFocus(bool focused) { }
     /// <summary>The application is about to quit.</summary>
     protected internal virtual void OnAppQuit() { }
 

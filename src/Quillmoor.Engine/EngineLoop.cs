@@ -100,9 +100,30 @@ public sealed class EngineLoop : IDisposable
     public void QueueText(string text) => _inputQueue.Enqueue(new TextInput(text));
     public void QueueWheel(Vector2 designPosition, float delta) => _inputQueue.Enqueue(new WheelEvent(designPosition, delta));
     public void QueuePause(bool paused) => _inputQueue.Enqueue(new PauseEvent(paused));
+    public void QueueFocus(bool focused) => _inputQueue.Enqueue(new FocusEvent(focused));
+
+    /// <summary>
+    /// The application leaves (false) or returns to (true) the foreground: focus loss and
+    /// minimising give pause(true) then focus(false), a return focus(true) then pause(false),
+    /// so a listener of both sees the focus change while the pause is on.
+    /// </summary>
+    public void QueueForeground(bool inForeground)
+    {
+        if (inForeground)
+        {
+            QueueFocus(true);
+            QueuePause(false);
+        }
+        else
+        {
+            QueuePause(true);
+            QueueFocus(false);
+        }
+    }
 
     private readonly record struct TextInput(string Text);
     private readonly record struct PauseEvent(bool Paused);
+    private readonly record struct FocusEvent(bool Focused);
 
     // ---- the frame ---------------------------------------------------------------------
 
@@ -184,6 +205,9 @@ public sealed class EngineLoop : IDisposable
                     case PauseEvent pe:
                         DeliverPause(pe.Paused);
                         break;
+                    case FocusEvent fe:
+                        DeliverFocus(fe.Focused);
+                        break;
                 }
             }
             catch (Exception e) { ErrorSink.Report(e); }
@@ -198,6 +222,14 @@ public sealed class EngineLoop : IDisposable
         App.IsPaused = paused;
         foreach (var c in AllLiveComponents())
             if (c.IsActiveAndEnabled) SceneObject.Invoke(c, x => x.OnAppPause(paused));
+    }
+
+    private void DeliverFocus(bool focused)
+    {
+        if (App.IsFocused == focused) return;
+        App.IsFocused = focused;
+        foreach (var c in AllLiveComponents())
+            if (c.IsActiveAndEnabled) SceneObject.Invoke(c, x => x.OnAppFocus(focused));
     }
 
     /// <summary>Every live component of the active scene and the persistent objects, in hierarchy order.</summary>

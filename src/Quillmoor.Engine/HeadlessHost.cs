@@ -101,6 +101,10 @@ public sealed class HeadlessHost : IDisposable
     public void TypeText(string text) => Loop.QueueText(text);
     public void Pause() => Loop.QueuePause(true);
     public void Resume() => Loop.QueuePause(false);
+    /// <summary>Loses the focus or minimises, as the window does: pause(true), then focus(false).</summary>
+    public void LeaveForeground() => Loop.QueueForeground(false);
+    /// <summary>Comes back to the foreground: focus(true), then pause(false).</summary>
+    public void ReturnToForeground() => Loop.QueueForeground(true);
 
     /// <summary>Quits as the window's close button would: quit hooks run once.</summary>
     public void Quit() => Loop.RunQuitHooks();

@@ -24,6 +24,8 @@ public class SilentAudioBackend : IAudioBackend
         public float Volume;
         public bool Loop;
         public bool Playing;
+        /// <summary>1 normal speed, 0 halted.</summary>
+        public float Pitch = 1f;
         /// <summary>Seconds since the clip started (wraps for loops).</summary>
         public double Position;
     }
@@ -53,6 +55,10 @@ public class SilentAudioBackend : IAudioBackend
 
     public virtual bool IsMusicPlaying(MusicChannel channel) => _music[(int)channel].Playing;
 
+    public virtual void SetMusicPitch(MusicChannel channel, float pitch) => _music[(int)channel].Pitch = Math.Max(0f, pitch);
+
+    public virtual float GetMusicPitch(MusicChannel channel) => _music[(int)channel].Pitch;
+
     public virtual void PlayEffect(AudioClip clip, float volume)
     {
         if (_effects.Count >= MaxEffects) _effects.RemoveAt(0);
@@ -74,7 +80,7 @@ public class SilentAudioBackend : IAudioBackend
         foreach (var m in _music)
         {
             if (!m.Playing || m.Clip is null) continue;
-            m.Position += realDelta;
+            m.Position += realDelta * m.Pitch;
             double d = m.Clip.Duration;
             if (m.Position < d) continue;
             if (m.Loop && d > 0) m.Position %= d;
@@ -121,6 +127,12 @@ public sealed class RecordingAudioBackend : SilentAudioBackend
     {
         base.SetMusicVolume(channel, volume);
         Add(channel.ToString(), "volume", Music(channel).Clip, volume, Music(channel).Loop);
+    }
+
+    public override void SetMusicPitch(MusicChannel channel, float pitch)
+    {
+        base.SetMusicPitch(channel, pitch);
+        Add(channel.ToString(), "pitch", Music(channel).Clip, GetMusicPitch(channel), Music(channel).Loop);
     }
 
     public override void PlayEffect(AudioClip clip, float volume)
@@ -191,6 +203,14 @@ public sealed class FallbackAudioBackend : IAudioBackend
     }
 
     public bool IsMusicPlaying(MusicChannel channel) => _shadow.IsMusicPlaying(channel);
+
+    public void SetMusicPitch(MusicChannel channel, float pitch)
+    {
+        _shadow.SetMusicPitch(channel, pitch);
+        OnDevice(d => d.SetMusicPitch(channel, pitch));
+    }
+
+    public float GetMusicPitch(MusicChannel channel) => _shadow.GetMusicPitch(channel);
 
     public void PlayEffect(AudioClip clip, float volume)
     {
