@@ -50,11 +50,22 @@ public class ArtTests
         ArtStep.Build(UiKit.Sprites().ToList(), fonts, b);
         Assert.Equal(a.Files.Keys, b.Files.Keys);
         foreach (var (path, bytes) in a.Files) Assert.True(bytes.AsSpan().SequenceEqual(b.Files[path]), path);
-        // The index is code, not pixels: it must match what is committed exactly.
+    }
+
+    [Fact]
+    public void The_committed_atlas_indexes_are_what_the_whole_catalogue_packs_to()
+    {
+        // The index is code, not pixels: packing needs only names and sizes, so the whole catalogue
+        // (UI kit and game art) is checked against what is committed without drawing anything.
+        var bag = new DiagnosticBag();
+        var defs = ArtCatalog.All().Concat(GameArt.Families(Repo.Context, bag).SelectMany(f => f.Sprites)).ToList();
+        Assert.False(bag.HasErrors, string.Join("\n", bag.Errors));
         foreach (var index in new[] { "MainAtlas", "EffectSprites" })
         {
+            var members = defs.Where(d => d.Target == index).Select(d => new RenderedSprite(d, Array.Empty<byte>())).ToList();
+            var (placements, pages) = ArtBuilder.Pack(members);
             var path = $"{ArtStep.AtlasFolder}/{index}.json";
-            Assert.Equal(JsonText.ToText(a.Files[path]), File.ReadAllText(Repo.Context.Full(path)));
+            Assert.Equal(JsonText.ToText(ArtBuilder.IndexJson(index, pages.Count, placements)), File.ReadAllText(Repo.Context.Full(path)));
         }
     }
 

@@ -16,14 +16,18 @@ public sealed class ArtStep : IContentStep
     public StepResult Run(ContentContext ctx)
     {
         var result = new StepResult();
-        var defs = ArtCatalog.All().ToList();
+        var families = GameArt.Families(ctx, result.Diagnostics);
+        if (result.Diagnostics.HasErrors) return result;
+        var kit = ArtCatalog.All().ToList();
+        var defs = kit.Concat(families.SelectMany(f => f.Sprites)).ToList();
         foreach (var dup in defs.GroupBy(d => (d.Target == ArtTargets.MainAtlas || d.Target == ArtTargets.EffectSprites ? d.Target : "single", d.Name)).Where(g => g.Count() > 1))
             result.Diagnostics.Error("tools/Quillmoor.Content/Art", 0, 0, $"two sprites are named {dup.Key.Name} in {dup.Key.Item1}");
         if (result.Diagnostics.HasErrors) return result;
 
         using var fonts = new ArtFonts(ctx.Root);
         var rendered = Build(defs, fonts, result.Outputs);
-        result.Previews.Add(PreviewPath, ArtBuilder.ContactSheet(rendered, fonts));
+        result.Previews.Add(PreviewPath, ArtBuilder.ContactSheet(rendered.Take(kit.Count).ToList(), fonts));
+        GameArt.Finish(families, rendered, fonts, result.Outputs, result.Previews);
         result.Notes.Add($"{defs.Count} sprites; contact sheet at {PreviewPath}");
         return result;
     }

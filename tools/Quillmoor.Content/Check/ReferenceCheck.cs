@@ -26,6 +26,7 @@ public static partial class ReferenceCheck
     public static readonly List<Func<ContentContext, IEnumerable<Reference>>> DataPatterns = new()
     {
         StoryScripts,
+        ArtReferences.All,
     };
 
     public static int Run(ContentContext ctx, DiagnosticBag bag, bool includeGameTables = true)

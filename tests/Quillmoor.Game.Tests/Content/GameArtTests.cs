@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Quillmoor.Content.Art;
+using Quillmoor.Content.Core;
+using StbImageSharp;
+
+namespace Quillmoor.Game.Tests.Content;
+
+public class GameArtTests
+{
+    private static List<ArtFamily> RepoFamilies(out DiagnosticBag bag)
+    {
+        bag = new DiagnosticBag();
+        return GameArt.Families(Repo.Context, bag);
+    }
+
+    /// <summary>A few sprites of every family: the first, a middle one and the last.</summary>
+    public static IEnumerable<object[]> Samples()
+    {
+        foreach (var f in RepoFamilies(out _))
+        {
+            var picks = new[] { 0, f.Sprites.Count / 2, f.Sprites.Count - 1 }.Where(i => i >= 0).Distinct();
+            foreach (var i in picks) yield return new object[] { f.Name, f.Sprites[i].Name };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void A_sample_of_each_family_draws_the_same_bytes_twice_and_matches_what_is_committed(string family, string sprite)
+    {
+        var def = RepoFamilies(out _).Single(f => f.Name == family).Sprites.Single(s => s.Name == sprite);
+        using var fonts = new ArtFonts(Repo.Context.Root);
+        var a = ArtBuilder.Render(def, fonts);
+        var b = ArtBuilder.Render(def, fonts);
+        Assert.True(a.Rgba.AsSpan().SequenceEqual(b.Rgba), $"{sprite} differs between two drawings");
+        Assert.True(a.Rgba.AsSpan().SequenceEqual(Committed(def)), $"{sprite} in the committed assets is stale: rerun the art step");
+    }
+
+    [Fact]
+    public void The_art_tables_are_valid_and_cover_every_row_of_the_sheets()
+    {
+        RepoFamilies(out var bag);
+        Assert.False(bag.HasErrors, string.Join("\n", bag.Errors));
+        var src = new ArtSources(Repo.Context, new DiagnosticBag());
+        var motifs = ItemArt.Entries(src);
+        var missing = src.Items.Where(i => i.Row.DerivedFrom <= 0 && !motifs.ContainsKey(i.Row.Id)).Select(i => i.Row.Id).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData("1\t草\t5\t0", true)]            // a material without a line
+    [InlineData("2\t上等药\t1\t1\t3\t1\t0\t0\t0\t0\t1\t0\t1\t1\t10\t1\t1\t10\t3\t\t1\t0", false)] // a high-quality variant of 3
+    public void An_item_row_without_a_picture_line_stops_the_art_step(string row, bool reported)
+    {
+        using var root = new TempRoot();
+        File.Copy(Repo.Context.Full(Pal.PalettePath), root.Context.Full(Pal.PalettePath).EnsureFolder());
+        root.Write("content/art/item_icons.tsv", "id\tmotif\tmain\taccent\tvariant\tname\n3\tbottle\trose\tcream\t0\t药\n");
+        root.Write("content/sheets/item_list.tsv", "header\n" + row + "\n3\t药\t1\t1\t1\t1\t0\t0\t0\t0\t1\t0\t1\t1\t10\t1\t1\t10\t0\t\t1\t0\n");
+        var bag = new DiagnosticBag();
+        var items = GameArt.Families(root.Context, bag, new[] { "items" }).Single();
+        var errors = bag.Errors.Select(e => e.ToString()).ToList();
+        if (reported)
+        {
+            var line = Assert.Single(errors);
+            Assert.StartsWith("content/sheets/item_list.tsv:2:1: item 1 has no picture", line);
+            Assert.Contains("herb", line);
+        }
+        else Assert.Empty(errors);
+        Assert.Equal(new[] { "item_3" }, items.Sprites.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Every_colour_cell_form_reads_as_a_palette_shade()
+    {
+        Assert.Null(Pal.Load(Repo.Context.Root));
+        Assert.Equal(Pal.Teal, Pal.Parse("teal"));
+        Assert.Equal(Pal.Mix(Pal.Teal, Pal.Navy, 0.5f), Pal.Parse("teal~navy"));
+        Assert.Equal(Pal.Mix(Pal.Teal, Pal.Navy, 0.3f), Pal.Parse("teal~navy:0.3"));
+        Assert.Equal(Pal.Dark(Pal.Honey), Pal.Parse("dark:honey"));
+        Assert.Equal(Pal.Light(Pal.Mix(Pal.Sage, Pal.Moss, 0.5f)), Pal.Parse("light:sage~moss"));
+        Assert.False(Pal.TryParse("mauve", out _));
+    }
+
+    // ---- the committed pixels of one sprite ----
+
+    private static readonly Dictionary<string, ImageResult> Pages = new();
+
+    private static byte[] Committed(ArtSprite def)
+    {
+        if (!ArtTargets.IsAtlas(def.Target)) return Decode(Repo.Context.Full($"assets/Images/{def.Target}.png")).Data;
+        using var doc = JsonDocument.Parse(File.ReadAllText(Repo.Context.Full($"{ArtStep.AtlasFolder}/{def.Target}.json")));
+        var entry = doc.RootElement.GetProperty("sprites").EnumerateArray().Single(s => s.GetProperty("name").GetString() == def.Name);
+        int page = entry.GetProperty("page").GetInt32(), x = entry.GetProperty("x").GetInt32(), y = entry.GetProperty("y").GetInt32();
+        var img = Decode(Repo.Context.Full($"{ArtStep.AtlasFolder}/{def.Target}_{page}.png"));
+        var region = new byte[def.Width * def.Height * 4];
+        for (int row = 0; row < def.Height; row++)
+            Array.Copy(img.Data, ((y + row) * img.Width + x) * 4, region, row * def.Width * 4, def.Width * 4);
+        return region;
+    }
+
+    private static ImageResult Decode(string path)
+    {
+        lock (Pages)
+        {
+            if (!Pages.TryGetValue(path, out var img))
+                Pages[path] = img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            return img;
+        }
+    }
+}
+
+internal static class PathExtensions
+{
+    public static string EnsureFolder(this string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return path;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Quillmoor.Content.Core;
+
+namespace Quillmoor.Content.Check;
+
+/// <summary>
+/// The sprites that the game's rows and fixed names imply: the item picture of every item row (a
+/// high-quality variant's is its base item's), spot, skill, medal and book icons, the category badges
+/// and the emotion signs.
+/// </summary>
+public static class ArtReferences
+{
+    public static IEnumerable<Reference> All(ContentContext ctx) =>
+        Items(ctx).Concat(Spots(ctx)).Concat(Skills(ctx)).Concat(Medals(ctx)).Concat(Books(ctx)).Concat(FixedNames(ctx));
+
+    public static readonly string[] FixedSprites =
+    {
+        "category_all", "category_medicine", "category_food", "category_craft", "category_tool", "category_plant",
+        "category_animal", "category_natural", "category_collection", "icon_book_sp",
+        "emotion_angry", "emotion_laugh", "emotion_shock", "emotion_sweat",
+    };
+
+    /// <summary>Names the game builds in code rather than writes as literals; asked for wherever the game art is drawn.</summary>
+    public static IEnumerable<Reference> FixedNames(ContentContext ctx) =>
+        File.Exists(ctx.Full(Art.Pal.PalettePath))
+            ? FixedSprites.Select(n => new Reference(ReferenceKind.Sprite, n, Art.Pal.PalettePath + ":0"))
+            : Enumerable.Empty<Reference>();
+
+    public static IEnumerable<Reference> Items(ContentContext ctx)
+    {
+        var rows = Table(ctx, "item_list").ToList();
+        var derived = rows.ToDictionary(r => r.Row.Int("id"), r => r.Row.Int("derivedFrom"));
+        foreach (var (row, where) in rows)
+        {
+            int id = row.Int("id");
+            // a high-quality variant shows its base item's picture
+            for (int guard = 0; derived.TryGetValue(id, out var from) && from > 0 && guard < 8; guard++) id = from;
+            yield return new Reference(ReferenceKind.Sprite, $"item_{id}", where);
+        }
+    }
+
+    public static IEnumerable<Reference> Spots(ContentContext ctx) =>
+        Table(ctx, "spot_list").Select(r => new Reference(ReferenceKind.Sprite, $"icon_spot_{r.Row.Int("id")}", r.Where));
+
+    public static IEnumerable<Reference> Skills(ContentContext ctx) =>
+        Table(ctx, "skill_list").Select(r => new Reference(ReferenceKind.Sprite, $"icon_skill_{r.Row.Int("id")}", r.Where));
+
+    public static IEnumerable<Reference> Medals(ContentContext ctx) =>
+        Table(ctx, "achievement_list").Select(r => new Reference(ReferenceKind.Sprite, $"icon_medal_{r.Row.Int("rank")}", r.Where));
+
+    public static IEnumerable<Reference> Books(ContentContext ctx) =>
+        Table(ctx, "book_list").Select(r => new Reference(ReferenceKind.Sprite, $"icon_book_{r.Row.Int("alchemyCategory")}", r.Where));
+
+    /// <summary>The rows of assets/MasterData/&lt;name&gt;.json with "file:row" places; none when the asset is missing.</summary>
+    public static IEnumerable<(JsonElement Row, string Where)> Table(ContentContext ctx, string name)
+    {
+        var file = Path.Combine(ctx.AssetsDir, "MasterData", name + ".json");
+        if (!File.Exists(file)) yield break;
+        int i = 0;
+        foreach (var row in ReferenceCheck.JsonRows(file)) yield return (row, $"assets/MasterData/{name}.json:{++i}");
+    }
+
+    public static int Int(this JsonElement row, string field) =>
+        row.ValueKind == JsonValueKind.Object && row.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : 0;
+}
