@@ -5,6 +5,8 @@ using static Quillmoor.Game.Tests.Model.Master.MasterDataFixture;
 
 namespace Quillmoor.Game.Tests.Model.Master;
 
+using Save = Quillmoor.Game.Model.Save.Save;
+
 public sealed class ItemTableTests : IDisposable
 {
     private readonly MasterDataFixture _assets = new();
@@ -137,8 +139,8 @@ public sealed class ItemTableTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(90), item.RawTimeForSell);
         Assert.Equal(TimeSpan.FromSeconds(90), item.TimeForSell);
 
-        Quillmoor.Game.Model.Save.Save.Achievement.Cleared(1).Value = true;
-        Quillmoor.Game.Model.Save.Save.Achievement.Cleared(2).Value = true;
+        Save.Achievement.Cleared(1).Value = true;
+        Save.Achievement.Cleared(2).Value = true;
         Assert.Equal(1350, item.SaleValue);                     // 1347.5 truncated, up to the next 10
         Assert.Equal(TimeSpan.FromSeconds(81), item.TimeForSell);
         Assert.Equal((1225, TimeSpan.FromSeconds(90)), (item.RawSaleValue, item.RawTimeForSell));

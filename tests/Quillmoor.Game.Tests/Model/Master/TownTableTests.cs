@@ -4,6 +4,8 @@ using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
 namespace Quillmoor.Game.Tests.Model.Master;
 
+using Save = Quillmoor.Game.Model.Save.Save;
+
 /// <summary>The merchant's wares, the trader's offers, the requests and the town levels.</summary>
 public sealed class TownTableTests : IDisposable
 {
@@ -33,7 +35,7 @@ public sealed class TownTableTests : IDisposable
         Assert.Equal("12,345G", ware.GetPriceString());
         Assert.Same(8.ToItemData(), ware.GetItemData());
 
-        Quillmoor.Game.Model.Save.Save.Achievement.Cleared(1).Value = true;
+        Save.Achievement.Cleared(1).Value = true;
         Assert.Equal((12_345, 11_110), (ware.RawPrice, ware.Price)); // 11,110.5 truncated
         Assert.Equal("11,110G", ware.GetPriceString());
     }

@@ -6,6 +6,8 @@ using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
 namespace Quillmoor.Game.Tests.Model.Save;
 
+using Save = Quillmoor.Game.Model.Save.Save;
+
 public sealed class LogSectionTests : IDisposable
 {
     private static readonly DateTime Now = PlayerStateFixture.Start;
@@ -88,8 +90,8 @@ public sealed class LogSectionTests : IDisposable
     public void With_a_story_wait_of_5_minutes_a_lasting_bonus_is_offered(int seed)
     {
         EngineRandom.Global.InitState(seed);
-        Quillmoor.Game.Model.Save.Save.Story.IsRead(1).Value = true;                       // story 2 waits 60 minutes
-        Quillmoor.Game.Model.Save.Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.FromMinutes(55);
+        Save.Story.IsRead(1).Value = true;                       // story 2 waits 60 minutes
+        Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.FromMinutes(55);
         var log = NewLog(HomeRewardBonus.ExpUp, TimeSpan.FromMinutes(61));
         log.UpdateHomeRewardIfNeeded(false);
         Assert.Contains(log.ShowingHomeReward.Value,
@@ -99,8 +101,8 @@ public sealed class LogSectionTests : IDisposable
     [Fact]
     public void With_a_story_wait_of_40_minutes_skipping_the_wait_is_rolled_again_and_stays_on_offer()
     {
-        Quillmoor.Game.Model.Save.Save.Story.IsRead(1).Value = true;
-        Quillmoor.Game.Model.Save.Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.FromMinutes(20);
+        Save.Story.IsRead(1).Value = true;
+        Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.FromMinutes(20);
         var log = NewLog(HomeRewardBonus.SkipStoryTime, TimeSpan.FromMinutes(1));
         log.UpdateHomeRewardIfNeeded(false);
         Assert.Equal(HomeRewardBonus.SkipStoryTime, log.ShowingHomeReward.Value);

@@ -1,4 +1,5 @@
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
@@ -88,7 +89,7 @@ public sealed class MerchantStockSectionTests : IDisposable
     public void The_stock_skill_raises_every_cap()
     {
         _data.Skill.StoreLevel(12).Set(1);                        // the stock rate: 1 + 0.5 a level
-        Assert.Equal(1.5f, Quillmoor.Game.Model.Rules.GameUtility.Store.GetStoreStockRate());
+        Assert.Equal(1.5f, GameUtility.Store.GetStoreStockRate());
         Merchant.ResetStock(StoreCategory.All, true);
         Assert.Equal([30, 7, 22, 15], MasterData.StoreItem.GetAllData().Select(row => Merchant.Stock(row).Value));
         Merchant.ResetStock(StoreCategory.All, false);            // the plain caps cut the stock down again

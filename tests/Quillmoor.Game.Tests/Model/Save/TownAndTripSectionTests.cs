@@ -207,7 +207,7 @@ public sealed class TownAndTripSectionTests : IDisposable
     }
 
     /// <summary>An adventurer file where adventurer 1 travels to the spot with the term, adventurer 2 travels soundly.</summary>
-    private SaveDataAdventurerUtility LoadTrips(int spot, int term)
+    private SaveDataAdventurerUtility LoadTrips(int spot, int term, Action? beforeLoad = null)
     {
         var adventurers = _state.Build().Adventurer;
         Travelling(1, 30, 600, spot: 1);
@@ -221,9 +221,25 @@ public sealed class TownAndTripSectionTests : IDisposable
         values["spt_1"] = spot;
         values["trm_1"] = term;
         _state.Folder.Write(SaveDataAdventurer.FileName, SaveFiles.Envelope(JsonSerializer.Serialize(values)));
+        beforeLoad?.Invoke();
         var again = new SaveDataAdventurerUtility(_state.NewStore());
         Assert.True(again.Load());
         return again;
+    }
+
+    [Fact]
+    public void Without_the_trip_length_list_only_a_negative_length_is_known_to_be_wrong()
+    {
+        void DropTermList()
+        {
+            File.Delete(Path.Combine(_state.Assets.Root, MasterDataSerializer.GetAssetFileName(new CollectingTermData())));
+            Quillmoor.Engine.Resources.ClearCache();
+        }
+
+        var kept = LoadTrips(spot: 1, term: 9, DropTermList);
+        Assert.Equal((1, 9), (kept.CollectingSpot(1).Value, kept.CollectingTerm(1).Value));
+        var dropped = LoadTrips(spot: 1, term: -1, DropTermList);
+        Assert.Equal(0, dropped.CollectingSpot(1).Value);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ using static Quillmoor.Game.Model.Save.SaveDataBase;
 
 namespace Quillmoor.Game.Tests.Model.Save;
 
+using Save = Quillmoor.Game.Model.Save.Save;
+
 public sealed class UserSectionTests : IDisposable
 {
     private readonly PlayerStateFixture _state = new();
@@ -18,7 +20,7 @@ public sealed class UserSectionTests : IDisposable
     private SaveDataUserUtility PlayerUser()
     {
         _state.Build();
-        return Quillmoor.Game.Model.Save.Save.User;
+        return Save.User;
     }
 
     [Theory]
@@ -78,7 +80,7 @@ public sealed class UserSectionTests : IDisposable
         Assert.Equal(50, user.Stamina.Value);               // level 1, no skill
 
         user.Exp.Set(1000);                                 // level 11 on the 100-a-level curve: 50 + 30
-        Quillmoor.Game.Model.Save.Save.Skill.PlayerLevel(1).Set(4); // the stamina skill: 0 + 1 a level
+        Save.Skill.PlayerLevel(1).Set(4); // the stamina skill: 0 + 1 a level
         user.UpdateStaminaHealingTime(TimeSpan.FromHours(1));
         Assert.Equal(84, user.Stamina.Value);
         Assert.Equal(TimeSpan.Zero, user.CalculateTotalStaminaHealingTime());
