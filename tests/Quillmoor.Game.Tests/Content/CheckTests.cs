@@ -69,8 +69,9 @@ public class CheckTests
             "src/Quillmoor.Game/Home/HomeThing.cs:7:0: missing image (Images/Characters/chara_pic_1_1)",
             "src/Quillmoor.Game/Home/HomeThing.cs:5:0: missing term (HomeThing/Gone)",
             "src/Quillmoor.Game/Home/HomeThing.cs:6:0: missing script (no_such_event)",
-            "assets/MasterData/story_list.json:2:0: missing script (story_002)",
             "src/Quillmoor.Game/Home/HomeThing.cs:8:0: missing template (Prefabs/MessageWindow)",
         }, bag.Errors.Select(e => e.ToString()));
+        Assert.Equal(new[] { "assets/MasterData/story_list.json:2:0: warning: missing script (story_002)" },
+            bag.Warnings.Select(w => w.ToString()));
     }
 }

@@ -29,6 +29,8 @@ public static partial class ReferenceCheck
         ArtReferences.All,
     };
 
+    private const string StoryListAsset = "assets/MasterData/story_list.json";
+
     public static int Run(ContentContext ctx, DiagnosticBag bag, bool includeGameTables = true)
     {
         var refs = Collect(ctx, includeGameTables);
@@ -38,7 +40,12 @@ public static partial class ReferenceCheck
             foreach (var r in group.OrderBy(r => r.Name, StringComparer.Ordinal).ThenBy(r => r.Where, StringComparer.Ordinal))
             {
                 var (file, line) = SplitWhere(r.Where);
-                bag.Error(file, line, 0, $"missing {r.Kind.ToString().ToLowerInvariant()}", r.Name);
+                // Story rows land before their talk scripts are written, and the game copes with a missing one
+                // (the home shows a "not made yet" toast and counts the story as played): a warning until then.
+                if (r.Kind == ReferenceKind.Script && file == StoryListAsset)
+                    bag.Warn(file, line, 0, $"missing {r.Kind.ToString().ToLowerInvariant()}", r.Name);
+                else
+                    bag.Error(file, line, 0, $"missing {r.Kind.ToString().ToLowerInvariant()}", r.Name);
             }
         }
         return refs.Count;
@@ -200,7 +207,7 @@ public static partial class ReferenceCheck
         foreach (var (row, index) in JsonRows(file).Select((r, i) => (r, i)))
         {
             var id = FindString(row, "eventId", "_eventId", "EventId");
-            if (!string.IsNullOrEmpty(id)) yield return new Reference(ReferenceKind.Script, id, $"assets/MasterData/story_list.json:{index + 1}");
+            if (!string.IsNullOrEmpty(id)) yield return new Reference(ReferenceKind.Script, id, $"{StoryListAsset}:{index + 1}");
         }
     }
 
