@@ -19,6 +19,7 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private float _localRotationZ;
+    private float _localRotationX, _localRotationY; // tilts; see LocalEulerAngles
 
     public string Name { get; set; }
     public bool IsDestroyed { get; private set; }
@@ -107,6 +108,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"cannot parent '{Name}' under '{parent.Name}'");
 
         var worldMatrix = WorldMatrix;
+        Quaternion? worldRotation = worldPositionStays && IsTilted ? Rotation : null;
         var oldParent = _parent;
         var scene = Scene;
 
@@ -126,7 +128,11 @@ public sealed class SceneObject
             target?.Roots.Add(this);
         }
 
-        if (worldPositionStays) SetWorldMatrix(worldMatrix);
+        if (worldPositionStays)
+        {
+            SetWorldMatrix(worldMatrix);
+            if (worldRotation is { } q) Rotation = q;
+        }
         SceneHub.NotifyHierarchyChanged(oldParent);
         SceneHub.NotifyHierarchyChanged(parent);
         RefreshSubtree();
@@ -381,10 +387,81 @@ public sealed class SceneObject
         set { _localRotationZ = value; SceneHub.NotifyTransformChanged(this); }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-        * Matrix3x2.CreateRotation(_localRotationZ * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+    /// <summary>
+    /// Local Euler angles in degrees: z is <see cref="LocalRotationZ"/>; x and y tilt the node
+    /// out of the screen plane, which draws as a foreshortening (90 degrees edge-on, 180 a mirror
+    /// image). Applied z first, then x, then y. Values are kept as set (they may pass 360).
+    /// Each node's tilt is drawn as a flat picture of its own, so nested partial tilts only
+    /// approximate a 3D view; flips (0 or 180) are exact.
+    /// </summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => new(_localRotationX, _localRotationY, _localRotationZ);
+        set
+        {
+            _localRotationX = value.X;
+            _localRotationY = value.Y;
+            LocalRotationZ = value.Z;
+        }
+    }
+
+    /// <summary>Whether this node or one above it is tilted about x or y.</summary>
+    public bool IsTilted
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o._parent)
+                if (o._localRotationX != 0 || o._localRotationY != 0) return true;
+            return false;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => EulerMath.ToQuaternion(LocalEulerAngles);
+        set => LocalEulerAngles = EulerMath.ToEuler(value);
+    }
+
+    /// <summary>The rotation in world space (the parents' rotations applied after this one's).</summary>
+    public Quaternion Rotation
+    {
+        get => _parent is null ? LocalRotation : _parent.Rotation * LocalRotation;
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>
+    /// World Euler angles in degrees. Without any tilt in the chain they are (0, 0, <see cref="RotationZ"/>)
+    /// as summed; otherwise they are read from the world rotation, each in 0..360.
+    /// </summary>
+    public Vector3 EulerAngles
+    {
+        get => IsTilted ? EulerMath.ToEuler(Rotation) : new Vector3(0, 0, RotationZ);
+        set
+        {
+            if (value.X == 0 && value.Y == 0 && (_parent is null || !_parent.IsTilted))
+            {
+                _localRotationX = 0;
+                _localRotationY = 0;
+                RotationZ = value.Z;
+                return;
+            }
+            Rotation = EulerMath.ToQuaternion(value);
+        }
+    }
+
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var scale = Matrix3x2.CreateScale(_localScale.X, _localScale.Y);
+            var move = Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+            if (_localRotationX == 0 && _localRotationY == 0)
+                return scale * Matrix3x2.CreateRotation(_localRotationZ * (MathF.PI / 180f)) * move;
+            // the screen shows the tilted plane straight on: the rotation's x-y part
+            var r = Matrix4x4.CreateFromQuaternion(LocalRotation);
+            return scale * new Matrix3x2(r.M11, r.M12, r.M21, r.M22, 0, 0) * move;
+        }
+    }
 
     /// <summary>Local space to design space.</summary>
     public Matrix3x2 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
@@ -408,6 +485,7 @@ public sealed class SceneObject
 
     private float WorldZ => _localPosition.Z + (_parent?.WorldZ ?? 0);
 
+    /// <summary>The z rotation summed along the chain (equal to <see cref="EulerAngles"/>.Z while nothing is tilted).</summary>
     public float RotationZ
     {
         get => _localRotationZ + (_parent?.RotationZ ?? 0);
