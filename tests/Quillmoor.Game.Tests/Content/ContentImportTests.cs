@@ -6,8 +6,8 @@ namespace Quillmoor.Game.Tests.Content;
 
 /// <summary>
 /// The master sheets import cleanly and the committed assets are exactly what they import to; the event id list and
-/// the pacing figures of content/README.md are up to date. With QUILLMOOR_UPDATE_CONTENT=1 the tests write the
-/// assets and the lists instead of comparing (the way to refresh them after editing a sheet).
+/// the pacing figures of content/README.md are up to date. With QUILLMOOR_UPDATE_CONTENT=1 the event id list is
+/// written instead of compared (the way to refresh it after the sheets step).
 /// </summary>
 public sealed class ContentImportTests
 {
@@ -24,7 +24,11 @@ public sealed class ContentImportTests
         Assert.True(missing.Count == 0, "sheets missing: " + string.Join(", ", missing));
         var errors = Content.Sheets.SelectMany(s => s.Errors).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-        Assert.All(Content.Sheets, s => Assert.True(s.Table is not null && s.AssetText is not null, s.Name));
+        Assert.All(Content.Sheets, s => Assert.True(s.AssetText is not null, s.Name));
+        // The only warnings allowed are stories whose talk script is not written yet.
+        var other = Content.Sheets.SelectMany(s => s.Warnings).Where(w => !(w.StartsWith("content/sheets/story_list.tsv:", StringComparison.Ordinal)
+                                                                          && w.Contains("is missing", StringComparison.Ordinal))).ToList();
+        Assert.True(other.Count == 0, string.Join("\n", other));
     }
 
     [Fact]
@@ -33,13 +37,10 @@ public sealed class ContentImportTests
         var stale = new List<string>();
         foreach (var sheet in Content.Sheets.Where(s => s.AssetText is not null))
         {
-            if (Content.CommittedAsset(sheet.Name) == sheet.AssetText) continue;
-            if (Update) WriteFile(Path.Combine(Content.Context.AssetsDir, sheet.AssetPath), sheet.AssetText!);
-            else stale.Add(sheet.AssetPath);
+            if (Content.CommittedAsset(sheet.Name) != sheet.AssetText) stale.Add(sheet.AssetPath);
         }
         Assert.True(stale.Count == 0,
-            "assets differ from their sheets (run the content tool's sheets step, or the tests with QUILLMOOR_UPDATE_CONTENT=1): "
-            + string.Join(", ", stale));
+            "assets differ from their sheets (run dotnet run --project tools/Quillmoor.Content -- sheets): " + string.Join(", ", stale));
     }
 
     [Fact]

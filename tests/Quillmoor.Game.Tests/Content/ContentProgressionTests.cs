@@ -1,3 +1,4 @@
+using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 
@@ -195,11 +196,5 @@ public sealed class ContentProgressionTests
         G.Skill.GetAllData().Where(s => s.SkillCategory == SkillData.Category.AlchemyCategory && s.SubValue == (int)book.AlchemyCategory)
             .Select(s => s.ExtendedMaxLevel).DefaultIfEmpty(0).First();
 
-    private static readonly int[] PlayerPointTable =
-    [
-        0, 0, 1, 1, 1, 5, 1, 1, 1, 1, 5, 2, 2, 2, 2, 5, 2, 2, 2, 2, 5, 3, 3, 3, 3, 5, 3, 3, 3, 3, 10,
-        4, 4, 4, 4, 10, 4, 4, 4, 4, 10, 5, 5, 5, 5, 10, 5, 5, 5, 5, 10,
-    ];
-
-    private static int PlayerPoints(int level) => level < PlayerPointTable.Length ? PlayerPointTable[level] : 1;
+    private static int PlayerPoints(int level) => PlayerSkillPointsOnLevelUp.GetPoint(level);
 }

@@ -1,17 +1,19 @@
 using System.Globalization;
 using System.Text;
 using Quillmoor.Content.Core;
+using Quillmoor.Content.Sheets;
+using Quillmoor.Content.Talk;
 using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Tests.Content;
 
 /// <summary>One master sheet run through its table's import: what the asset must hold, or what went wrong.</summary>
 public sealed record ImportedSheet(string Name, string SheetPath, string AssetPath, IMasterData Table, string? AssetText,
-                                   IReadOnlyList<string> Errors);
+                                   IReadOnlyList<string> Errors, IReadOnlyList<string> Warnings);
 
 /// <summary>
-/// The game's master sheets imported the way the content tool's sheet step does (the table's own Clear, AddData per
-/// data row, Finish, then the shared serializer), and the committed assets loaded the way the game loads them.
+/// The game's master sheets imported by the content tool's sheet step (the table's own Clear, AddData per data row,
+/// Finish, then the shared serializer), and the committed assets loaded the way the game loads them.
 /// </summary>
 public sealed class GameContent
 {
@@ -73,56 +75,26 @@ public sealed class GameContent
     }
 
     /// <summary>The sheet's file name for a table: the asset's name ("item_list" for "MasterData/item_list.asset").</summary>
-    public static string SheetName(IMasterData table) => Path.GetFileName(MasterDataSerializer.GetResourcePath(table));
+    public static string SheetName(IMasterData table) => SheetsStep.SheetName(table);
 
     /// <summary>
-    /// Imports every registered table from content/sheets/&lt;name&gt;.tsv: one header line, "#" comments and blank
-    /// lines skipped, text escapes undone, then the table's own import operations. A sheet that does not exist is
-    /// left out (the trip lengths come later); a failing row is reported as file:line:column.
+    /// Imports every registered table from content/sheets/&lt;name&gt;.tsv through the content tool's sheet import (the
+    /// table's own operations, the story hint pass over the committed scripts). A sheet that does not exist is left
+    /// out (the trip lengths come later).
     /// </summary>
     public static IReadOnlyList<ImportedSheet> ImportSheets(ContentContext ctx)
     {
+        var scripts = new AssetScriptSource(ctx.Full(TalkStep.ScriptFolder));
         var result = new List<ImportedSheet>();
         foreach (var table in MasterData.CreateImportTargets())
         {
             var name = SheetName(table);
             var sheetPath = Path.Combine(ctx.ContentDir, "sheets", name + ".tsv");
-            var display = ctx.Display(sheetPath);
             if (!File.Exists(sheetPath)) continue;
-            var errors = new List<string>();
-            var (_, rows) = Tsv.Read(display, File.ReadAllText(sheetPath, Encoding.UTF8), hasHeader: true);
-            table.Clear();
-            foreach (var row in rows)
-            {
-                var cells = row.Cells.Select(Tsv.Unescape).ToList();
-                try
-                {
-                    table.AddData(cells);
-                }
-                catch (MasterDataCellFormatException e)
-                {
-                    errors.Add($"{row.File}:{row.Line}:{row.ColumnOf(e.Column)}: {e.Message} ({e.Cell})");
-                }
-                catch (ArgumentOutOfRangeException e)
-                {
-                    errors.Add($"{row.File}:{row.Line}:{row.RawText.Length + 1}: {e.Message}");
-                }
-            }
-            string? text = null;
-            if (errors.Count == 0)
-            {
-                table.Finish();
-                try
-                {
-                    table.CreateMap();
-                    text = MasterDataSerializer.Serialize(table);
-                }
-                catch (ArgumentException e)
-                {
-                    errors.Add($"{display}: {e.Message}");
-                }
-            }
-            result.Add(new ImportedSheet(name, sheetPath, MasterDataSerializer.GetAssetFileName(table), table, text, errors));
+            var bag = new DiagnosticBag();
+            var text = SheetsStep.Import(table, ctx.Display(sheetPath), File.ReadAllText(sheetPath, Encoding.UTF8), scripts, bag);
+            result.Add(new ImportedSheet(name, sheetPath, MasterDataSerializer.GetAssetFileName(table), table, text,
+                bag.Errors.Select(e => e.ToString()).ToList(), bag.Warnings.Select(w => w.ToString()).ToList()));
         }
         return result;
     }

@@ -57,7 +57,7 @@ public class SheetImportTests
     }
 
     [Fact]
-    public void The_story_hint_pass_reads_the_scripts_and_every_missing_script_is_an_error()
+    public void The_story_hint_pass_reads_the_scripts_and_every_missing_script_is_a_warning()
     {
         var scripts = new FakeScripts(new()
         {
@@ -73,12 +73,15 @@ public class SheetImportTests
         Assert.Contains("\"containsStoryHint\": true", json);
 
         bag = new DiagnosticBag();
-        Assert.Null(SheetsStep.Import(new MasterDataStory(), "story_list.tsv", "header\n" + StoryRow(1, "story_001") + StoryRow(7, "story_007") + StoryRow(8, "story_007"), scripts, bag));
+        var partial = new MasterDataStory();
+        Assert.NotNull(SheetsStep.Import(partial, "story_list.tsv", "header\n" + StoryRow(1, "story_001") + StoryRow(7, "story_007") + StoryRow(8, "story_007"), scripts, bag));
+        Assert.Empty(bag.Errors);
         Assert.Equal(new[]
         {
-            "story_list.tsv:3:7: story 7 plays the event \"story_007\", whose script TalkEvents/Scripts/script_story_007 is missing (story_007)",
-            "story_list.tsv:4:7: story 8 plays the event \"story_007\", whose script TalkEvents/Scripts/script_story_007 is missing (story_007)",
-        }, bag.Errors.Select(e => e.ToString()));
+            "story_list.tsv:3:7: warning: story 7 plays the event \"story_007\", whose script TalkEvents/Scripts/script_story_007 is missing (story_007)",
+            "story_list.tsv:4:7: warning: story 8 plays the event \"story_007\", whose script TalkEvents/Scripts/script_story_007 is missing (story_007)",
+        }, bag.Warnings.Select(e => e.ToString()));
+        Assert.False(partial.GetData(7).ContainsStoryHint);
     }
 
     [Fact]

@@ -29,9 +29,11 @@ public sealed class SheetsStep : IContentStep
                 result.Diagnostics.Warn(sheet, 0, 0, $"no sheet for {table.GetType().Name} (sheet \"{table.GetExcelSheetName()}\"); its asset is left as it is");
                 continue;
             }
-            var json = Import(table, sheet, File.ReadAllText(ctx.Full(sheet)), scripts, result.Diagnostics);
+            var text = File.ReadAllText(ctx.Full(sheet));
+            var json = Import(table, sheet, text, scripts, result.Diagnostics);
             if (json is null) continue;
             result.Outputs.AddText("assets/" + MasterDataSerializer.GetAssetFileName(table), json);
+            result.Notes.Add($"{SheetName(table)}: {Tsv.Read(sheet, text, hasHeader: true).Rows.Count} row(s)");
             imported++;
         }
         result.Notes.Add($"{imported} table(s) imported");
@@ -86,11 +88,12 @@ public sealed class SheetsStep : IContentStep
 
         if (table is MasterDataStory s)
         {
+            // Story rows come before their scripts are written; the game copes with a missing one (a "not made yet"
+            // toast), so each is named as a warning and the asset is still written, its hint flag false.
             foreach (var missing in s.MissingScriptEventIds.Distinct(StringComparer.Ordinal))
                 foreach (var row in added.Where(r => r.CellOrEmpty(2) == missing))
-                    bag.Error(displayName, row.Line, row.ColumnOf(2),
+                    bag.Warn(displayName, row.Line, row.ColumnOf(2),
                         $"story {row.Cells[0]} plays the event \"{missing}\", whose script {TalkEventScript.GetResourcePath(missing)} is missing", missing);
-            if (bag.Errors.Count() > before) return null;
         }
         return MasterDataSerializer.Serialize(table);
     }
