@@ -299,6 +299,16 @@ public static class Shapes
         return p;
     }
 
+    /// <summary>A rectangle with only its top corners rounded (doors, arches).</summary>
+    public static SKPath TopRound(float left, float top, float right, float bottom, float r)
+    {
+        var rr = new SKRoundRect();
+        rr.SetRectRadii(new SKRect(left, top, right, bottom), new[] { new SKPoint(r, r), new SKPoint(r, r), new SKPoint(0, 0), new SKPoint(0, 0) });
+        var p = new SKPath();
+        p.AddRoundRect(rr);
+        return p;
+    }
+
     public static SKPath Circle(float cx, float cy, float r)
     {
         var p = new SKPath();

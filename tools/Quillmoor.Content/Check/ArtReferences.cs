@@ -18,6 +18,11 @@ public static class ArtReferences
         "category_all", "category_medicine", "category_food", "category_craft", "category_tool", "category_plant",
         "category_animal", "category_natural", "category_collection", "icon_book_sp",
         "emotion_angry", "emotion_laugh", "emotion_shock", "emotion_sweat",
+        // the talk stage's backgrounds by name, the home shelf's fill levels, the making box, the title logo
+        "story_bg_interior", "story_bg_exterior_day", "story_bg_exterior_night", "making_bg", "white_chip",
+        "home_book_01", "home_book_02", "home_book_03", "home_book_04", "home_book_05",
+        "home_book_06", "home_book_07", "home_book_08", "home_book_09", "home_book_10",
+        "making_box_closed", "making_box_opened", "title_logo",
     };
 
     /// <summary>Names the game builds in code rather than writes as literals; asked for wherever the game art is drawn.</summary>
