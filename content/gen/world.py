@@ -230,12 +230,12 @@ product("broom", "飞行扫帚", 4, 7, 34, -80, [(15, 1), (21, 3), (29, 1)], "�
 # tier 8: the last chapter
 product("sage", "贤者之药", 1, 8, 38, -80, [("starelixir", 1), (59, 1), (15, 1)], "只有真正的炼金术师才能调制的至高药剂。")
 product("lifewater", "生命之水", 1, 8, 42, -100, [("moonlight", 1), ("panacea", 1), (15, 1)], "一滴就能让枯木重新发芽。")
-product("banquet", "星月宴席", 2, 8, 35, -80, [("cake", 1), ("jelly", 1), ("feast", 1)], "集奎尔莫尔所有美味于一桌的宴席。")
+product("banquet", "星月宴席", 2, 8, 35, -60, [("cake", 1), ("jelly", 1), ("feast", 1)], "集奎尔莫尔所有美味于一桌的宴席。")
 product("dragon", "龙息烤肉", 2, 8, 44, -100, [(28, 3), (60, 1), (12, 2)], "用龙之逆鳞的热度烤出的传奇美味。")
 product("stone", "贤者之石", 3, 8, 45, -120, [("ring", 1), (44, 3), (57, 2)], "炼金术的终极目标，传说中的红色石头。")
 product("crown", "黄金王冠", 3, 8, 40, -100, [(58, 3), (42, 2), (51, 2)], "用古代金币熔铸的王冠。")
-product("timeglass", "时空沙漏", 4, 8, 34, -80, [("hourglass", 1), (44, 2), (45, 1)], "据说倒过来放，时间也会倒流。")
-product("grimoire", "万象魔导书", 4, 8, 35, -100, [(57, 3), ("compass", 1), ("quill", 1)], "记载着世间万物炼成法的魔导书。")
+product("timeglass", "时空沙漏", 4, 8, 34, -60, [("hourglass", 1), (44, 2), (45, 1)], "据说倒过来放，时间也会倒流。")
+product("grimoire", "万象魔导书", 4, 8, 35, -60, [(57, 3), ("compass", 1), ("quill", 1)], "记载着世间万物炼成法的魔导书。")
 
 KEY_ITEM = "miracle"          # item 110, made during the sequential-failure event of chapter 6
 TUTORIAL_PRODUCTS = {"potion": 1, "jam": 3, "spray": 37}   # product key -> its book id
@@ -285,7 +285,7 @@ CHAPTERS = [
     ("赤焰山的试炼", [
         (29, "火山的邀请", ("wait", 60), ["fireward", "spicy"], None),
         (30, "耐热的秘诀", ("item", "fireward", 3, 3), [], None),
-        (31, "完美的一瓶", ("item", "hq:fireward", 1, 1), [], None),
+        (31, "完美的一瓶", ("item", "hq:potion", 1, 1), [], None),
         (32, "维拉姬的占卜", ("wait", 75), ["lavalamp"], None),
         (33, "山顶的红光", ("item", "spicy", 5, 5), [], None),
         (34, "熔岩之夜", ("item", "lavalamp", 3, 3), [], None),

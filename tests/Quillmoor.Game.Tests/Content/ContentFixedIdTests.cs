@@ -44,7 +44,8 @@ public sealed class ContentFixedIdTests
         // The key item's recipe is known once story 36 is read, and its boost-2 making fits chapter 6's stamina.
         var key = G.Item.GetData(ConstantValues.SequentialFailureEventKeyItemId);
         Assert.Equal(ItemData.Type.Product, key.ItemType);
-        var givenBy = G.Story.GetMainStories().TakeWhile(s => s.Id != finish.Id).SelectMany(s => s.ItemIdsToGetRecipe);
+        var main36 = G.Story.GetMainStories().ToList();
+        var givenBy = main36.Take(main36.FindIndex(s => s.Id == trigger.Id) + 1).SelectMany(s => s.ItemIdsToGetRecipe);
         Assert.Contains(key.Id, givenBy);
         Assert.True(3 * key.StaminaCost <= G.Pacing[6].StaminaMax, "the key item at boost 2 costs more than chapter 6's stamina");
         Assert.True(key.Level <= G.Pacing[6].AlchemyLevel);
