@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Payment;
 using Quillmoor.Game.Publisher.Trackers;
@@ -17,12 +18,16 @@ public class PublisherFixture : IDisposable
 
     public string DataDir { get; } = Directory.CreateTempSubdirectory("quillmoor-publisher-").FullName;
     public HeadlessHost Host { get; }
+    /// <summary>The drawing backend behind the loop, for fixtures that take pictures.</summary>
+    public OffscreenHost? Offscreen { get; }
     /// <summary>Log lines ("log:" prefix) and fake calls, in the order they happened.</summary>
     public List<string> Journal { get; } = new();
     public List<string> Logs { get; } = new();
     public FakeCoreUtilsPlugin Plugin { get; }
 
-    public PublisherFixture()
+    public PublisherFixture() : this(offscreen: false) { }
+
+    protected PublisherFixture(bool offscreen)
     {
         App.PersistentDataPath = DataDir;
         Preferences.Reload();
@@ -31,7 +36,13 @@ public class PublisherFixture : IDisposable
             Logs.Add(line);
             Journal.Add("log:" + line);
         };
-        Host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (offscreen)
+        {
+            Offscreen = new OffscreenHost(assets);
+            Host = Offscreen.Headless;
+        }
+        else Host = new HeadlessHost(assets);
         Plugin = new FakeCoreUtilsPlugin(Journal);
         RVCoreUtils.Plugin = Plugin;
     }
@@ -42,7 +53,8 @@ public class PublisherFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
+        if (Offscreen is not null) Offscreen.Dispose();
+        else Host.Dispose();
         Log.Sink = _previousSink;
         App.PersistentDataPath = _previousDataPath;
         Preferences.Reload();

@@ -45,9 +45,10 @@ public static class PaymentTemplates
         panel.Sprite = SpriteLookup.Find("window_popup");
         panel.Type = panel.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
 
-        var title = Ui.CreateWith<Label>("DialogTitle", panel.SceneObject, new Vector2(540, 60), new Vector2(0, 165));
+        // on the frame's header band (the sprite's top 72 pixels)
+        var title = Ui.CreateWith<Label>("DialogTitle", panel.SceneObject, new Vector2(540, 48), new Vector2(0, 190));
         title.Text = PublisherTerms.Get("FakeStoreDialog/Title");
-        title.FontSize = 30;
+        title.FontSize = 26;
         title.Weight = FontWeight.Bold;
         title.Color = Color.White;
         title.Alignment = TextAlign.Center;
