@@ -83,6 +83,37 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// The asset paths (no extension) of the files directly in a folder that load as T, sorted by file name
+    /// (ordinal) so every machine lists them in the same order. An unsafe or missing folder lists nothing.
+    /// </summary>
+    public static IReadOnlyList<string> List<T>(string folder) where T : class
+    {
+        var trimmed = (folder ?? "").TrimEnd('/');
+        if (!IsSafePath(trimmed)) return Array.Empty<string>();
+        var dir = Path.Combine(Root, trimmed);
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        var extensions = Loaders.Where(l => typeof(T).IsAssignableFrom(l.Type)).Select(l => l.Extension).ToHashSet(StringComparer.Ordinal);
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(dir))
+        {
+            var name = Path.GetFileName(file);
+            var ext = Path.GetExtension(name);
+            if (!extensions.Contains(ext)) continue;
+            paths.Add(trimmed + "/" + Path.GetFileNameWithoutExtension(name));
+        }
+        return paths.ToList();
+    }
+
+    /// <summary>Every asset of kind T directly in a folder, in the order of <see cref="List{T}"/>; files that do not load are left out.</summary>
+    public static IReadOnlyList<T> LoadAll<T>(string folder) where T : class
+    {
+        var list = new List<T>();
+        foreach (var path in List<T>(folder))
+            if (Load<T>(path) is { } asset) list.Add(asset);
+        return list;
+    }
+
     /// <summary>True when a file for the path exists under the assets folder with any registered extension.</summary>
     public static bool Exists(string path)
     {

@@ -33,6 +33,29 @@ public class ResourcesAndRandomTests
     }
 
     [Fact]
+    public void A_folder_lists_its_assets_of_one_kind_in_file_name_order()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillmoor-res").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "Talk", "Deeper"));
+        foreach (var name in new[] { "b.json", "a.json", "B.json", "c.txt", "d.png", "_x.json" })
+            File.WriteAllText(Path.Combine(dir, "Talk", name), name);
+        File.WriteAllText(Path.Combine(dir, "Talk", "Deeper", "e.json"), "e");
+        var old = Resources.Root;
+        Resources.Root = dir;
+        try
+        {
+            Assert.Equal(new[] { "Talk/B", "Talk/_x", "Talk/a", "Talk/b", "Talk/c" }, Resources.List<TextAsset>("Talk/"));
+            Assert.Equal(new[] { "B.json", "_x.json", "a.json", "b.json", "c.txt" }, Resources.LoadAll<TextAsset>("Talk").Select(t => t.Text));
+            Assert.Empty(Resources.List<TextAsset>("../Talk"));
+            Assert.Empty(Resources.LoadAll<TextAsset>("Missing"));
+        }
+        finally
+        {
+            Resources.Root = old;
+        }
+    }
+
+    [Fact]
     public void Random_state_round_trip_repeats_draws_and_int_range_excludes_its_top()
     {
         var r = new EngineRandom(42);

@@ -1,8 +1,329 @@
-using Quillmoor.Game.Frame.Util;
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Tweening;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Expeditions;
+using Quillmoor.Engine.Reactive;
+using R3;
 
 namespace Quillmoor.Game.Story.Talk;
 
-/// <summary>Held by the global UI canvas; it comes with the talk-event engine.</summary>
-public class TalkWindow : CustomBehaviour
+/// <summary>
+/// The one message box of every talk event: name plate, optional face with its sign, optional small animated
+/// character, the message typed out on the frame loop and a bobbing "next" arrow. It knows nothing of scripts or
+/// flags: it shows what it is given and reports each tap with the state it was in; the caller decides what a tap
+/// means.
+/// </summary>
+public sealed partial class TalkWindow : Component
 {
+    public enum State
+    {
+        None = 0,
+        ProgressingMessage = 1,
+        WaitToClick = 2,
+    }
+
+    private const float MotionDuration = 0.05f;
+    private const float OpenRise = 200f;
+    private const float SecondsPerCharacter = 0.016f;
+    private const float TypingStartDelay = 0.05f;
+    private const float TapTimeScale = 5f;
+    private const float ArrowBob = 5f;
+    private const float ArrowBobInterval = 0.25f;
+    public const string DotCharacterPose = "stand";
+
+    // parts, set by the template builder
+    internal SceneObject _nameNode = null!;
+    internal Label _nameLabel = null!;
+    internal Label _messageLabel = null!;
+    internal Typewriter _textAnimator = null!;
+    internal SceneObject _faceNode = null!;
+    internal Image _faceBase = null!;
+    internal Image _faceEmotion = null!;
+    internal Image _faceAttachment = null!;
+    internal EmotionSign _faceEmotionSign = null!;
+    internal SceneObject _dotCharacterNode = null!;
+    /// <summary>The masked area under the dot-character node whose children are the dot characters.</summary>
+    internal SceneObject _dotCharacterArea = null!;
+    internal Image _nextArrow = null!;
+    internal Graphic _clickArea = null!;
+    internal CanvasGroup _canvasGroup = null!;
+#if DEBUG
+    /// <summary>A development tap area that turns typing off (each message then shows whole); debug builds only.</summary>
+    internal Graphic? _clickAreaForDebug;
+#endif
+
+    private Vector3 _defaultPosition;
+    private State _state = State.None;
+    private readonly TalkingMessageProgressor _messageProgressor = new();
+    private bool _isOpened;
+    private bool _textProgressingEnabled = true;
+    private float _textProgressTimeScale = 1f;
+    private readonly Subject<Unit> _onOpen = new();
+    private readonly Subject<Unit> _onClose = new();
+    private readonly Subject<State> _onClick = new();
+
+    private Tween? _fadeMotion;
+    private Tween? _moveMotion;
+    private DelayedCall? _typingStart;
+
+    public bool IsOpened => _isOpened;
+    public Observable<Unit> OnOpen => _onOpen;
+    public Observable<Unit> OnClose => _onClose;
+
+    /// <summary>Every tap on the open window, with the state at that moment.</summary>
+    public Observable<State> OnClick => _onClick;
+
+    public State CurrentState => _state;
+    public bool TextProgressingEnabled => _textProgressingEnabled;
+    public float TextProgressTimeScale => _textProgressTimeScale;
+    public Label MessageLabel => _messageLabel;
+    internal TalkingMessageProgressor MessageProgressor => _messageProgressor;
+
+    protected override void OnCreated()
+    {
+        var arrow = _nextArrow.SceneObject;
+        float arrowY = arrow.LocalPosition.Y;
+        Tween.Sequence()
+            .AppendCallback(() => arrow.LocalPosition = arrow.LocalPosition with { Y = arrowY - ArrowBob })
+            .AppendInterval(ArrowBobInterval)
+            .AppendCallback(() => arrow.LocalPosition = arrow.LocalPosition with { Y = arrowY })
+            .AppendInterval(ArrowBobInterval)
+            .SetLoops(-1)
+            .SetLink(arrow);
+
+        _clickArea.OnPointerDownAsObservable().Subscribe(_ =>
+        {
+            _textProgressingEnabled = true;
+            OnClickWindow();
+        }).AddTo(this);
+#if DEBUG
+        _clickAreaForDebug?.OnPointerDownAsObservable().Subscribe(_ =>
+        {
+            _textProgressingEnabled = false;
+            OnClickWindow();
+        }).AddTo(this);
+#endif
+        _messageProgressor.OnProgressMessage
+            .Where(_ => _state == State.ProgressingMessage)
+            .Subscribe(p => OnProgressMessage(p.Characters, p.Rate))
+            .AddTo(this);
+
+        _clickArea.RaycastTarget = false;
+        _defaultPosition = SceneObject.LocalPosition;
+        _messageLabel.Text = string.Empty;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_state != State.ProgressingMessage) return;
+        _messageProgressor.Progress(EngineLoop.Current?.Clock.DeltaF ?? 0f, _textProgressTimeScale);
+    }
+
+    // ---- opening and closing ------------------------------------------------------------
+
+    /// <summary>Opens with a short rise and fade; on an open window it only raises <see cref="OnOpen"/>, at once.</summary>
+    public void Open()
+    {
+        if (_isOpened)
+        {
+            _onOpen.OnNext(Unit.Default);
+            return;
+        }
+        StopMotions();
+        SceneObject.SetActive(true);
+        _messageLabel.Text = string.Empty;
+        _canvasGroup.Alpha = 0;
+        _fadeMotion = _canvasGroup.FadeTo(1, MotionDuration);
+        SceneObject.LocalPosition = _defaultPosition with { Y = _defaultPosition.Y - OpenRise };
+        _moveMotion = SceneObject.LocalMoveYTo(_defaultPosition.Y, MotionDuration).SetEase(Ease.OutSine).OnComplete(() =>
+        {
+            _isOpened = true;
+            _clickArea.RaycastTarget = true;
+            _onOpen.OnNext(Unit.Default);
+        });
+    }
+
+    /// <summary>Fades out and hides; on a closed window it does nothing (and raises nothing).</summary>
+    public void Close()
+    {
+        if (!_isOpened) return;
+        StopMotions();
+        _isOpened = false;
+        _clickArea.RaycastTarget = false;
+        _fadeMotion = _canvasGroup.FadeTo(0, MotionDuration);
+        // the window stays where it is; this only times the end of the fade
+        _moveMotion = SceneObject.LocalMoveYTo(_defaultPosition.Y, MotionDuration).OnComplete(() =>
+        {
+            SceneObject.SetActive(false);
+            _onClose.OnNext(Unit.Default);
+        });
+    }
+
+    /// <summary>Hides at once, without motion (a talk event that was cancelled or failed).</summary>
+    public void CloseImmediately()
+    {
+        bool wasOpen = _isOpened || SceneObject.ActiveSelf;
+        StopMotions();
+        _typingStart?.Cancel();
+        _isOpened = false;
+        _clickArea.RaycastTarget = false;
+        _canvasGroup.Alpha = 0;
+        SceneObject.LocalPosition = _defaultPosition;
+        SceneObject.SetActive(false);
+        if (wasOpen) _onClose.OnNext(Unit.Default);
+    }
+
+    private void StopMotions()
+    {
+        _fadeMotion?.Kill();
+        _moveMotion?.Kill();
+        _fadeMotion = _moveMotion = null;
+    }
+
+    // ---- contents -----------------------------------------------------------------------
+
+    public void SetName(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            _nameNode.SetActive(false);
+            return;
+        }
+        _nameNode.SetActive(true);
+        _nameLabel.Text = name;
+    }
+
+    public void SetFace(TalkEventCharacter.EmotionPattern? emotionPattern)
+    {
+        if (emotionPattern is null)
+        {
+            _faceNode.SetActive(false);
+            return;
+        }
+        _faceNode.SetActive(true);
+        SetNative(_faceBase, emotionPattern.BasePath);
+        SetNative(_faceEmotion, emotionPattern.EmotionPath);
+        if (string.IsNullOrEmpty(emotionPattern.AttachmentPath))
+        {
+            _faceAttachment.SceneObject.SetActive(false);
+        }
+        else
+        {
+            _faceAttachment.SceneObject.SetActive(true);
+            SetNative(_faceAttachment, emotionPattern.AttachmentPath);
+        }
+    }
+
+    private static void SetNative(Image image, string spriteName)
+    {
+        image.Sprite = TalkSprites.Get(spriteName);
+        image.SetNativeSize();
+    }
+
+    /// <summary>Shows the named small character in a still pose (the others hidden); an empty name hides the area.</summary>
+    public void SetDotCharacter(string? dotCharacterName)
+    {
+        if (string.IsNullOrEmpty(dotCharacterName))
+        {
+            _dotCharacterNode.SetActive(false);
+            return;
+        }
+        _dotCharacterNode.SetActive(true);
+        foreach (var dot in _dotCharacterArea.GetComponentsInChildren<DotCharacter>(includeInactive: true, includeSelf: false))
+        {
+            if (dot.SceneObject.Name == dotCharacterName)
+            {
+                dot.SceneObject.SetActive(true);
+                dot.PlayAnimation(DotCharacterPose);
+                dot.StopAnimation();
+            }
+            else
+            {
+                dot.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    public void ShowEmotionSign(EmotionSign.Kind sign) => _faceEmotionSign.Show(sign);
+
+    public void SetArrowVisibility(bool visible) => _nextArrow.Alpha = visible ? 1 : 0;
+
+    public void SetState(State state)
+    {
+        _state = state;
+        SetArrowVisibility(state == State.WaitToClick);
+    }
+
+    public bool IsWaitToClick() => _state == State.WaitToClick;
+
+    // ---- typing -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts a message: typed out at 0.016 s per character divided by the speed after a short start, or shown
+    /// whole at once when the speed is not above 0, when typing is off, or when the message lays out no character
+    /// at all (typing it would never end).
+    /// </summary>
+    public void ShowMessage(string? message, float speed)
+    {
+        _typingStart?.Cancel();
+        _typingStart = null;
+        message ??= string.Empty;
+        if (speed <= 0 || !_textProgressingEnabled)
+        {
+            ShowWhole(message);
+            return;
+        }
+        float secondsPerCharacter = SecondsPerCharacter / speed;
+        _textAnimator.SetText(message, hidden: true);
+        int characters = _messageLabel.CharacterCount;
+        if (characters == 0)
+        {
+            ShowWhole(message);
+            return;
+        }
+        var layout = _messageLabel.Layout;
+        _textProgressTimeScale = 1f;
+        _typingStart = DelayedCall.Start(TypingStartDelay, () =>
+        {
+            _typingStart = null;
+            _messageProgressor.Setup(_messageLabel, layout, secondsPerCharacter * characters);
+            SetState(State.ProgressingMessage);
+        }, unscaled: true, owner: this);
+    }
+
+    private void ShowWhole(string message)
+    {
+        _textAnimator.SetText(message, hidden: false);
+        SetState(State.WaitToClick);
+    }
+
+    /// <summary>Reveals the characters that came due; at the end of the message (or of the label) the window waits for a tap.</summary>
+    public void OnProgressMessage(int numCharactersToShow, float rate)
+    {
+        for (int i = 0; i < numCharactersToShow; i++)
+        {
+            if (!_textAnimator.RevealNext())
+            {
+                SetState(State.WaitToClick);
+                return;
+            }
+        }
+        if (rate < 1) return;
+        SetState(State.WaitToClick);
+    }
+
+    /// <summary>A tap: reported with the current state; while typing, the rest goes five times faster.</summary>
+    public void OnClickWindow()
+    {
+        _onClick.OnNext(_state);
+        if (_state == State.ProgressingMessage) _textProgressTimeScale = TapTimeScale;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _onOpen.Dispose();
+        _onClose.Dispose();
+        _onClick.Dispose();
+    }
 }
