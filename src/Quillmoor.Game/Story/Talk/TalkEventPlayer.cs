@@ -46,6 +46,8 @@ public sealed partial class TalkEventPlayer : Component
     internal Button _skipButton = null!;
     internal Button _logButton = null!;
     internal TalkStandingPictureManager _standingPictureManager = null!;
+    /// <summary>The node that holds the background, the figures and the window; the shake moves it.</summary>
+    internal SceneObject _stage = null!;
     /// <summary>The backlog window's template path; the button does nothing while no template is registered there.</summary>
     internal string _logWindowTemplatePath = LogWindowTemplatePath;
 
