@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Game.Expeditions;
@@ -8,7 +9,7 @@ namespace Quillmoor.Game.Expeditions;
 /// atlas sprites found by the pattern "ch_dot_{character}-ch_dot_{character}_{animation}_{index:00}", loaded on
 /// first use and cached per animation.
 /// </summary>
-public sealed class DotCharacter : Component
+public sealed class DotCharacter : CustomBehaviour
 {
     public const string AnimationSpriteNameFormat = "ch_dot_{characterName}-ch_dot_{characterName}_{animationName}_{index}";
 
@@ -28,7 +29,11 @@ public sealed class DotCharacter : Component
     public bool IsPlaying => _playing;
     public int CurrentFrame => _currentFrame;
 
-    protected override void OnCreated() => _defaultSprite = _image.Sprite;
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _defaultSprite = _image.Sprite;
+    }
 
     public static string GetSpriteName(string animationName, string characterName, int index) =>
         AnimationSpriteNameFormat.Replace("{characterName}", characterName).Replace("{animationName}", animationName)

@@ -31,6 +31,15 @@ public static partial class ReferenceCheck
 
     private const string StoryListAsset = "assets/MasterData/story_list.json";
 
+    /// <summary>
+    /// Templates whose users do nothing while they are missing (the talk layer's log button opens no backlog until
+    /// the backlog window is built): a warning, not an error.
+    /// </summary>
+    public static readonly IReadOnlySet<string> OptionalTemplates = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Prefabs/TalkEventLogWindow",
+    };
+
     public static int Run(ContentContext ctx, DiagnosticBag bag, bool includeGameTables = true)
     {
         var refs = Collect(ctx, includeGameTables);
@@ -42,7 +51,8 @@ public static partial class ReferenceCheck
                 var (file, line) = SplitWhere(r.Where);
                 // Story rows land before their talk scripts are written, and the game copes with a missing one
                 // (the home shows a "not made yet" toast and counts the story as played): a warning until then.
-                if (r.Kind == ReferenceKind.Script && file == StoryListAsset)
+                if (r.Kind == ReferenceKind.Script && file == StoryListAsset
+                    || r.Kind == ReferenceKind.Template && OptionalTemplates.Contains(r.Name))
                     bag.Warn(file, line, 0, $"missing {r.Kind.ToString().ToLowerInvariant()}", r.Name);
                 else
                     bag.Error(file, line, 0, $"missing {r.Kind.ToString().ToLowerInvariant()}", r.Name);

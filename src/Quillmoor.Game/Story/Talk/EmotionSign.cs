@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Quillmoor.Game.Story.Talk;
 /// The small animated mark (anger, laughter, shock, sweat) over a standing picture or the window's face. It shows
 /// for about a second and hides itself; a new sign stops the running one and starts from the rest pose.
 /// </summary>
-public sealed partial class EmotionSign : Component
+public sealed partial class EmotionSign : CustomBehaviour
 {
     internal Image _image = null!;
     private Tween? _tween;
@@ -18,7 +19,11 @@ public sealed partial class EmotionSign : Component
     /// <summary>The running animation, or null while hidden.</summary>
     public Tween? RunningAnimation => _tween;
 
-    protected override void OnCreated() => _imageDefaultPosition = _image.SceneObject.LocalPosition;
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _imageDefaultPosition = _image.SceneObject.LocalPosition;
+    }
 
     public void Show(Kind sign)
     {

@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
@@ -14,7 +15,7 @@ namespace Quillmoor.Game.Story.Talk;
 /// running state the controls use. The global one lives on the global UI canvas; the developer scene plays on a
 /// copy of its own, so controls reach everything through the player they are given.
 /// </summary>
-public sealed partial class TalkEventPlayer : Component
+public sealed partial class TalkEventPlayer : CustomBehaviour
 {
     public const string LogWindowTemplatePath = "Prefabs/TalkEventLogWindow";
     public const string SkippedFlag = "skipped";
@@ -317,6 +318,7 @@ public sealed partial class TalkEventPlayer : Component
 
     protected override void OnStarted()
     {
+        base.OnStarted();
         _skipButton.OnClick.Subscribe(_ => OnSkipButtonPushed()).AddTo(this);
         _logButton.OnClick.Subscribe(_ => OnLogButtonPushed()).AddTo(this);
     }

@@ -27,7 +27,7 @@ public static class TalkLayerTemplate
     /// <summary>Registers the template of a standalone copy (the developer scene plays on one).</summary>
     public static void Register()
     {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, () => Build(null).SceneObject);
+        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, () => BuildTree(SpeakerDotCharacters()).SceneObject);
     }
 
     private static Sprite? S(string name) => TalkSprites.Get(name);
@@ -38,10 +38,19 @@ public static class TalkLayerTemplate
     /// </summary>
     public static TalkEventPlayer Build(SceneObject? parent, IEnumerable<string>? dotCharacterNames = null)
     {
-        var root = new SceneObject("TalkEventPlayer", parent);
+        // built unborn and placed whole, so every part is wired before its creation hook runs
+        var names = (dotCharacterNames ?? SpeakerDotCharacters()).ToList();
+        var player = new Template(TemplatePath, () => BuildTree(names).SceneObject).Instantiate<TalkEventPlayer>(parent)!;
+        var rect = player.SceneObject.GetComponent<RectTransform>()!;
+        if (parent?.GetComponent<RectTransform>() is not null) rect.Stretch();
+        return player;
+    }
+
+    private static TalkEventPlayer BuildTree(IReadOnlyList<string> dotCharacterNames)
+    {
+        var root = new SceneObject("TalkEventPlayer");
         var rootRect = root.AddComponent<RectTransform>();
-        if (parent?.GetComponent<RectTransform>() is not null) rootRect.Stretch();
-        else rootRect.Size = Canvas.DesignSize;
+        rootRect.Size = Canvas.DesignSize;
 
         // the back screen dims the scene and keeps its buttons from taking taps while an event plays
         var back = Ui.CreateWith<Image>("BackScreen", root, Canvas.DesignSize);
@@ -69,7 +78,7 @@ public static class TalkLayerTemplate
         var fadeGroup = fade.SceneObject.AddComponent<CanvasGroup>();
         fadeGroup.Alpha = 0;
 
-        var window = BuildWindow(stage.SceneObject, dotCharacterNames ?? SpeakerDotCharacters());
+        var window = BuildWindow(stage.SceneObject, dotCharacterNames);
 
         var buttons = Ui.Create("ControlButtons", root);
         buttons.Stretch();
@@ -250,6 +259,8 @@ public static class TalkLayerTemplate
         face.SceneObject.SetActive(false);
         dots.SceneObject.SetActive(false);
         plate.SceneObject.SetActive(false);
+        // hidden until the first message opens it
+        w.SetActive(false);
         return window;
     }
 

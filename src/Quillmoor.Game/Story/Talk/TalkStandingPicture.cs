@@ -1,11 +1,12 @@
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Game.Story.Talk;
 
 /// <summary>One pooled standing figure: three image layers, its sign and its alpha.</summary>
-public sealed class TalkStandingPicture : Component
+public sealed class TalkStandingPicture : CustomBehaviour
 {
     /// <summary>The speaker whose shown name lifts the figure.</summary>
     public const string RaisedSpeakerName = "玛吉";
@@ -28,7 +29,11 @@ public sealed class TalkStandingPicture : Component
     public float Alpha => _canvasGroup.Alpha;
     public Color Color => _baseImage.Color;
 
-    protected override void OnCreated() => _emotionSign.Hide();
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _emotionSign.Hide();
+    }
 
     /// <summary>
     /// Takes the speaker and shows its default emotion, transparent, at its height. A speaker without emotions
@@ -54,8 +59,12 @@ public sealed class TalkStandingPicture : Component
         return true;
     }
 
+    /// <summary>The emotion the layers show now.</summary>
+    public TalkEventCharacter.EmotionPattern? ShownPattern { get; private set; }
+
     private void ApplyPattern(TalkEventCharacter.EmotionPattern pattern)
     {
+        ShownPattern = pattern;
         SetNative(_baseImage, pattern.BasePath);
         SetNative(_emotionImage, pattern.EmotionPath);
         if (string.IsNullOrEmpty(pattern.AttachmentPath))

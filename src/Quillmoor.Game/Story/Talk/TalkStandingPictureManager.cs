@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 
@@ -7,7 +8,7 @@ namespace Quillmoor.Game.Story.Talk;
 /// three stand positions, the current speaker bright and the others grey. Figures are matched by the speaker's
 /// group, so speakers of one group share one figure.
 /// </summary>
-public sealed class TalkStandingPictureManager : Component
+public sealed class TalkStandingPictureManager : CustomBehaviour
 {
     public enum StandPosition
     {
@@ -47,6 +48,7 @@ public sealed class TalkStandingPictureManager : Component
 
     protected override void OnCreated()
     {
+        base.OnCreated();
         _standingPositions.Clear();
         _standingPositions.AddRange(DescendantsOf(_standPositionsNode).Where(o => o.ActiveSelf && o.ActiveInHierarchy));
         _standPictures.Clear();

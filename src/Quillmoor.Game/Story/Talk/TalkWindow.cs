@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions;
@@ -14,7 +15,7 @@ namespace Quillmoor.Game.Story.Talk;
 /// flags: it shows what it is given and reports each tap with the state it was in; the caller decides what a tap
 /// means.
 /// </summary>
-public sealed partial class TalkWindow : Component
+public sealed partial class TalkWindow : CustomBehaviour
 {
     public enum State
     {
@@ -65,7 +66,7 @@ public sealed partial class TalkWindow : Component
 
     private Tween? _fadeMotion;
     private Tween? _moveMotion;
-    private DelayedCall? _typingStart;
+    private int _typingVersion;
 
     public bool IsOpened => _isOpened;
     public Observable<Unit> OnOpen => _onOpen;
@@ -82,6 +83,7 @@ public sealed partial class TalkWindow : Component
 
     protected override void OnCreated()
     {
+        base.OnCreated();
         var arrow = _nextArrow.SceneObject;
         float arrowY = arrow.LocalPosition.Y;
         Tween.Sequence()
@@ -165,7 +167,7 @@ public sealed partial class TalkWindow : Component
     {
         bool wasOpen = _isOpened || SceneObject.ActiveSelf;
         StopMotions();
-        _typingStart?.Cancel();
+        _typingVersion++;
         _isOpened = false;
         _clickArea.RaycastTarget = false;
         _canvasGroup.Alpha = 0;
@@ -266,8 +268,7 @@ public sealed partial class TalkWindow : Component
     /// </summary>
     public void ShowMessage(string? message, float speed)
     {
-        _typingStart?.Cancel();
-        _typingStart = null;
+        _typingVersion++;
         message ??= string.Empty;
         if (speed <= 0 || !_textProgressingEnabled)
         {
@@ -284,12 +285,14 @@ public sealed partial class TalkWindow : Component
         }
         var layout = _messageLabel.Layout;
         _textProgressTimeScale = 1f;
-        _typingStart = DelayedCall.Start(TypingStartDelay, () =>
+        int typing = ++_typingVersion;
+        ActionAfterDelay(TypingStartDelay, () =>
         {
-            _typingStart = null;
+            // a later message (or a hide) replaced this one during the start delay
+            if (typing != _typingVersion) return;
             _messageProgressor.Setup(_messageLabel, layout, secondsPerCharacter * characters);
             SetState(State.ProgressingMessage);
-        }, unscaled: true, owner: this);
+        });
     }
 
     private void ShowWhole(string message)

@@ -47,9 +47,10 @@ public static class TalkSpeakers
 /// </summary>
 internal sealed class TalkLayerFixture : IDisposable
 {
-    public TalkLayerFixture(IEnumerable<TalkEventCharacter>? speakers = null)
+    public TalkLayerFixture(IEnumerable<TalkEventCharacter>? speakers = null, Action<PlayerStateFixture>? tables = null)
     {
         State = new PlayerStateFixture();
+        tables?.Invoke(State);
         State.Build();
         TalkEventCharacterAssetManager.Source = () => speakers ?? TalkSpeakers.All;
         TalkEventCharacterAssetManager.RecreateInstance();
@@ -65,6 +66,7 @@ internal sealed class TalkLayerFixture : IDisposable
             ConfirmationWindow = window;
             return SkipConfirmation;
         };
+        ErrorSink.Reported += OnError;
         Host = new HeadlessHost();
         Canvas = Canvas.Create("GlobalUI", 10);
         Player = TalkLayerTemplate.Build(Canvas.SceneObject);
@@ -82,6 +84,11 @@ internal sealed class TalkLayerFixture : IDisposable
     public List<string> Fades { get; } = new();
     public Subject<Unit>? SkipConfirmation { get; private set; }
     public SceneObject? ConfirmationWindow { get; private set; }
+
+    /// <summary>Failures that went to the error sink; a test that expects none fails when any came.</summary>
+    public List<Exception> Errors { get; } = new();
+
+    private void OnError(Exception e) => Errors.Add(e);
 
     public static Vector2 At(float x, float y) => new(360 + x, 640 + y);
 
@@ -107,10 +114,23 @@ internal sealed class TalkLayerFixture : IDisposable
     public static ShowingMessage Message(string text, string name = "", float speed = 1) =>
         new(name, text, null, EmotionSign.Kind.None, "", speed);
 
+    /// <summary>Writes a script asset where the game loads it from.</summary>
+    public void WriteScript(TalkEventScript script) =>
+        State.Assets.WriteAsset($"TalkEvents/Scripts/script_{script.Id}.json", script.ToJson());
+
+    /// <summary>A script of one message row with the text.</summary>
+    public void WriteScript(string id, string text = "……") 
+    {
+        var script = new TalkEventScript(id);
+        script.AddLine(new TalkEventScript.Line(new[] { id, "", "メッセージ表示", "旁白", "", "", "", text }));
+        WriteScript(script);
+    }
+
     public void SetHints(bool on) => Save.Config.StorySecretHintEnabled.Value = on;
 
     public void Dispose()
     {
+        ErrorSink.Reported -= OnError;
         Host.Dispose();
         TalkEventPlayer.Services.Reset();
         TalkAudio.PlaySeHandler = (_, _) => { };
@@ -118,6 +138,7 @@ internal sealed class TalkLayerFixture : IDisposable
         TalkEventCharacterAssetManager.Source = null;
         TalkEventCharacterAssetManager.RecreateInstance();
         State.Dispose();
+        Assert.Empty(Errors);
     }
 }
 

@@ -1,0 +1,282 @@
+using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Story.Talk.TalkEventControls;
+using static Quillmoor.Game.Tests.Story.Talk.TalkLayerFixture;
+
+namespace Quillmoor.Game.Tests.Story.Talk;
+
+/// <summary>The player's steps, requests, buttons, finish and clean-up, on a stepped headless host.</summary>
+public class TalkEventPlayerTests
+{
+    [Fact]
+    public void A_step_is_the_front_control_and_the_concurrent_ones_behind_it_each_tested_when_reached()
+    {
+        using var f = new TalkLayerFixture();
+        var log = new List<string>();
+        var ev = Event(
+            new ProbeControl(log, "a", concurrent: true) { WaitFrames = 3 },
+            new ProbeControl(log, "b", concurrent: true) { WaitFrames = 1 },
+            new ProbeControl(log, "c") { AddsFlag = "x", WaitFrames = 2 },
+            new ProbeControl(log, "d", requiredFlag: "x", concurrent: true),
+            new ProbeControl(log, "e", requiredFlag: "!x", concurrent: true),
+            new ProbeControl(log, "f", requiredFlag: "nope"),
+            new ProbeControl(log, "g", requiredFlag: "x & nope", concurrent: true),
+            new ProbeControl(log, "h", requiredFlag: "x & !nope"));
+        var play = f.Play(ev, new[] { "preset" });
+        f.StepUntil(() => play.IsCompleted);
+
+        Assert.Equal(new[] { "a@0", "b@0", "b done@1", "a done@3", "c@3", "d@3", "d done@3", "c done@5", "h@5", "h done@5" }, log);
+        Assert.True(play.Result.Accepted);
+        Assert.Equal(new[] { "preset", "x" }, play.Result.Flags.Order());
+    }
+
+    [Fact]
+    public void An_event_without_controls_fades_the_back_screen_in_and_out_and_answers_the_preset_flags()
+    {
+        using var f = new TalkLayerFixture();
+        var ev = Event();
+        ev.EventSettings.BackScreenEnabled = true;
+        var play = f.Play(ev, new[] { "a", "b" });
+        Assert.True(f.Player.SceneObject.ActiveSelf);
+        Assert.Equal(TalkEventPlayer.State.Playing, f.Player.CurrentState);
+        f.StepSeconds(0.05);
+        Assert.InRange(f.Player.BackScreen.Alpha, 0.2f, 0.95f);
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Equal(new[] { "a", "b" }, play.Result.Flags.Order());
+        Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
+        Assert.False(f.Player.SceneObject.ActiveSelf);
+        Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
+        Assert.False(f.Window.SceneObject.ActiveSelf);
+        Assert.Empty(f.Fades);
+        f.StepSeconds(0.1);
+        Assert.Equal(0, f.Player.BackScreen.Alpha);
+    }
+
+    [Fact]
+    public void A_second_request_in_the_same_frame_is_refused_with_an_empty_set_and_the_first_plays_on()
+    {
+        using var f = new TalkLayerFixture();
+        var log = new List<string>();
+        var first = f.Play(Event(new ProbeControl(log, "first") { WaitFrames = 2 }), new[] { "one" });
+        var second = f.Play(Event(new ProbeControl(log, "second")), new[] { "two" });
+        var plain = f.Player.InstancePlayAsync(Event(new ProbeControl(log, "third")));
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.False(second.Result.Accepted);
+        Assert.Empty(second.Result.Flags);
+        Assert.True(plain.IsCompletedSuccessfully);
+        Assert.Empty(plain.Result);
+        f.StepUntil(() => first.IsCompleted);
+        Assert.True(first.Result.Accepted);
+        Assert.Equal(new[] { "one" }, first.Result.Flags);
+        Assert.Equal(new[] { "first@0", "first done@2" }, log);
+    }
+
+    [Fact]
+    public void A_returned_set_is_a_copy_that_the_next_play_leaves_alone()
+    {
+        using var f = new TalkLayerFixture();
+        var log = new List<string>();
+        var first = f.Play(Event(new ProbeControl(log, "a") { AddsFlag = "chosen" }));
+        f.StepUntil(() => first.IsCompleted);
+        var kept = first.Result.Flags;
+        var second = f.Play(Event(new ProbeControl(log, "b") { AddsFlag = "other" }), new[] { "p" });
+        f.StepUntil(() => second.IsCompleted);
+        Assert.Equal(new[] { "chosen" }, kept);
+        Assert.Equal(new[] { "other", "p" }, second.Result.Flags.Order());
+        Assert.False(kept is ISet<string> { IsReadOnly: false });
+    }
+
+    [Fact]
+    public void The_choice_pool_starts_empty_in_every_event_while_typed_answers_wait_for_the_next_input_window()
+    {
+        using var f = new TalkLayerFixture();
+        f.Player.AddSelectionItem(new TalkEventPlayer.SelectionItem { Title = "是", FlagName = "yes" });
+        f.Player.AddInputWindowWord("钥匙", "key");
+        var play = f.Play(Event());
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Empty(f.Player.GetPooledSelectionItems());
+        Assert.Equal(new[] { ("钥匙", "key") }, f.Player.GetPooledCorrectWords());
+    }
+
+    [Fact]
+    public void A_message_waits_for_a_tap_after_it_is_typed_and_a_tap_while_typing_only_speeds_it_up()
+    {
+        using var f = new TalkLayerFixture();
+        var play = f.Play(Event(Message("你好，欢迎来到炼金工房。", "艾琳"), Message("第二句")));
+        f.StepUntil(() => f.Window.CurrentState == TalkWindow.State.ProgressingMessage);
+        Assert.Single(f.Player.MessageLog.GetUnits());
+        f.TapWindow();
+        Assert.Equal(5f, f.Window.TextProgressTimeScale);
+        Assert.Single(f.Player.MessageLog.GetUnits());
+        f.StepUntil(() => f.Window.IsWaitToClick());
+        Assert.Empty(f.Sounds);
+        f.TapWindow();
+        f.Step();
+        Assert.Equal(new[] { (TalkAudio.Se.WindowOpen, 0.3f) }, f.Sounds);
+        Assert.Equal(2, f.Player.MessageLog.GetUnits().Count);
+        Assert.True(f.Window.IsOpened);
+        f.StepUntil(() => f.Window.IsWaitToClick());
+        f.TapWindow();
+        f.StepUntil(() => play.IsCompleted);
+        Assert.True(play.Result.Accepted);
+        Assert.False(f.Window.IsOpened);
+    }
+
+    [Fact]
+    public void A_confirmed_skip_ends_the_waiting_message_lets_the_step_run_out_and_drops_the_rest()
+    {
+        using var f = new TalkLayerFixture();
+        var log = new List<string>();
+        var ev = Event(
+            Message("要跳过吗"),
+            new ProbeControl(log, "beside", concurrent: true) { WaitFrames = 30 },
+            new ProbeControl(log, "later"));
+        ev.EventSettings.ControlButtonsEnabled = true;
+        var play = f.Play(ev);
+        f.StepUntil(() => f.Window.IsWaitToClick());
+        f.Host.Tap(f.Player.SkipButton.SceneObject);
+        Assert.NotNull(f.ConfirmationWindow);
+        f.SkipConfirmation!.OnNext(R3.Unit.Default);
+        f.Step(2);
+        Assert.Equal(new[] { (TalkAudio.Se.WindowOpen, 0.3f) }, f.Sounds);
+        Assert.False(play.IsCompleted);
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Equal(new[] { "beside@0", "beside done@30" }, log);
+        Assert.Equal(new[] { TalkEventPlayer.SkippedFlag }, play.Result.Flags);
+    }
+
+    [Fact]
+    public void The_skip_and_log_buttons_do_nothing_while_typing_after_a_confirmed_skip_and_while_finishing()
+    {
+        using var f = new TalkLayerFixture();
+        var logWindows = 0;
+        Engine.Resources.RegisterTemplate("Prefabs/TalkEventLogWindowProbe", () =>
+        {
+            logWindows++;
+            var o = new Engine.SceneObject("LogWindow");
+            o.AddComponent<Engine.UI.RectTransform>();
+            return o;
+        });
+        f.Player._logWindowTemplatePath = "Prefabs/TalkEventLogWindowProbe";
+        var log = new List<string>();
+        var ev = Event(Message("一二三四五六七八九十一二三四五六七八九十", speed: 0.3f), new ProbeControl(log, "slow", concurrent: true) { WaitFrames = 600 });
+        ev.EventSettings.ControlButtonsEnabled = true;
+        var play = f.Play(ev);
+        f.StepUntil(() => f.Window.CurrentState == TalkWindow.State.ProgressingMessage);
+
+        f.Host.Tap(f.Player.SkipButton.SceneObject);
+        f.Host.Tap(f.Player.LogButton.SceneObject);
+        Assert.Null(f.ConfirmationWindow);
+        Assert.Equal(0, logWindows);
+
+        f.StepUntil(() => f.Window.IsWaitToClick());
+        f.Host.Tap(f.Player.LogButton.SceneObject);
+        Assert.Equal(1, logWindows);
+        f.Host.Tap(f.Player.SkipButton.SceneObject);
+        var first = f.ConfirmationWindow;
+        f.SkipConfirmation!.OnNext(R3.Unit.Default);
+        f.Step();
+        // the message ended, but the concurrent control still runs: the window waits on, the buttons are dead
+        Assert.True(f.Window.IsWaitToClick());
+        f.Host.Tap(f.Player.SkipButton.SceneObject);
+        f.Host.Tap(f.Player.LogButton.SceneObject);
+        Assert.Same(first, f.ConfirmationWindow);
+        Assert.Equal(1, logWindows);
+
+        f.StepUntil(() => f.Player.CurrentState == TalkEventPlayer.State.Finishing);
+        Assert.False(f.Player.CanSkip() && f.Player.ControlButtonsNode.ActiveSelf);
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Equal(1, logWindows);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void The_finish_fades_the_global_screen_and_stops_the_music_only_with_a_background(bool background, bool stopBgm, bool fades)
+    {
+        using var f = new TalkLayerFixture();
+        var ev = Event(new ShowBackground(background ? "bg" : ""));
+        ev.EventSettings.StopBgmWhenFinish = stopBgm;
+        var play = f.Play(ev);
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Equal(fades ? new[] { "out 1", "in 1" } : Array.Empty<string>(), f.Fades);
+        Assert.Equal(fades && stopBgm ? new[] { 1f } : Array.Empty<float>(), f.BgmStops);
+        Assert.False(f.Player.BgNode.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_background_hidden_again_before_the_end_counts_as_none()
+    {
+        using var f = new TalkLayerFixture();
+        var play = f.Play(Event(new ShowBackground("bg"), new ShowBackground("")));
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Empty(f.Fades);
+        Assert.Empty(f.BgmStops);
+    }
+
+    [Fact]
+    public void A_cancelled_play_tidies_the_layer_ends_its_waits_and_the_next_play_is_taken()
+    {
+        using var f = new TalkLayerFixture();
+        using var cancel = new CancellationTokenSource();
+        var ev = Event(new ShowingStandingPicture(TalkSpeakers.Irene, "通常"), new ShowBackground("bg"), Message("等一下"));
+        ev.EventSettings.BackScreenEnabled = true;
+        ev.EventSettings.ControlButtonsEnabled = true;
+        var play = f.Play(ev, token: cancel.Token);
+        f.StepUntil(() => f.Window.IsWaitToClick());
+        f.Host.Tap(f.Player.SkipButton.SceneObject);
+        Assert.NotNull(f.ConfirmationWindow);
+        cancel.Cancel();
+        f.Step(2);
+
+        Assert.True(play.IsCanceled);
+        AssertTidy(f);
+        Assert.True(f.ConfirmationWindow!.IsDestroyed);
+        var next = f.Play(Event(), new[] { "again" });
+        f.StepUntil(() => next.IsCompleted);
+        Assert.True(next.Result.Accepted);
+    }
+
+    [Fact]
+    public void A_failing_control_fails_the_play_ends_its_neighbours_and_leaves_the_layer_tidy()
+    {
+        using var f = new TalkLayerFixture();
+        var log = new List<string>();
+        var ev = Event(
+            new ShowingStandingPicture(TalkSpeakers.Irene, "通常"),
+            Message("这句话会被打断"),
+            new ProbeControl(log, "broken", concurrent: true) { WaitFrames = 10, Fails = new InvalidOperationException("broken control") });
+        var play = f.Play(ev);
+        f.StepUntil(() => play.IsCompleted);
+        var e = Assert.Throws<AggregateException>(() => play.Wait());
+        Assert.IsType<InvalidOperationException>(e.InnerException);
+        AssertTidy(f);
+        var next = f.Play(Event(), new[] { "again" });
+        f.StepUntil(() => next.IsCompleted);
+        Assert.Equal(new[] { "again" }, next.Result.Flags);
+    }
+
+    private static void AssertTidy(TalkLayerFixture f)
+    {
+        Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
+        Assert.False(f.Player.SceneObject.ActiveSelf);
+        Assert.False(f.Window.IsOpened);
+        Assert.False(f.Window.SceneObject.ActiveSelf);
+        Assert.Equal(0, f.Pictures.GetDisplayingCount());
+        Assert.All(f.Pictures.Pool, p => Assert.False(p.SceneObject.ActiveSelf));
+        Assert.Equal(0, f.Player.BackScreen.Alpha);
+        Assert.Equal(0, f.Player.FadeScreen.Alpha);
+        Assert.False(f.Player.BgNode.SceneObject.ActiveSelf);
+        Assert.False(f.Player.ControlButtonsNode.ActiveSelf);
+    }
+
+    /// <summary>A background control in its least form: a sprite name shows the background node, an empty one hides it.</summary>
+    private sealed class ShowBackground(string sprite) : TalkEventControl
+    {
+        public override Task Do(TalkEventPlayer player)
+        {
+            player.BgNode.SceneObject.SetActive(sprite.Length > 0);
+            return Task.CompletedTask;
+        }
+    }
+}
