@@ -46,7 +46,7 @@ public sealed class DotCharacter : CustomBehaviour
         var frames = new List<Sprite>();
         for (int i = 0; ; i++)
         {
-            var sprite = SpriteLookup.Find(GetSpriteName(animationName, _characterName, i));
+            var sprite = SpriteManager.GetAtlasSprite(GetSpriteName(animationName, _characterName, i));
             if (sprite is null) break;
             frames.Add(sprite);
         }

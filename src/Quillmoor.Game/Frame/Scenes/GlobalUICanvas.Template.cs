@@ -36,7 +36,10 @@ public sealed partial class GlobalUICanvas
         self._moneyShootPoint = Ui.Create("MoneyShootPoint", self._effectNode, new Vector2(10, 10), new Vector2(-250, 590)).SceneObject;
         Slot("Notifiers", uiRoot);
         Slot("TalkWindow", uiRoot);
-        Slot("TalkEventPlayer", uiRoot);
+        // the talk layer keeps its window among its own parts, so the window's slot stays empty
+        var talkPlayer = Story.Talk.TalkLayerTemplate.Build(Slot("TalkEventPlayer", uiRoot));
+        self._talkEventPlayer = talkPlayer;
+        self._talkWindow = talkPlayer.TalkWindow;
 
         var blocker = Ui.CreateWith<Image>("ClickBlocker", uiRoot);
         blocker.RectTransform.Stretch();

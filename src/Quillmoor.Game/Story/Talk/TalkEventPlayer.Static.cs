@@ -1,12 +1,12 @@
+using Quillmoor.Game.Frame.Scenes;
+
 namespace Quillmoor.Game.Story.Talk;
 
 public sealed partial class TalkEventPlayer
 {
     /// <summary>The player of the global UI canvas, which is made on first use.</summary>
-    public static TalkEventPlayer Instance => InstanceResolver?.Invoke()
-        ?? throw new InvalidOperationException("the global talk layer is not available");
-
-    internal static Func<TalkEventPlayer>? InstanceResolver { get; set; }
+    public static TalkEventPlayer Instance => GlobalUICanvas.Instance.TalkEventPlayer
+        ?? throw new InvalidOperationException("the global UI canvas holds no talk-event player");
 
     /// <summary>
     /// The event of a script: loaded by id and converted by a new converter, with default settings that the caller

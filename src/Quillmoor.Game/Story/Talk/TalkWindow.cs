@@ -68,6 +68,10 @@ public sealed partial class TalkWindow : CustomBehaviour
     private Tween? _moveMotion;
     private int _typingVersion;
 
+    /// <summary>The talk window of the global UI canvas.</summary>
+    public static TalkWindow Instance => Frame.Scenes.GlobalUICanvas.Instance.TalkWindow
+        ?? throw new InvalidOperationException("the global UI canvas holds no talk window");
+
     public bool IsOpened => _isOpened;
     public Observable<Unit> OnOpen => _onOpen;
     public Observable<Unit> OnClose => _onClose;

@@ -256,6 +256,31 @@ public class TalkEventPlayerTests
         Assert.Equal(new[] { "again" }, next.Result.Flags);
     }
 
+    [Fact]
+    public void The_global_canvas_holds_the_talk_layer_and_plays_scripts_by_id_on_it()
+    {
+        using var f = new TalkLayerFixture();
+        f.WriteScript("hello", "你好");
+        var canvas = Game.Frame.Scenes.GlobalUICanvas.Instance;
+        var player = TalkEventPlayer.Instance;
+        Assert.Same(canvas.TalkEventPlayer, player);
+        Assert.Same(canvas.TalkWindow, player.TalkWindow);
+        Assert.Same(TalkWindow.Instance, player.TalkWindow);
+        Assert.False(player.SceneObject.ActiveSelf);
+
+        var play = TalkEventPlayer.PlayAsync("hello", new[] { "preset" });
+        var refused = TalkEventPlayer.TryPlayAsync("hello");
+        Assert.False(refused.Result.Accepted);
+        f.StepUntil(() => player.TalkWindow.IsWaitToClick());
+        Assert.Equal("你好", player.MessageLog.GetUnits().Single().Message);
+        f.TapWindow();
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Equal(new[] { "preset" }, play.Result);
+        Assert.False(player.SceneObject.ActiveSelf);
+        Assert.False(TalkEventScript.ScriptExists("missing_event"));
+        Assert.Throws<ArgumentNullException>(() => TalkEventPlayer.LoadTalkEvent("missing_event"));
+    }
+
     private static void AssertTidy(TalkLayerFixture f)
     {
         Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
