@@ -1,3 +1,4 @@
+using Quillmoor.Game.Model.Rules;
 namespace Quillmoor.Game.Model.Master;
 
 /// <summary>The collecting spots.</summary>
@@ -11,4 +12,7 @@ public class MasterDataSpot : MasterDataBase<SpotData>
     public override string GetAssetFilePath() => AssetFilePath;
 
     public override void AddData(IReadOnlyList<string> cells) => _dataList.Add(new SpotData(cells));
+
+    /// <summary>The spots open now (the spot rule of the collecting rules), in row order.</summary>
+    public List<SpotData> GetEnabledSpots() => _dataList.Where(GameUtility.Collecting.IsSpotEnabled).ToList();
 }

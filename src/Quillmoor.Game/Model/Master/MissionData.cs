@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Workshop;
 
@@ -76,6 +77,10 @@ public sealed class MissionData : IMasterDataRow
             return _description;
         }
     }
+
+    /// <summary>A spot mission shows only while its spot is open (a condition naming no spot is a key-not-found error); every other mission shows.</summary>
+    public bool IsVisible =>
+        _category != MissionCategory.CollectingSpot || GameUtility.Collecting.IsSpotEnabled(MasterData.Spot.GetData(_condition));
 
     public void CreateDescription()
     {

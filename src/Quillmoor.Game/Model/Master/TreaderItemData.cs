@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Game.Model.Rules;
 
 namespace Quillmoor.Game.Model.Master;
 
@@ -46,4 +47,11 @@ public sealed class TreaderItemData : IMasterDataRow
     /// <summary>The spot whose guide book a SpotBook offer gives; none for the gem offers.</summary>
     public SpotData? GetSpotData() =>
         _category == TreaderItemCategory.SpotBook ? MasterData.Spot.GetData(_value) : null;
+
+    /// <summary>
+    /// Every required item can be found at a spot that is open now (the spot of the first spot-item row listing it).
+    /// An item no row lists names spot 0, which the spot table lacks: a key-not-found error.
+    /// </summary>
+    public bool HasPossibilitiesForTreading() =>
+        _requiredItemIds.All(itemId => GameUtility.Collecting.IsSpotEnabled(MasterData.Spot.GetData(MasterData.SpotItem.GetSpotIdByItemId(itemId))));
 }

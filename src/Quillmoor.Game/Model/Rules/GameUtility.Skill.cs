@@ -57,6 +57,11 @@ public static partial class GameUtility
             MasterData.Skill.GetAllData().FirstOrDefault(skill => skill.SkillCategory == category)
             ?? throw new InvalidDataException($"the skill table has no {category} skill");
 
+        /// <summary>The first skill of the category with that sub value (an alchemy or item category) in table order.</summary>
+        internal static SkillData GetFirstSkill(SkillData.Category category, int subValue) =>
+            MasterData.Skill.GetAllData().FirstOrDefault(skill => skill.SkillCategory == category && skill.SubValue == subValue)
+            ?? throw new InvalidDataException($"the skill table has no {category} skill for {subValue}");
+
         /// <summary>The current effect of the first skill of the category (a player or store skill).</summary>
         internal static float GetFirstSkillEffect(SkillData.Category category) => GetCurrentEffectValue(GetFirstSkill(category), 0);
     }

@@ -97,6 +97,21 @@ public sealed class SaveData : SingletonBase<SaveData>
     }
 
     /// <summary>
+    /// Every saved value of every section, one line each ("file: key=value"), sections in order and values in the
+    /// order a save writes them; secret values are masked. Two states with the same dump write the same files.
+    /// </summary>
+    public string Dump()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var section in _saves)
+        {
+            var name = section.GetFileName();
+            foreach (var entry in section.Dump()) text.Append(name).Append(": ").Append(entry.ToString()).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
     /// Saves the dirty sections in order, or every section when forced; nothing before the state was loaded.
     /// Answers whether every section's file now holds it: a section whose write failed stays dirty and is written
     /// at the next save point. Save points may ignore the answer.

@@ -135,7 +135,15 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
     /// <summary>The key of a unit's value: "{key}_{suffix}" with the suffix in decimal (tmc_7).</summary>
     public static string MakeKey(string key, int suffix) => string.Create(CultureInfo.InvariantCulture, $"{key}_{suffix}");
 
-    public void Write<T>(SaveFileSettings settings, T value, string key) => Store.Save(settings, key, value);
+    public void Write<T>(SaveFileSettings settings, T value, string key)
+    {
+        if (_dump is not null)
+        {
+            _dump.Add(new DumpEntry(key, IsSecretKey(key) ? MaskedValue : SaveValueCodec.Encode(value).GetRawText()));
+            return;
+        }
+        Store.Save(settings, key, value);
+    }
 
     public void Write<T>(SaveFileSettings settings, T value, string key, int suffix) => Write(settings, value, MakeKey(key, suffix));
 

@@ -13,6 +13,8 @@ public class SaveDataUser : SaveDataBase
     /// <summary>The most money and gems a player can hold.</summary>
     public const int MoneyMax = 99_999_999;
 
+    private const string UserIdKey = "id";
+
     protected readonly List<ISaveValue> _values;
 
     public SaveDataUser() : this(SaveFileStore.Shared)
@@ -43,7 +45,7 @@ public class SaveDataUser : SaveDataBase
             GemExpBonusEnabled = new SaveValueBoolean("gexp", false),
             GameStartCount = new SaveValueInteger("gsc", 0, MoneyMax),
             // The backend's log-in id: kept in the file (backups need it), never written to a log or a dump.
-            UserId = new SaveValueString("id", ""),
+            UserId = new SaveValueString(UserIdKey, ""),
         ];
         ObserveValues(_values);
     }
@@ -89,6 +91,8 @@ public class SaveDataUser : SaveDataBase
     public SaveValueString UserId { get; }
 
     public override string GetFileName() => FileName;
+
+    protected override bool IsSecretKey(string key) => key == UserIdKey;
 
     protected override void DoSave(SaveFileSettings settings) => SaveValues(settings, _values);
 
