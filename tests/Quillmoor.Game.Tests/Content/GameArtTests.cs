@@ -69,6 +69,23 @@ public class GameArtTests
     }
 
     [Fact]
+    public void Every_layer_of_a_figure_or_face_has_its_base_size_and_pivot()
+    {
+        var sprites = RepoFamilies(out _).Single(f => f.Name == "characters").Sprites.ToDictionary(s => s.Name);
+        var bases = sprites.Values.Where(s => s.Name.StartsWith("talk_") && s.Name.EndsWith("_base")).ToList();
+        Assert.NotEmpty(bases);
+        foreach (var b in bases)
+        {
+            var prefix = b.Name[..^"base".Length];
+            var layers = sprites.Values.Where(s => s.Name.StartsWith(prefix) && s != b
+                && (prefix.EndsWith("_face_") || !s.Name[prefix.Length..].StartsWith("face_"))).ToList();
+            Assert.Contains(layers, l => l.Name == prefix + "normal");
+            foreach (var l in layers)
+                Assert.True((l.Width, l.Height, l.PivotX, l.PivotY) == (b.Width, b.Height, b.PivotX, b.PivotY), $"{l.Name} does not stack on {b.Name}");
+        }
+    }
+
+    [Fact]
     public void Every_colour_cell_form_reads_as_a_palette_shade()
     {
         Assert.Null(Pal.Load(Repo.Context.Root));

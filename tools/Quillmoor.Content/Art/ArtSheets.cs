@@ -17,7 +17,8 @@ public sealed record SheetCell(string Label, IReadOnlyList<RenderedSprite> Layer
 /// </summary>
 public static class ArtSheets
 {
-    public static byte[] Grid(string title, IReadOnlyList<SheetCell> cells, int columns, ArtFonts fonts, SKColor? backdrop = null, int minCell = 0)
+    public static byte[] Grid(string title, IReadOnlyList<SheetCell> cells, int columns, ArtFonts fonts, SKColor? backdrop = null, int minCell = 0,
+        IReadOnlySet<int>? rowStarts = null)
     {
         const int gap = 14, label = 20, head = 40;
         var sizes = cells.Select(c => (W: (int)Math.Ceiling(Enumerable.Range(0, c.Layers.Count).Max(i => c.Layers[i].W + (c.Offsets?[i].X ?? 0)) * c.Scale),
@@ -26,7 +27,11 @@ public static class ArtSheets
         using var labelFont = new SKFont(fonts.Regular, 12) { Edging = SKFontEdging.Antialias };
         colW = Math.Max(colW, 80);
         var rows = new List<List<int>>();
-        for (int i = 0; i < cells.Count; i += columns) rows.Add(Enumerable.Range(i, Math.Min(columns, cells.Count - i)).ToList());
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (rows.Count == 0 || rows[^1].Count == columns || (rowStarts?.Contains(i) ?? false)) rows.Add(new List<int>());
+            rows[^1].Add(i);
+        }
         var rowH = rows.Select(r => r.Max(i => sizes[i].H) + label + gap).ToList();
         int width = Math.Max(400, Math.Min(columns, Math.Max(1, cells.Count)) * (colW + gap) + gap);
         int height = head + rowH.Sum() + gap;

@@ -46,6 +46,7 @@ public static class GameArt
             ("items", ItemArt.Family),
             ("icons", IconArt.Family),
             ("backgrounds", BackgroundArt.Family),
+            ("characters", CharacterArt.Family),
         };
         return makers.Where(m => only is null || only.Contains(m.Name)).Select(m => m.Make(src)).ToList();
     }

@@ -11,7 +11,8 @@ namespace Quillmoor.Content.Check;
 public static class ArtReferences
 {
     public static IEnumerable<Reference> All(ContentContext ctx) =>
-        Items(ctx).Concat(Spots(ctx)).Concat(Skills(ctx)).Concat(Medals(ctx)).Concat(Books(ctx)).Concat(FixedNames(ctx));
+        Items(ctx).Concat(Spots(ctx)).Concat(Skills(ctx)).Concat(Medals(ctx)).Concat(Books(ctx)).Concat(FixedNames(ctx))
+            .Concat(CharacterPictures(ctx)).Concat(Speakers(ctx));
 
     public static readonly string[] FixedSprites =
     {
@@ -23,6 +24,8 @@ public static class ArtReferences
         "home_book_01", "home_book_02", "home_book_03", "home_book_04", "home_book_05",
         "home_book_06", "home_book_07", "home_book_08", "home_book_09", "home_book_10",
         "making_box_closed", "making_box_opened", "title_logo",
+        "adv_pic_1_normal", "adv_pic_1_fine", "adv_pic_2_normal", "adv_pic_2_fine", "adv_pic_3_normal", "adv_pic_3_fine",
+        "adv_pic_4_normal", "adv_pic_4_fine", "adv_pic_5_normal", "adv_pic_5_fine",
     };
 
     /// <summary>Names the game builds in code rather than writes as literals; asked for wherever the game art is drawn.</summary>
@@ -55,6 +58,30 @@ public static class ArtReferences
 
     public static IEnumerable<Reference> Books(ContentContext ctx) =>
         Table(ctx, "book_list").Select(r => new Reference(ReferenceKind.Sprite, $"icon_book_{r.Row.Int("alchemyCategory")}", r.Where));
+
+    /// <summary>Every character row's standing picture under Images/Characters/.</summary>
+    public static IEnumerable<Reference> CharacterPictures(ContentContext ctx) =>
+        Table(ctx, "character_list").Select(r => new Reference(ReferenceKind.Image, $"Images/Characters/chara_pic_{r.Row.Int("id")}_1", r.Where));
+
+    /// <summary>The base, expression and attachment sprites every speaker asset names.</summary>
+    public static IEnumerable<Reference> Speakers(ContentContext ctx)
+    {
+        var dir = Path.Combine(ctx.AssetsDir, "TalkEvents", "Characters");
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var file in Directory.GetFiles(dir, "character_*.json").Order(StringComparer.Ordinal))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("emotionPatterns", out var patterns) || patterns.ValueKind != JsonValueKind.Array) continue;
+            int i = 0;
+            foreach (var p in patterns.EnumerateArray())
+            {
+                i++;
+                foreach (var field in new[] { "basePath", "emotionPath", "attachmentPath" })
+                    if (p.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } name)
+                        yield return new Reference(ReferenceKind.Sprite, name, $"assets/TalkEvents/Characters/{Path.GetFileName(file)}:{i}");
+            }
+        }
+    }
 
     /// <summary>The rows of assets/MasterData/&lt;name&gt;.json with "file:row" places; none when the asset is missing.</summary>
     public static IEnumerable<(JsonElement Row, string Where)> Table(ContentContext ctx, string name)

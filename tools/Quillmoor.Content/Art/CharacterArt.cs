@@ -1,0 +1,140 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace Quillmoor.Content.Art;
+
+/// <summary>
+/// The talk pictures and portraits of the cast (content/art/cast.tsv): for a standing-picture speaker
+/// "talk_{id}_base" (the whole figure), "talk_{id}_{emotion}" (one expression layer per emotion) and
+/// "talk_{id}_att_{name}" (glasses, gloves), all 460×900 with the pivot at the bottom centre so they
+/// stack without offsets; for every speaker shown in the window "talk_{id}_face_base" and
+/// "talk_{id}_face_{emotion}" (240×240). Also the adventurers' pictures "adv_pic_{id}_normal" and
+/// "_fine", and "Characters/chara_pic_{id}_1" for every character row (content/art/character_pictures.tsv).
+/// </summary>
+public static class CharacterArt
+{
+    public const int Face = 240, AdvPic = 256;
+    public const float PortraitScale = 0.72f;
+    public const string PictureTable = "character_pictures.tsv";
+
+    /// <summary>The adventurers 1 to 5 are these people (their dot characters are the same names).</summary>
+    public static readonly string[] Adventurers = { "newbie", "rana", "treasure", "kitten", "beauty" };
+
+    public static ArtFamily Family(ArtSources src)
+    {
+        var f = new ArtFamily("characters");
+        var looks = Look.Read(src);
+        var figureRows = new List<(Look Look, ArtSprite Base, List<(string Emotion, ArtSprite Layer)> Emotions, List<ArtSprite> Atts)>();
+        var faceRows = new List<(Look Look, ArtSprite Base, List<(string Emotion, ArtSprite Layer)> Emotions)>();
+
+        foreach (var L in looks.Values)
+        {
+            if (L.Talk == "stand")
+            {
+                var b = f.Add(new ArtSprite($"talk_{L.Id}_base", Figure.W, Figure.H, (c, x) => Figure.Base(new Ink(c, x, 5), L)) { PivotY = 0 });
+                var emos = L.Emotions.Select(e => (e, f.Add(new ArtSprite($"talk_{L.Id}_{e}", Figure.W, Figure.H, (c, x) => Figure.Emotion(new Ink(c, x, 5), L, e)) { PivotY = 0 }))).ToList();
+                var atts = L.Attachments.Select(a => f.Add(new ArtSprite($"talk_{L.Id}_att_{a}", Figure.W, Figure.H, (c, x) => Figure.Attachment(new Ink(c, x, 5), L, a)) { PivotY = 0 })).ToList();
+                figureRows.Add((L, b, emos, atts));
+            }
+            if (L.Talk is "stand" or "face")
+            {
+                var fb = f.Add(new ArtSprite($"talk_{L.Id}_face_base", Face, Face, (c, x) => InFace(c, L, Face, k =>
+                {
+                    Figure.Base(k, L);
+                    foreach (var a in L.Attachments.Where(a => a == "glasses")) Figure.Attachment(k, L, a);
+                }, x)));
+                var fe = L.Emotions.Select(e => (e, f.Add(new ArtSprite($"talk_{L.Id}_face_{e}", Face, Face, (c, x) => InFace(c, L, Face, k => Figure.Emotion(k, L, e), x))))).ToList();
+                faceRows.Add((L, fb, fe));
+            }
+        }
+
+        // the adventurers' pictures in a normal and a fine mood
+        var advPics = new List<ArtSprite>();
+        for (int i = 0; i < Adventurers.Length; i++)
+        {
+            if (!looks.TryGetValue(Adventurers[i], out var L)) { src.Diagnostics.Error($"{ArtSources.ArtFolder}/{Look.Table}", 0, 0, $"the adventurer {Adventurers[i]} has no line"); continue; }
+            foreach (var (mood, emotion) in new[] { ("normal", "normal"), ("fine", "joy") })
+                advPics.Add(f.Add(new ArtSprite($"adv_pic_{i + 1}_{mood}", AdvPic, AdvPic, (c, x) => InFace(c, L, AdvPic, k =>
+                {
+                    Figure.Base(k, L);
+                    Figure.Emotion(k, L, emotion);
+                    foreach (var a in L.Attachments) Figure.Attachment(k, L, a);
+                }, x, 0.66f))));
+        }
+
+        // the character rows' pictures (the opening's text pages show them)
+        var pictures = Pictures(src, looks);
+        var charaPics = new List<ArtSprite>();
+        foreach (var (id, L) in pictures)
+        {
+            int w = (int)Math.Ceiling(Figure.W * PortraitScale), h = (int)Math.Ceiling(Figure.H * PortraitScale);
+            charaPics.Add(f.Add(new ArtSprite($"chara_pic_{id}_1", w, h, (c, x) =>
+            {
+                c.Scale(PortraitScale);
+                var k = new Ink(c, x, 5);
+                Figure.Base(k, L);
+                Figure.Emotion(k, L, "normal");
+                foreach (var a in L.Attachments) Figure.Attachment(k, L, a);
+            }) { Target = $"Characters/chara_pic_{id}_1" }));
+        }
+        f.Owned.Add(("assets/Images/Characters", "*.png"));
+
+        f.Sheets.Add(("characters", (get, fonts) =>
+        {
+            var cells = new List<SheetCell>();
+            var starts = new HashSet<int>();
+            foreach (var (L, b, emos, atts) in figureRows)
+            {
+                starts.Add(cells.Count);
+                var extra = atts.Select(get).ToList();
+                foreach (var (e, layer) in emos)
+                    cells.Add(new SheetCell($"{L.Id} {e}", new[] { get(b), get(layer) }.Concat(extra).ToList(), 0.3f));
+            }
+            return ArtSheets.Grid("standing pictures: base + each emotion (+ attachments), at 30 %", cells, 8, fonts, rowStarts: starts);
+        }));
+        f.Sheets.Add(("faces", (get, fonts) =>
+        {
+            var cells = new List<SheetCell>();
+            var starts = new HashSet<int>();
+            foreach (var (L, b, emos) in faceRows)
+            {
+                starts.Add(cells.Count);
+                foreach (var (e, layer) in emos) cells.Add(new SheetCell($"{L.Id} {e}", new[] { get(b), get(layer) }, 0.5f));
+            }
+            return ArtSheets.Grid("faces for the talk window: face base + each emotion, at 50 %", cells, 8, fonts, rowStarts: starts);
+        }));
+        f.Sheets.Add(("portraits", (get, fonts) =>
+            ArtSheets.Grid("adventurer pictures and character pictures", advPics.Select(s => new SheetCell(s.Name, new[] { get(s) }, 0.6f))
+                .Concat(charaPics.Select(s => new SheetCell(s.Name + " " + pictures.First(p => $"chara_pic_{p.Id}_1" == s.Name).Look.Name, new[] { get(s) }, 0.3f))).ToList(), 10, fonts)));
+        return f;
+    }
+
+    /// <summary>Draws figure layers through the face crop: the head centred, shoulders at the bottom edge.</summary>
+    private static void InFace(SKCanvas c, Look L, int size, Action<Ink> draw, ArtContext x, float scale = 0.7f)
+    {
+        float s = scale * size / Face;
+        float faceY = L.IsCat ? Figure.HY + Figure.CatLift - 20 : Figure.HY;
+        c.Translate(size / 2f - Figure.HX * s, size * 0.56f - faceY * s);
+        c.Scale(s);
+        draw(new Ink(c, x, 5));
+    }
+
+    public static List<(int Id, Look Look)> Pictures(ArtSources src, IReadOnlyDictionary<string, Look> looks)
+    {
+        var map = new SortedDictionary<int, (Look, Core.TsvRow)>();
+        foreach (var row in src.Table(PictureTable))
+        {
+            if (!int.TryParse(row.CellOrEmpty(0), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) || id <= 0) { src.Error(row, 0, "not a character id"); continue; }
+            if (!looks.TryGetValue(row.CellOrEmpty(1).Trim(), out var look)) { src.Error(row, 1, $"no person of that id in {Look.Table}"); continue; }
+            map[id] = (look, row);
+        }
+        if (src.Characters.Count == 0) return map.Select(p => (p.Key, p.Value.Item1)).ToList();
+        var list = new List<(int, Look)>();
+        foreach (var (row, source) in src.Characters)
+        {
+            if (map.TryGetValue(row.Id, out var v)) list.Add((row.Id, v.Item1));
+            else src.Diagnostics.Error(source.File, source.Line, 1, $"character {row.Id} ({row.Name}) has no picture: add a line to {ArtSources.ArtFolder}/{PictureTable}");
+        }
+        return list;
+    }
+}
