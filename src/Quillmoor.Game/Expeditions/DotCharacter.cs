@@ -1,6 +1,6 @@
+using Quillmoor.Engine.UI;
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Game.Expeditions;
 

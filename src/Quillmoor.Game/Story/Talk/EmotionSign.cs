@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 

@@ -1,10 +1,11 @@
-using Quillmoor.Engine;
-using Quillmoor.Game.Frame.Util;
+using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
-using Quillmoor.Engine.Reactive;
 using R3;
 
 namespace Quillmoor.Game.Story.Talk;
@@ -49,6 +50,7 @@ public sealed partial class TalkEventPlayer : CustomBehaviour
     internal TalkStandingPictureManager _standingPictureManager = null!;
     /// <summary>The node that holds the background, the figures and the window; the shake moves it.</summary>
     internal SceneObject _stage = null!;
+    internal TransformShaker _screenShaker = null!;
     /// <summary>The backlog window's template path; the button does nothing while no template is registered there.</summary>
     internal string _logWindowTemplatePath = LogWindowTemplatePath;
 
@@ -73,6 +75,9 @@ public sealed partial class TalkEventPlayer : CustomBehaviour
     public CanvasGroup FadeScreen => _fadeScreen;
 
     public Image BgNode => _bgNode;
+
+    /// <summary>Shakes the node that holds the background, the figures and the window.</summary>
+    public TransformShaker ScreenShaker => _screenShaker;
     public CanvasGroup BackScreen => _backScreen;
     public SceneObject ControlButtonsNode => _controlButtonsNode;
     public Button SkipButton => _skipButton;
@@ -120,11 +125,6 @@ public sealed partial class TalkEventPlayer : CustomBehaviour
     public void HidingControlButtons() => _controlButtonsNode.SetActive(false);
 
     public void ShowingControlButtons() => _controlButtonsNode.SetActive(true);
-
-    /// <summary>Starts the shake of the node that holds the background, the figures and the window.</summary>
-    public void StartScreenShake() => ShakeHandler?.Invoke(this);
-
-    internal static Action<TalkEventPlayer>? ShakeHandler { get; set; }
 
     /// <summary>The skip and log buttons' test: the window is open and waits for a tap.</summary>
     public bool CanSkip() => _talkWindow.IsOpened && _talkWindow.IsWaitToClick();

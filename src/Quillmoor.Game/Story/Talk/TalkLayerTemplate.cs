@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
+using Quillmoor.Engine;
 using Quillmoor.Game.Expeditions;
+using Quillmoor.Game.Frame.UI;
 
 namespace Quillmoor.Game.Story.Talk;
 
@@ -23,6 +24,11 @@ public static class TalkLayerTemplate
     public const float PictureFootY = -640;
     public const int PicturePoolSize = 3;
     public const float MessageFontSize = 30;
+    /// <summary>Where a figure's sign sits, from its foot: beside the top of the head.</summary>
+    public static readonly Vector2 SignOffset = new(90, 740);
+    /// <summary>The message area: the window's width inside its frame, or beside the face when one shows.</summary>
+    public static readonly Vector2 MessageAreaPlain = new(620, 236);
+    public static readonly Vector2 MessageAreaBesideFace = new(470, 236);
 
     /// <summary>Registers the template of a standalone copy (the developer scene plays on one).</summary>
     public static void Register()
@@ -61,6 +67,8 @@ public static class TalkLayerTemplate
 
         var stage = Ui.Create("Stage", root);
         stage.Stretch();
+        var shaker = stage.SceneObject.AddComponent<TransformShaker>();
+        shaker._radius = ShakeRadius;
 
         var bg = Ui.CreateWith<Image>("BgNode", stage.SceneObject, Canvas.DesignSize);
         bg.RectTransform.Stretch();
@@ -95,6 +103,7 @@ public static class TalkLayerTemplate
         player._skipButton = skip;
         player._logButton = log;
         player._stage = stage.SceneObject;
+        player._screenShaker = shaker;
         return player;
     }
 
@@ -139,7 +148,7 @@ public static class TalkLayerTemplate
         var baseImage = Layer("Base");
         var emotion = Layer("Emotion");
         var attachment = Layer("Attachment");
-        var sign = BuildSign(figure.SceneObject, "EmotionSign", new Vector2(150, 820));
+        var sign = BuildSign(figure.SceneObject, "EmotionSign", SignOffset);
 
         var picture = figure.SceneObject.AddComponent<TalkStandingPicture>();
         picture._baseImage = baseImage;
@@ -151,7 +160,9 @@ public static class TalkLayerTemplate
 
     private static EmotionSign BuildSign(SceneObject parent, string name, Vector2 at)
     {
-        var node = Ui.Create(name, parent, new Vector2(96, 96), at);
+        // placed from the parent's pivot (a figure's foot, the face's centre)
+        var node = Ui.Create(name, parent, new Vector2(96, 96));
+        node.LocalXY = at;
         var image = Ui.CreateWith<Image>("Image", node.SceneObject, new Vector2(96, 96));
         image.RaycastTarget = false;
         var sign = node.SceneObject.AddComponent<EmotionSign>();
@@ -211,7 +222,7 @@ public static class TalkLayerTemplate
             dotImage.SceneObject.SetActive(false);
         }
 
-        var message = Ui.CreateWith<Label>("Message", w, new Vector2(470, 236), new Vector2(92, -14));
+        var message = Ui.CreateWith<Label>("Message", w, MessageAreaPlain, new Vector2(0, -14));
         message.FontSize = MessageFontSize;
         message.Color = new Color(1f, 0.97f, 0.9f);
         message.VerticalAlignment = VerticalAlign.Top;
@@ -239,6 +250,8 @@ public static class TalkLayerTemplate
         window._nameNode = plate.SceneObject;
         window._nameLabel = name;
         window._messageLabel = message;
+        window._messageAreaPlain = (MessageAreaPlain, new Vector2(0, -14));
+        window._messageAreaBesideFace = (MessageAreaBesideFace, new Vector2(92, -14));
         window._textAnimator = typewriter;
         window._faceNode = face.SceneObject;
         window._faceBase = faceBase;

@@ -1,7 +1,7 @@
-using Quillmoor.Engine;
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Game.Frame.Util;
+using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
+using Quillmoor.Engine;
 using Quillmoor.Game.Expeditions;
-using Quillmoor.Engine.Reactive;
+using Quillmoor.Game.Frame.Util;
 using R3;
 
 namespace Quillmoor.Game.Story.Talk;
@@ -37,6 +37,9 @@ public sealed partial class TalkWindow : CustomBehaviour
     internal SceneObject _nameNode = null!;
     internal Label _nameLabel = null!;
     internal Label _messageLabel = null!;
+    /// <summary>Size and place of the message: over the whole window, or beside the face or small character.</summary>
+    internal (Vector2 Size, Vector2 Position)? _messageAreaPlain;
+    internal (Vector2 Size, Vector2 Position)? _messageAreaBesideFace;
     internal Typewriter _textAnimator = null!;
     internal SceneObject _faceNode = null!;
     internal Image _faceBase = null!;
@@ -205,9 +208,11 @@ public sealed partial class TalkWindow : CustomBehaviour
         if (emotionPattern is null)
         {
             _faceNode.SetActive(false);
+            UpdateMessageArea();
             return;
         }
         _faceNode.SetActive(true);
+        UpdateMessageArea();
         SetNative(_faceBase, emotionPattern.BasePath);
         SetNative(_faceEmotion, emotionPattern.EmotionPath);
         if (string.IsNullOrEmpty(emotionPattern.AttachmentPath))
@@ -219,6 +224,16 @@ public sealed partial class TalkWindow : CustomBehaviour
             _faceAttachment.SceneObject.SetActive(true);
             SetNative(_faceAttachment, emotionPattern.AttachmentPath);
         }
+    }
+
+    /// <summary>The message takes the room the face and the small character leave.</summary>
+    private void UpdateMessageArea()
+    {
+        var area = _faceNode.ActiveSelf || _dotCharacterNode.ActiveSelf ? _messageAreaBesideFace : _messageAreaPlain;
+        if (area is not { } a) return;
+        var rect = _messageLabel.RectTransform;
+        rect.SizeDelta = a.Size;
+        rect.AnchoredPosition = a.Position;
     }
 
     private static void SetNative(Image image, string spriteName)
@@ -233,9 +248,11 @@ public sealed partial class TalkWindow : CustomBehaviour
         if (string.IsNullOrEmpty(dotCharacterName))
         {
             _dotCharacterNode.SetActive(false);
+            UpdateMessageArea();
             return;
         }
         _dotCharacterNode.SetActive(true);
+        UpdateMessageArea();
         foreach (var dot in _dotCharacterArea.GetComponentsInChildren<DotCharacter>(includeInactive: true, includeSelf: false))
         {
             if (dot.SceneObject.Name == dotCharacterName)

@@ -281,6 +281,28 @@ public class TalkEventPlayerTests
         Assert.Throws<ArgumentNullException>(() => TalkEventPlayer.LoadTalkEvent("missing_event"));
     }
 
+    [Fact]
+    public void A_shake_starts_at_once_and_moves_the_stage_that_holds_background_figures_and_window()
+    {
+        using var f = new TalkLayerFixture();
+        var log = new List<string>();
+        var play = f.Play(Event(new ShakingScreen(), new ProbeControl(log, "next")));
+        Assert.Equal(new[] { "next@0", "next done@0" }, log);
+        var stage = f.Player.ScreenShaker.SceneObject;
+        Assert.Same(f.Window.SceneObject.Parent, stage);
+        Assert.Same(f.Player.BgNode.SceneObject.Parent, stage);
+        var rest = stage.LocalPosition.Y;
+        var lowest = rest;
+        for (int i = 0; i < 18; i++)
+        {
+            f.Step();
+            lowest = Math.Min(lowest, stage.LocalPosition.Y);
+        }
+        Assert.Equal(rest - TalkLayerTemplate.ShakeRadius, lowest, 1);
+        Assert.Equal(rest, stage.LocalPosition.Y);
+        Assert.True(play.IsCompleted);
+    }
+
     private static void AssertTidy(TalkLayerFixture f)
     {
         Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);

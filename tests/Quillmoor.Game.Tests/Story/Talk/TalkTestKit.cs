@@ -32,7 +32,7 @@ public static class TalkSpeakers
     public static TalkEventCharacter Irene { get; } = Make("irene", "irene", "艾琳", "", TalkEventCharacter.DisplayType.StandPicture, "", "通常", "喜", "怒");
     public static TalkEventCharacter Magi { get; } = Make("magi", "magi", "玛吉", "", TalkEventCharacter.DisplayType.StandPicture, "", "通常", "惊");
     public static TalkEventCharacter MagiCasual { get; } = Make("magi_casual", "magi", "玛吉便服", "玛吉", TalkEventCharacter.DisplayType.StandPicture, "", "通常", "喜");
-    public static TalkEventCharacter Bruno { get; } = Make("bruno", "bruno", "布鲁诺", "布鲁诺先生", TalkEventCharacter.DisplayType.StandPicture, "", "通常");
+    public static TalkEventCharacter Bruno { get; } = Make("bruno", "bruno", "布鲁诺", "布鲁诺先生", TalkEventCharacter.DisplayType.StandPicture, "", "通常", "喜");
     public static TalkEventCharacter IreneFace { get; } = Make("irene_face", "irene_face", "艾琳头像", "艾琳", TalkEventCharacter.DisplayType.Icon, "", "通常", "喜", "怒");
     public static TalkEventCharacter Narrator { get; } = Make("narrator", "", "旁白", "", TalkEventCharacter.DisplayType.None);
     public static TalkEventCharacter Kitten { get; } = Make("kitten", "", "小猫", "猫咪", TalkEventCharacter.DisplayType.DotCharacter, "kitten");

@@ -5,7 +5,7 @@ public sealed class ShakingScreen : TalkEventControl
 {
     public override Task Do(TalkEventPlayer player)
     {
-        player.StartScreenShake();
+        player.ScreenShaker.Shake();
         return Task.CompletedTask;
     }
 }

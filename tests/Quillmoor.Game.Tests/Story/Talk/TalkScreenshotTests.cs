@@ -1,0 +1,103 @@
+using System.Numerics;
+using Quillmoor.Content.Art;
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Tests.Content;
+using Quillmoor.Game.Tests.Model.Save;
+
+namespace Quillmoor.Game.Tests.Story.Talk;
+
+/// <summary>
+/// The talk layer in the middle of an event, drawn offscreen for a person to look at
+/// (artifacts/screenshots/t1_talk.png): the scene dimmed, two figures with the speaker bright and her sign
+/// showing, the window with its name plate and the message half typed.
+/// </summary>
+public class TalkScreenshotTests
+{
+    [Fact]
+    public void The_talk_layer_mid_event_renders_offscreen()
+    {
+        using var folder = new TempFolder();
+        SaveFileStore.Shared = new SaveFileStore(folder.Path);
+        using var host = new OffscreenHost(Repo.Context.AssetsDir);
+        ToolkitBackend.Attach(host.Window);
+        using var fonts = new ArtFonts(Repo.Context.Root);
+        var pictures = TalkFixturePictures.Build(fonts);
+        TalkSprites.Extra = name => pictures.GetValueOrDefault(name);
+        TalkEventCharacterAssetManager.Source = () => TalkSpeakers.All;
+        try
+        {
+            MasterData.RecreateInstance();
+            SaveData.RecreateInstance();
+            TalkEventCharacterAssetManager.RecreateInstance();
+            var scene = BuildScene();
+            var player = GlobalUICanvas.Instance.TalkEventPlayer!;
+            host.Step();
+            var before = host.PixelAt(100, 900);
+            host.SaveScreenshot(Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "t1_talk_scene.png"));
+
+            var script = new TalkEventScript("t1_screenshot");
+            script.AddLine(new TalkEventScript.Line(new[] { "t1_screenshot", "", "メッセージ表示", "艾琳", "通常", "", "", "欢迎光临！今天也要一起努力炼金哦。" }));
+            script.AddLine(new TalkEventScript.Line(new[] { "t1_screenshot", "", "メッセージ表示", "布鲁诺", "喜", "ニコニコ", "",
+                "哈哈，我从森林深处带回了新鲜的月光草，这可是很少见的材料，要不要看看？" }));
+            var ev = new TalkEvent(new TalkEventControlConverter().Convert(script));
+            ev.EventSettings.BackScreenEnabled = true;
+            ev.EventSettings.ControlButtonsEnabled = true;
+            var play = player.InstanceTryPlayAsync(ev);
+
+            Assert.True(host.Headless.StepUntil(() => player.TalkWindow.IsWaitToClick()));
+            host.Headless.Tap(new Vector2(360, 300));
+            Assert.True(host.Headless.StepUntil(() => player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage));
+            host.Headless.StepSeconds(0.3);
+
+            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "t1_talk.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            host.SaveScreenshot(path);
+
+            var label = player.TalkWindow.MessageLabel;
+            Assert.InRange(label.VisibleCharacterCount, 10, label.CharacterCount - 10);
+            var irene = player.StandingPictureManager.GetActivePicture(TalkSpeakers.Irene)!;
+            var bruno = player.StandingPictureManager.GetActivePicture(TalkSpeakers.Bruno)!;
+            Assert.Equal(TalkStandingPictureManager.StandPosition.Left, irene.Position);
+            Assert.Equal(TalkStandingPictureManager.StandPosition.Right, bruno.Position);
+            Assert.True(bruno.Picture._emotionSign.SceneObject.ActiveSelf);
+            var after = host.PixelAt(100, 900);
+            Assert.True(after.R + after.G + after.B < (before.R + before.G + before.B) * 0.7, $"the scene is not dimmed: {before} then {after}");
+            Assert.False(play.IsCompleted);
+            Assert.NotNull(scene);
+        }
+        finally
+        {
+            TalkSprites.Extra = null;
+            TalkEventCharacterAssetManager.Source = null;
+            TalkEventCharacterAssetManager.RecreateInstance();
+            ToolkitBackend.Detach(host.Window);
+            SaveFileStore.Shared = null!;
+        }
+    }
+
+    /// <summary>A scene behind the talk: the home room with a bar of buttons, so the dimming shows.</summary>
+    private static SceneObject BuildScene()
+    {
+        var canvas = Canvas.Create("SceneCanvas").SceneObject;
+        var room = Ui.CreateWith<Image>("Room", canvas, Canvas.DesignSize);
+        room.Sprite = Resources.Load<Sprite>("Images/Backgrounds/home_room");
+        if (room.Sprite is null) room.Color = new Color(0.9f, 0.8f, 0.6f);
+        var bar = Ui.CreateWith<Image>("TabBar", canvas, new Vector2(720, 128), new Vector2(0, -576));
+        bar.Sprite = SpriteManager.GetAtlasSprite("tabbar_bg");
+        bar.Type = ImageType.Sliced;
+        string[] tabs = { "home", "bar", "store", "park", "collection" };
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var tab = Ui.CreateWith<Image>(tabs[i], canvas, new Vector2(96, 96), new Vector2(-288 + i * 144, -570));
+            tab.Sprite = SpriteManager.GetAtlasSprite(i == 0 ? $"tab_{tabs[i]}_selected" : $"tab_{tabs[i]}");
+        }
+        return canvas;
+    }
+}
