@@ -6,7 +6,7 @@ namespace Quillmoor.Game.Tests.Model;
 
 /// <summary>
 /// A small world for the game events, built through the tables' own import operations: four materials (one per
-/// material category), a few recipes with a high-quality variant, the story's key item 110, the new game's books,
+/// material category), the first recipe (herbs only, sure to succeed), a few recipes with a high-quality variant, the story's key item 110, the new game's books,
 /// three chapter-1 stories and a few of chapter 2 with a sub story, five adventurers, six spots with every
 /// (spot, adventurer) row, a skill of every category the rules read, merchant wares, two customers and two trip lengths.
 /// The real rows are the content's; these only have to be small and telling.
@@ -15,7 +15,7 @@ public static class FixtureContent
 {
     // Items.
     public const int Herb = 1, Water = 2, Bone = 49, Coin = 50;
-    public const int Potion = 3, FinePotion = 4, Elixir = 5, Tool = 12, Stew = 105, KeyItem = 110;
+    public const int Ointment = 6, Potion = 3, FinePotion = 4, Elixir = 5, Tool = 12, Stew = 105, KeyItem = 110;
 
     // Books: the first recipe, the two tutorial books, a story's recipe, and one more.
     public const int FirstBook = 1, ElixirBook = 3, KeyItemBook = 37, ToolBook = 12, StewBook = 20;
@@ -31,7 +31,7 @@ public static class FixtureContent
     {
         state.Table<MasterDataItem>(ItemRows());
         state.Table<MasterDataBook>(
-            BookRow(FirstBook, alchemy: 1, itemId: Potion, price: 100),
+            BookRow(FirstBook, alchemy: 1, itemId: Ointment, price: 100),
             BookRow(ElixirBook, alchemy: 1, itemId: Elixir, price: 300),
             BookRow(ToolBook, alchemy: 4, itemId: Tool, price: 200),
             BookRow(StewBook, alchemy: 2, itemId: Stew, price: 0, howToGet: 1),
@@ -119,6 +119,7 @@ public static class FixtureContent
     [
         Item(Herb, "药草", category: 5, alchemy: 0, sale: 10),
         Item(Water, "清水", category: 7, alchemy: 0, sale: 10),
+        Item(Ointment, "药膏", materials: [Herb, 2], success: 100, exp: 20, sale: 200, bonusNorm: 2, bonusValue: 1),
         Item(Potion, "回复药", materials: [Herb, 2, Water, 1], success: 40, exp: 10, sale: 120, bonusNorm: 10, bonusValue: 3),
         Item(FinePotion, "上等回复药", materials: [Herb, 2, Water, 1], derived: Potion, exp: 30, sale: 300),
         Item(Elixir, "万能药", materials: [Potion, 1, Bone, 1], level: 3, exp: 25, sale: 400),

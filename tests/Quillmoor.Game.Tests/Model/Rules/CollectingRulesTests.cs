@@ -177,13 +177,14 @@ public sealed class CollectingRulesTests : IDisposable
     }
 
     [Theory]
-    // registered of the 10 items -> registrations to the next bonus point
+    // registered of the 11 items -> registrations to the next bonus point
     [InlineData(0, 3)]
     [InlineData(1, 2)]
     [InlineData(2, 1)]
     [InlineData(8, 1)]
     [InlineData(9, 3)]
-    [InlineData(10, 0)]
+    [InlineData(10, 2)]
+    [InlineData(11, 0)]
     public void Every_third_registration_of_a_category_brings_a_bonus_point(int registered, int toGo)
     {
         _state.Build();

@@ -225,7 +225,7 @@ public sealed class CollectingEventTests : IDisposable
     [Fact]
     public void The_third_first_time_registration_of_a_category_pays_a_point_and_a_repeat_never_does()
     {
-        // Medicines: potion, fine potion, elixir.
+        // Medicines: ointment, potion, fine potion, elixir.
         foreach (var id in (int[])[Potion, FinePotion, Elixir]) Save.Item.Stock(id).Value = 3;
 
         Assert.Equal(0, Save.OnRegisterItem(MasterData.Item.GetData(Potion)));

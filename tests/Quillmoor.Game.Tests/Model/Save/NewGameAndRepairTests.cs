@@ -26,7 +26,7 @@ public sealed class NewGameAndRepairTests : IDisposable
         Save.OnStartGame(false);
 
         Assert.Equal(SaveDataBook.BookState.Read, BookState(FirstBook));
-        Assert.Equal(SaveDataItem.ItemState.Visible, Save.Item.State(Potion).Value);   // the book's recipe
+        Assert.Equal(SaveDataItem.ItemState.Visible, Save.Item.State(Ointment).Value); // the book's recipe
         Assert.Equal(10, Save.Item.Stock(Herb).Value);
         Assert.Equal(SaveDataItem.ItemState.Visible, Save.Item.State(Herb).Value);
         Assert.Equal(PlayerStateFixture.Start, Save.Item.UpdateTime(Herb).Value);
