@@ -143,6 +143,28 @@ public class TalkWindowTests
         Assert.False(window._dotCharacterNode.ActiveSelf);
     }
 
+#if DEBUG
+    [Fact]
+    public void The_development_area_turns_typing_off_for_later_messages_until_a_normal_tap()
+    {
+        using var f = new TalkLayerFixture();
+        var window = OpenWindow(f);
+        window.ShowMessage(Fifty, 1f);
+        f.StepUntil(() => window.CurrentState == TalkWindow.State.ProgressingMessage);
+        f.Host.Tap(window._clickAreaForDebug!.SceneObject);
+        Assert.False(window.TextProgressingEnabled);
+        Assert.Equal(TalkWindow.State.ProgressingMessage, window.CurrentState);
+        window.ShowMessage("下一句话立刻整句出现", 1f);
+        Assert.True(window.IsWaitToClick());
+        f.TapWindow();
+        Assert.True(window.TextProgressingEnabled);
+        window.ShowMessage("再下一句又逐字出现", 1f);
+        // the state keeps its last value through the start delay, then typing begins
+        Assert.True(window.IsWaitToClick());
+        f.StepUntil(() => window.CurrentState == TalkWindow.State.ProgressingMessage);
+    }
+#endif
+
     [Fact]
     public void The_progressor_announces_only_frames_where_a_character_falls_due()
     {
