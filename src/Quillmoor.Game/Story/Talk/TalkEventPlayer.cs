@@ -231,9 +231,17 @@ public sealed partial class TalkEventPlayer : CustomBehaviour
             Task task;
             try { task = control.Do(this) ?? Task.CompletedTask; }
             catch (Exception e) { task = Task.FromException(e); }
-            if (!task.IsCompleted) ObserveFailure(task);
-            else if (task.IsFaulted) CancelPlay();
             started.Add(task);
+            if (!task.IsCompleted)
+            {
+                ObserveFailure(task);
+            }
+            else if (task.IsFaulted)
+            {
+                // the step has failed: the rest of it is not started
+                CancelPlay();
+                break;
+            }
         }
         return started.Count == 0 ? Task.CompletedTask : Task.WhenAll(started);
     }

@@ -303,6 +303,22 @@ public class TalkEventPlayerTests
         Assert.True(play.IsCompleted);
     }
 
+    [Fact]
+    public void A_control_that_fails_at_once_fails_its_step_before_the_rest_of_it_starts()
+    {
+        using var f = new TalkLayerFixture();
+        var log = new List<string>();
+        var play = f.Play(Event(
+            new ProbeControl(log, "waits") { WaitsForever = true },
+            new ProbeControl(log, "fails", concurrent: true) { Fails = new FormatException("bad row") },
+            new ProbeControl(log, "after", concurrent: true)));
+        f.Step(2);
+        Assert.True(play.IsFaulted);
+        Assert.IsType<FormatException>(play.Exception!.InnerException);
+        Assert.Equal(new[] { "waits@0", "fails@0" }, log);
+        AssertTidy(f);
+    }
+
     private static void AssertTidy(TalkLayerFixture f)
     {
         Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
