@@ -1,0 +1,411 @@
+using System.Globalization;
+using System.IO.Compression;
+using Quillmoor.Engine;
+using Quillmoor.Game.Model.Save;
+
+namespace Quillmoor.Game.Services;
+
+/// <summary>
+/// The local copy of the save files in "backup/" beside them, the same files as Base64 texts for the
+/// online copy, and the bookkeeping in the preferences store: whether backups are allowed, whether
+/// the save is marked broken, and who was backed up when. The flags live outside the save files so
+/// that they survive a save that cannot be read.
+/// </summary>
+public static class SaveDataBackupUtility
+{
+    public const string BackupAllowedKey = "backupAllowed";
+    public const string SaveDataBrokenKey = "saveDataBroken";
+    public const string LastBackupUserIdKey = "lastBackupUserId";
+    public const string LastBackupDateKey = "lastBackupDate";
+    public const string BackupFolderName = "backup";
+
+    // Bit 62 of a binary date marks a UTC time; the ticks are the 62 bits below it.
+    private const long UtcKindFlag = 1L << 62;
+    private const long TicksMask = UtcKindFlag - 1;
+
+    public static bool IsBackupAllowed() => Preferences.GetInt(BackupAllowedKey, 0) > 0;
+
+    public static void SetBackupAllowed(bool flag)
+    {
+        Preferences.SetInt(BackupAllowedKey, flag ? 1 : 0);
+        Preferences.Save();
+    }
+
+    public static bool IsSaveDataBroken() => Preferences.GetInt(SaveDataBrokenKey, 0) > 0;
+
+    public static void SetSaveDataBroken(bool flag)
+    {
+        Preferences.SetInt(SaveDataBrokenKey, flag ? 1 : 0);
+        Preferences.Save();
+    }
+
+    /// <summary>The user id (empty when missing) and the UTC time of the last backup (the smallest date when missing or unreadable).</summary>
+    public static (string UserId, DateTime Date) GetLastBackupInformation() => (GetLastBackupUserId(), GetLastBackupDate());
+
+    /// <summary>Records the user id and the time. Not flushed: the next write of the preferences store takes it along.</summary>
+    public static void SetLastBackupInformation(string userId, DateTime date)
+    {
+        SetLastBackupUserId(userId);
+        SetLastBackupDate(date);
+    }
+
+    /// <summary>A time as the decimal text of its binary UTC form: the ticks with bit 62 set.</summary>
+    public static string ToBinaryDateText(DateTime date)
+    {
+        var utc = date.Kind switch
+        {
+            DateTimeKind.Local => date.ToUniversalTime(),
+            _ => DateTime.SpecifyKind(date, DateTimeKind.Utc),
+        };
+        return (utc.Ticks | UtcKindFlag).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The UTC time of a binary date text: the low 62 bits are its ticks. Anything but plain decimal digits
+    /// (a sign, blanks, an empty text, a number too large) reads as the smallest date.
+    /// </summary>
+    public static DateTime FromBinaryDateText(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.All(char.IsAsciiDigit)) return DateTime.MinValue;
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var binary)) return DateTime.MinValue;
+        var ticks = binary & TicksMask;
+        return ticks <= DateTime.MaxValue.Ticks ? new DateTime(ticks, DateTimeKind.Utc) : DateTime.MinValue;
+    }
+
+    /// <summary>The names of the backed-up save files, in their fixed order, asked of the sections of the current save.</summary>
+    public static IReadOnlyList<string> BackupFileNames() => GetFilenamesToBackup();
+
+    /// <summary>The folder the save files live in.</summary>
+    public static string DataFolder => Save.Data.Store.Folder;
+
+    // The order is part of the online layout, not the order the save builds its sections in; built anew each time
+    // so that a restarted save (new section objects) is asked again.
+    private static List<string> GetFilenamesToBackup()
+    {
+        var data = Save.Data;
+        return
+        [
+            data.Achievement.GetFileName(),
+            data.Adventurer.GetFileName(),
+            data.Book.GetFileName(),
+            data.Config.GetFileName(),
+            data.Flag.GetFileName(),
+            data.Item.GetFileName(),
+            data.Log.GetFileName(),
+            data.Mission.GetFileName(),
+            data.Request.GetFileName(),
+            data.Shelf.GetFileName(),
+            data.Skill.GetFileName(),
+            data.Spot.GetFileName(),
+            data.Story.GetFileName(),
+            data.Time.GetFileName(),
+            data.User.GetFileName(),
+            data.StoreItem.GetFileName(),
+            data.HowToPlay.GetFileName(),
+        ];
+    }
+
+    private static string GetDirectoryPath() => DataFolder + Path.DirectorySeparatorChar;
+
+    private static string GetFilePath(string name) => GetDirectoryPath() + name;
+
+    private static string GetLastBackupUserId() => Preferences.GetString(LastBackupUserIdKey, "");
+
+    private static void SetLastBackupUserId(string userId) => Preferences.SetString(LastBackupUserIdKey, userId ?? "");
+
+    private static DateTime GetLastBackupDate() => FromBinaryDateText(Preferences.GetString(LastBackupDateKey, ""));
+
+    private static void SetLastBackupDate(DateTime date) => Preferences.SetString(LastBackupDateKey, ToBinaryDateText(date));
+
+    private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    private static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (IsFileError(e)) { /* a left-over staged file is replaced by the next attempt */ }
+    }
+
+    /// <summary>
+    /// Puts every staged file over its save file with one rename each and reloads the player state. Staged
+    /// files not yet moved are removed on a failure.
+    /// </summary>
+    private static bool CommitStaged(List<(string Staged, string Target)> staged)
+    {
+        var moved = 0;
+        try
+        {
+            foreach (var (temporary, target) in staged)
+            {
+                File.Move(temporary, target, overwrite: true);
+                moved++;
+            }
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            foreach (var (temporary, _) in staged.Skip(moved)) TryDelete(temporary);
+            return false;
+        }
+        Save.Data.Load();
+        return true;
+    }
+
+    /// <summary>
+    /// The copy on this device. Both directions are all or nothing: a copy that fails part way leaves
+    /// both sets of files as they were, so a backup never mixes two moments of the game.
+    /// </summary>
+    public static class Local
+    {
+        public const string RetiredFolderName = "backup_old";
+        public const string StagingFolderName = "backup.tmp";
+        public const string StagedFileSuffix = ".restore";
+
+        public static string BackupFolder => GetBackupDirectoryPath().TrimEnd(Path.DirectorySeparatorChar);
+
+        /// <summary>
+        /// Copies every save file into a fresh folder and, only when all of them copied, swaps it in for
+        /// "backup/". False, with the previous set untouched, when a save file is missing or empty or a copy fails.
+        /// </summary>
+        public static bool CreateBackup()
+        {
+            var backup = BackupFolder;
+            var staging = Path.Combine(DataFolder, StagingFolderName);
+            var retired = Path.Combine(DataFolder, RetiredFolderName);
+            try
+            {
+                RecoverInterruptedSwap();
+                CreateBackupDirectoryIfNeeded();
+                DeleteFolder(staging);
+                Directory.CreateDirectory(staging);
+                foreach (var name in GetFilenamesToBackup())
+                {
+                    if (!CopyFileToBackup(name, staging))
+                    {
+                        TryDeleteFolder(staging);
+                        return false;
+                    }
+                }
+                // backup/ -> backup_old/, the new set -> backup/, then drop the old one. A crash between the
+                // two renames leaves backup_old/ alone, which the next run renames back.
+                Directory.Move(backup, retired);
+                try
+                {
+                    Directory.Move(staging, backup);
+                }
+                catch (Exception e) when (IsFileError(e))
+                {
+                    Directory.Move(retired, backup);
+                    throw;
+                }
+                TryDeleteFolder(retired);
+                return true;
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                TryDeleteFolder(staging);
+                return false;
+            }
+        }
+
+        /// <summary>
+        /// Checks that all backup copies are there and not empty, stages each beside its save file, and only
+        /// when every copy is staged renames them over the save files and reloads the player state. False,
+        /// with every save file as it was, otherwise.
+        /// </summary>
+        public static bool RestoreFromBackup()
+        {
+            List<string> names;
+            try
+            {
+                RecoverInterruptedSwap();
+                names = GetFilenamesToBackup();
+                foreach (var name in names)
+                {
+                    var copy = new FileInfo(GetBackupFilePath(name));
+                    if (!copy.Exists || copy.Length == 0) return false;
+                }
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                return false;
+            }
+
+            var staged = new List<(string Staged, string Target)>();
+            try
+            {
+                foreach (var name in names)
+                {
+                    var target = GetFilePath(name);
+                    var temporary = target + StagedFileSuffix;
+                    staged.Add((temporary, target));
+                    RestoreFileFromBackup(name, temporary);
+                }
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                foreach (var (temporary, _) in staged) TryDelete(temporary);
+                return false;
+            }
+            return CommitStaged(staged);
+        }
+
+        /// <summary>
+        /// A swap cut short leaves "backup_old/" behind: alone, it is the last good set and goes back to
+        /// "backup/"; beside a "backup/", the swap had finished and it is only removed.
+        /// </summary>
+        private static void RecoverInterruptedSwap()
+        {
+            var retired = Path.Combine(DataFolder, RetiredFolderName);
+            if (!Directory.Exists(retired)) return;
+            if (Directory.Exists(BackupFolder)) TryDeleteFolder(retired);
+            else Directory.Move(retired, BackupFolder);
+        }
+
+        private static void CreateBackupDirectoryIfNeeded()
+        {
+            var folder = BackupFolder;
+            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
+        }
+
+        private static bool CopyFileToBackup(string name, string staging)
+        {
+            var source = new FileInfo(GetFilePath(name));
+            if (!source.Exists || source.Length == 0) return false;
+            File.Copy(source.FullName, Path.Combine(staging, name), overwrite: true);
+            return true;
+        }
+
+        private static void RestoreFileFromBackup(string name, string temporary)
+        {
+            File.Copy(GetBackupFilePath(name), temporary, overwrite: true);
+        }
+
+        private static string GetBackupDirectoryPath() => GetDirectoryPath() + BackupFolderName + Path.DirectorySeparatorChar;
+
+        private static string GetBackupFilePath(string name) => GetBackupDirectoryPath() + name;
+
+        private static void DeleteFolder(string path)
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+
+        private static void TryDeleteFolder(string path)
+        {
+            try { DeleteFolder(path); }
+            catch (Exception e) when (IsFileError(e)) { /* removed at the next backup */ }
+        }
+    }
+
+    /// <summary>
+    /// The save files as Base64 texts for the online copy, and such texts written back. Only the names of the
+    /// backup list are ever written, whatever keys a dictionary holds.
+    /// </summary>
+    public static class Remote
+    {
+        public const string StagedFileSuffix = ".tmp";
+
+        /// <summary>The largest save file a restore accepts; the real ones are a few kilobytes.</summary>
+        public const int MaxFileBytes = 4 * 1024 * 1024;
+
+        /// <summary>
+        /// File name to standard padded Base64 of the file's bytes as they are on disk, in list order; missing and
+        /// empty files have no entry. A file that exists but cannot be read raises to the caller.
+        /// </summary>
+        public static OrderedDictionary<string, string> CreateBackup()
+        {
+            var backup = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+            foreach (var name in GetFilenamesToBackup())
+            {
+                var text = GetFileContentString(name);
+                if (text.Length > 0) backup.Add(name, text);
+            }
+            return backup;
+        }
+
+        /// <summary>
+        /// Writes a downloaded set back and reloads the player state. Every value is checked first (strict
+        /// Base64, not empty, within the size limit, every file of the list present); then all are staged
+        /// beside the save files and renamed over them. Any failure writes nothing and answers false. Keys
+        /// that are not files of the list are skipped.
+        /// </summary>
+        public static bool RestoreFromBackup(IReadOnlyDictionary<string, string> backup)
+        {
+            ArgumentNullException.ThrowIfNull(backup);
+            var files = new List<(string Name, byte[] Bytes)>();
+            foreach (var name in GetFilenamesToBackup())
+            {
+                if (!backup.TryGetValue(name, out var text)) return false;
+                var bytes = DecodeToBytes(text);
+                if (bytes is null || bytes.Length == 0 || bytes.Length > MaxFileBytes) return false;
+                files.Add((name, bytes));
+            }
+
+            var staged = new List<(string Staged, string Target)>();
+            try
+            {
+                foreach (var (name, bytes) in files)
+                {
+                    var target = GetFilePath(name);
+                    var temporary = GetFilePath(name + StagedFileSuffix);
+                    staged.Add((temporary, target));
+                    SaveFileFromBytes(temporary, bytes);
+                }
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                foreach (var (temporary, _) in staged) TryDelete(temporary);
+                return false;
+            }
+            return CommitStaged(staged);
+        }
+
+        /// <summary>The whole input as one raw deflate stream (no zlib or gzip wrapper).</summary>
+        public static byte[] CompressBytes(byte[] bytes)
+        {
+            using var output = new MemoryStream();
+            using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true)) deflate.Write(bytes);
+            return output.ToArray();
+        }
+
+        /// <summary>A raw deflate stream inflated back; a damaged stream raises.</summary>
+        public static byte[] DecompressBytes(byte[] bytes)
+        {
+            using var input = new MemoryStream(bytes);
+            using var deflate = new DeflateStream(input, CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            deflate.CopyTo(output);
+            return output.ToArray();
+        }
+
+        private static string GetFileContentString(string name)
+        {
+            var path = GetFilePath(name);
+            return File.Exists(path) ? EncodeFromBytes(File.ReadAllBytes(path)) : "";
+        }
+
+        // Written and flushed before any rename, so that a crash leaves either the old file or the whole new one.
+        private static void SaveFileFromBytes(string temporary, byte[] bytes)
+        {
+            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        private static string EncodeFromBytes(byte[] bytes) => Convert.ToBase64String(bytes);
+
+        /// <summary>
+        /// The bytes of a standard padded Base64 text, or null. Blanks, line breaks, missing padding and
+        /// stray bits in the last character are refused, so only what <see cref="EncodeFromBytes"/> writes reads back.
+        /// </summary>
+        internal static byte[]? DecodeToBytes(string? text)
+        {
+            if (string.IsNullOrEmpty(text) || text.Length % 4 != 0) return null;
+            if ((long)text.Length / 4 * 3 > MaxFileBytes + 2) return null;
+            foreach (var c in text)
+                if (!(char.IsAsciiLetterOrDigit(c) || c is '+' or '/' or '=')) return null;
+            byte[] bytes;
+            try { bytes = Convert.FromBase64String(text); }
+            catch (FormatException) { return null; }
+            return Convert.ToBase64String(bytes) == text ? bytes : null;
+        }
+    }
+}
