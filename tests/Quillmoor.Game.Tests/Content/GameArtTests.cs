@@ -85,6 +85,64 @@ public class GameArtTests
         }
     }
 
+    private static HashSet<string> CommittedSprites()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var atlas in new[] { "MainAtlas", "EffectSprites" })
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Repo.Context.Full($"{ArtStep.AtlasFolder}/{atlas}.json")));
+            foreach (var sp in doc.RootElement.GetProperty("sprites").EnumerateArray()) names.Add(sp.GetProperty("name").GetString()!);
+        }
+        return names;
+    }
+
+    [Fact]
+    public void Every_dot_character_animation_starts_at_00_without_gaps_and_has_its_frames()
+    {
+        var names = CommittedSprites();
+        var minimum = new Dictionary<string, int> { ["stand"] = 2, ["right"] = 4, ["left"] = 4, ["read"] = 1, ["collecting"] = 1 };
+        var problems = new List<string>();
+        foreach (var dot in DotArt.DotNames)
+            foreach (var (anim, _, _, _) in DotArt.DotAnimations(dot))
+            {
+                var prefix = $"ch_dot_{dot}-ch_dot_{dot}_{anim}_";
+                var indices = names.Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.Length == prefix.Length + 2)
+                    .Select(n => int.Parse(n[prefix.Length..])).Order().ToList();
+                if (indices.Count < minimum[anim]) problems.Add($"{prefix}: {indices.Count} frames");
+                if (!indices.SequenceEqual(Enumerable.Range(0, indices.Count))) problems.Add($"{prefix}: frames {string.Join(",", indices)}");
+            }
+        Assert.Contains("read", DotArt.DotAnimations("nayc").Select(a => a.Name));
+        Assert.All(DotArt.Adventurers, a => Assert.Contains("collecting", DotArt.DotAnimations(a).Select(x => x.Name)));
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Every_animator_has_its_states_with_frames_that_exist()
+    {
+        var names = CommittedSprites();
+        var dir = Repo.Context.Full("assets/Animations");
+        var files = Directory.GetFiles(dir, "Animator.json", SearchOption.AllDirectories);
+        var adventurers = new ArtSources(Repo.Context, new DiagnosticBag()).Adventurers.Select(a => a.Row.CharacterNo).ToList();
+        Assert.All(adventurers, no => Assert.True(File.Exists(Path.Combine(dir, "Characters", no.ToString(), "Animator.json")), $"character {no}"));
+        foreach (var file in files)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var states = doc.RootElement.GetProperty("states").EnumerateArray().ToDictionary(s => s.GetProperty("name").GetString()!);
+            var expected = file.Contains("Coins")
+                ? new[] { "Bronze", "Silver", "Gold" }
+                : DotArt.States;
+            Assert.Equal(expected.Select(e => "Base Layer." + e).Order(), states.Keys.Order());
+            Assert.Contains(doc.RootElement.GetProperty("defaultState").GetString()!, states.Keys);
+            foreach (var (name, st) in states)
+            {
+                var frames = st.GetProperty("frames").EnumerateArray().Select(x => x.GetString()!).ToList();
+                Assert.NotEmpty(frames);
+                Assert.All(frames, fr => Assert.True(names.Contains(fr), $"{file}: {name} names the missing frame {fr}"));
+                Assert.True(st.GetProperty("frameRate").GetSingle() > 0);
+            }
+        }
+    }
+
     [Fact]
     public void Every_colour_cell_form_reads_as_a_palette_shade()
     {

@@ -13,7 +13,7 @@ public sealed record Look(string Id, string Body, string Hair, SKColor HairColou
     public bool IsBroad => Body == "broad";
 
     public const string Table = "cast.tsv";
-    public static readonly string[] Bodies = { "human", "broad", "cat" };
+    public static readonly string[] Bodies = { "human", "broad", "cat", "child", "elder" };
     public static readonly string[] HairStyles = { "messy", "bob", "long", "ponytail", "twin", "bun", "spiky", "quiff", "short", "wavy", "bald", "none" };
     public static readonly string[] Outfits = { "apron", "robe", "coat", "suit", "dress", "tunic", "cloak", "overalls", "none" };
     public static readonly string[] ExtraNames =

@@ -47,6 +47,7 @@ public static class GameArt
             ("icons", IconArt.Family),
             ("backgrounds", BackgroundArt.Family),
             ("characters", CharacterArt.Family),
+            ("dots", DotArt.Family),
         };
         return makers.Where(m => only is null || only.Contains(m.Name)).Select(m => m.Make(src)).ToList();
     }

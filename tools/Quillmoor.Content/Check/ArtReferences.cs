@@ -12,7 +12,7 @@ public static class ArtReferences
 {
     public static IEnumerable<Reference> All(ContentContext ctx) =>
         Items(ctx).Concat(Spots(ctx)).Concat(Skills(ctx)).Concat(Medals(ctx)).Concat(Books(ctx)).Concat(FixedNames(ctx))
-            .Concat(CharacterPictures(ctx)).Concat(Speakers(ctx));
+            .Concat(CharacterPictures(ctx)).Concat(Speakers(ctx)).Concat(DotCharacters(ctx)).Concat(Animators(ctx));
 
     public static readonly string[] FixedSprites =
     {
@@ -80,6 +80,37 @@ public static class ArtReferences
                     if (p.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } name)
                         yield return new Reference(ReferenceKind.Sprite, name, $"assets/TalkEvents/Characters/{Path.GetFileName(file)}:{i}");
             }
+        }
+    }
+
+    /// <summary>Frame 00 of every animation each dot character plays (the frames after it are looked up until the first gap).</summary>
+    public static IEnumerable<Reference> DotCharacters(ContentContext ctx)
+    {
+        if (!File.Exists(ctx.Full(Art.Pal.PalettePath))) yield break;
+        foreach (var name in Art.DotArt.DotNames)
+            foreach (var anim in Art.DotArt.DotAnimations(name))
+                yield return new Reference(ReferenceKind.Sprite, Art.DotArt.DotFrame(name, anim.Name, 0), "tools/Quillmoor.Content/Art/DotArt.cs:0");
+    }
+
+    /// <summary>
+    /// The controller of every adventurer's character number and of the coins, and every frame that a
+    /// committed controller names.
+    /// </summary>
+    public static IEnumerable<Reference> Animators(ContentContext ctx)
+    {
+        foreach (var (row, where) in Table(ctx, "adv_list"))
+            yield return new Reference(ReferenceKind.Animation, $"Animations/Characters/{row.Int("characterNo")}/Animator", where);
+        var dir = Path.Combine(ctx.AssetsDir, "Animations");
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var file in Directory.GetFiles(dir, "Animator.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = "assets/" + Path.GetRelativePath(ctx.AssetsDir, file).Replace('\\', '/');
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("states", out var states)) continue;
+            foreach (var state in states.EnumerateArray())
+                if (state.TryGetProperty("frames", out var frames))
+                    foreach (var frame in frames.EnumerateArray())
+                        if (frame.GetString() is { Length: > 0 } name) yield return new Reference(ReferenceKind.Sprite, name, rel + ":0");
         }
     }
 

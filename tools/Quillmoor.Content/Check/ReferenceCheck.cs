@@ -6,7 +6,7 @@ using Quillmoor.Content.Core;
 
 namespace Quillmoor.Content.Check;
 
-public enum ReferenceKind { Sprite, Image, Clip, Term, Script, Template }
+public enum ReferenceKind { Sprite, Image, Clip, Term, Script, Template, Animation }
 
 /// <summary>A name that code or data uses and an asset must provide; Where is "file:line".</summary>
 public sealed record Reference(ReferenceKind Kind, string Name, string Where);
@@ -83,6 +83,7 @@ public static partial class ReferenceCheck
             ReferenceKind.Term => !index.Terms.Contains(r.Name),
             ReferenceKind.Script => !index.Exists("TalkEvents/Scripts/script_" + r.Name, ".json"),
             ReferenceKind.Template => !templates.Contains(r.Name),
+            ReferenceKind.Animation => !index.Exists(r.Name, ".json"),
             _ => true,
         }).ToList();
     }
