@@ -2,6 +2,7 @@ using Quillmoor.Engine;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services;
 using Quillmoor.Game.Services.Desktop;
 using Quillmoor.Game.Tests.Model;
@@ -41,7 +42,15 @@ public class ServicesFixture : IDisposable
         Service = new RecordingBackend(Folder);
         QuillmoorServerSystem.ServiceFactory = () => Service;
         QuillmoorServerSystem.RecreateInstance();
+        LinkOpener.Launcher = Launcher;
     }
+
+    /// <summary>Records what would have opened in the browser (the loop's end puts the real opener back).</summary>
+    public RecordingLauncher Launcher { get; } = new();
+
+    /// <summary>Sets the configured links of the desktop build for this test.</summary>
+    public void UseLinks(string privacyPolicy = "", string supportForm = "") =>
+        PlatformConf.Current = new PlatformConf { Links = new PlatformConf.LinkSet { PrivacyPolicy = privacyPolicy, SupportForm = supportForm } };
 
     public string DataDir { get; }
     public string BackendDir { get; }
@@ -146,5 +155,17 @@ public sealed class RecordingBackend(IBackendService inner) : IBackendService
         if (FailingWrites.Contains(Writes.Count))
             return Task.FromResult(BackendResult.Failure(BackendErrorCode.ServiceFailure, "failing on purpose"));
         return inner.UpdateUserData(data);
+    }
+}
+
+/// <summary>A browser opener that only writes down each address, in the single argument it would get.</summary>
+public sealed class RecordingLauncher : ILinkLauncher
+{
+    public List<string> Opened { get; } = new();
+
+    public bool Start(System.Diagnostics.ProcessStartInfo startInfo)
+    {
+        Opened.Add(startInfo.ArgumentList.Count == 1 ? startInfo.ArgumentList[0] : startInfo.FileName);
+        return true;
     }
 }
