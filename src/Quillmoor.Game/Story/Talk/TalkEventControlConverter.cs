@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
 
 namespace Quillmoor.Game.Story.Talk;
@@ -25,18 +26,18 @@ public sealed partial class TalkEventControlConverter
     /// <summary>One row being converted: what a keyword reads, and what an error names.</summary>
     private readonly record struct Row(TalkEventScript.Line Line, int Number, string ScriptId);
 
-    private static readonly IReadOnlyDictionary<string, TalkAudio.Se> SeNames = new Dictionary<string, TalkAudio.Se>(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, QuillmoorAudioManager.Se> SeNames = new Dictionary<string, QuillmoorAudioManager.Se>(StringComparer.Ordinal)
     {
-        ["パンチ1"] = TalkAudio.Se.Punch_1,
-        ["パンチ2"] = TalkAudio.Se.Punch_2,
-        ["パンチ3"] = TalkAudio.Se.Punch_3,
-        ["ダウン"] = TalkAudio.Se.Down,
-        ["ショック"] = TalkAudio.Se.FeelDown,
-        ["キラキラ"] = TalkAudio.Se.Shine,
-        ["ドラ"] = TalkAudio.Se.Dora,
-        ["爆発"] = TalkAudio.Se.Explosion,
-        ["アイテム入手"] = TalkAudio.Se.Kirakira_1,
-        ["メガネ破壊"] = TalkAudio.Se.GlassesBreak,
+        ["パンチ1"] = QuillmoorAudioManager.Se.Punch_1,
+        ["パンチ2"] = QuillmoorAudioManager.Se.Punch_2,
+        ["パンチ3"] = QuillmoorAudioManager.Se.Punch_3,
+        ["ダウン"] = QuillmoorAudioManager.Se.Down,
+        ["ショック"] = QuillmoorAudioManager.Se.FeelDown,
+        ["キラキラ"] = QuillmoorAudioManager.Se.Shine,
+        ["ドラ"] = QuillmoorAudioManager.Se.Dora,
+        ["爆発"] = QuillmoorAudioManager.Se.Explosion,
+        ["アイテム入手"] = QuillmoorAudioManager.Se.Kirakira_1,
+        ["メガネ破壊"] = QuillmoorAudioManager.Se.GlassesBreak,
     };
 
     private readonly List<TalkEventControl> _controls = new();

@@ -3,6 +3,7 @@ using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
@@ -274,7 +275,7 @@ public sealed partial class TalkEventPlayer : CustomBehaviour
         if (_bgNode.SceneObject.ActiveSelf)
         {
             const float fadeDuration = 1f;
-            if (settings.StopBgmWhenFinish) TalkAudio.StopBgm(fadeDuration);
+            if (settings.StopBgmWhenFinish) QuillmoorAudioManager.Instance.StopBgm(fadeDuration);
             _globalFadeCovered = true;
             await Services.GlobalFadeOut(fadeDuration, playToken);
             playToken.ThrowIfCancellationRequested();

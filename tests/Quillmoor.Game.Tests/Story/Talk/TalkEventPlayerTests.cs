@@ -1,3 +1,4 @@
+using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
 using static Quillmoor.Game.Tests.Story.Talk.TalkLayerFixture;
@@ -111,7 +112,7 @@ public class TalkEventPlayerTests
         Assert.Empty(f.Sounds);
         f.TapWindow();
         f.Step();
-        Assert.Equal(new[] { (TalkAudio.Se.WindowOpen, 0.3f) }, f.Sounds);
+        Assert.Equal(new[] { (TalkLayerFixture.WindowOpenClip, 0.3f) }, f.Sounds);
         Assert.Equal(2, f.Player.MessageLog.GetUnits().Count);
         Assert.True(f.Window.IsOpened);
         f.StepUntil(() => f.Window.IsWaitToClick());
@@ -137,7 +138,7 @@ public class TalkEventPlayerTests
         Assert.NotNull(f.ConfirmationWindow);
         f.SkipConfirmation!.OnNext(R3.Unit.Default);
         f.Step(2);
-        Assert.Equal(new[] { (TalkAudio.Se.WindowOpen, 0.3f) }, f.Sounds);
+        Assert.Equal(new[] { (TalkLayerFixture.WindowOpenClip, 0.3f) }, f.Sounds);
         Assert.False(play.IsCompleted);
         f.StepUntil(() => play.IsCompleted);
         Assert.Equal(new[] { "beside@0", "beside done@30" }, log);
@@ -195,23 +196,29 @@ public class TalkEventPlayerTests
     public void The_finish_fades_the_global_screen_and_stops_the_music_only_with_a_background(bool background, bool stopBgm, bool fades)
     {
         using var f = new TalkLayerFixture();
+        QuillmoorAudioManager.Instance.PlayBgm(QuillmoorAudioManager.Bgm.Main);
         var ev = Event(new ShowBackground(background ? "bg" : ""));
         ev.EventSettings.StopBgmWhenFinish = stopBgm;
         var play = f.Play(ev);
         f.StepUntil(() => play.IsCompleted);
         Assert.Equal(fades ? new[] { "out 1", "in 1" } : Array.Empty<string>(), f.Fades);
-        Assert.Equal(fades && stopBgm ? new[] { 1f } : Array.Empty<float>(), f.BgmStops);
         Assert.False(f.Player.BgNode.SceneObject.ActiveSelf);
+        // the music fades out over a second and then stops
+        f.StepSeconds(1.2);
+        Assert.Equal(fades && stopBgm ? 1 : 0, f.BgmStops);
     }
 
     [Fact]
     public void A_background_hidden_again_before_the_end_counts_as_none()
     {
         using var f = new TalkLayerFixture();
+        QuillmoorAudioManager.Instance.PlayBgm(QuillmoorAudioManager.Bgm.Main);
         var play = f.Play(Event(new ShowBackground("bg"), new ShowBackground("")));
         f.StepUntil(() => play.IsCompleted);
+        f.StepSeconds(1.2);
         Assert.Empty(f.Fades);
-        Assert.Empty(f.BgmStops);
+        Assert.Equal(0, f.BgmStops);
+        Assert.True(QuillmoorAudioManager.Instance.BgmPlayer.IsPlaying());
     }
 
     [Fact]

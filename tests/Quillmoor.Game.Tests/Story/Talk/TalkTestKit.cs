@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Talk;
@@ -54,8 +55,10 @@ internal sealed class TalkLayerFixture : IDisposable
         State.Build();
         TalkEventCharacterAssetManager.Source = () => speakers ?? TalkSpeakers.All;
         TalkEventCharacterAssetManager.RecreateInstance();
-        TalkAudio.PlaySeHandler = (se, volume) => Sounds.Add((se, volume));
-        TalkAudio.StopBgmHandler = fade => BgmStops.Add(fade);
+        // silent clips of the sounds the talk makes; effects at their call's volume
+        foreach (var clip in new[] { "Audios/Se/se_page1", "Audios/Se/se_explosion", "Audios/Bgm/bgm_main" }) SilentClip(clip);
+        Save.Config.SeVolume.Value = 1;
+        Save.Config.BgmVolume.Value = 1;
         TalkEventPlayer.Services.GlobalFadeOut = (d, ct) => { Fades.Add($"out {d}"); return Task.CompletedTask; };
         TalkEventPlayer.Services.GlobalFadeIn = (d, ct) => { Fades.Add($"in {d}"); return Task.CompletedTask; };
         TalkEventPlayer.Services.OpenSkipConfirmation = parent =>
@@ -68,6 +71,7 @@ internal sealed class TalkLayerFixture : IDisposable
         };
         ErrorSink.Reported += OnError;
         Host = new HeadlessHost();
+        Host.Loop.Audio = Audio;
         Canvas = Canvas.Create("GlobalUI", 10);
         Player = TalkLayerTemplate.Build(Canvas.SceneObject);
         Player.SceneObject.SetActive(false);
@@ -79,8 +83,33 @@ internal sealed class TalkLayerFixture : IDisposable
     public TalkEventPlayer Player { get; }
     public TalkWindow Window => Player.TalkWindow;
     public TalkStandingPictureManager Pictures => Player.StandingPictureManager;
-    public List<(TalkAudio.Se Se, float Volume)> Sounds { get; } = new();
-    public List<float> BgmStops { get; } = new();
+    public RecordingAudioBackend Audio { get; } = new();
+
+    /// <summary>The effects played so far: clip and volume.</summary>
+    public List<(string Clip, float Volume)> Sounds =>
+        Audio.Entries.Where(e => e.Channel == "Se" && e.Operation == "play").Select(e => (e.Clip ?? "", e.Volume)).ToList();
+
+    /// <summary>How often the music was stopped.</summary>
+    public int BgmStops => Audio.Entries.Count(e => e.Channel == "Bgm" && e.Operation == "stop");
+
+    public const string WindowOpenClip = "se_page1";
+
+    /// <summary>A silent 16-bit mono WAV of a tenth of a second where the game loads the clip from.</summary>
+    private void SilentClip(string path)
+    {
+        const int samples = 800;
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes))
+        {
+            w.Write("RIFF"u8.ToArray()); w.Write(36 + samples * 2); w.Write("WAVEfmt "u8.ToArray());
+            w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+            w.Write("data"u8.ToArray()); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        }
+        var file = Path.Combine(State.Assets.Root, path + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes.ToArray());
+        Resources.ClearCache();
+    }
     public List<string> Fades { get; } = new();
     public Subject<Unit>? SkipConfirmation { get; private set; }
     public SceneObject? ConfirmationWindow { get; private set; }
@@ -133,8 +162,6 @@ internal sealed class TalkLayerFixture : IDisposable
         ErrorSink.Reported -= OnError;
         Host.Dispose();
         TalkEventPlayer.Services.Reset();
-        TalkAudio.PlaySeHandler = (_, _) => { };
-        TalkAudio.StopBgmHandler = _ => { };
         TalkEventCharacterAssetManager.Source = null;
         TalkEventCharacterAssetManager.RecreateInstance();
         State.Dispose();

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Model.Save;
 
 using R3;
@@ -88,6 +89,6 @@ public sealed class ShowingMessage : TalkEventControl
         }
 
         await TalkTasks.FirstOfAsync(window.OnClick, s => s == TalkWindow.State.WaitToClick, player.OnSkip, null, token);
-        TalkAudio.PlaySe(TalkAudio.Se.WindowOpen, DismissVolume);
+        QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.WindowOpen, DismissVolume);
     }
 }
