@@ -26,8 +26,8 @@ public class TalkEventPlayerTests
         f.StepUntil(() => play.IsCompleted);
 
         Assert.Equal(new[] { "a@0", "b@0", "b done@1", "a done@3", "c@3", "d@3", "d done@3", "c done@5", "h@5", "h done@5" }, log);
-        Assert.True(play.Result.Accepted);
-        Assert.Equal(new[] { "preset", "x" }, play.Result.Flags.Order());
+        Assert.True(play.Finished().Accepted);
+        Assert.Equal(new[] { "preset", "x" }, play.Finished().Flags.Order());
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class TalkEventPlayerTests
         f.StepSeconds(0.05);
         Assert.InRange(f.Player.BackScreen.Alpha, 0.2f, 0.95f);
         f.StepUntil(() => play.IsCompleted);
-        Assert.Equal(new[] { "a", "b" }, play.Result.Flags.Order());
+        Assert.Equal(new[] { "a", "b" }, play.Finished().Flags.Order());
         Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
         Assert.False(f.Player.SceneObject.ActiveSelf);
         Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
@@ -61,13 +61,13 @@ public class TalkEventPlayerTests
         var second = f.Play(Event(new ProbeControl(log, "second")), new[] { "two" });
         var plain = f.Player.InstancePlayAsync(Event(new ProbeControl(log, "third")));
         Assert.True(second.IsCompletedSuccessfully);
-        Assert.False(second.Result.Accepted);
-        Assert.Empty(second.Result.Flags);
+        Assert.False(second.Finished().Accepted);
+        Assert.Empty(second.Finished().Flags);
         Assert.True(plain.IsCompletedSuccessfully);
-        Assert.Empty(plain.Result);
+        Assert.Empty(plain.Finished());
         f.StepUntil(() => first.IsCompleted);
-        Assert.True(first.Result.Accepted);
-        Assert.Equal(new[] { "one" }, first.Result.Flags);
+        Assert.True(first.Finished().Accepted);
+        Assert.Equal(new[] { "one" }, first.Finished().Flags);
         Assert.Equal(new[] { "first@0", "first done@2" }, log);
     }
 
@@ -78,11 +78,11 @@ public class TalkEventPlayerTests
         var log = new List<string>();
         var first = f.Play(Event(new ProbeControl(log, "a") { AddsFlag = "chosen" }));
         f.StepUntil(() => first.IsCompleted);
-        var kept = first.Result.Flags;
+        var kept = first.Finished().Flags;
         var second = f.Play(Event(new ProbeControl(log, "b") { AddsFlag = "other" }), new[] { "p" });
         f.StepUntil(() => second.IsCompleted);
         Assert.Equal(new[] { "chosen" }, kept);
-        Assert.Equal(new[] { "other", "p" }, second.Result.Flags.Order());
+        Assert.Equal(new[] { "other", "p" }, second.Finished().Flags.Order());
         Assert.False(kept is ISet<string> { IsReadOnly: false });
     }
 
@@ -118,7 +118,7 @@ public class TalkEventPlayerTests
         f.StepUntil(() => f.Window.IsWaitToClick());
         f.TapWindow();
         f.StepUntil(() => play.IsCompleted);
-        Assert.True(play.Result.Accepted);
+        Assert.True(play.Finished().Accepted);
         Assert.False(f.Window.IsOpened);
     }
 
@@ -142,7 +142,7 @@ public class TalkEventPlayerTests
         Assert.False(play.IsCompleted);
         f.StepUntil(() => play.IsCompleted);
         Assert.Equal(new[] { "beside@0", "beside done@30" }, log);
-        Assert.Equal(new[] { TalkEventPlayer.SkippedFlag }, play.Result.Flags);
+        Assert.Equal(new[] { TalkEventPlayer.SkippedFlag }, play.Finished().Flags);
     }
 
     [Fact]
@@ -241,7 +241,7 @@ public class TalkEventPlayerTests
         Assert.True(f.ConfirmationWindow!.IsDestroyed);
         var next = f.Play(Event(), new[] { "again" });
         f.StepUntil(() => next.IsCompleted);
-        Assert.True(next.Result.Accepted);
+        Assert.True(next.Finished().Accepted);
     }
 
     [Fact]
@@ -255,12 +255,12 @@ public class TalkEventPlayerTests
             new ProbeControl(log, "broken", concurrent: true) { WaitFrames = 10, Fails = new InvalidOperationException("broken control") });
         var play = f.Play(ev);
         f.StepUntil(() => play.IsCompleted);
-        var e = Assert.Throws<AggregateException>(() => play.Wait());
-        Assert.IsType<InvalidOperationException>(e.InnerException);
+        Assert.True(play.IsFaulted);
+        Assert.IsType<InvalidOperationException>(play.Exception!.InnerException);
         AssertTidy(f);
         var next = f.Play(Event(), new[] { "again" });
         f.StepUntil(() => next.IsCompleted);
-        Assert.Equal(new[] { "again" }, next.Result.Flags);
+        Assert.Equal(new[] { "again" }, next.Finished().Flags);
     }
 
     [Fact]
@@ -277,12 +277,12 @@ public class TalkEventPlayerTests
 
         var play = TalkEventPlayer.PlayAsync("hello", new[] { "preset" });
         var refused = TalkEventPlayer.TryPlayAsync("hello");
-        Assert.False(refused.Result.Accepted);
+        Assert.False(refused.Finished().Accepted);
         f.StepUntil(() => player.TalkWindow.IsWaitToClick());
         Assert.Equal("你好", player.MessageLog.GetUnits().Single().Message);
         f.TapWindow();
         f.StepUntil(() => play.IsCompleted);
-        Assert.Equal(new[] { "preset" }, play.Result);
+        Assert.Equal(new[] { "preset" }, play.Finished());
         Assert.False(player.SceneObject.ActiveSelf);
         Assert.False(TalkEventScript.ScriptExists("missing_event"));
         Assert.Throws<ArgumentNullException>(() => TalkEventPlayer.LoadTalkEvent("missing_event"));

@@ -111,7 +111,7 @@ public class TalkWindowTests
         f.StepUntil(() => f.Window.IsWaitToClick());
         f.TapWindow();
         f.StepUntil(() => play.IsCompleted);
-        Assert.True(play.Result.Accepted);
+        Assert.True(play.Finished().Accepted);
     }
 
     [Fact]
