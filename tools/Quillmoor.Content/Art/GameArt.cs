@@ -48,6 +48,7 @@ public static class GameArt
             ("backgrounds", BackgroundArt.Family),
             ("characters", CharacterArt.Family),
             ("dots", DotArt.Family),
+            ("effects", EffectArt.Family),
         };
         return makers.Where(m => only is null || only.Contains(m.Name)).Select(m => m.Make(src)).ToList();
     }

@@ -26,6 +26,7 @@ public static class ArtReferences
         "making_box_closed", "making_box_opened", "title_logo",
         "adv_pic_1_normal", "adv_pic_1_fine", "adv_pic_2_normal", "adv_pic_2_fine", "adv_pic_3_normal", "adv_pic_3_fine",
         "adv_pic_4_normal", "adv_pic_4_fine", "adv_pic_5_normal", "adv_pic_5_fine",
+        "store_coin_bronze_0", "store_coin_silver_0", "store_coin_gold_0",
     };
 
     /// <summary>Names the game builds in code rather than writes as literals; asked for wherever the game art is drawn.</summary>
@@ -98,6 +99,8 @@ public static class ArtReferences
     /// </summary>
     public static IEnumerable<Reference> Animators(ContentContext ctx)
     {
+        if (File.Exists(ctx.Full(Art.Pal.PalettePath)))
+            yield return new Reference(ReferenceKind.Animation, "Animations/Coins/Animator", Art.Pal.PalettePath + ":0");
         foreach (var (row, where) in Table(ctx, "adv_list"))
             yield return new Reference(ReferenceKind.Animation, $"Animations/Characters/{row.Int("characterNo")}/Animator", where);
         var dir = Path.Combine(ctx.AssetsDir, "Animations");
