@@ -3,7 +3,7 @@ using Quillmoor.Engine;
 
 namespace Quillmoor.Desktop;
 
-/// <summary>The scenes the executable can open before the game's own are in place.</summary>
+/// <summary>The scenes the executable can open: the game's own, and a plain loading scene where the game has none.</summary>
 public static class StartScenes
 {
     public const string LoadingScene = "LoadingScene";
@@ -11,9 +11,10 @@ public static class StartScenes
     /// <summary>Warm paper colour of the loading screen.</summary>
     public static readonly Color LoadingBackground = Color.FromBytes(0xF3, 0xE4, 0xC8);
 
-    /// <summary>Registers a plain loading scene unless the game has registered its own.</summary>
+    /// <summary>Registers the game's scenes, then a plain loading scene unless the game has registered its own.</summary>
     public static void Register()
     {
+        Quillmoor.Game.Frame.Scenes.GameScenes.Register();
         if (!SceneRegistry.Contains(LoadingScene)) SceneRegistry.Register(LoadingScene, BuildPlainLoading);
         Quillmoor.Engine.UI.Gallery.UiGallery.Register();
     }

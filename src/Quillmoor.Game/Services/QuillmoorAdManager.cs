@@ -16,6 +16,11 @@ public sealed class QuillmoorAdManager
     /// <summary>The rewarded-video layer; the desktop one always has a video ready.</summary>
     public IRewardedAdBackend Backend { get; set; } = new DesktopRewardedAdBackend();
 
+    /// <summary>Brings up the ad layer; the desktop one needs nothing.</summary>
+    public void Initialize()
+    {
+    }
+
     /// <summary>A rewarded video is ready to show.</summary>
     public bool CanShowReward() => Backend.IsRewardReady;
 }

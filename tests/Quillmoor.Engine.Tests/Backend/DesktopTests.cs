@@ -65,11 +65,21 @@ public class DesktopRunTests
             Assert.Equal(dataDir, App.PersistentDataPath);
             using var stream = File.OpenRead(png);
             var image = StbImageSharp.ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            var expected = scene is null ? StartScenes.LoadingBackground : Color.Blue;
             int i = (100 * 720 + 100) * 4;
-            Assert.Equal((int)Math.Round(expected.R * 255), image.Data[i]);
-            Assert.Equal((int)Math.Round(expected.G * 255), image.Data[i + 1]);
-            Assert.Equal((int)Math.Round(expected.B * 255), image.Data[i + 2]);
+            if (scene is null)
+            {
+                // the game's own loading scene shows its picture, a dusk sky over green hills; the white fade to
+                // the title has begun, so only the hues are compared
+                Assert.True(image.Data[i + 2] > image.Data[i + 1] && image.Data[i + 2] > image.Data[i], "a violet sky at the top");
+                int j = (1200 * 720 + 100) * 4;
+                Assert.True(image.Data[j + 1] > image.Data[j] && image.Data[j + 1] > image.Data[j + 2], "green ground at the bottom");
+            }
+            else
+            {
+                Assert.Equal((int)Math.Round(Color.Blue.R * 255), image.Data[i]);
+                Assert.Equal((int)Math.Round(Color.Blue.G * 255), image.Data[i + 1]);
+                Assert.Equal((int)Math.Round(Color.Blue.B * 255), image.Data[i + 2]);
+            }
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Home;
 
 namespace Quillmoor.Game.Frame.Scenes;
 
@@ -28,8 +29,8 @@ public sealed partial class GlobalUICanvas
         var uiRoot = Slot("UIRoot", root);
         self._uiRootNode = uiRoot;
 
-        Slot("StatusBar", uiRoot);
-        Slot("TabBar", uiRoot);
+        self._statusBar = PlayerStatusBar.Build(Slot("StatusBar", uiRoot));
+        self._tabBar = SceneTabBar.Build(Slot("TabBar", uiRoot));
         self._windowNode = Slot("WindowNode", uiRoot);
         self._effectNode = Slot("EffectNode", uiRoot);
         // where coins fly to: beside the money display in the top bar
@@ -46,7 +47,7 @@ public sealed partial class GlobalUICanvas
         blocker.Color = Color.Clear; // invisible, still catches every touch
         self._clickBlocker = blocker.SceneObject;
 
-        Slot("Fade", uiRoot);
+        self._fadeScreen = FadeScreen.Build(Slot("Fade", uiRoot));
 
         var controls = new SceneObject("ScreenControls", root);
         self._postProcessManager = controls.AddComponent<PostProcessManager>();

@@ -1,14 +1,126 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.Tweening;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Story.Guide;
+using R3;
 
 namespace Quillmoor.Game.Frame.Scenes;
 
-/// <summary>The global tab bar; its tabs and slides come with the scene framework. Acts on the canvas's bar when there is one.</summary>
-public class SceneTabBar : CustomBehaviour
+/// <summary>
+/// The row of five tabs at the bottom of the screen that moves the player between the hub scenes.
+/// It lives on the global UI canvas and is driven through its static operations.
+/// </summary>
+public partial class SceneTabBar : CustomBehaviour
 {
-    public static SceneTabBar? Instance => GlobalUICanvas.Instance.TabBar;
+    public enum ButtonKind
+    {
+        Home,
+        Bar,
+        Store,
+        Park,
+        Collection,
+    }
 
+    public const float HideDistance = 150f;
+    public const float SlideDuration = 0.1f;
+
+    internal List<SceneTab> _tabs = new();
+    internal SceneObject? _clickBlocker;
+    private readonly Subject<ButtonKind> _onClick = new();
+    private float _showingPositionY;
+    private float _hidingPositionY;
+    private Tween? _tween;
+
+    public static SceneTabBar Instance => GlobalUICanvas.Instance.TabBar
+        ?? throw new InvalidOperationException("the global UI canvas has no tab bar");
+
+    /// <summary>The kind of every tab click.</summary>
+    public static Observable<ButtonKind> OnClick => Instance._onClick;
+
+    public IReadOnlyList<SceneTab> Tabs => _tabs;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Initialize();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _tween?.Kill();
+        _onClick.Dispose();
+    }
+
+    private void Initialize()
+    {
+        foreach (var tab in _tabs) tab.OnClick.Subscribe(kind => _onClick.OnNext(kind)).AddTo(tab);
+        _showingPositionY = SceneObject.LocalPosition.Y;
+        _hidingPositionY = _showingPositionY - HideDistance;
+        _clickBlocker?.SetActive(false);
+    }
+
+    /// <summary>Stops a running slide where it is and brings the bar to its showing height.</summary>
+    public static void Show(bool animated)
+    {
+        var bar = Instance;
+        bar.KillSlide();
+        bar.Activate();
+        if (animated) bar._tween = bar.SceneObject.LocalMoveYTo(bar._showingPositionY, SlideDuration).SetSnapping();
+        else bar.SetY(bar._showingPositionY);
+    }
+
+    /// <summary>Stops a running slide where it is and hides the bar: at once (at its showing height, inactive) or sliding down.</summary>
     public static void Hide(bool animated)
     {
-        Instance?.Inactivate();
+        var bar = Instance;
+        bar.KillSlide();
+        if (!animated)
+        {
+            bar.SetY(bar._showingPositionY);
+            bar.Inactivate();
+            return;
+        }
+        bar._tween = bar.SceneObject.LocalMoveYTo(bar._hidingPositionY, SlideDuration).SetSnapping().OnComplete(bar.Inactivate);
     }
+
+    /// <summary>While not selectable the bar's own blocker swallows every touch on it.</summary>
+    public static void SetSelectable(bool selectable) => Instance._clickBlocker?.SetActive(!selectable);
+
+    public static void SetSelected(ButtonKind kind, bool animated)
+    {
+        foreach (var tab in Instance._tabs) tab.SetSelected(tab.Kind == kind, animated);
+    }
+
+    public static void UpdateNotificationMark(ButtonKind kind)
+    {
+        foreach (var tab in Instance._tabs)
+        {
+            if (tab.Kind != kind) continue;
+            tab.UpdateNotificationMark();
+            return;
+        }
+    }
+
+    public static void UpdateNotificationMarks()
+    {
+        foreach (var tab in Instance._tabs) tab.UpdateNotificationMark();
+    }
+
+    public static Task UnlockWithAnimation(ButtonKind kind) => TabOf(kind).UnlockWithAnimation();
+
+    public static void UnlockWithoutAnimation(ButtonKind kind) => TabOf(kind).UnlockWithoutAnimation();
+
+    public static void ShowTutorialPointer(ButtonKind kind) => TutorialPointer.Show(TabOf(kind).SceneObject);
+
+    /// <summary>The tab of that kind; every kind has one.</summary>
+    public static SceneTab TabOf(ButtonKind kind) => Instance._tabs.First(t => t.Kind == kind);
+
+    private void KillSlide()
+    {
+        _tween?.Kill();
+        _tween = null;
+    }
+
+    private void SetY(float y) => SceneObject.LocalPosition = SceneObject.LocalPosition with { Y = y };
 }

@@ -21,7 +21,8 @@ public class CanvasTests
         Assert.False(canvas.ClickBlocker!.ActiveSelf);
         Assert.NotNull(canvas.PostProcessManager);
         Assert.NotNull(canvas.RenderingRateAdjuster);
-        Assert.Null(canvas.TabBar); // slots of later parts are still empty
+        Assert.NotNull(canvas.TabBar); // the bars and the fade layer fill their slots
+        Assert.NotNull(canvas.FadeScreen);
         Assert.Same(canvas.EffectNode, canvas.MoneyShootPoint!.Parent);
 
         SceneObject.DestroyNow(canvas.SceneObject);

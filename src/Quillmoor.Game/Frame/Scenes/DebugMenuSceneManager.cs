@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+
+namespace Quillmoor.Game.Frame.Scenes;
+
+/// <summary>A panel of developer buttons. None of them is wired: pressing one changes nothing.</summary>
+public class DebugMenuSceneManager : SceneManagerBase
+{
+    internal Button? _initializeButton;
+    internal Button? _closeButton;
+    internal Button? _addMoneyButton;
+    internal Button? _addGemButton;
+    internal Button? _addMaterialsButton;
+    internal Button? _addProductsButton;
+    internal Button? _addRecipesButton;
+    internal Button? _addBpButton;
+    internal Button? _addStaminaButton;
+    internal Button? _eventTestButton;
+    internal Button? _addCountButton;
+    internal Button? _storyProgressButton;
+    internal Button? _resetOrderButton;
+    internal Button? _clearSceneButton;
+    internal Button? _resetFlagsButton;
+    internal Button? _storyTimeButton;
+    internal Button? _timeScaleButton;
+    internal Button? _initDebuggerButton;
+    internal Template? _generalListWindowTemplate;
+
+    /// <summary>Its own creation hook, so this scene's UI is not clipped.</summary>
+    protected override void OnCreated()
+    {
+    }
+
+    /// <summary>Every developer button, in the panel's order.</summary>
+    internal IEnumerable<Button> Buttons => new[]
+    {
+        _initializeButton, _closeButton, _addMoneyButton, _addGemButton, _addMaterialsButton, _addProductsButton,
+        _addRecipesButton, _addBpButton, _addStaminaButton, _eventTestButton, _addCountButton, _storyProgressButton,
+        _resetOrderButton, _clearSceneButton, _resetFlagsButton, _storyTimeButton, _timeScaleButton, _initDebuggerButton,
+    }.OfType<Button>();
+
+    private static readonly string[] ButtonKeys =
+    {
+        "Initialize", "Close", "AddMoney", "AddGem", "AddMaterials", "AddProducts", "AddRecipes", "AddBp", "AddStamina",
+        "EventTest", "AddCount", "StoryProgress", "ResetOrder", "ClearScene", "ResetFlags", "StoryTime", "TimeScale", "InitDebugger",
+    };
+
+    /// <summary>A title and the eighteen buttons in two columns.</summary>
+    internal static void BuildScene(Scene scene)
+    {
+        var manager = SceneLayout.Create<DebugMenuSceneManager>("DebugMenuScene");
+        var contents = manager._contentsNode!;
+        var panel = UiParts.Sprite(contents, "Panel", "window_popup", new Vector2(660, 1120), new Vector2(0, -20));
+        UiParts.Text(panel.SceneObject, "Title", new Vector2(560, 60), new Vector2(0, 488), 40, UiParts.Ink, weight: FontWeight.Bold)
+            .Text = "DebugMenuSceneManager/Title".Localized();
+        var buttons = new Button[ButtonKeys.Length];
+        for (int i = 0; i < ButtonKeys.Length; i++)
+        {
+            int column = i % 2, row = i / 2;
+            var position = new Vector2(column == 0 ? -150 : 150, 380 - row * 104);
+            buttons[i] = UiParts.Button(panel.SceneObject, ButtonKeys[i] + "Button", i == 1 ? "button_secondary" : "button_neutral",
+                new Vector2(280, 84), position, ("DebugMenuSceneManager/" + ButtonKeys[i]).Localized(), UiParts.Ink, 26);
+        }
+        manager._initializeButton = buttons[0];
+        manager._closeButton = buttons[1];
+        manager._addMoneyButton = buttons[2];
+        manager._addGemButton = buttons[3];
+        manager._addMaterialsButton = buttons[4];
+        manager._addProductsButton = buttons[5];
+        manager._addRecipesButton = buttons[6];
+        manager._addBpButton = buttons[7];
+        manager._addStaminaButton = buttons[8];
+        manager._eventTestButton = buttons[9];
+        manager._addCountButton = buttons[10];
+        manager._storyProgressButton = buttons[11];
+        manager._resetOrderButton = buttons[12];
+        manager._clearSceneButton = buttons[13];
+        manager._resetFlagsButton = buttons[14];
+        manager._storyTimeButton = buttons[15];
+        manager._timeScaleButton = buttons[16];
+        manager._initDebuggerButton = buttons[17];
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Story.Story;
+
+namespace Quillmoor.Game.Frame.Startup;
+
+public partial class TitleSceneManager
+{
+    /// <summary>
+    /// The shop at dawn, the logo over the sky, the start label on the cobbles, the version in the corner, a
+    /// start button over the whole screen, and the title's own cover on top.
+    /// </summary>
+    internal static void BuildScene(Scene scene)
+    {
+        var manager = SceneLayout.Create<TitleSceneManager>("TitleScene");
+        var contents = manager._contentsNode!;
+
+        var background = Ui.CreateWith<Image>("Background", contents);
+        background.RectTransform.Stretch();
+        background.Sprite = SpriteManager.GetSprite("Backgrounds/title_bg");
+        background.RaycastTarget = false;
+
+        var logo = Ui.CreateWith<Image>("Logo", contents, new Vector2(640, 340), new Vector2(0, 360));
+        logo.Sprite = SpriteManager.GetAtlasSprite("title_logo");
+        logo.RaycastTarget = false;
+        manager._logoImage = logo;
+        manager._logoEffect = logo.SceneObject.AddComponent<ImageEffect>();
+        manager._logoEffect.EffectColor = Color.White;
+
+        var start = UiParts.Text(contents, "StartLabel", new Vector2(600, 70), new Vector2(0, -500), 40, UiParts.Cream, weight: FontWeight.Bold);
+        start.OutlineWidth = 4;
+        start.OutlineColor = UiParts.Ink;
+        manager._startLabel = start;
+
+        var version = UiParts.Text(contents, "VersionLabel", new Vector2(240, 40), new Vector2(220, -610), 22, UiParts.Ink, TextAlign.Right);
+        manager._versionLabel = version;
+
+        var hit = Ui.CreateWith<Image>("StartButton", contents);
+        hit.RectTransform.Stretch();
+        hit.Color = Color.Clear;
+        manager._startButton = hit.SceneObject.AddComponent<Button>();
+
+        var cover = Ui.CreateWith<Image>("FadeScreen", contents);
+        cover.RectTransform.Stretch();
+        cover.Color = Color.Black;
+        manager._fadeScreen = cover;
+
+        manager._storyTextScreenTemplate = ResourcesManager.Load<Template>(StoryTextScreen.TemplatePath);
+    }
+}
