@@ -1,0 +1,20 @@
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Game.Frame.Util;
+using R3;
+
+namespace Quillmoor.Game.Frame.UI;
+
+/// <summary>Among the toggles of a group, the one that is on cannot be pressed again.</summary>
+public class GroupedToggleButton : CustomBehaviour
+{
+    private TouchDownToggle? _toggle;
+
+    public TouchDownToggle? Toggle => _toggle;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _toggle = SceneObject.GetComponent<TouchDownToggle>();
+        _toggle?.OnValueChanged.Subscribe(isOn => _toggle.Interactable = !isOn).AddTo(this);
+    }
+}

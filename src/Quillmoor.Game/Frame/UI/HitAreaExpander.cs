@@ -1,0 +1,12 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.Game.Frame.UI;
+
+/// <summary>An invisible graphic that still receives touches: it widens the touch area of a control.</summary>
+public class HitAreaExpander : Graphic
+{
+    protected override void OnDraw(DrawContext context)
+    {
+    }
+}
