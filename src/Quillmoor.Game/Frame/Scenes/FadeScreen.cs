@@ -74,16 +74,6 @@ public class FadeScreen : CustomBehaviour
         running?.Kill(complete: true);
     }
 
-#pragma warning disable CA2255 // the frame's services are wired when the game's assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    /// <summary>The talk-event player covers the screen with this layer at the end of an event with a back screen.</summary>
-    internal static void ServeTheTalkPlayer()
-    {
-        Story.Talk.TalkEventPlayer.Services.GlobalFadeOut = (duration, token) => FadeOut(duration).AwaitAsync(token);
-        Story.Talk.TalkEventPlayer.Services.GlobalFadeIn = (duration, token) => FadeIn(duration).AwaitAsync(token);
-    }
-
     /// <summary>The layer: a full-screen image in the fade slot that also swallows touches while it shows.</summary>
     internal static FadeScreen Build(SceneObject slot)
     {

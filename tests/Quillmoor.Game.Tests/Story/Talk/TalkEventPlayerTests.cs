@@ -326,6 +326,62 @@ public class TalkEventPlayerTests
         AssertTidy(f);
     }
 
+    [Fact]
+    public void The_skip_asks_in_a_message_window_over_the_talk_and_only_its_action_skips()
+    {
+        using var f = new TalkLayerFixture();
+        TalkEventPlayer.Services.Reset();
+        var ev = Event(Message("第一句"), Message("第二句"));
+        ev.EventSettings.ControlButtonsEnabled = true;
+        var play = f.Play(ev);
+        f.StepUntil(() => f.Window.IsWaitToClick());
+
+        f.Host.Tap(f.Player.SkipButton.SceneObject);
+        var window = f.Player.SceneObject.GetComponentInChildren<Game.Frame.UI.MessageWindow>()!;
+        Assert.NotNull(window);
+        f.StepUntil(() => window.IsOpen);
+        f.Host.Tap(window._cancelButton!.SceneObject);
+        f.StepSeconds(0.3);
+        Assert.True(window.IsDestroyed);
+        Assert.Single(f.Player.MessageLog.GetUnits());
+
+        f.Host.Tap(f.Player.SkipButton.SceneObject);
+        window = f.Player.SceneObject.GetComponentInChildren<Game.Frame.UI.MessageWindow>()!;
+        f.StepUntil(() => window.IsOpen);
+        Assert.Equal(Quillmoor.Game.Model.Rules.TextUtility.LocalizedText(TalkEventPlayer.SkipMessageTerm), window._message!.Text);
+        var terms = File.ReadAllText(Path.Combine(Content.Repo.Context.AssetsDir, "Localization", "terms.json"));
+        foreach (var (term, text) in new[] { (TalkEventPlayer.SkipTitleTerm, "跳过剧情"), (TalkEventPlayer.SkipMessageTerm, "要跳过这段剧情吗？"), (TalkEventPlayer.SkipActionTerm, "跳过") })
+            Assert.Contains($"\"{term}\": \"{text}\"", terms);
+        f.Host.Tap(window._actionButton!.SceneObject);
+        f.StepUntil(() => play.IsCompleted);
+        Assert.Equal(new[] { TalkEventPlayer.SkippedFlag }, play.Finished().Flags);
+        Assert.Single(f.Player.MessageLog.GetUnits());
+    }
+
+    [Fact]
+    public void The_finish_covers_the_screen_with_the_global_fade_and_a_cancel_meanwhile_uncovers_it()
+    {
+        using var f = new TalkLayerFixture();
+        TalkEventPlayer.Services.Reset();
+        var fade = Game.Frame.Scenes.GlobalUICanvas.Instance.FadeScreen!;
+        var play = f.Play(Event(new ShowBackground("bg")));
+        f.StepSeconds(1.0);
+        Assert.True(Game.Frame.Scenes.FadeScreen.IsCovering);
+        f.StepUntil(() => play.IsCompleted);
+        Assert.True(play.Finished().Accepted);
+        Assert.False(fade.SceneObject.ActiveSelf);
+
+        using var cancel = new CancellationTokenSource();
+        var second = f.Play(Event(new ShowBackground("bg")), token: cancel.Token);
+        f.StepSeconds(0.5);
+        cancel.Cancel();
+        f.Step(2);
+        Assert.True(second.IsCanceled);
+        AssertTidy(f);
+        f.StepSeconds(0.1);
+        Assert.False(fade.SceneObject.ActiveSelf);
+    }
+
     private static void AssertTidy(TalkLayerFixture f)
     {
         Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
