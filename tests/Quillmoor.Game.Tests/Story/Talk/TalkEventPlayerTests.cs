@@ -382,6 +382,23 @@ public class TalkEventPlayerTests
         Assert.False(fade.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_wait_stands_still_while_the_engine_time_is_stopped_and_goes_on_where_it_stopped()
+    {
+        using var f = new TalkLayerFixture();
+        Quillmoor.Game.Model.Save.Save.Config.TimeScale.Value = 100;
+        var play = f.Play(Event(new Waiting(0.5f)));
+        f.StepSeconds(0.3);
+        f.Host.Clock.TimeScale = 0;
+        f.StepSeconds(1);
+        Assert.False(play.IsCompleted);
+        f.Host.Clock.TimeScale = 1;
+        f.StepSeconds(0.15);
+        Assert.False(play.IsCompleted);
+        f.StepSeconds(0.1);
+        Assert.True(play.IsCompleted);
+    }
+
     private static void AssertTidy(TalkLayerFixture f)
     {
         Assert.Equal(TalkEventPlayer.State.Ready, f.Player.CurrentState);
