@@ -5,12 +5,14 @@ using Quillmoor.Bench;
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- talk
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 1,30,365] [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
 var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["ui"] = UiBench.Run,
     ["talk"] = TalkBench.Run,
     ["time-update"] = () => ModelBench.TimeUpdate(args),
     ["save-load"] = () => ModelBench.SaveLoad(args),
+    ["startup"] = () => StartupBench.Run(args),
 };
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
 {

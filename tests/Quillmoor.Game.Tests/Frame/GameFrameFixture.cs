@@ -1,5 +1,6 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.MonoGame;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
@@ -18,7 +19,10 @@ public sealed class GameFrameFixture : IDisposable
     private static readonly string[] SharedAssetFolders = { "Images", "Audios", "Localization", "Fonts" };
     private readonly string _oldDataPath;
 
-    public GameFrameFixture()
+    private readonly OffscreenHost? _offscreen;
+
+    /// <summary>With <paramref name="offscreen"/> the frames are drawn by the real renderer into an offscreen window, for pictures.</summary>
+    public GameFrameFixture(bool offscreen = false)
     {
         State = new PlayerStateFixture();
         var real = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -31,7 +35,15 @@ public sealed class GameFrameFixture : IDisposable
         _oldDataPath = App.PersistentDataPath;
         App.PersistentDataPath = State.Folder.Path;
         Preferences.Reload();
-        Host = new HeadlessHost();
+        if (offscreen)
+        {
+            _offscreen = new OffscreenHost();
+            Host = _offscreen.Headless;
+        }
+        else
+        {
+            Host = new HeadlessHost();
+        }
         Audio = new RecordingAudioBackend();
         Host.Loop.Audio = Audio;
         GameScenes.Register();
@@ -43,6 +55,17 @@ public sealed class GameFrameFixture : IDisposable
     public HeadlessHost Host { get; }
     public RecordingAudioBackend Audio { get; }
     public ErrorCapture Errors { get; }
+
+    /// <summary>Writes the design canvas as drawn by the last frame (offscreen fixtures only).</summary>
+    public string Screenshot(string name)
+    {
+        var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        _offscreen!.SaveScreenshot(path);
+        return path;
+    }
+
+    public (byte R, byte G, byte B, byte A) PixelAt(int x, int y) => _offscreen!.PixelAt(x, y);
 
     /// <summary>Builds the player state; with the story tutorial finished when asked.</summary>
     public SaveData Build(bool storyTutorialFinished = false)
@@ -69,7 +92,16 @@ public sealed class GameFrameFixture : IDisposable
     public void Dispose()
     {
         Errors.Dispose();
-        Host.Dispose();
+        if (_offscreen is not null)
+        {
+            // the backend's fonts and passes go with this window, so later tests get their own
+            ToolkitBackend.Detach(_offscreen.Window);
+            _offscreen.Dispose();
+        }
+        else
+        {
+            Host.Dispose();
+        }
         App.PersistentDataPath = _oldDataPath;
         Preferences.Reload();
         State.Dispose();

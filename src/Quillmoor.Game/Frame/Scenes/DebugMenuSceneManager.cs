@@ -53,14 +53,15 @@ public class DebugMenuSceneManager : SceneManagerBase
     {
         var manager = SceneLayout.Create<DebugMenuSceneManager>("DebugMenuScene");
         var contents = manager._contentsNode!;
+        UiParts.Backdrop(contents);
         var panel = UiParts.Sprite(contents, "Panel", "window_popup", new Vector2(660, 1120), new Vector2(0, -20));
-        UiParts.Text(panel.SceneObject, "Title", new Vector2(560, 60), new Vector2(0, 488), 40, UiParts.Ink, weight: FontWeight.Bold)
+        UiParts.Text(panel.SceneObject, "Title", new Vector2(560, 48), new Vector2(0, 532), 30, UiParts.Cream, weight: FontWeight.Bold)
             .Text = "DebugMenuSceneManager/Title".Localized();
         var buttons = new Button[ButtonKeys.Length];
         for (int i = 0; i < ButtonKeys.Length; i++)
         {
             int column = i % 2, row = i / 2;
-            var position = new Vector2(column == 0 ? -150 : 150, 380 - row * 104);
+            var position = new Vector2(column == 0 ? -150 : 150, 370 - row * 102);
             buttons[i] = UiParts.Button(panel.SceneObject, ButtonKeys[i] + "Button", i == 1 ? "button_secondary" : "button_neutral",
                 new Vector2(280, 84), position, ("DebugMenuSceneManager/" + ButtonKeys[i]).Localized(), UiParts.Ink, 26);
         }

@@ -86,8 +86,9 @@ public sealed class SceneTransitionManager : SingletonBehaviour<SceneTransitionM
             manager.OnEnterTransitionFinished();
             GlobalUICanvas.EnableClick();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
+            // a cancellation only comes with the end of the run; there is nothing left to recover then
             await RecoverFromFailedSwitchAsync(scene, operation, e);
         }
     }

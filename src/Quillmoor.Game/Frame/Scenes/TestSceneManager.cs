@@ -44,6 +44,7 @@ public class TestSceneManager : SceneManagerBase
     {
         var manager = SceneLayout.Create<TestSceneManager>("TestScene");
         var contents = manager._contentsNode!;
+        UiParts.Backdrop(contents);
         UiParts.Text(contents, "Title", new Vector2(600, 60), new Vector2(0, 400), 40, UiParts.Ink, weight: FontWeight.Bold)
             .Text = "TestSceneManager/Title".Localized();
         manager._testButton = UiParts.Button(contents, "TestButton", "button_neutral", new Vector2(360, 90), new Vector2(0, 120),

@@ -25,6 +25,16 @@ internal static class UiParts
         return label;
     }
 
+    /// <summary>A plain parchment ground over the whole parent, for scenes opened without the wallpaper behind them.</summary>
+    public static Image Backdrop(SceneObject parent)
+    {
+        var image = Ui.CreateWith<Image>("Backdrop", parent);
+        image.RectTransform.Stretch();
+        image.Color = Color.FromBytes(0xF6, 0xE3, 0xBF);
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>An atlas sprite; 9-sliced when the sprite has borders.</summary>
     public static Image Sprite(SceneObject parent, string name, string sprite, Vector2 size, Vector2 position)
     {

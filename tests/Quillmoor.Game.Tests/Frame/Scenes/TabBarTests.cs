@@ -146,4 +146,28 @@ public class TabBarTests
         Assert.InRange(top, rest.Y + 25, rest.Y + 30);
         Assert.Equal(rest, image.LocalPosition);
     }
+
+    [Fact]
+    public void A_side_menu_shown_during_its_hide_slide_stays_and_slides_back_in()
+    {
+        using var f = new GameFrameFixture();
+        var canvas = Quillmoor.Engine.UI.Canvas.Create("Scene");
+        var rt = Quillmoor.Engine.UI.Ui.Create("Menu", canvas.SceneObject, new Vector2(80, 300), new Vector2(300, 0));
+        var menu = rt.SceneObject.AddComponent<SlideMenuBar>();
+        var shownX = rt.SceneObject.LocalPosition.X;
+        menu.Hide(false);
+        Assert.False(menu.SceneObject.ActiveSelf);
+        Assert.Equal(shownX + 80, rt.SceneObject.LocalPosition.X);
+
+        menu.Show(true);
+        f.Host.StepSeconds(0.15);
+        Assert.Equal(shownX, rt.SceneObject.LocalPosition.X);
+        menu.Hide(true);
+        f.Host.StepFrames(2);
+        menu.Show(true);
+        Assert.True(menu.SceneObject.ActiveSelf);
+        f.Host.StepSeconds(0.15);
+        Assert.True(menu.SceneObject.ActiveSelf, "the menu must not vanish");
+        Assert.Equal(shownX, rt.SceneObject.LocalPosition.X);
+    }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Frame.UI;
@@ -22,9 +23,13 @@ public sealed class LaunchFixture : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 4, 2, 3, 4, 5, TimeSpan.Zero);
     private readonly string _oldDataPath = App.PersistentDataPath;
+    private readonly bool _offscreen;
+    private OffscreenHost? _window;
 
-    public LaunchFixture()
+    /// <summary>With <paramref name="offscreen"/> each launch draws into an offscreen window, for pictures.</summary>
+    public LaunchFixture(bool offscreen = false)
     {
+        _offscreen = offscreen;
         Clock = new FakeTimeProvider(Start);
         Clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("Test+9", TimeSpan.FromHours(9), "Test+9", "Test+9"));
         GameClock.Provider = Clock;
@@ -50,7 +55,15 @@ public sealed class LaunchFixture : IDisposable
         SaveData.RecreateInstance();
         Preferences.Reload();
         Errors = new ErrorCapture();
-        Host = new HeadlessHost();
+        if (_offscreen)
+        {
+            _window = new OffscreenHost();
+            Host = _window.Headless;
+        }
+        else
+        {
+            Host = new HeadlessHost();
+        }
         GameScenes.Register();
         Host.LoadScene(SceneTransitionManager.SceneName.LoadingScene.ToString());
         return StepToTitle();
@@ -87,9 +100,27 @@ public sealed class LaunchFixture : IDisposable
 
     public string BackupFile(string name) => Path.Combine(Folder.Path, "backup", name);
 
+    /// <summary>Writes the design canvas of the last frame (offscreen launches only).</summary>
+    public string Screenshot(string name)
+    {
+        var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        _window!.SaveScreenshot(path);
+        return path;
+    }
+
     private void Close()
     {
-        Host?.Dispose();
+        if (_window is not null)
+        {
+            ToolkitBackend.Detach(_window.Window);
+            _window.Dispose();
+            _window = null;
+        }
+        else
+        {
+            Host?.Dispose();
+        }
         Host = null;
         Errors?.Dispose();
         Errors = null;
