@@ -1,6 +1,8 @@
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Audio;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
@@ -27,6 +29,17 @@ public sealed class QuillmoorServerSystem : SingletonBase<QuillmoorServerSystem>
     public const int MaxEntriesPerRequest = 10;
     public const string FirstPartSuffix = "_1";
     public const string SecondPartSuffix = "_2";
+
+    // Support grants arrive as inventory items; their class says which flow takes them.
+    public const string GemItemClass = "support_gems";
+    public const string BonusPointItemClass = "support_bp";
+    public const string BackupItemClass = "support_backup";
+    public const string StaminaGemItemId = "support_gems_stamina";
+    public const string CollectingGemItemId = "support_gems_collecting";
+    public const string SellingGemItemId = "support_gems_selling";
+    public const string AllGemItemId = "support_gems_all";
+    public const int GemsPerStock = 10;
+    public const int BonusPointsPerStock = 5;
 
     private readonly IBackendService _service;
     private readonly ServerSystem _serverSystem;
@@ -106,6 +119,129 @@ public sealed class QuillmoorServerSystem : SingletonBase<QuillmoorServerSystem>
         var data = await ReadUserData(null, token);
         return JoinDownloadedFiles(data, SaveDataBackupUtility.BackupFileNames());
     }
+
+    /// <summary>
+    /// Reads the inventory and hands out what support granted: gems, then bonus points, then a restore of the
+    /// uploaded save. Items of any other class stay on the service. Message windows go under the parent (none:
+    /// the current scene's). True when anything was granted.
+    /// </summary>
+    public async Task<bool> ReceiveSupportGrants(SceneObject? parent, CancellationToken token)
+    {
+        if (IsUnusable()) return false;
+        var answer = _serverSystem.OnGetItemsFromInventory.FirstAsync(token);
+        _serverSystem.GetInventory();
+        var items = await answer;
+        if (items is null) return false;
+        var received = false;
+        var gems = items.Where(i => i.ItemClass == GemItemClass).ToList();
+        if (gems.Count > 0) received |= await ReceiveGems(gems, parent, token);
+        var bonusPoints = items.Where(i => i.ItemClass == BonusPointItemClass).ToList();
+        if (bonusPoints.Count > 0) received |= await ReceiveBonusPoints(bonusPoints, parent, token);
+        var backups = items.Where(i => i.ItemClass == BackupItemClass).ToList();
+        if (backups.Count > 0) received |= await ReceiveBackup(backups, parent, token);
+        return received;
+    }
+
+    private async Task<bool> ReceiveGems(List<ServerSystem.Item> supportGems, SceneObject? parent, CancellationToken token)
+    {
+        var received = false;
+        foreach (var item in supportGems)
+        {
+            if (!await Consume(item, token)) continue;
+            var amount = Grant(item.Stock, GemsPerStock);
+            var user = Save.User;
+            string format;
+            switch (item.ItemId)
+            {
+                case StaminaGemItemId:
+                    user.StaminaGem.Add(amount);
+                    format = "QuillmoorServerSystem/GemFormat1";
+                    break;
+                case CollectingGemItemId:
+                    user.CollectingGem.Add(amount);
+                    format = "QuillmoorServerSystem/GemFormat2";
+                    break;
+                case SellingGemItemId:
+                    user.SellingGem.Add(amount);
+                    format = "QuillmoorServerSystem/GemFormat3";
+                    break;
+                default:
+                    // "support_gems_all" and any other gem item: some of each kind
+                    user.StaminaGem.Add(amount);
+                    user.CollectingGem.Add(amount);
+                    user.SellingGem.Add(amount);
+                    format = "QuillmoorServerSystem/GemFormat4";
+                    break;
+            }
+            // The grant is already used up on the service: written now, a crash before the next save point cannot lose it.
+            Save.Data.Save(true);
+            var window = ShowMessage(format.Localized().Formats(amount), parent);
+            QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Kirakira_2, 1f);
+            await window.OnClosed.FirstAsync(token);
+            received = true;
+        }
+        return received;
+    }
+
+    private async Task<bool> ReceiveBonusPoints(List<ServerSystem.Item> bonusPoints, SceneObject? parent, CancellationToken token)
+    {
+        var received = false;
+        foreach (var item in bonusPoints)
+        {
+            if (!await Consume(item, token)) continue;
+            var amount = Grant(item.Stock, BonusPointsPerStock);
+            Save.User.Bp.Add(amount);
+            Save.Data.Save(true);
+            var window = ShowMessage("QuillmoorServerSystem/BpFormat".Localized().Formats(amount), parent);
+            QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Kirakira_2, 1f);
+            await window.OnClosed.FirstAsync(token);
+            received = true;
+        }
+        return received;
+    }
+
+    /// <summary>
+    /// Writes the uploaded save back for each restore item. The set is downloaded and checked before the item is
+    /// used up, so a backup that cannot be restored leaves the grant on the service for a later try; the failure
+    /// is shown, the broken mark stays, and later items wait too.
+    /// </summary>
+    private async Task<bool> ReceiveBackup(List<ServerSystem.Item> backupItems, SceneObject? parent, CancellationToken token)
+    {
+        var received = false;
+        foreach (var item in backupItems)
+        {
+            var files = await DownloadBackupData(token);
+            if (files.Count == 0 || !SaveDataBackupUtility.Remote.IsRestorable(files))
+            {
+                await ShowMessage("QuillmoorServerSystem/BackupRestoreFailure".Localized(), parent).OnClosed.FirstAsync(token);
+                return false;
+            }
+            if (!await Consume(item, token)) continue;
+            if (!SaveDataBackupUtility.Remote.RestoreFromBackup(files))
+            {
+                await ShowMessage("QuillmoorServerSystem/BackupRestoreFailure".Localized(), parent).OnClosed.FirstAsync(token);
+                return false;
+            }
+            SaveDataBackupUtility.SetSaveDataBroken(false);
+            await ShowMessage("QuillmoorServerSystem/BackupRestoreSucceed".Localized(), parent).OnClosed.FirstAsync(token);
+            received = true;
+        }
+        return received;
+    }
+
+    /// <summary>Uses up the whole item on the service; false when the service refused.</summary>
+    private async Task<bool> Consume(ServerSystem.Item item, CancellationToken token)
+    {
+        var answer = _serverSystem.OnItemConsumed.FirstAsync(token);
+        _serverSystem.ConsumeItem(item.InstanceId, item.Stock);
+        return await answer;
+    }
+
+    // Stock times the grant's size, held at the int range (the value then clamps at its own maximum).
+    private static int Grant(int stock, int perStock) => (int)Math.Clamp((long)stock * perStock, 0, int.MaxValue);
+
+    private static MessageWindow ShowMessage(string message, SceneObject? parent) =>
+        MessageWindow.Show("QuillmoorServerSystem/SupportTitle".Localized(), message, parent);
 
     /// <summary>
     /// The upload requests' entries in order: for each file its new form (whole, or its two parts), then the

@@ -329,15 +329,8 @@ public static class SaveDataBackupUtility
         /// </summary>
         public static bool RestoreFromBackup(IReadOnlyDictionary<string, string> backup)
         {
-            ArgumentNullException.ThrowIfNull(backup);
-            var files = new List<(string Name, byte[] Bytes)>();
-            foreach (var name in GetFilenamesToBackup())
-            {
-                if (!backup.TryGetValue(name, out var text)) return false;
-                var bytes = DecodeToBytes(text);
-                if (bytes is null || bytes.Length == 0 || bytes.Length > MaxFileBytes) return false;
-                files.Add((name, bytes));
-            }
+            var files = DecodeBackup(backup);
+            if (files is null) return false;
 
             var staged = new List<(string Staged, string Target)>();
             try
@@ -356,6 +349,23 @@ public static class SaveDataBackupUtility
                 return false;
             }
             return CommitStaged(staged);
+        }
+
+        /// <summary>Whether a restore of this set would get past its checks: every file of the list, each a valid value.</summary>
+        public static bool IsRestorable(IReadOnlyDictionary<string, string> backup) => DecodeBackup(backup) is not null;
+
+        private static List<(string Name, byte[] Bytes)>? DecodeBackup(IReadOnlyDictionary<string, string> backup)
+        {
+            ArgumentNullException.ThrowIfNull(backup);
+            var files = new List<(string Name, byte[] Bytes)>();
+            foreach (var name in GetFilenamesToBackup())
+            {
+                if (!backup.TryGetValue(name, out var text)) return null;
+                var bytes = DecodeToBytes(text);
+                if (bytes is null || bytes.Length == 0 || bytes.Length > MaxFileBytes) return null;
+                files.Add((name, bytes));
+            }
+            return files;
         }
 
         /// <summary>The whole input as one raw deflate stream (no zlib or gzip wrapper).</summary>

@@ -1,4 +1,7 @@
 using Quillmoor.Engine;
+using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
@@ -23,7 +26,11 @@ public class ServicesFixture : IDisposable
     private readonly string _previousRoot = Resources.Root;
     private readonly Action<string> _previousLogSink = Log.Sink;
 
-    public ServicesFixture()
+    public ServicesFixture() : this(offscreen: false)
+    {
+    }
+
+    protected ServicesFixture(bool offscreen)
     {
         DataDir = Directory.CreateTempSubdirectory("quillmoor-services-data-").FullName;
         BackendDir = Directory.CreateTempSubdirectory("quillmoor-services-backend-").FullName;
@@ -32,7 +39,17 @@ public class ServicesFixture : IDisposable
         Log.Sink = line => Logs.Add(line);
         Clock = new TestClock(Start);
         GameClock.Provider = Clock;
-        Host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (offscreen)
+        {
+            SpriteManager.RecreateInstance();
+            Offscreen = new OffscreenHost(assets);
+            Host = Offscreen.Headless;
+        }
+        else Host = new HeadlessHost(assets);
+        TermTable.Reload();
+        Audio = new RecordingAudioBackend();
+        Host.Loop.Audio = Audio;
         Network.AvailabilityOverride = () => NetworkUp;
         SaveFileStore.Shared = new SaveFileStore(DataDir);
         MasterData.RecreateInstance();
@@ -55,6 +72,9 @@ public class ServicesFixture : IDisposable
     public string DataDir { get; }
     public string BackendDir { get; }
     public HeadlessHost Host { get; }
+    /// <summary>The drawing backend behind the loop, for pictures.</summary>
+    public OffscreenHost? Offscreen { get; }
+    public RecordingAudioBackend Audio { get; }
     public TestClock Clock { get; }
     public bool NetworkUp { get; set; } = true;
     public List<string> Logs { get; } = new();
@@ -99,13 +119,20 @@ public class ServicesFixture : IDisposable
     public virtual void Dispose()
     {
         QuillmoorServerSystem.ServiceFactory = QuillmoorServerSystem.DefaultService;
-        Host.Dispose();
+        if (Offscreen is not null)
+        {
+            // the backend's fonts and passes go with this host, so later tests get their own
+            ToolkitBackend.Detach(Offscreen.Window);
+            Offscreen.Dispose();
+        }
+        else Host.Dispose();
         SaveFileStore.Shared = null!;
         GameClock.Provider = TimeProvider.System;
         Log.Sink = _previousLogSink;
         App.PersistentDataPath = _previousDataPath;
         Resources.Root = _previousRoot;
         Preferences.Reload();
+        TermTable.Reload();
         foreach (var dir in new[] { DataDir, BackendDir })
         {
             try { Directory.Delete(dir, recursive: true); }
@@ -168,4 +195,35 @@ public sealed class RecordingLauncher : ILinkLauncher
         Opened.Add(startInfo.ArgumentList.Count == 1 ? startInfo.ArgumentList[0] : startInfo.FileName);
         return true;
     }
+}
+
+/// <summary>The desktop device plugin with the publisher configuration's external links switched as the test says, and the group joins written down.</summary>
+public sealed class LinksPlugin(bool showExternalLinks) : Game.Publisher.ICoreUtilsPlugin
+{
+    private readonly DesktopCoreUtilsPlugin _desktop = new();
+
+    public int GroupJoins { get; private set; }
+
+    public string ReadTextFileFromAssets(string fileName) =>
+        fileName == "GameConf.json" ? $"{{\"ShowExternalLinks\": {(showExternalLinks ? "true" : "false")}}}" : _desktop.ReadTextFileFromAssets(fileName);
+
+    public bool JoinQQGroup()
+    {
+        GroupJoins++;
+        return _desktop.JoinQQGroup();
+    }
+
+    public void OpenShareDialog(string shareText, string imagePath) => _desktop.OpenShareDialog(shareText, imagePath);
+    public string EncodeBase64(string value) => _desktop.EncodeBase64(value);
+    public string DecodeBase64(string value) => _desktop.DecodeBase64(value);
+    public string GetDeviceCRC() => _desktop.GetDeviceCRC();
+    public string GetAppName() => _desktop.GetAppName();
+    public string GetAppVersion() => _desktop.GetAppVersion();
+    public bool IsDebugVersion() => _desktop.IsDebugVersion();
+    public void ShowAlertDialog(string title, string desc) => _desktop.ShowAlertDialog(title, desc);
+    public void BroadcastCommand(int code, string command) => _desktop.BroadcastCommand(code, command);
+    public void ExecApplicationQuit() => _desktop.ExecApplicationQuit();
+    public bool IsAppOnDevice(string packageName) => _desktop.IsAppOnDevice(packageName);
+    public byte[] GetDataFromAssets(string fileName) => _desktop.GetDataFromAssets(fileName);
+    public byte[] GetDataFromAPK(string fileName) => _desktop.GetDataFromAPK(fileName);
 }

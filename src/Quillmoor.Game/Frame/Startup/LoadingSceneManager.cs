@@ -68,6 +68,7 @@ public class LoadingSceneManager : SceneManagerBase
     {
         _ = GlobalBgCanvas.Instance;
         _ = GlobalUICanvas.Instance;
+        LinkOpenerDialogs.Install();
         PlayerStatusBar.Hide(0);
         SceneTabBar.Hide(false);
         SetupWallPaper();
