@@ -18,6 +18,7 @@ public class WindowHost : Game
     private int _appliedFrameRate;
     private bool _canvasFresh;
     private bool _shutDown;
+    private bool _disposing;
     // runs before the base constructor makes its first SDL call
     private readonly bool _librariesPinned = PinLibraries();
 
@@ -40,6 +41,12 @@ public class WindowHost : Game
             PreferredBackBufferHeight = _options.ClientHeight,
             SynchronizeWithVerticalRetrace = !NativeEnvironment.IsOffscreen,
             GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        // the device (and its context) goes before SDL shuts down: the one moment the
+        // closed context can still be deleted properly (never from a finalizer's thread)
+        _graphics.Disposed += (_, _) =>
+        {
+            if (_disposing) GlContextQueue.DeleteNow();
         };
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -170,6 +177,12 @@ public class WindowHost : Game
             }
             catch (Exception e) { ErrorSink.Report(e); }
         }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        _disposing = disposing;
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

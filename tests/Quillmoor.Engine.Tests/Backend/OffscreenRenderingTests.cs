@@ -115,6 +115,21 @@ public class OffscreenRenderingTests
     }
 
     [Fact]
+    public void A_closed_game_leaves_no_graphics_context_behind_for_the_next_game_to_delete()
+    {
+        // a stale handle there can be the next game's own context, deleted by its run loop mid-run
+        Assert.True(GlContextQueue.Reachable, "MonoGame keeps closed contexts elsewhere now; the window host must delete them another way");
+        using (var host = new OffscreenHost()) host.Step();
+        Assert.Equal(0, GlContextQueue.Pending);
+        using (var loop = new EngineLoop())
+        using (var host = new WindowHost(loop, new WindowHostOptions { ExitAfterFrames = 2 }))
+        {
+            host.Run();
+        }
+        Assert.Equal(0, GlContextQueue.Pending);
+    }
+
+    [Fact]
     public void The_window_host_runs_frames_quits_once_and_writes_its_exit_screenshot()
     {
         NativeEnvironment.UseOffscreenDrivers();
