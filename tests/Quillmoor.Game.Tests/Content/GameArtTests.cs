@@ -144,6 +144,24 @@ public class GameArtTests
     }
 
     [Fact]
+    public void Every_landscape_tiles_its_first_and_last_pixel_columns_are_the_same()
+    {
+        var family = RepoFamilies(out _).Single(f => f.Name == "landscapes");
+        var spots = new ArtSources(Repo.Context, new DiagnosticBag()).Spots.Select(s => s.Row.Id).ToList();
+        Assert.Equal(spots.SelectMany(id => new[] { $"spot_bg_{id}_far", $"spot_bg_{id}_near" }).Order(), family.Sprites.Select(s => s.Name).Order());
+        using var fonts = new ArtFonts(Repo.Context.Root);
+        foreach (var def in family.Sprites)
+        {
+            var r = ArtBuilder.Render(def, fonts);
+            for (int y = 0; y < r.H; y++)
+            {
+                int left = y * r.W * 4, right = (y * r.W + r.W - 1) * 4;
+                Assert.True(r.Rgba.AsSpan(left, 4).SequenceEqual(r.Rgba.AsSpan(right, 4)), $"{def.Name}: row {y} differs at the seam");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_colour_cell_form_reads_as_a_palette_shade()
     {
         Assert.Null(Pal.Load(Repo.Context.Root));

@@ -49,6 +49,7 @@ public static class GameArt
             ("characters", CharacterArt.Family),
             ("dots", DotArt.Family),
             ("effects", EffectArt.Family),
+            ("landscapes", LandscapeArt.Family),
         };
         return makers.Where(m => only is null || only.Contains(m.Name)).Select(m => m.Make(src)).ToList();
     }

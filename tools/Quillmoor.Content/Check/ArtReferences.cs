@@ -49,7 +49,8 @@ public static class ArtReferences
     }
 
     public static IEnumerable<Reference> Spots(ContentContext ctx) =>
-        Table(ctx, "spot_list").Select(r => new Reference(ReferenceKind.Sprite, $"icon_spot_{r.Row.Int("id")}", r.Where));
+        Table(ctx, "spot_list").SelectMany(r => new[] { "icon_spot_{0}", "spot_bg_{0}_near", "spot_bg_{0}_far" }
+            .Select(n => new Reference(ReferenceKind.Sprite, string.Format(n, r.Row.Int("id")), r.Where)));
 
     public static IEnumerable<Reference> Skills(ContentContext ctx) =>
         Table(ctx, "skill_list").Select(r => new Reference(ReferenceKind.Sprite, $"icon_skill_{r.Row.Int("id")}", r.Where));
