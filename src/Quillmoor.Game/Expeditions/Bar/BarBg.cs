@@ -1,0 +1,40 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+
+namespace Quillmoor.Game.Expeditions.Bar;
+
+/// <summary>The bar as a background: the room (the talk interior in lamp light until the bar has art of its own), its guests and the dimming filter talk events show.</summary>
+public sealed class BarBg : CustomBehaviour
+{
+    public const string TemplatePath = "Prefabs/BarBg";
+
+    internal SceneObject? _characterNode;
+    internal SceneObject? _filter;
+
+    public static Template LoadFromResources() => StageBackdrop.Load(TemplatePath);
+
+    public void SetCharacterVisibility(bool visible) => _characterNode?.SetActive(visible);
+
+    public void SetFilterVisibility(bool visible) => _filter?.SetActive(visible);
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplate()
+    {
+        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
+    }
+
+    internal static SceneObject Build()
+    {
+        var root = StageBackdrop.Root("BarBg");
+        StageBackdrop.Picture(root, "Room", "story_bg_interior", new Color(1f, 0.78f, 0.55f, 1));
+        var characters = Ui.Create("Characters", root).Stretch().SceneObject;
+        var self = root.AddComponent<BarBg>();
+        self._characterNode = characters;
+        self._filter = StageBackdrop.Filter(root);
+        return root;
+    }
+}

@@ -1,0 +1,40 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+
+namespace Quillmoor.Game.Store;
+
+/// <summary>The store's room as a background: the room, its characters and the dimming filter talk events show.</summary>
+public sealed class StoreBg : CustomBehaviour
+{
+    public const string TemplatePath = "Prefabs/StoreBg";
+
+    internal SceneObject? _characterNode;
+    internal SceneObject? _filter;
+
+    public static Template LoadFromResources() => StageBackdrop.Load(TemplatePath);
+
+    public void SetCharacterVisibility(bool visible) => _characterNode?.SetActive(visible);
+
+    public void SetFilterVisibility(bool visible) => _filter?.SetActive(visible);
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplate()
+    {
+        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
+    }
+
+    internal static SceneObject Build()
+    {
+        var root = StageBackdrop.Root("StoreBg");
+        StageBackdrop.Picture(root, "Room", "store_room", Color.White);
+        var characters = Ui.Create("Characters", root).Stretch().SceneObject;
+        var self = root.AddComponent<StoreBg>();
+        self._characterNode = characters;
+        self._filter = StageBackdrop.Filter(root);
+        return root;
+    }
+}
