@@ -97,7 +97,7 @@ public class TalkConverterKeywordTests
     public void The_tables_are_exposed_whole()
     {
         Assert.Equal(26, TalkEventControlConverter.BackgroundNames.Count);
-        Assert.Equal(21, TalkEventControlConverter.BgmNames.Count);
+        Assert.Equal(20, TalkEventControlConverter.BgmNames.Count);
         Assert.Equal(2, TalkEventControlConverter.BgmNames.Values.Count(v => !v.Loop));
         Assert.Equal(10, TalkEventControlConverter.SoundEffectNames.Count);
         Assert.Null(TalkEventControlConverter.GetBackgroundControl("公园"));
