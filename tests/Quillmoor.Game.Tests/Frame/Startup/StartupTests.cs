@@ -289,6 +289,15 @@ public class StartupTests
     [Fact]
     public void On_a_fresh_machine_the_start_button_leads_home_with_only_the_home_tab_open()
     {
+        // The opening talk waits for taps; this test is about the home it leads to, so it plays nothing.
+        var exists = TitleSceneManager.TalkScriptExists;
+        TitleSceneManager.TalkScriptExists = _ => false;
+        try { FreshMachineLeadsHome(); }
+        finally { TitleSceneManager.TalkScriptExists = exists; }
+    }
+
+    private static void FreshMachineLeadsHome()
+    {
         using var l = new LaunchFixture();
         l.Run();
         PressStart(l);
