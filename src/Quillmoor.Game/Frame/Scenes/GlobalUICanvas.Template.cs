@@ -35,7 +35,10 @@ public sealed partial class GlobalUICanvas
         self._effectNode = Slot("EffectNode", uiRoot);
         // where coins fly to: beside the money display in the top bar
         self._moneyShootPoint = Ui.Create("MoneyShootPoint", self._effectNode, new Vector2(10, 10), new Vector2(-250, 590)).SceneObject;
-        Slot("Notifiers", uiRoot);
+        var notifiers = Slot("Notifiers", uiRoot);
+        self._missionProgressNotifier = MissionProgressNotifier.Build(notifiers);
+        self._missionClearNotifier = MissionClearNotifier.Build(notifiers);
+        self._achievementClearNotifier = AchievementClearNotifier.Build(notifiers);
         Slot("TalkWindow", uiRoot);
         // the talk layer keeps its window among its own parts, so the window's slot stays empty
         var talkPlayer = Story.Talk.TalkLayerTemplate.Build(Slot("TalkEventPlayer", uiRoot));
