@@ -1,46 +1,41 @@
-using System.Numerics;
-using System.Text.Json;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Tests.Content;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
 
 namespace Quillmoor.Game.Tests.Home;
 
 /// <summary>
-/// The small test world (or the tables a test installs) with a fake clock, a stepped headless host with a
-/// recording sound device, the game's own terms, and a scene canvas to place displays on.
+/// The small test world (with the tables a test replaces) on a stepped headless host: a fake clock, the game's
+/// sounds and terms beside the tables (no pictures: the logic needs none and they are slow to load), a
+/// recording sound device at full effect volume, the game's scenes registered, and a scene canvas to place
+/// displays on. Anything that reached the error sink fails the test.
 /// </summary>
 public sealed class HudFixture : IDisposable
 {
-    private static IReadOnlyDictionary<string, string>? _terms;
-
-    /// <summary>The effects these screens play, copied beside the test tables so the recording device hears them.</summary>
-    private static readonly string[] Clips = ["se_picon", "se_fanfare", "se_kirakira_3", "se_page3", "se_page1", "se_page2", "se_click"];
+    private static readonly string[] SharedAssetFolders = { "Audios", "Localization" };
 
     public HudFixture(Action<PlayerStateFixture>? tables = null)
     {
         State = new PlayerStateFixture();
+        var real = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (var folder in SharedAssetFolders)
+            Directory.CreateSymbolicLink(Path.Combine(State.Assets.Root, folder), Path.Combine(real, folder));
+        TermTable.Reload();
         FixtureContent.Install(State);
         tables?.Invoke(State);
-        foreach (var clip in Clips)
-        {
-            var file = Path.Combine(State.Assets.Root, "Audios", "Se", clip + ".wav");
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.Copy(Path.Combine(Repo.Context.AssetsDir, "Audios", "Se", clip + ".wav"), file);
-        }
         State.Build();
         Quillmoor.Game.Model.Save.Save.Config.SeVolume.Value = 1f;
-        TermTable.Use(_terms ??= LoadTerms());
         SpriteManager.RecreateInstance();
         ActiveMissionManager.RecreateInstance();
         Host = new HeadlessHost();
         Host.Loop.Audio = Sounds;
+        GameScenes.Register();
         Errors = new ErrorCapture();
         Scene = Canvas.Create("Scene").SceneObject;
     }
@@ -48,7 +43,10 @@ public sealed class HudFixture : IDisposable
     public PlayerStateFixture State { get; }
     public HeadlessHost Host { get; }
     public RecordingAudioBackend Sounds { get; } = new();
-    public ErrorCapture Errors { get; }
+    private ErrorCapture Errors { get; }
+
+    /// <summary>What reached the error sink so far (a test that expects a failure takes it out).</summary>
+    public List<Exception> ErrorsReported => Errors.Errors;
 
     /// <summary>A full-screen scene canvas.</summary>
     public SceneObject Scene { get; }
@@ -72,17 +70,14 @@ public sealed class HudFixture : IDisposable
     public List<string> EffectsPlayed() =>
         Sounds.Entries.Where(e => e.Channel == "Se" && e.Operation == "play").Select(e => $"{e.Clip} {e.Volume:0.###}").ToList();
 
-    private static IReadOnlyDictionary<string, string> LoadTerms() =>
-        JsonSerializer.Deserialize<Dictionary<string, string>>(
-            File.ReadAllText(Path.Combine(Repo.Context.AssetsDir, "Localization", "terms.json")))!;
-
     public void Dispose()
     {
+        var errors = Errors.Errors.ToList();
         Errors.Dispose();
         Host.Dispose();
-        TermTable.Use(null);
         State.Dispose();
+        TermTable.Reload();
         // a failure that went to the error sink would otherwise pass unnoticed
-        Assert.Empty(Errors.Errors);
+        Assert.Empty(errors);
     }
 }

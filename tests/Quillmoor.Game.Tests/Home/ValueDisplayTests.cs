@@ -209,9 +209,9 @@ public sealed class ValueDisplayTests : IDisposable
             d._kind = (EnergyDisplayer.Kind)7;
             return d;
         });
-        var error = Assert.IsType<ArgumentOutOfRangeException>(_f.Errors.Errors.First());
+        var error = Assert.IsType<ArgumentOutOfRangeException>(_f.ErrorsReported.First());
         Assert.Equal("kind", error.ParamName);
-        _f.Errors.Errors.Clear();
+        _f.ErrorsReported.Clear();
     }
 
     [Theory]
@@ -312,7 +312,7 @@ public sealed class ValueDisplayTests : IDisposable
             d._kind = (GemDisplayer.Kind)3;
             return d;
         });
-        Assert.Equal("kind", Assert.IsType<ArgumentOutOfRangeException>(_f.Errors.Errors.First()).ParamName);
-        _f.Errors.Errors.Clear();
+        Assert.Equal("kind", Assert.IsType<ArgumentOutOfRangeException>(_f.ErrorsReported.First()).ParamName);
+        _f.ErrorsReported.Clear();
     }
 }

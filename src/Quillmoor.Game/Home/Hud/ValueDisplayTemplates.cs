@@ -73,7 +73,7 @@ public static class ValueDisplayTemplates
         var (node, label) = Framed(parent, "StaminaDisplayer", "icon_skill_6", width, position, "status_frame_stamina");
         var display = node.AddComponent<StaminaDisplayer>();
         display._valueLabel = label;
-        var gauge = HudKit.Gauge(node, "Gauge", new Vector2(width - 40, 14), new Vector2(10, -FrameHeight / 2 - 11));
+        var gauge = HudKit.Gauge(node, "Gauge", new Vector2(width - 40, 12), new Vector2(10, -FrameHeight / 2 - 7));
         var effect = HudKit.Image(gauge.FillRect!.SceneObject.Parent!, "EffectBar", "gauge_fill_orange", Vector2.Zero, Vector2.Zero);
         effect.RaycastTarget = false;
         effect.RectTransform.Stretch();
@@ -82,7 +82,7 @@ public static class ValueDisplayTemplates
         display._gaugeEffectBar = effect;
         if (withTime)
         {
-            var time = HudKit.Label(node, "Time", new Vector2(width, 20), new Vector2(10, -FrameHeight / 2 - 31), 15, HudKit.Light);
+            var time = HudKit.Label(node, "Time", new Vector2(width, 18), new Vector2(10, -FrameHeight / 2 - 22), 14, HudKit.Light);
             time.WordWrap = false;
             display._timeLabel = time;
         }
