@@ -30,6 +30,13 @@ public class TalkConverterKeywordTests
         HidingControlButtons => "hide buttons",
         ShowingControlButtons => "show buttons",
         ShakingScreen => "shake",
+        ShowingFinalAlchemyScreen fa => $"final({fa.Kind})",
+        StartingFinalAlchemyAction sa => $"hold({sa.ScriptId})",
+        AddingSelectionItem a => $"item({a.Title}|{a.FlagName}|{a.ButtonKind})",
+        ShowingSelection s => $"choose({s.ScriptId})",
+        AddingInputWindowWord w => $"word({w.Word}|{w.Flag})",
+        ShowingInputWindow i => $"input({i.Title}|{i.DefaultFlag})",
+        ShowingTutorialSkipSelectWindow => "skip window",
         _ => c.GetType().Name,
     } + (c.IsConcurrent ? " +" : "");
 
@@ -38,7 +45,7 @@ public class TalkConverterKeywordTests
         var script = new TalkEventScript("kw_event");
         foreach (var row in rows) script.AddLine(new TalkEventScript.Line(row));
         var converter = new TalkEventControlConverter();
-        converter.SetReplaceMap(new[] { new KeyValuePair<string, string>("{Name}", "艾琳") });
+        converter.SetReplaceMap(new[] { new KeyValuePair<string, string>("%N%", "艾琳") });
         return converter.Convert(script).Select(Describe).ToList();
     }
 
@@ -61,6 +68,32 @@ public class TalkConverterKeywordTests
         { Row("章タイトル", "3", "開始"), new[] { "hide message", "hide buttons", "bgm(None|1|loop)", "fade(white|1|0>1)", "hide(all)", "fade(white|1|1>0)", "chapter(3|Begin) +", "show buttons" } },
         { Row("章タイトル", "8", "終了"), new[] { "hide message", "hide buttons", "bgm(None|1|loop)", "fade(white|1|0>1)", "hide(all)", "fade(white|1|1>0)", "chapter(8|End) +", "show buttons" } },
     };
+
+    public static TheoryData<string[], string[]> AnswerRows => new()
+    {
+        { Row("最終錬金表示", "煌めきの薬成功"), new[] { "hide message", "hide buttons", "fade(black|1|0>1)", "hide(all)", "fade(black|1|1>0)", "final(BoxSuccess) +" } },
+        { Row("最終錬金表示", "ホワイティア"), new[] { "hide message", "hide buttons", "fade(black|1|0>1)", "hide(all)", "fade(black|1|1>0)", "final(Virazi) +" } },
+        { Row("最終錬金表示", "别的"), new[] { "hide message", "hide buttons", "fade(black|1|0>1)", "hide(all)", "fade(black|1|1>0)", "final(BoxFailure) +" } },
+        { Row("最終錬金開始"), new[] { "hide message", "hold(kw_event)", "show buttons" } },
+        { Row("選択肢追加", "f1", "positive", message: "帮%N%"), new[] { "item(帮艾琳|f1|Positive)" } },
+        { Row("選択肢追加", "f2", "negative", message: "不"), new[] { "item(不|f2|Negative)" } },
+        { Row("選択肢追加", "f3", "Positive", message: "嗯"), new[] { "item(嗯|f3|Neutral)" } },
+        { Row("選択肢表示"), new[] { "choose(kw_event)" } },
+        { Row("入力ワード追加", "right", message: "%N%"), new[] { "word(艾琳|right)" } },
+        { Row("入力ウィンドウ表示", "wrong", message: "%N%是谁？"), new[] { "input(%N%是谁？|wrong)" } },
+        { Row("チュートリアルスキップ"), new[] { "skip window" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswerRows))]
+    public void Answer_rows(string[] row, string[] expected)
+    {
+        using var f = new TalkLayerFixture();
+        Assert.Equal(expected, Convert(row));
+    }
+
+    [Fact]
+    public void The_converter_knows_all_twenty_two_keywords() => Assert.Equal(22, TalkEventControlConverter.Keywords.Count);
 
     [Theory]
     [MemberData(nameof(StageRows))]
