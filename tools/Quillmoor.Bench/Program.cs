@@ -3,6 +3,7 @@ using Quillmoor.Bench;
 // Small stopwatch benchmarks; each mode prints its own figures.
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- ui
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- talk
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- stock
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 1,30,365] [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
@@ -10,6 +11,7 @@ var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["ui"] = UiBench.Run,
     ["talk"] = TalkBench.Run,
+    ["stock"] = StockBench.Run,
     ["time-update"] = () => ModelBench.TimeUpdate(args),
     ["save-load"] = () => ModelBench.SaveLoad(args),
     ["startup"] = () => StartupBench.Run(args),

@@ -17,6 +17,7 @@ public abstract class ItemListBase<TItem, TCategory> : CustomBehaviour, IRecycli
     protected readonly List<TItem> _items = new();
     protected TCategory _currentCategory;
     protected readonly Dictionary<TCategory, float> _scrollPositions = new();
+    private bool _hasDisplayed;
 
     public TCategory CurrentCategory => _currentCategory;
 
@@ -39,7 +40,9 @@ public abstract class ItemListBase<TItem, TCategory> : CustomBehaviour, IRecycli
     public virtual void Display(TCategory category)
     {
         var scroller = Scroller;
-        _scrollPositions[_currentCategory] = scroller.NormalizedPosition;
+        // before the first display the list holds nothing, and its position means nothing either
+        if (_hasDisplayed) _scrollPositions[_currentCategory] = scroller.NormalizedPosition;
+        _hasDisplayed = true;
         _currentCategory = category;
         ResetItems(category);
         scroller.ReloadData(_scrollPositions.GetValueOrDefault(category));

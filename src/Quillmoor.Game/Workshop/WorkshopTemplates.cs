@@ -78,18 +78,18 @@ public static class WorkshopTemplates
     /// <summary>The nine category tabs, the name of the category shown, the list and its empty picture.</summary>
     private static SceneObject BuildItemStockList()
     {
-        var root = Root("ItemStockList", new Vector2(640, 880));
+        var root = Root("ItemStockList", new Vector2(640, 1000));
         var list = root.AddComponent<Workshop.ItemStockList>();
-        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 405));
+        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 465));
         var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = 4;
         layout.ChildAlignment = LayoutAlignment.MiddleCenter;
         foreach (var category in Enum.GetValues<ItemData.Category>())
             ItemCategoryTab.Instantiate(tabs.SceneObject).GetComponent<ItemCategoryTab>()!.Category = category;
         list._categoryTabGroup = tabs.SceneObject.AddComponent<ItemCategoryTabGroup>();
-        Image(root, "CategoryBand", "belt_information", new Vector2(240, 40), new Vector2(-190, 346));
-        list._displayingCategoryLabel = Label(root, "Category", string.Empty, 24, Color.White, new Vector2(220, 36), new Vector2(-190, 346));
-        list._scroller = List(root, "List", new Vector2(640, 660), new Vector2(0, -10));
+        Image(root, "CategoryBand", "belt_information", new Vector2(240, 40), new Vector2(-190, 406));
+        list._displayingCategoryLabel = Label(root, "Category", string.Empty, 24, Color.White, new Vector2(220, 36), new Vector2(-190, 406));
+        list._scroller = List(root, "List", new Vector2(640, 800), new Vector2(0, -20));
         list._rowCellTemplate = ItemStockListRowCell;
         var empty = Ui.Create("Empty", root, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
         Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;

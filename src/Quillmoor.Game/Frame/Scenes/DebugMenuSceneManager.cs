@@ -2,7 +2,11 @@ using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
+using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Save;
+using R3;
 
 namespace Quillmoor.Game.Frame.Scenes;
 
@@ -32,6 +36,42 @@ public class DebugMenuSceneManager : SceneManagerBase
     /// <summary>Its own creation hook, so this scene's UI is not clipped.</summary>
     protected override void OnCreated()
     {
+    }
+
+    public const string FlagCategoryName = "フラグ";
+    public const string FlagWindowTitle = "フラグリセット";
+    public const float ToastHeight = 270f;
+    public const float ToastDuration = 1.5f;
+
+    /// <summary>
+    /// The list of the player's named flags: a tap on one flips it and says so in a toast. The list is built once;
+    /// a flipped flag keeps its row. No button of the scene opens it.
+    /// </summary>
+    public GeneralListWindow OpenFlagWindow()
+    {
+        var template = _generalListWindowTemplate ?? throw new InvalidOperationException("the debug menu has no list window template");
+        var window = template.InstantiateSelf<GeneralListWindow>(UIRootNode, false)!;
+        var unit = new GeneralList.ItemUnit { CategoryName = FlagCategoryName };
+        foreach (var flag in Save.Flag.Flags.Value) unit.Items.Add(new GeneralList.Item { Title = flag, Object = flag });
+        window.Setup(FlagWindowTitle, [unit]);
+        window.OnSelectItem.Subscribe(item =>
+        {
+            var flags = Save.Flag;
+            string text;
+            if (flags.IsTrue(item.Title))
+            {
+                flags.SetFalse(item.Title);
+                text = item.Title + "をFalseにしました";
+            }
+            else
+            {
+                flags.SetTrue(item.Title);
+                text = item.Title + "をTrueにしました";
+            }
+            InstantMessage.Show(text, ToastHeight, ToastDuration, null);
+        }).AddTo(this);
+        window.Open();
+        return window;
     }
 
     /// <summary>Every developer button, in the panel's order.</summary>
@@ -83,5 +123,6 @@ public class DebugMenuSceneManager : SceneManagerBase
         manager._storyTimeButton = buttons[15];
         manager._timeScaleButton = buttons[16];
         manager._initDebuggerButton = buttons[17];
+        manager._generalListWindowTemplate = ResourcesManager.Load<Template>(GeneralListWindow.TemplatePath);
     }
 }

@@ -26,9 +26,21 @@ public static class WidgetKit
         return image;
     }
 
+    /// <summary>Every atlas name these builders were asked for, so a check can prove each one is in the atlas.</summary>
+    public static IReadOnlyCollection<string> RequestedSprites
+    {
+        get
+        {
+            lock (Requested) return Requested.ToArray();
+        }
+    }
+
+    private static readonly HashSet<string> Requested = new(StringComparer.Ordinal);
+
     public static void SetSprite(Image image, string? sprite)
     {
         if (string.IsNullOrEmpty(sprite)) return;
+        lock (Requested) Requested.Add(sprite);
         var s = SpriteManager.GetAtlasSprite(sprite);
         image.Sprite = s;
         image.Type = s is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
@@ -119,5 +131,30 @@ public static class WidgetKit
         toggle.Graphic = check;
         Label(frame.SceneObject, "Label", caption, fontSize, Brown, new Vector2(size.X - 70, size.Y), new Vector2(30, 0), TextAlign.Left);
         return toggle;
+    }
+
+    /// <summary>
+    /// The frame every item window shares: a full-screen root carrying the window component, the dimmed
+    /// "Background", the "Window" body with its title band and, when asked, the "CloseButton".
+    /// </summary>
+    public static (SceneObject Root, SceneObject Window, Label Title, Button? Close) Popup<T>(string name, Vector2 size, Vector2 position,
+        string title, bool withClose, out T window) where T : PopupWindowBase, new()
+    {
+        var root = Ui.Create(name, (SceneObject?)null).Stretch().SceneObject;
+        window = root.AddComponent<T>();
+        var background = Ui.CreateWith<Image>("Background", root);
+        background.RectTransform.Stretch();
+        background.Color = new Color(0.1f, 0.07f, 0.05f, 0.55f);
+        window._background = background;
+        var body = Image(root, "Window", "window_popup", size, position).SceneObject;
+        window._window = body;
+        var titleLabel = Label(body, "Title", title, 32, Color.White, new Vector2(size.X - 140, 56), new Vector2(0, size.Y / 2 - 38), weight: FontWeight.Bold);
+        Button? close = null;
+        if (withClose)
+        {
+            close = Button(body, "CloseButton", "button_close", new Vector2(64, 64), new Vector2(size.X / 2 - 30, size.Y / 2 - 30));
+            window._closeButton = close;
+        }
+        return (root, body, titleLabel, close);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 
@@ -58,6 +59,11 @@ public sealed class BookData : IMasterDataRow
     public HowToGetType HowToGet => _howToGet;
 
     public bool IsValid => _id > 0;
+
+    /// <summary>The atlas name of the book's icon: one per alchemy category.</summary>
+    public string GetIconImageName() => "icon_book_{0}".Formats((int)_alchemyCategory);
+
+    public Sprite? GetIconSprite() => SpriteManager.GetAtlasSprite(GetIconImageName());
 
     /// <summary>The recipe item the book teaches.</summary>
     public ItemData GetItemData() => MasterData.Item.GetData(_itemId);
