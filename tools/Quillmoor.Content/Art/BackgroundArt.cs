@@ -341,7 +341,7 @@ public static class BackgroundArt
 
     // ---- making ----
 
-    private static void MakingBackground(Ink k, Sound.Rng rng)
+    internal static void MakingBackground(Ink k, Sound.Rng rng)
     {
         var d = new Decor(k);
         var wall = Pal.Mix(Pal.DeepTeal, Pal.Navy, 0.45f);
@@ -455,7 +455,7 @@ public static class BackgroundArt
         d.Box(520, 860, 200, 70, Pal.Teal, 30, band: 10);
     }
 
-    private static void Street(Ink k, Sound.Rng rng, bool night)
+    internal static void Street(Ink k, Sound.Rng rng, bool night)
     {
         var d = new Decor(k, night ? 0.42f : 0);
         var sky = new SKRect(-2, -2, 722, 900);
@@ -486,7 +486,7 @@ public static class BackgroundArt
 
     // ---- title and loading ----
 
-    private static void TitleBackground(Ink k, Sound.Rng rng)
+    internal static void TitleBackground(Ink k, Sound.Rng rng)
     {
         var d = new Decor(k);
         var sky = new SKRect(-2, -2, 722, 980);

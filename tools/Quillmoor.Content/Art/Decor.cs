@@ -344,15 +344,15 @@ public sealed class Decor
         }
     }
 
-    public void Cobbles(float top, float bottom, SKColor stone, Sound.Rng rng)
+    public void Cobbles(float top, float bottom, SKColor stone, Sound.Rng rng, float width = 720)
     {
-        FlatBox(-2, top, 724, bottom - top, stone);
+        FlatBox(-2, top, width + 4, bottom - top, stone);
         float y = top + 10;
         int row = 0;
         while (y < bottom)
         {
             float h = 18 + (y - top) * 0.06f;
-            for (float x = -((row % 2) * 30); x < 740; x += 60 + (float)rng.Range(-6, 6))
+            for (float x = -((row % 2) * 30); x < width + 20; x += 60 + (float)rng.Range(-6, 6))
             {
                 using var c = Rect(x + 4, y, 52, h - 4, h * 0.4f);
                 Fill(c, Pal.Light(stone));
@@ -362,7 +362,7 @@ public sealed class Decor
             y += h + 2;
             row++;
         }
-        Line(-4, top, 724, top, Pal.Outline, 5);
+        Line(-4, top, width + 4, top, Pal.Outline, 5);
     }
 
     public void LampPost(float x, float baseY, bool lit)

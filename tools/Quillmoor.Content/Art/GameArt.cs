@@ -50,6 +50,7 @@ public static class GameArt
             ("dots", DotArt.Family),
             ("effects", EffectArt.Family),
             ("landscapes", LandscapeArt.Family),
+            ("places", PlaceArt.Family),
         };
         return makers.Where(m => only is null || only.Contains(m.Name)).Select(m => m.Make(src)).ToList();
     }

@@ -113,7 +113,7 @@ public static class LandscapeArt
 
     // ---- the far layer: sky and distance ----
 
-    private static void Far(Ink k, SpotArt.Theme t)
+    internal static void Far(Ink k, SpotArt.Theme t)
     {
         var rng = k.Rng;
         var d = new Decor(k);
@@ -237,7 +237,7 @@ public static class LandscapeArt
 
     // ---- the near layer: the ground ----
 
-    private static void Near(Ink k, SpotArt.Theme t)
+    internal static void Near(Ink k, SpotArt.Theme t)
     {
         var rng = k.Rng;
         var d = new Decor(k);
