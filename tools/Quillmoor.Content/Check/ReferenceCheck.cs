@@ -37,7 +37,6 @@ public static partial class ReferenceCheck
     /// </summary>
     public static readonly IReadOnlySet<string> OptionalTemplates = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Prefabs/TalkEventLogWindow",
     };
 
     public static int Run(ContentContext ctx, DiagnosticBag bag, bool includeGameTables = true)
