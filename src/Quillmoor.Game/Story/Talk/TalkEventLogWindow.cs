@@ -9,7 +9,7 @@ namespace Quillmoor.Game.Story.Talk;
 /// <summary>The backlog of the event so far, opened from the talk's log button.</summary>
 public sealed class TalkEventLogWindow : PopupWindowBase, ITalkEventLogWindow
 {
-    public const string TemplatePath = TalkEventPlayer.LogWindowTemplatePath;
+    public const string TemplatePath = "Prefabs/TalkEventLogWindow";
     public const string TitleTerm = "TalkEventLogWindow/Title";
     public const string EmptyTerm = "TalkEventLogWindow/Empty";
     public static readonly Vector2 WindowSize = new(680, 1080);
