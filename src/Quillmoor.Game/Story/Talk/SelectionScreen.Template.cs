@@ -39,15 +39,14 @@ public partial class SelectionScreen
         var image = UiParts.Sprite(null!, "SelectionButton", "button_neutral", ButtonSize, Vector2.Zero);
         var node = image.SceneObject;
         node.AddComponent<Button>();
-        UiParts.Text(node, "Title", ButtonSize - new Vector2(40, 16), new Vector2(0, 3), 34, Color.White, weight: FontWeight.Bold);
         var flash = Ui.CreateWith<Image>("Flash", node, ButtonSize);
         flash.Sprite = image.Sprite;
         flash.Type = image.Type;
         flash.Color = new Color(1, 1, 1, 0);
         flash.RaycastTarget = false;
-        var effect = flash.SceneObject.AddComponent<ImageEffect>();
-        effect.EffectColor = Color.White;
-        effect.ColorFactor = 1;
+        // the flash lies under the title, so the title stays readable through it
+        flash.SceneObject.AddComponent<ImageEffect>().EffectColor = Color.White;
+        UiParts.Text(node, "Title", ButtonSize - new Vector2(40, 16), new Vector2(0, 3), 34, Color.White, weight: FontWeight.Bold);
         var sparkle = Ui.Create("Sparkle", node, ButtonSize).SceneObject;
         var emitter = sparkle.AddComponent<ParticleEmitter>();
         emitter.Sprite = SpriteManager.GetAtlasSprite("effect_coin_sparkle");

@@ -137,6 +137,8 @@ public sealed class TalkEventLogListCell : RecyclingCell
     private static void SetSprite(Image image, string name)
     {
         image.Sprite = TalkSprites.Get(name);
+        // a picture that is missing draws nothing rather than a blank square
+        image.Enabled = image.Sprite is not null;
         if (image.Sprite is not null) image.SetNativeSize();
     }
 
