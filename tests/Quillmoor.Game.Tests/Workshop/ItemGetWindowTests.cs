@@ -81,4 +81,14 @@ public class ItemGetWindowTests
         Assert.Equal("回复药 (Lv.1)|" + "SS".AddColorTag(red) + "|100G|药草 (5 / 2)\n" + "清水 (0 / 1)\n".AddColorTag(red),
             balloon._message!.Text);
     }
+
+    [Fact]
+    public void The_hint_balloon_names_the_materials_each_followed_by_a_blank()
+    {
+        using var fixture = new ItemViewFixture().Build();
+        var balloon = fixture.Place<Quillmoor.Game.Frame.UI.HintInformationBalloon>(Quillmoor.Game.Frame.UI.WidgetTemplates.HintInformationBalloon);
+        balloon._informationMessageTemplate = "[{0}] {1}|";
+        balloon.Display(MasterData.Item.GetData(5));
+        Assert.Equal("[5] 回复药 药草 |", balloon._message!.Text);
+    }
 }
