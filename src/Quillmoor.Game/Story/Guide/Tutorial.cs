@@ -57,5 +57,23 @@ public static class Tutorial
 
     public static void SetPlayed(Kind kind) => Save.Flag.SetTrue(GetFlagName(kind));
 
+    /// <summary>
+    /// Plays the kind's talk event (named like its flag until the tutorial table names them) and marks the kind
+    /// played once it has ended. Tests replace <see cref="EventPlayer"/> with one that answers at once.
+    /// </summary>
+    public static async Task PlayTutorialEvent(Kind kind, CancellationToken token = default)
+    {
+        await EventPlayer(kind, token);
+        SetPlayed(kind);
+    }
+
+    internal static Func<Kind, CancellationToken, Task> EventPlayer { get; set; } = DefaultEventPlayer;
+
+    internal static void ResetEventPlayer() => EventPlayer = DefaultEventPlayer;
+
+    private static Task DefaultEventPlayer(Kind kind, CancellationToken token) =>
+        Quillmoor.Game.Story.Talk.TalkEventPlayer.PlayAsync(GetFlagName(kind), token);
+
+
     private static string GetFlagName(Kind kind) => "tutorial_{0}".Formats((int)kind + 1);
 }
