@@ -66,6 +66,30 @@ public sealed class HudFixture : IDisposable
 
     public void Step(double seconds) => Host.StepSeconds(seconds);
 
+    /// <summary>Opens a scene as the first of the run; its manager runs its own entry in the next frame.</summary>
+    public Scene OpenFirst(SceneTransitionManager.SceneName scene)
+    {
+        var opened = Host.LoadScene(scene.ToString());
+        Host.Step();
+        return opened;
+    }
+
+    /// <summary>The open window of a type (the first active one), once it has finished opening.</summary>
+    public T WaitForOpen<T>() where T : Quillmoor.Game.Frame.UI.PopupWindowBase
+    {
+        T? window = null;
+        Assert.True(Host.StepUntil(() => (window = SceneObject.FindFirstActive<T>()) is { IsOpen: true }, 120), $"no {typeof(T).Name} opened");
+        return window!;
+    }
+
+    /// <summary>A talk script of one message without a speaker, for the tutorials.</summary>
+    public void WriteScript(string id, string text = "……")
+    {
+        var script = new Quillmoor.Game.Story.Talk.TalkEventScript(id);
+        script.AddLine(new Quillmoor.Game.Story.Talk.TalkEventScript.Line(new[] { id, "", "メッセージ表示", "", "", "", "", text }));
+        State.Assets.WriteAsset($"TalkEvents/Scripts/script_{id}.json", script.ToJson());
+    }
+
     /// <summary>The effects played so far, as "clip volume".</summary>
     public List<string> EffectsPlayed() =>
         Sounds.Entries.Where(e => e.Channel == "Se" && e.Operation == "play").Select(e => $"{e.Clip} {e.Volume:0.###}").ToList();

@@ -2,6 +2,8 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Home.Progress;
+using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
@@ -51,6 +53,76 @@ public class HudPictureTests
         MissionProgressNotifier.Notify(MasterData.Mission.GetData(1));
         f.StepSeconds(0.5);
         f.Screenshot("p1_toast.png");
+        Assert.Empty(f.Errors.Errors);
+    }
+
+    /// <summary>The game's own tables (achievements, missions, items and the rest) in place of the test world.</summary>
+    private static GameFrameFixture OpenWithGameTables()
+    {
+        SpriteManager.RecreateInstance();
+        var f = new GameFrameFixture(offscreen: true);
+        var real = Path.Combine(AppContext.BaseDirectory, "assets", "MasterData");
+        foreach (var file in Directory.GetFiles(real))
+            File.Copy(file, Path.Combine(f.State.Assets.Root, "MasterData", Path.GetFileName(file)), overwrite: true);
+        Quillmoor.Engine.Resources.ClearCache();
+        f.Build(storyTutorialFinished: true);
+        foreach (var kind in new[] { Tutorial.Kind.Achievement, Tutorial.Kind.Mission })
+            Tutorial.SetPlayed(kind);
+        GlobalBgCanvas.Instance.WallPaper.ChangeToPattern();
+        f.OpenFirst(SceneName.HomeScene);
+        f.StepSeconds(1.5);
+        return f;
+    }
+
+    [Fact]
+    public void The_clear_windows_with_a_progress_toast_and_the_two_lists_are_drawn_for_review()
+    {
+        using var f = OpenWithGameTables();
+        var window = AchievementClearWindow.Show(MasterData.Achievement.GetData(2));
+        f.StepSeconds(1.2);
+        f.Screenshot("p1_achievement_clear.png");
+        window._closeButton!.Click();
+        f.StepSeconds(0.5);
+
+        var mission = MasterData.Mission.GetAllData().First(m => m.Category == MissionData.MissionCategory.Making);
+        Save.Item.TotalMakeCount(FixtureContent.Potion).Value = 2;
+        var toasted = MasterData.Mission.GetAllData().First(m => m.Category == MissionData.MissionCategory.Selling);
+        Save.Item.TotalSellCount(FixtureContent.Potion).Value = 1;
+        var clear = MissionClearWindow.Show(mission);
+        MissionProgressNotifier.Notify(toasted);
+        f.StepSeconds(0.6);
+        f.Screenshot("p1_mission_clear.png");
+        clear._rewardButton!.Click();
+        clear.Close(); // the clear run closes it after the click
+        f.StepSeconds(3);
+
+        // a few cleared, among them a hidden one, some progress on the rest
+        foreach (var id in new[] { 1, 2, 3, 5, 8 }) Save.Achievement.Cleared(id).Value = true;
+        var hidden = MasterData.Achievement.GetAllData().First(a => a.DisplayType == AchievementData.AchievementDisplayType.Hidden);
+        Save.Achievement.Cleared(hidden).Value = true;
+        Save.User.Exp.Value = 2000;
+        Save.User.Money.Value = 23_456;
+        var list = AchievementListWindow.Create(SceneTransitionManager.Instance.CurrentScene!.UIRootNode!);
+        list.Setup();
+        list.Open();
+        f.StepSeconds(0.5);
+        f.Screenshot("p1_achievement_list_all.png");
+        list.List._tabs[1].IsOn = true;
+        f.StepSeconds(0.2);
+        f.Screenshot("p1_achievement_list_incomplete.png");
+        list.List._tabs[2].IsOn = true;
+        list.List.SwitchInformation();
+        f.StepSeconds(0.2);
+        f.Screenshot("p1_achievement_list_completed_bonus.png");
+        list.Close();
+        f.StepSeconds(0.3);
+
+        foreach (var m in MasterData.Mission.GetAllData().Take(4)) Save.Mission.Cleared(m).Value = true;
+        var missions = MissionListWindow.Create(SceneTransitionManager.Instance.CurrentScene!.UIRootNode!);
+        missions.Setup();
+        missions.Open();
+        f.StepSeconds(0.5);
+        f.Screenshot("p1_mission_list.png");
         Assert.Empty(f.Errors.Errors);
     }
 }

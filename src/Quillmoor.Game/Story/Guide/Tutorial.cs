@@ -58,8 +58,8 @@ public static class Tutorial
     public static void SetPlayed(Kind kind) => Save.Flag.SetTrue(GetFlagName(kind));
 
     /// <summary>
-    /// Plays the kind's talk event (named like its flag until the tutorial table names them) and marks the kind
-    /// played once it has ended. Tests replace <see cref="EventPlayer"/> with one that answers at once.
+    /// Plays the kind's talk event (the one its tutorial row names) and marks the kind played once it has ended; a
+    /// failed or cancelled play marks nothing. Tests replace <see cref="EventPlayer"/> with one that answers at once.
     /// </summary>
     public static async Task PlayTutorialEvent(Kind kind, CancellationToken token = default)
     {
@@ -71,8 +71,17 @@ public static class Tutorial
 
     internal static void ResetEventPlayer() => EventPlayer = DefaultEventPlayer;
 
-    private static Task DefaultEventPlayer(Kind kind, CancellationToken token) =>
-        Quillmoor.Game.Story.Talk.TalkEventPlayer.PlayAsync(GetFlagName(kind), token);
+    /// <summary>The talk event of the kind's tutorial row (the row whose id is the kind's id).</summary>
+    public static string GetEventId(Kind kind) => Model.Master.MasterData.Tutorial.GetData((int)kind + 1).EventId;
+
+    /// <summary>The back screen on, no skip or log button during a tutorial.</summary>
+    private static Task DefaultEventPlayer(Kind kind, CancellationToken token)
+    {
+        var talkEvent = Quillmoor.Game.Story.Talk.TalkEventPlayer.LoadTalkEvent(GetEventId(kind));
+        talkEvent.EventSettings.BackScreenEnabled = true;
+        talkEvent.EventSettings.ControlButtonsEnabled = false;
+        return Quillmoor.Game.Story.Talk.TalkEventPlayer.PlayAsync(talkEvent, token);
+    }
 
 
     private static string GetFlagName(Kind kind) => "tutorial_{0}".Formats((int)kind + 1);

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.Tasks;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Story.Guide;
+using R3;
+
+namespace Quillmoor.Game.Home.Progress;
+
+/// <summary>
+/// The player's missions: the active one of each chain, then those cleared, each with its reward and progress.
+/// Rewards are taken in the clear windows, not here. Its tutorial plays once it has opened, as the achievement list's does.
+/// </summary>
+public class MissionListWindow : PopupWindowBase
+{
+    public const string TemplatePath = "Prefabs/MissionListWindow";
+
+    internal MissionList? _missionList;
+    internal SlideMenuBar? _menuBar;
+
+    public MissionList List => _missionList ?? throw new InvalidOperationException("the window has no list");
+
+    public void Setup()
+    {
+        List.Setup();
+        List.Display(MissionData.MissionCategory.None);
+        OnOpened.Take(1).Subscribe(_ =>
+            ProgressTutorial.PlayIfNeededAsync(Tutorial.Kind.Mission, DestroyCancellationToken).Forget()).AddTo(this);
+    }
+
+    /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
+    public static MissionListWindow Create(SceneObject parent)
+    {
+        var template = ResourcesManager.Load<Template>(TemplatePath)
+            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
+        return template.InstantiateSelf<MissionListWindow>(parent, false)!;
+    }
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
+
+    internal static SceneObject Build()
+    {
+        var root = ProgressTemplates.Window<MissionListWindow>("MissionListWindow", "MissionListWindow/Title".Localized(),
+            out var self, out var window);
+        var listNode = HudKit.Node(window, "MissionList", new Vector2(620, 860), new Vector2(0, -40));
+        var list = listNode.AddComponent<MissionList>();
+        list._scroller = ProgressTemplates.List(listNode, new Vector2(610, 820), new Vector2(0, 20));
+        list._cellTemplate = MissionListCell.Template;
+        var empty = HudKit.Label(listNode, "Empty", new Vector2(500, 60), new Vector2(0, 60), 24, HudKit.Muted, text: "MissionListWindow/Empty".Localized());
+        empty.SceneObject.SetActive(false);
+        list._emptyNode = empty.SceneObject;
+        self._missionList = list;
+        return root;
+    }
+}
