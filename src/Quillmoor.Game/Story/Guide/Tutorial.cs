@@ -1,11 +1,14 @@
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Story.Talk;
 
 namespace Quillmoor.Game.Story.Guide;
 
 /// <summary>
 /// The tutorials by kind and whether each was played: one flag per kind, "tutorial_{id}" with the
-/// kind's id (its value plus 1). Playing them comes with the tutorial screens.
+/// kind's id (its value plus 1), which is also the id of the kind's tutorial row. The first 24 kinds make the
+/// story tutorial of chapter 1, played in order.
 /// </summary>
 public static class Tutorial
 {
@@ -53,36 +56,86 @@ public static class Tutorial
         AfterGameClear,
     }
 
+    /// <summary>The last kind of the story tutorial (the first 24 kinds).</summary>
+    private const Kind LastStoryKind = Kind.FinishStoryTutorial;
+
+    private static readonly IReadOnlyDictionary<Kind, int> TutorialIdMap = BuildIdMap();
+
+    private static IReadOnlyDictionary<Kind, int> BuildIdMap()
+    {
+        var map = new Dictionary<Kind, int>();
+        foreach (var kind in Enum.GetValues<Kind>()) map[kind] = (int)kind + 1;
+        return map;
+    }
+
+    /// <summary>
+    /// Plays a talk event; answers whether the player took it. The global player by default; tests and the
+    /// developer scene may route it elsewhere.
+    /// </summary>
+    internal static Func<TalkEvent, CancellationToken, Task<TalkEventResult>> Player { get; set; } = PlayOnGlobalPlayer;
+
+    private static Task<TalkEventResult> PlayOnGlobalPlayer(TalkEvent talkEvent, CancellationToken token) =>
+        TalkEventPlayer.TryPlayAsync(talkEvent, null, token);
+
+    internal static void ResetPlayer() => Player = PlayOnGlobalPlayer;
+
     public static bool IsPlayed(Kind kind) => Save.Flag.IsTrue(GetFlagName(kind));
 
     public static void SetPlayed(Kind kind) => Save.Flag.SetTrue(GetFlagName(kind));
 
     /// <summary>
-    /// Plays the kind's talk event (the one its tutorial row names) and marks the kind played once it has ended; a
-    /// failed or cancelled play marks nothing. Tests replace <see cref="EventPlayer"/> with one that answers at once.
+    /// Plays the kind's event with the back screen and without skip or log buttons, then marks it played. A failed or
+    /// cancelled play marks nothing; neither does a request the player refused because another event was playing,
+    /// so the screen offers the tutorial again at its next check.
     /// </summary>
     public static async Task PlayTutorialEvent(Kind kind, CancellationToken token = default)
     {
-        await EventPlayer(kind, token);
+        var play = EventPlayer(kind, token);
+        await play;
+        // the real player answers whether it took the event; a screen's test stand-in plays at once
+        if (play is Task<bool> { Result: false }) return;
         SetPlayed(kind);
     }
 
+    /// <summary>
+    /// Plays a kind's event to its end. Screen tests replace it with one that answers at once; a
+    /// <c>Task&lt;bool&gt;</c> answering false means the play was refused.
+    /// </summary>
     internal static Func<Kind, CancellationToken, Task> EventPlayer { get; set; } = DefaultEventPlayer;
 
     internal static void ResetEventPlayer() => EventPlayer = DefaultEventPlayer;
 
-    /// <summary>The talk event of the kind's tutorial row (the row whose id is the kind's id).</summary>
-    public static string GetEventId(Kind kind) => Model.Master.MasterData.Tutorial.GetData((int)kind + 1).EventId;
+    private static Task DefaultEventPlayer(Kind kind, CancellationToken token) => PlayKindEventAsync(kind, token);
 
-    /// <summary>The back screen on, no skip or log button during a tutorial.</summary>
-    private static Task DefaultEventPlayer(Kind kind, CancellationToken token)
+    /// <summary>The talk event of the kind's tutorial row (the row whose id is the kind's id).</summary>
+    public static string GetEventId(Kind kind) => MasterData.Tutorial.GetData(TutorialIdMap[kind]).EventId;
+
+    /// <summary>The kind's row event, with the back screen and without buttons; answers whether it was played.</summary>
+    private static async Task<bool> PlayKindEventAsync(Kind kind, CancellationToken token)
     {
-        var talkEvent = Quillmoor.Game.Story.Talk.TalkEventPlayer.LoadTalkEvent(GetEventId(kind));
+        var talkEvent = TalkEventPlayer.LoadTalkEvent(GetEventId(kind));
         talkEvent.EventSettings.BackScreenEnabled = true;
         talkEvent.EventSettings.ControlButtonsEnabled = false;
-        return Quillmoor.Game.Story.Talk.TalkEventPlayer.PlayAsync(talkEvent, token);
+        var result = await Player(talkEvent, token);
+        return result.Accepted;
     }
 
+    /// <summary>
+    /// The last kind of the unbroken played run from the first kind, within the story tutorial. Also the first kind
+    /// when nothing is played: callers that must tell these apart test <see cref="IsPlayed"/> themselves.
+    /// </summary>
+    public static Kind GetLastPlayedStoryTutorial()
+    {
+        var last = Kind.TapMakingButton;
+        for (var kind = Kind.TapMakingButton; kind <= LastStoryKind && IsPlayed(kind); kind++) last = kind;
+        return last;
+    }
 
-    private static string GetFlagName(Kind kind) => "tutorial_{0}".Formats((int)kind + 1);
+    /// <summary>Marks every kind of the story tutorial played; the one-shot kinds are left as they are.</summary>
+    public static void SetStoryTutorialAllPlayed()
+    {
+        for (var kind = Kind.TapMakingButton; kind <= LastStoryKind; kind++) SetPlayed(kind);
+    }
+
+    private static string GetFlagName(Kind kind) => "tutorial_{0}".Formats(TutorialIdMap[kind]);
 }
