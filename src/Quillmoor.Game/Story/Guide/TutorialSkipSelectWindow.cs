@@ -2,29 +2,38 @@ using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Rules;
 using R3;
 
 namespace Quillmoor.Game.Story.Guide;
 
 /// <summary>
-/// Asks a new player whether to play the tutorial or skip it. This form has the two buttons and the answer; the
-/// guide's own work adds its confirmation and sounds.
+/// Asks a new player whether to start at chapter 1 with the tutorial or at chapter 2 without it. Skipping asks
+/// once more; a tap on the background answers nothing.
 /// </summary>
 public partial class TutorialSkipSelectWindow : PopupWindowBase
 {
     public const string TemplatePath = "Prefabs/TutorialSkipSelectWindow";
 
-    internal Button _playButton = null!;
-    internal Button _skipButton = null!;
+    internal const string ConfirmTitleTerm = "ConfirmTitle";
+    internal const string ConfirmMessageTerm = "TutorialSkipSelectWindow/Message";
+    internal const string ConfirmActionTerm = "TutorialSkipSelectWindow/ActionButton";
+
+    internal Button _chapter1Button = null!;
+    internal Button _chapter2Button = null!;
     private bool _skipTutorial;
 
     /// <summary>True once skipping was chosen; read when the window starts to close.</summary>
     public bool SkipTutorial => _skipTutorial;
 
-    public Button PlayButton => _playButton;
-    public Button SkipButton => _skipButton;
+    /// <summary>Start at chapter 1, playing the tutorial.</summary>
+    public Button PlayButton => _chapter1Button;
+
+    /// <summary>Start at chapter 2, after a confirmation.</summary>
+    public Button SkipButton => _chapter2Button;
 
     public static TutorialSkipSelectWindow Create(SceneObject parent)
     {
@@ -35,14 +44,24 @@ public partial class TutorialSkipSelectWindow : PopupWindowBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        _playButton.OnClick.Subscribe(_ => Choose(false)).AddTo(this);
-        _skipButton.OnClick.Subscribe(_ => Choose(true)).AddTo(this);
+        _chapter1Button.OnClick.Subscribe(_ => Answer(false)).AddTo(this);
+        _chapter2Button.OnClick.Subscribe(_ => ConfirmSkip()).AddTo(this);
     }
 
-    private void Choose(bool skip)
+    /// <summary>Asks whether to skip; the action answers true and closes, the cancel leaves this window open.</summary>
+    public void ConfirmSkip()
+    {
+        if (!IsOpen) return;
+        var confirmation = MessageWindow.Show(ConfirmTitleTerm.Localized(), ConfirmMessageTerm.Localized(),
+            CommonSystemText.CancelButtonTitle, ConfirmActionTerm.Localized(), SceneObject.Parent);
+        confirmation.OnActionButtonClicked.Subscribe(_ => Answer(true)).AddTo(this);
+    }
+
+    private void Answer(bool skip)
     {
         if (!IsOpen) return;
         _skipTutorial = skip;
+        QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Kirakira_1, 1);
         Close();
     }
 
@@ -62,12 +81,12 @@ public partial class TutorialSkipSelectWindow : PopupWindowBase
         background.RectTransform.Stretch();
         background.Color = new Color(0.1f, 0.07f, 0.05f, 0.55f);
         self._background = background;
-        var window = UiParts.Sprite(root, "Window", "window_message", new Vector2(600, 400), Vector2.Zero).SceneObject;
+        var window = UiParts.Sprite(root, "Window", "window_message", new Vector2(600, 420), Vector2.Zero).SceneObject;
         self._window = window;
-        self._playButton = UiParts.Button(window, "PlayButton", "button_positive", new Vector2(240, 90), new Vector2(-135, -100),
-            "TutorialSkipSelectWindow/Play".Localized(), Color.White);
-        self._skipButton = UiParts.Button(window, "SkipButton", "button_secondary", new Vector2(240, 90), new Vector2(135, -100),
-            "TutorialSkipSelectWindow/Skip".Localized(), UiParts.Ink);
+        self._chapter1Button = UiParts.Button(window, "Chapter1Button", "button_positive", new Vector2(500, 130), new Vector2(0, 85),
+            "TutorialSkipSelectWindow/Chapter1".Localized(), Color.White);
+        self._chapter2Button = UiParts.Button(window, "Chapter2Button", "button_secondary", new Vector2(500, 130), new Vector2(0, -85),
+            "TutorialSkipSelectWindow/Chapter2".Localized(), UiParts.Ink);
         return root;
     }
 }

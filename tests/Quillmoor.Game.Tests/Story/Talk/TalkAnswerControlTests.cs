@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
@@ -130,6 +131,12 @@ public class TalkAnswerControlTests
         f.StepSeconds(0.3);
         var window = Under<TutorialSkipSelectWindow>(f)!;
         (skip ? window.SkipButton : window.PlayButton).Click();
+        if (skip)
+        {
+            // skipping asks once more
+            f.StepSeconds(0.3);
+            Under<MessageWindow>(f)!._actionButton!.Click();
+        }
         f.Step(2);
         if (skip) Assert.Contains("skip_tutorial", f.Player.Flags);
         Assert.False(play.IsCompleted);
