@@ -4,10 +4,14 @@ using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Save;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Services;
+
+using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>The gem shop: a video for gems of every kind. Packs are not sold in this version.</summary>
 public class GemProductShopWindow : PopupWindowBase
@@ -16,6 +20,51 @@ public class GemProductShopWindow : PopupWindowBase
 
     internal SceneObject? _loadingScreen;
     internal Button? _videoButton;
+
+    /// <summary>The least time between two paid-out videos of the shop.</summary>
+    public static readonly TimeSpan VideoCooldown = TimeSpan.FromMinutes(3);
+
+    /// <summary>
+    /// Plays a rewarded video and answers through one of the two actions. This build has no ad network, so the
+    /// video fails until the ad layer is wired in; tests set it.
+    /// </summary>
+    internal static Action<Action, Action> ShowVideo = (_, onFailure) => onFailure();
+
+    /// <summary>Time left before the shop's video may pay out again; zero when it may (a stored time ahead of now does not block).</summary>
+    public static TimeSpan GetVideoCooldownLeft()
+    {
+        var last = Save.Log.LastDateGemShopRewardAdDisplayed.Value;
+        var now = GameClock.Provider.GetUtcNow().UtcDateTime;
+        if (last > now) return TimeSpan.Zero;
+        var left = last + VideoCooldown - now;
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
+
+    /// <summary>
+    /// The video button: during the cooldown a message tells the time left and nothing plays. A watched video adds 10
+    /// of each kind and writes the save at once, with the time that starts the next cooldown, before thanking.
+    /// </summary>
+    public void ShowAdGetGem()
+    {
+        var parent = SceneObject.Parent ?? SceneObject;
+        var left = GetVideoCooldownLeft();
+        if (left > TimeSpan.Zero)
+        {
+            var seconds = (int)Math.Ceiling(left.TotalSeconds);
+            MessageWindow.Show("GemProductShopWindow/Title".Localized(),
+                "GemProductShopWindow/VideoCooldown".Localized().Formats($"{seconds / 60}:{seconds % 60:00}"), parent);
+            return;
+        }
+        ShowVideo(() =>
+        {
+            Save.OnGetGem(GemCategory.Stamina, 10);
+            Save.OnGetGem(GemCategory.Collecting, 10);
+            Save.OnGetGem(GemCategory.Selling, 10);
+            Save.Log.LastDateGemShopRewardAdDisplayed.Value = GameClock.Provider.GetUtcNow().UtcDateTime;
+            SaveData.Instance.Save(true);
+            MessageWindow.Show("感谢观看", "为你送上每种心愿石各10颗！", parent);
+        }, () => MessageWindow.Show("失败...", "网络链接失败或者暂无广告，请等3分钟后再试～", parent));
+    }
 
     /// <summary>Makes the shop under the parent and opens it.</summary>
     public static GemProductShopWindow Show(SceneObject parent)
@@ -31,6 +80,7 @@ public class GemProductShopWindow : PopupWindowBase
             ?? throw new InvalidOperationException($"no template at {TemplatePath}");
         var window = template.InstantiateSelf<GemProductShopWindow>(parent, false)!;
         window._loadingScreen?.SetActive(false);
+        window._videoButton?.OnClick.Subscribe(_ => window.ShowAdGetGem()).AddTo(window);
         return window;
     }
 

@@ -39,6 +39,7 @@ public class SaveDataLog : SaveDataBase
             MakingFailureBonusPoint = new SaveValueInteger("mfb", 0),
             RestartGameNew = new SaveValueBoolean("rgn", true),
             StoryHintNew = new SaveValueBoolean("shn", true),
+            LastDateGemShopRewardAdDisplayed = new SaveValueDateTime("lgsr", DateTime.MinValue),
         ];
         ObserveValues(_values);
     }
@@ -68,6 +69,9 @@ public class SaveDataLog : SaveDataBase
 
     public SaveValueDateTime LastDateHomeRewardAdDisplayed { get; }
     public SaveValueDateTime LastDateBarRewardAdDisplayed { get; }
+
+    /// <summary>When the gem shop's video last paid out (UTC); paces the next one.</summary>
+    public SaveValueDateTime LastDateGemShopRewardAdDisplayed { get; }
     public SaveValueInteger InterstitialDisplayCount { get; }
     public SaveValueInteger BonusStampCount { get; }
 

@@ -155,7 +155,7 @@ public sealed class LogSectionTests : IDisposable
         var keys = System.Text.Json.JsonDocument.Parse(_state.Folder.Read(SaveDataLog.FileName))
             .RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name);
         Assert.Equal(["stf", "gcl", "ssf", "tmf", "tsm", "tbm", "mma", "ass", "spt", "lti", "lthr", "ltbr", "isd", "bsc",
-            "srb", "lhr", "tgp", "lgp", "mfb", "rgn", "shn"], keys);
+            "srb", "lhr", "tgp", "lgp", "mfb", "rgn", "shn", "lgsr"], keys);
 
         var again = new SaveDataLogUtility(_state.NewStore());
         Assert.True(again.Load());
