@@ -255,6 +255,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     public byte[] ReadPixels()
     {
         var data = new byte[Width * Height * 4];
+        FinishDrawing();
         Canvas.GetData(data);
         return data;
     }
@@ -265,8 +266,25 @@ public class CanvasRenderer : IRenderer, IDisposable
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var stream = File.Create(path);
+        FinishDrawing();
         Canvas.SaveAsPng(stream, Width, Height);
     }
+
+    /// <summary>Writes the canvas as a JPEG.</summary>
+    public void SaveCanvasJpeg(Stream stream)
+    {
+        FinishDrawing();
+        Canvas.SaveAsJpeg(stream, Width, Height);
+    }
+
+    /// <summary>
+    /// Waits until the device has drawn everything asked of it; every read of the canvas goes through here.
+    /// Mesa's software driver (the offscreen runs and CI) draws in 64x64 tiles on worker threads, and when a
+    /// draw still in flight sampled the canvas (the window presenting the previous frame) it hands out the
+    /// canvas's pixels without waiting for the frame drawn into it since: screenshots came out with whole
+    /// tiles of a lower layer or of an older frame.
+    /// </summary>
+    public void FinishDrawing() => SdlNative.GlFinish();
 
     public void Dispose()
     {

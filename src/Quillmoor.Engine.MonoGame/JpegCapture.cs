@@ -9,7 +9,7 @@ public sealed class JpegCapture(CanvasRenderer renderer) : IScreenCaptureBackend
     {
         ObjectDisposedException.ThrowIf(renderer.Canvas.IsDisposed, renderer.Canvas);
         using var stream = new MemoryStream();
-        renderer.Canvas.SaveAsJpeg(stream, renderer.Width, renderer.Height);
+        renderer.SaveCanvasJpeg(stream);
         return stream.ToArray();
     }
 

@@ -7,9 +7,10 @@ namespace Quillmoor.Engine.MonoGame;
 /// <summary>
 /// The few SDL calls MonoGame does not expose: the window-relative mouse state (MonoGame's
 /// Mouse.GetState() loses a drag under a virtual X server; SDL's own state does not), a watch
-/// on mouse button events (a click shorter than a frame never shows in polled state), and the
-/// clipboard. Uses the SDL library MonoGame ships, so it is the same copy with the same
-/// window; when it cannot be reached every call answers false and callers fall back.
+/// on mouse button events (a click shorter than a frame never shows in polled state), the
+/// clipboard, and glFinish through SDL's GL loader. Uses the SDL library MonoGame ships, so it is
+/// the same copy with the same window; when it cannot be reached every call answers false and
+/// callers fall back.
 /// </summary>
 internal static unsafe class SdlNative
 {
@@ -20,6 +21,27 @@ internal static unsafe class SdlNative
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _addEventWatch;
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delEventWatch;
     private static bool _watching;
+    private static delegate* unmanaged[Cdecl]<byte*, IntPtr> _glGetProcAddress;
+    private static delegate* unmanaged[Cdecl]<void> _glFinish;
+    private static bool _glFinishResolved;
+
+    /// <summary>glFinish on the current context; false when SDL or the entry point cannot be reached.</summary>
+    public static bool GlFinish()
+    {
+        Resolve();
+        if (!_glFinishResolved)
+        {
+            _glFinishResolved = true;
+            if (_glGetProcAddress != null)
+            {
+                var name = "glFinish\0"u8;
+                fixed (byte* n = name) _glFinish = (delegate* unmanaged[Cdecl]<void>)_glGetProcAddress(n);
+            }
+        }
+        if (_glFinish == null) return false;
+        _glFinish();
+        return true;
+    }
 
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402; // SDL_MOUSEBUTTONDOWN, SDL_MOUSEBUTTONUP
     private const byte ButtonLeft = 1;
@@ -128,6 +150,8 @@ internal static unsafe class SdlNative
                     _getClipboardText = (delegate* unmanaged[Cdecl]<byte*>)clip;
                     _free = (delegate* unmanaged[Cdecl]<void*, void>)free;
                 }
+                if (NativeLibrary.TryGetExport(handle, "SDL_GL_GetProcAddress", out var proc))
+                    _glGetProcAddress = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)proc;
                 return;
             }
             catch (Exception) { /* try the next place */ }

@@ -173,6 +173,19 @@ public class GameArtTests
         Assert.False(Pal.TryParse("mauve", out _));
     }
 
+    [Fact]
+    public void The_title_logo_and_its_halo_fade_out_before_the_edges_of_the_sprite()
+    {
+        // the logo lies over the sky: any alpha left on its border shows as a pale box with straight sides
+        var def = RepoFamilies(out _).SelectMany(f => f.Sprites).Single(s => s.Name == "title_logo");
+        var px = Committed(def);
+        int w = def.Width, h = def.Height;
+        var edge = Enumerable.Range(0, w).SelectMany(x => new[] { (x, 0), (x, h - 1) })
+            .Concat(Enumerable.Range(0, h).SelectMany(y => new[] { (0, y), (w - 1, y) }));
+        var opaque = edge.Where(p => px[(p.Item2 * w + p.Item1) * 4 + 3] != 0).ToList();
+        Assert.True(opaque.Count == 0, $"{opaque.Count} border pixels of title_logo are not transparent, the first at {opaque.FirstOrDefault()}");
+    }
+
     // ---- the committed pixels of one sprite ----
 
     private static readonly Dictionary<string, ImageResult> Pages = new();

@@ -546,8 +546,14 @@ public static class BackgroundArt
     private static void TitleLogo(Ink k, string title, SKTypeface bold)
     {
         var c = k.Canvas;
+        // the halo fades out inside the logo's box: one wider or taller than the box would end in
+        // straight edges, a pale rectangle over the sky
+        c.Save();
+        c.Translate(320, 170);
+        c.Scale(1, 165f / 300);
+        using (var halo = Ink.Glow(new SKPoint(0, 0), 300, Pal.Cream.WithAlpha(150))) c.DrawCircle(0, 0, 300, halo);
+        c.Restore();
         // the emblem: a flask crossed by a quill, behind the wordmark's left end
-        using (var halo = Ink.Glow(new SKPoint(320, 150), 300, Pal.Cream.WithAlpha(150))) c.DrawCircle(320, 150, 300, halo);
         Emblem(k, 320, 92, 1f);
         using var font = new SKFont(bold, 92) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
         float width = font.MeasureText(title);
