@@ -51,6 +51,7 @@ public static class GameArt
             ("effects", EffectArt.Family),
             ("landscapes", LandscapeArt.Family),
             ("places", PlaceArt.Family),
+            ("boards", BoardArt.Family),
         };
         return makers.Where(m => only is null || only.Contains(m.Name)).Select(m => m.Make(src)).ToList();
     }

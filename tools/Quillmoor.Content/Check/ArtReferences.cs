@@ -27,6 +27,8 @@ public static class ArtReferences
         "adv_pic_1_normal", "adv_pic_1_fine", "adv_pic_2_normal", "adv_pic_2_fine", "adv_pic_3_normal", "adv_pic_3_fine",
         "adv_pic_4_normal", "adv_pic_4_fine", "adv_pic_5_normal", "adv_pic_5_fine",
         "store_coin_bronze_0", "store_coin_silver_0", "store_coin_gold_0",
+        "result_box_normal_closed", "result_box_normal_opened", "result_box_rare_closed", "result_box_rare_opened",
+        "result_box_rainbow_closed", "result_box_rainbow_opened",
     };
 
     /// <summary>Names the game builds in code rather than writes as literals; asked for wherever the game art is drawn.</summary>
