@@ -35,24 +35,26 @@ public sealed class ArtStep : IContentStep
     /// <summary>Renders the sprites and adds every output file; answers the sprites in catalogue order.</summary>
     public static List<RenderedSprite> Build(IReadOnlyList<ArtSprite> defs, ArtFonts fonts, OutputSet outputs)
     {
-        var rendered = defs.Select(d => ArtBuilder.Render(d, fonts)).ToList();
+        // every sprite and page is drawn and encoded on its own, so they run side by side; the results keep catalogue order
+        var rendered = defs.AsParallel().AsOrdered().Select(d => ArtBuilder.Render(d, fonts)).ToList();
         foreach (var atlas in new[] { ArtTargets.MainAtlas, ArtTargets.EffectSprites })
         {
             var members = rendered.Where(r => r.Def.Target == atlas).ToList();
             if (members.Count == 0) continue;
             var (placements, pages) = ArtBuilder.Pack(members);
-            for (int i = 0; i < pages.Count; i++)
-            {
-                var page = ArtBuilder.ComposePage(i, pages[i], placements);
-                outputs.Add($"{AtlasFolder}/{atlas}_{i}.png", Png.Encode(page.Width, page.Height, page.Rgba));
-            }
+            var encoded = Enumerable.Range(0, pages.Count).AsParallel().AsOrdered()
+                .Select(i => { var page = ArtBuilder.ComposePage(i, pages[i], placements); return Png.Encode(page.Width, page.Height, page.Rgba); }).ToList();
+            for (int i = 0; i < encoded.Count; i++) outputs.Add($"{AtlasFolder}/{atlas}_{i}.png", encoded[i]);
             outputs.Add($"{AtlasFolder}/{atlas}.json", ArtBuilder.IndexJson(atlas, pages.Count, placements));
         }
         outputs.Own(AtlasFolder, "*.png");
         outputs.Own(AtlasFolder, "*.json");
-        foreach (var r in rendered.Where(r => !ArtTargets.IsAtlas(r.Def.Target)))
+        var singles = rendered.Where(r => !ArtTargets.IsAtlas(r.Def.Target)).ToList();
+        var singlePngs = singles.AsParallel().AsOrdered().Select(r => Png.Encode(r.W, r.H, r.Rgba)).ToList();
+        for (int i = 0; i < singles.Count; i++)
         {
-            outputs.Add($"assets/Images/{r.Def.Target}.png", Png.Encode(r.W, r.H, r.Rgba));
+            var r = singles[i];
+            outputs.Add($"assets/Images/{r.Def.Target}.png", singlePngs[i]);
             if (ArtBuilder.SidecarJson(r.Def) is { } sidecar) outputs.Add($"assets/Images/{r.Def.Target}.json", sidecar);
         }
         return rendered;
