@@ -18,6 +18,14 @@ public static class Pal
 
     public static IReadOnlyDictionary<string, SKColor> Colours => _colours;
 
+    /// <summary>Loads the palette from the repository around this program when nothing has loaded it yet (the UI kit's colours).</summary>
+    public static void EnsureLoaded()
+    {
+        if (_colours.Count > 0) return;
+        var root = Core.ContentContext.FindRoot(Directory.GetCurrentDirectory()) ?? Core.ContentContext.FindRoot(AppContext.BaseDirectory);
+        if (root is null || Load(root) is { } problem) throw new InvalidOperationException($"the palette {PalettePath} cannot be read");
+    }
+
     /// <summary>Reads the palette file; answers the problem, or null when it loaded.</summary>
     public static string? Load(string root)
     {

@@ -77,20 +77,36 @@ public static class Paint
         return p;
     }
 
-    /// <summary>Shadow, gradient body, outline and a gloss band: the look of panels and buttons.</summary>
+    /// <summary>
+    /// Shadow, body, outline: the look of panels and buttons in the house style (content/art/STYLE.md): a flat
+    /// fill in the top colour, a band of the bottom colour along the lower right, a light rim along the upper
+    /// left as strong as the gloss. Both bands keep their width along the edges, so 9-slice sprites stretch cleanly.
+    /// </summary>
     public static void Body(SKCanvas c, SKPath path, SKColor top, SKColor bottom, SKColor outline, float outlineWidth = 3, bool shadow = true, float gloss = 0.35f)
     {
         var b = path.Bounds;
         if (shadow) Shadow(c, path);
-        using (var fill = Vertical(b, top, bottom)) c.DrawPath(path, fill);
+        using (var fill = Fill(top)) c.DrawPath(path, fill);
+        float d = Math.Clamp(Math.Min(b.Width, b.Height) * 0.1f, 2f, 7f);
+        c.Save();
+        c.ClipPath(path, antialias: true);
+        using (var moved = new SKPath(path))
+        {
+            moved.Transform(SKMatrix.CreateTranslation(-d * 0.8f, -d));
+            using var band = path.Op(moved, SKPathOp.Difference);
+            using var dark = Fill(bottom);
+            if (band is not null) c.DrawPath(band, dark);
+        }
         if (gloss > 0)
         {
-            c.Save();
-            c.ClipPath(path, antialias: true);
-            using var g = Vertical(new SKRect(b.Left, b.Top, b.Right, b.MidY), SKColors.White.WithAlpha((byte)(255 * gloss)), SKColors.White.WithAlpha(0));
-            c.DrawRoundRect(new SKRect(b.Left + outlineWidth, b.Top + outlineWidth, b.Right - outlineWidth, b.MidY), 8, 8, g);
-            c.Restore();
+            using var moved = new SKPath(path);
+            float r = d * 0.7f;
+            moved.Transform(SKMatrix.CreateTranslation(r * 0.8f, r));
+            using var rim = path.Op(moved, SKPathOp.Difference);
+            using var light = Fill(Pal.Mix(top, Pal.Cream, 0.6f).WithAlpha((byte)Math.Clamp(255 * gloss * 2, 0, 255)));
+            if (rim is not null) c.DrawPath(rim, light);
         }
+        c.Restore();
         if (outlineWidth > 0)
         {
             using var s = Stroke(outline, outlineWidth);
@@ -120,32 +136,34 @@ public static class Paint
     }
 }
 
-/// <summary>The UI palette: warm parchment, wood and gold, with clear button colours.</summary>
+/// <summary>The UI palette: shades of content/art/palette.json (warm parchment, wood and honey, clear button colours).</summary>
 public static class Palette
 {
-    public static readonly SKColor Outline = Paint.Hex("#5A3620");
-    public static readonly SKColor OutlineSoft = Paint.Hex("#8A5E3C");
-    public static readonly SKColor Parchment = Paint.Hex("#FFF8E8");
-    public static readonly SKColor ParchmentDark = Paint.Hex("#F1DDB5");
-    public static readonly SKColor Cream = Paint.Hex("#FFFDF6");
-    public static readonly SKColor Wood = Paint.Hex("#A8703F");
-    public static readonly SKColor WoodDark = Paint.Hex("#7A4A28");
-    public static readonly SKColor Gold = Paint.Hex("#FFD45A");
-    public static readonly SKColor GoldDark = Paint.Hex("#D99A1E");
-    public static readonly SKColor Orange = Paint.Hex("#FFB04A");
-    public static readonly SKColor OrangeDark = Paint.Hex("#EE7A1E");
-    public static readonly SKColor Green = Paint.Hex("#8FD46A");
-    public static readonly SKColor GreenDark = Paint.Hex("#4FA33C");
-    public static readonly SKColor Red = Paint.Hex("#FF8A78");
-    public static readonly SKColor RedDark = Paint.Hex("#D9473A");
-    public static readonly SKColor Blue = Paint.Hex("#8CC8F2");
-    public static readonly SKColor BlueDark = Paint.Hex("#3F86C8");
-    public static readonly SKColor Grey = Paint.Hex("#E2E4E8");
-    public static readonly SKColor GreyDark = Paint.Hex("#A3A9B3");
-    public static readonly SKColor Teal = Paint.Hex("#7EE0D2");
-    public static readonly SKColor TealDark = Paint.Hex("#2FA596");
-    public static readonly SKColor Purple = Paint.Hex("#C79BFF");
-    public static readonly SKColor PurpleDark = Paint.Hex("#7E4FD1");
-    public static readonly SKColor Badge = Paint.Hex("#FF4D4D");
-    public static readonly SKColor BadgeDark = Paint.Hex("#C0202A");
+    static Palette() => Pal.EnsureLoaded();
+
+    public static readonly SKColor Outline = Pal.Outline;
+    public static readonly SKColor OutlineSoft = Pal.Mix(Pal.Outline, Pal.Amber, 0.35f);
+    public static readonly SKColor Parchment = Pal.Cream;
+    public static readonly SKColor ParchmentDark = Pal.Parchment;
+    public static readonly SKColor Cream = Pal.Mix(Pal.Cream, SKColors.White, 0.4f);
+    public static readonly SKColor Wood = Pal.Mix(Pal.Amber, Pal.Outline, 0.35f);
+    public static readonly SKColor WoodDark = Pal.WoodDark;
+    public static readonly SKColor Gold = Pal.Honey;
+    public static readonly SKColor GoldDark = Pal.Amber;
+    public static readonly SKColor Orange = Pal.Mix(Pal.Honey, Pal.Terracotta, 0.45f);
+    public static readonly SKColor OrangeDark = Pal.Mix(Pal.Terracotta, Pal.Brick, 0.3f);
+    public static readonly SKColor Green = Pal.Sage;
+    public static readonly SKColor GreenDark = Pal.Moss;
+    public static readonly SKColor Red = Pal.Mix(Pal.Rose, Pal.Terracotta, 0.35f);
+    public static readonly SKColor RedDark = Pal.Brick;
+    public static readonly SKColor Blue = Pal.Sky;
+    public static readonly SKColor BlueDark = Pal.Mix(Pal.DeepTeal, Pal.Navy, 0.2f);
+    public static readonly SKColor Grey = Pal.Mix(Pal.Cream, Pal.Navy, 0.1f);
+    public static readonly SKColor GreyDark = Pal.Mix(Pal.Parchment, Pal.Navy, 0.35f);
+    public static readonly SKColor Teal = Pal.Teal;
+    public static readonly SKColor TealDark = Pal.DeepTeal;
+    public static readonly SKColor Purple = Pal.Lavender;
+    public static readonly SKColor PurpleDark = Pal.Plum;
+    public static readonly SKColor Badge = Pal.Mix(Pal.Brick, Pal.Rose, 0.25f);
+    public static readonly SKColor BadgeDark = Pal.Brick;
 }
