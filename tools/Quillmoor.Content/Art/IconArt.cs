@@ -164,12 +164,24 @@ public static class IconArt
     /// <summary>Medal tiers: bronze, silver, gold, then gem colours; stars on the ribbon count the rank.</summary>
     public static void Medal(Ink k, int rank)
     {
-        var tiers = new[] { Pal.Mix(Pal.Terracotta, Pal.Amber, 0.4f), Pal.Mix(Pal.Sky, Pal.Navy, 0.18f), Pal.Honey, Pal.GemCyan, Pal.GemMagenta, Pal.Lavender };
-        var ribbons = new[] { Pal.Brick, Pal.DeepTeal, Pal.Terracotta, Pal.Teal, Pal.Plum, Pal.Navy };
+        var tiers = new[] { Pal.Mix(Pal.Terracotta, Pal.Amber, 0.4f), Pal.Mix(Pal.Sky, Pal.Navy, 0.18f), Pal.Honey, Pal.GemCyan, Pal.GemMagenta, Pal.Lavender, Pal.Rose, Pal.Cream };
+        var ribbons = new[] { Pal.Brick, Pal.DeepTeal, Pal.Terracotta, Pal.Teal, Pal.Plum, Pal.Navy, Pal.Brick, Pal.Honey };
         var face = tiers[(rank - 1) % tiers.Length];
         var ribbon = ribbons[(rank - 1) % ribbons.Length];
         using (var left = Poly((36, 8), (60, 8), (58, 60), (44, 52), (30, 60))) k.Shape(left, ribbon, band: 0);
         using (var right = Poly((68, 8), (92, 8), (98, 60), (84, 52), (70, 60))) k.Shape(right, Pal.Light(ribbon), band: 0);
+        if (rank >= 6)
+        {
+            // a laurel round the highest medals
+            foreach (var side in new[] { -1f, 1f })
+                for (int i = 0; i < 5; i++)
+                {
+                    double a = Math.PI * (0.55 + i * 0.11);
+                    float lx = 64 + side * (float)Math.Cos(a) * -44, ly = 84 + (float)Math.Sin(a) * 40;
+                    using var leaf = Leaf(lx, ly, lx + side * 10, ly - 12, 5);
+                    k.Shape(leaf, Pal.Moss, band: 0, gleam: false, line: 2.5f);
+                }
+        }
         using (var disc = Circle(64, 80, 38)) k.Shape(disc, face, band: 6);
         using (var inner = Circle(64, 80, 28)) k.Stroke(inner, Pal.Dark(face), 3, wobble: false);
         int stars = Math.Min(rank, 5);

@@ -98,10 +98,11 @@ public static class SpotArt
                 using (var hill = Smooth((X(-20), Y(92)), (X(40), Y(80)), (X(130), Y(90)), (X(130), Y(130)), (X(-20), Y(130)))) k.Shape(hill, g, band: 0, gleam: false);
                 foreach (var (x, h) in new[] { (28f, 56f), (60f, 38f), (88f, 64f) })
                 {
+                    var stone = Pal.Mix(Pal.Stone, t.Accent, 0.2f);
                     using var col = Rect(X(x - 9), Y(94 - h), 18 * s, h * s, 2);
-                    k.Shape(col, t.Accent, band: 4 * s, gleam: false);
+                    k.Shape(col, stone, band: 4 * s, gleam: false);
                     using var top = Rect(X(x - 13), Y(94 - h - 6), 26 * s, 8 * s, 2);
-                    k.Shape(top, Pal.Light(t.Accent), band: 0, gleam: false);
+                    k.Shape(top, Pal.Light(stone), band: 0, gleam: false);
                 }
                 using (var vine = Curve((X(22), Y(44)), (X(30), Y(60)), (X(24), Y(76)))) k.Stroke(vine, Pal.Moss, 4);
                 break;
