@@ -19,7 +19,7 @@ STAND = [
     ("cyan", "シアン", "希恩", SIX, "glasses"),
     ("handsome", "ハンサム", "汉森", SIX + ["特殊"], "gloves"),
     ("akane", "アカネ", "阿卡妮", SIX, None),
-    ("newbie", "ニュービー", "罗伊", SIX, None),
+    ("newbie", "ニュービー", "纽比", SIX, None),
     ("rana", "ラーナ", "莉娜", SIX, None),
     ("treasure", "トレジャー", "巴尔克", SIX, None),
     ("kitten", "キトン", "米娅", SIX, None),
@@ -29,6 +29,10 @@ DOTS = [("pocco", "ポッコ", "波可"), ("treader", "トレーダー", "特雷
 NAMES = [("passer", "路人", "路人"), ("crowd", "众人", "众人"), ("guest", "客人", "客人"),
          ("idia", "イディア", "伊迪亚"), ("cressy", "クレシー", "克雷西"), ("shia", "シア", "希雅"),
          ("midori", "ミドリ", "绿婆婆"), ("letter", "手紙", "信")]
+# The townsfolk of the requests speak under their plain names, with no picture (the request talks name them so).
+CUSTOMERS = [("customer_" + k, n, n) for k, n in (
+    ("baker", "面包师"), ("kid", "小男孩"), ("granny", "老奶奶"), ("florist", "花店姑娘"), ("guard", "卫兵"),
+    ("smith", "铁匠"), ("sailor", "水手"), ("painter", "画家"), ("scholar", "学者"), ("noble", "贵族小姐"))]
 
 def speakers():
     rows = []
@@ -45,7 +49,7 @@ def speakers():
         rows.append(head + [e, "talk_virazi_base", f"talk_virazi_{EMO[e]}", "", ""])
     for key, name, shown in DOTS:
         rows.append([key, key, name, shown, "ちびキャラ", "通常", "", "", "", key])
-    for key, name, shown in NAMES:
+    for key, name, shown in NAMES + CUSTOMERS:
         rows.append([key, key, name, shown, "なし", "通常", "", "", "", ""])
     return rows
 

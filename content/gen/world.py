@@ -18,7 +18,7 @@ CHARACTERS = [
     (9, "希雅", "骑士希雅·艾尔蒙"),
     (10, "汉森", "吟游诗人汉森"),
     (11, "阿卡妮", "阿卡妮·罗斯"),
-    (12, "罗伊", "罗伊·布兰特"),
+    (12, "纽比", "纽比·布兰特"),
     (13, "莉娜", "莉娜·薇尔"),
     (14, "巴尔克", "巴尔克·斯通"),
     (15, "米娅", "米娅·格林"),
@@ -28,7 +28,7 @@ CHARACTERS = [
 # Adventurers (adv_list): id, dot-character number, name, full name, base power, unlock story.
 # 4 and 5 are always enabled by rule; 1 is there from the start; 2 and 3 join with main stories.
 ADVENTURERS = [
-    (1, 35, "罗伊", "剑士罗伊", 5, 0),
+    (1, 35, "纽比", "剑士纽比", 5, 0),
     (2, 36, "莉娜", "弓箭手莉娜", 4, 8),
     (3, 37, "巴尔克", "矿工巴尔克", 6, 16),
     (4, 38, "米娅", "草药师米娅", 3, 0),
