@@ -30,8 +30,12 @@ public sealed class StoreBg : CustomBehaviour
     internal static SceneObject Build()
     {
         var root = StageBackdrop.Root("StoreBg");
-        StageBackdrop.Picture(root, "Room", "store_room", Color.White);
+        // the room and its door behind the customers, the counter in front of them
+        var pieces = StageBackdrop.Layout(StageBackdrop.RoomLayouts, "StoreBg");
+        foreach (var piece in pieces.Where(p => p.Sprite.StartsWith("Backgrounds/", StringComparison.Ordinal))) StageBackdrop.Piece(root, "Room", piece);
+        foreach (var piece in pieces.Where(p => p.Sprite == "store_door")) StageBackdrop.Piece(root, "Door", piece);
         var characters = Ui.Create("Characters", root).Stretch().SceneObject;
+        foreach (var piece in pieces.Where(p => p.Sprite == "store_counter")) StageBackdrop.Piece(root, "Counter", piece);
         var self = root.AddComponent<StoreBg>();
         self._characterNode = characters;
         self._filter = StageBackdrop.Filter(root);

@@ -5,7 +5,7 @@ using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 
-/// <summary>The bar as a background: the room (the talk interior in lamp light until the bar has art of its own), its guests and the dimming filter talk events show.</summary>
+/// <summary>The bar as a background: the room, its guests and the dimming filter talk events show.</summary>
 public sealed class BarBg : CustomBehaviour
 {
     public const string TemplatePath = "Prefabs/BarBg";
@@ -30,7 +30,7 @@ public sealed class BarBg : CustomBehaviour
     internal static SceneObject Build()
     {
         var root = StageBackdrop.Root("BarBg");
-        StageBackdrop.Picture(root, "Room", "story_bg_interior", new Color(1f, 0.78f, 0.55f, 1));
+        foreach (var piece in StageBackdrop.Layout(StageBackdrop.PlaceLayouts, "BarBg")) StageBackdrop.Piece(root, "Room", piece);
         var characters = Ui.Create("Characters", root).Stretch().SceneObject;
         var self = root.AddComponent<BarBg>();
         self._characterNode = characters;

@@ -8,6 +8,7 @@ namespace Quillmoor.Game.Home.Hub;
 public sealed class HomeBg : CustomBehaviour
 {
     public const string TemplatePath = "Prefabs/HomeBg";
+    private const string TemplateKey = "HomeBg";
 
     internal SceneObject? _filter;
 
@@ -26,7 +27,20 @@ public sealed class HomeBg : CustomBehaviour
     internal static SceneObject Build()
     {
         var root = StageBackdrop.Root("HomeBg");
-        StageBackdrop.Picture(root, "Room", "home_room", Color.White);
+        // the room with its furniture in the first look; the home scene changes the pieces as the house grows
+        foreach (var piece in StageBackdrop.Layout(StageBackdrop.RoomLayouts, TemplateKey))
+        {
+            var name = piece.Sprite switch
+            {
+                var s when s.StartsWith("Backgrounds/", StringComparison.Ordinal) => "Room",
+                "home_lamp_00" => "Lamp",
+                "home_tv_00" => "Tv",
+                "home_book_01" => "Books",
+                "home_ideabox" => "IdeaBox",
+                _ => null,
+            };
+            if (name is not null) StageBackdrop.Piece(root, name, piece);
+        }
         var self = root.AddComponent<HomeBg>();
         self._filter = StageBackdrop.Filter(root);
         return root;

@@ -27,6 +27,8 @@ public sealed class ParkBg : CustomBehaviour
     internal SceneObject? _nightNode;
     internal List<SceneObject> _statues = new();
     internal List<SceneObject> _statueCovers = new();
+    internal List<SceneObject> _wholeStatues = new();
+    internal List<SceneObject> _brokenStatues = new();
     internal SceneObject? _filter;
     private Tween? _moveTween;
 
@@ -45,6 +47,9 @@ public sealed class ParkBg : CustomBehaviour
         else if (state is not (StatueState.None or StatueState.Covered or StatueState.Broken))
             throw new ArgumentOutOfRangeException(nameof(state), state, null);
         foreach (var s in _statues) s.SetActive(state != StatueState.None);
+        // covered: the whole figure under its cloth; broken: the cloth is gone and the figure lies in pieces
+        foreach (var w in _wholeStatues) w.SetActive(state == StatueState.Covered);
+        foreach (var b in _brokenStatues) b.SetActive(state == StatueState.Broken);
         foreach (var c in _statueCovers) c.SetActive(state == StatueState.Covered);
     }
 
@@ -82,30 +87,44 @@ public sealed class ParkBg : CustomBehaviour
         if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
     }
 
-    /// <summary>Until the park has art of its own: the town's day and night streets, three screens wide, and a stone figure on the right.</summary>
+    /// <summary>
+    /// The day and night layers, each the park picture three screens wide with its bushes (and lamp glows at night)
+    /// and the statue on the right: the whole figure, the broken one and the cloth that covers the whole one.
+    /// </summary>
     internal static SceneObject Build()
     {
-        var root = Ui.Create("ParkBg", (SceneObject?)null, new Vector2(3 * ScreenWidth, Canvas.DesignHeight)).SceneObject;
+        const float width = 3 * ScreenWidth;
+        var root = Ui.Create("ParkBg", (SceneObject?)null, new Vector2(width, Canvas.DesignHeight)).SceneObject;
         var self = root.AddComponent<ParkBg>();
-        SceneObject Layer(string name, string sprite, Color tint)
+        SceneObject Layer(string name)
         {
-            var layer = Ui.Create(name, root, new Vector2(3 * ScreenWidth, Canvas.DesignHeight)).SceneObject;
-            for (int i = -1; i <= 1; i++)
-                StageBackdrop.Picture(layer, "Part" + (i + 1), sprite, tint).RectTransform.LocalXY = new Vector2(i * ScreenWidth, 0);
-            var statue = Ui.CreateWith<Image>("Statue", layer, new Vector2(180, 420), new Vector2(ScreenWidth, -180));
-            statue.Sprite = SpriteManager.GetAtlasSprite("white_chip");
-            statue.Color = new Color(0.62f, 0.6f, 0.58f, 1);
-            statue.RaycastTarget = false;
-            var cover = Ui.CreateWith<Image>("Cover", statue.SceneObject, new Vector2(200, 380), new Vector2(0, 10));
-            cover.Sprite = statue.Sprite;
-            cover.Color = new Color(0.55f, 0.32f, 0.28f, 1);
-            cover.RaycastTarget = false;
-            self._statues.Add(statue.SceneObject);
-            self._statueCovers.Add(cover.SceneObject);
+            var key = "ParkBg/" + name;
+            var time = name.ToLowerInvariant();
+            var layer = Ui.Create(name, root, new Vector2(width, Canvas.DesignHeight)).SceneObject;
+            int bush = 0, glow = 0;
+            foreach (var piece in StageBackdrop.Layout(StageBackdrop.PlaceLayouts, key))
+            {
+                if (piece.Sprite.StartsWith("Backgrounds/", StringComparison.Ordinal))
+                    StageBackdrop.Piece(layer, "Picture", piece, width).SceneObject.SetSiblingIndex(0);
+            }
+            // the statue stands on the right end whether or not the layout lists it, so its states always have their nodes
+            var statue = Ui.Create("Statue", layer, new Vector2(width, Canvas.DesignHeight)).SceneObject;
+            StageBackdrop.LayoutPiece At(string sprite) =>
+                StageBackdrop.PieceOf(StageBackdrop.PlaceLayouts, key, sprite, new StageBackdrop.LayoutPiece(sprite, 1660, 520, 280, 460));
+            self._wholeStatues.Add(StageBackdrop.Piece(statue, "Whole", At($"park_statue_{time}"), width).SceneObject);
+            self._brokenStatues.Add(StageBackdrop.Piece(statue, "Broken", At($"park_statue_broken_{time}"), width).SceneObject);
+            // the cover drapes the whole figure, so it is drawn after it
+            self._statueCovers.Add(StageBackdrop.Piece(statue, "Cover", At($"park_statue_cover_{time}"), width).SceneObject);
+            self._statues.Add(statue);
+            foreach (var piece in StageBackdrop.Layout(StageBackdrop.PlaceLayouts, key))
+            {
+                if (piece.Sprite.StartsWith("park_bush_", StringComparison.Ordinal)) StageBackdrop.Piece(layer, "Bush" + bush++, piece, width);
+                else if (piece.Sprite.StartsWith("park_light_", StringComparison.Ordinal)) StageBackdrop.Piece(layer, "Glow" + glow++, piece, width);
+            }
             return layer;
         }
-        self._dayNode = Layer("Day", "story_bg_exterior_day", new Color(0.85f, 1f, 0.85f, 1));
-        self._nightNode = Layer("Night", "story_bg_exterior_night", new Color(0.8f, 0.9f, 1f, 1));
+        self._dayNode = Layer("Day");
+        self._nightNode = Layer("Night");
         self._filter = StageBackdrop.Filter(root, 3 * ScreenWidth);
         return root;
     }

@@ -55,10 +55,9 @@ public sealed class ChapterTitleScreen : CustomBehaviour
         node.Find("Character2")?.SetActive(type == Type.End);
         if (type != Type.End) return;
         var title = node.Find("TitleNode") ?? throw new InvalidOperationException($"the chapter node {node.Name} has no TitleNode");
-        // an End card shows its title at its final look at once
+        // an End card shows its title at its final look at once: switching the motion off settles it where it rests
         if (title.GetComponent<AppearingOnActive>() is { } appearing) appearing.Enabled = false;
         if (title.GetComponent<CanvasGroup>() is { } group) group.Alpha = 1;
-        title.LocalPosition = Vector3.Zero;
         title.LocalScale = Vector3.One;
     }
 
@@ -85,6 +84,13 @@ public sealed class ChapterTitleScreen : CustomBehaviour
 
     private static readonly Color Paper = Color.FromBytes(0xFB, 0xF3, 0xE2);
 
+    /// <summary>The figure of a card stands with its feet this far above the bottom edge, at the left of the centre.</summary>
+    private const float FigureLeft = 170, FigureBottom = 60;
+
+    /// <summary>
+    /// One node per chapter: the chapter's artwork, its two figures (the Begin one and the End one, each when drawn)
+    /// and the title on its plate; the end part is a ribbon with a seal and the word for "end" over all of them.
+    /// </summary>
     internal static SceneObject Build()
     {
         var root = StageBackdrop.Root("ChapterTitleScreen");
@@ -95,16 +101,40 @@ public sealed class ChapterTitleScreen : CustomBehaviour
         ground.RaycastTarget = false;
 
         var titles = MainChapterTitles();
+        StageBackdrop.LayoutPiece? endPiece = null;
         for (int chapter = 1; chapter <= StoryData.LastChapter; chapter++)
         {
             var node = Ui.Create("Chapter" + chapter, root, Canvas.DesignSize).SceneObject;
-            var titleNode = Ui.Create("TitleNode", node, new Vector2(640, 260)).SceneObject;
+            var layout = StageBackdrop.Layout(StageBackdrop.PlaceLayouts, "ChapterTitleScreen/" + chapter);
+            StageBackdrop.LayoutPiece? plate = null;
+            foreach (var piece in layout)
+            {
+                if (piece.Sprite.StartsWith("Backgrounds/", StringComparison.Ordinal)) StageBackdrop.Piece(node, "Art", piece);
+                else if (piece.Sprite == "chapter_title_plate") plate = piece;
+                else if (piece.Sprite == "chapter_end") endPiece = piece;
+            }
+            for (int n = 1; n <= 2; n++)
+            {
+                if (SpriteManager.GetSprite($"Characters/chapter_{chapter}_character{n}") is not { } figure) continue;
+                var image = Ui.CreateWith<Image>("Character" + n, node, figure.NativeSize, new Vector2(
+                    FigureLeft + figure.NativeSize.X / 2 - 360, FigureBottom + figure.NativeSize.Y / 2 - 640));
+                image.Sprite = figure;
+                image.RaycastTarget = false;
+            }
+
+            // the plate sits where the art leaves room for it, widened to hold the number and the title
+            float plateCentre = plate is { } p ? 640 - (p.Top + p.Height / 2) : 410;
+            var titleNode = Ui.Create("TitleNode", node, new Vector2(640, 200), new Vector2(0, plateCentre)).SceneObject;
             var group = titleNode.AddComponent<CanvasGroup>();
-            var rule = UiParts.Sprite(titleNode, "Rule", "white_chip", new Vector2(420, 3), new Vector2(0, 0));
-            rule.Color = UiParts.Ink with { A = 0.4f };
-            rule.RaycastTarget = false;
-            UiParts.Text(titleNode, "Number", new Vector2(600, 70), new Vector2(0, 56), 40, UiParts.Ink).Text = StoryData.GetChapterNumberString(chapter);
-            UiParts.Text(titleNode, "Title", new Vector2(640, 90), new Vector2(0, -56), 56, UiParts.Ink, weight: FontWeight.Bold).Text =
+            if (SpriteManager.GetAtlasSprite("chapter_title_plate") is { } plateSprite)
+            {
+                var board = Ui.CreateWith<Image>("Plate", titleNode, new Vector2(640, 200));
+                board.Sprite = plateSprite;
+                board.Type = ImageType.Sliced;
+                board.RaycastTarget = false;
+            }
+            UiParts.Text(titleNode, "Number", new Vector2(440, 56), new Vector2(0, 40), 34, UiParts.Ink).Text = StoryData.GetChapterNumberString(chapter);
+            UiParts.Text(titleNode, "Title", new Vector2(440, 70), new Vector2(0, -22), 46, UiParts.Ink, weight: FontWeight.Bold).Text =
                 titles.TryGetValue(chapter, out var t) ? t : string.Empty;
             var appearing = titleNode.AddComponent<AppearingOnActive>();
             appearing._delay = 0.3f;
@@ -118,8 +148,17 @@ public sealed class ChapterTitleScreen : CustomBehaviour
             self._chapterNodes.Add(node);
         }
 
-        var end = Ui.Create("EndNode", root, new Vector2(400, 120), new Vector2(0, -260)).SceneObject;
-        UiParts.Text(end, "Label", new Vector2(400, 120), Vector2.Zero, 64, UiParts.Ink, weight: FontWeight.Bold).Text = EndTerm.Localized();
+        var endAt = endPiece is { } e ? new Vector2(e.Left + e.Width / 2 - 360, 640 - (e.Top + e.Height / 2)) : new Vector2(0, -260);
+        var end = Ui.Create("EndNode", root, new Vector2(360, 200), endAt).SceneObject;
+        if (SpriteManager.GetAtlasSprite("chapter_end") is { } ribbon)
+        {
+            var image = Ui.CreateWith<Image>("Ribbon", end, new Vector2(360, 200));
+            image.Sprite = ribbon;
+            image.RaycastTarget = false;
+        }
+        // the seal carries its own star, so the word stands above the ribbon
+        var word = UiParts.Text(end, "Label", new Vector2(200, 80), new Vector2(0, 64), 56, UiParts.Ink, weight: FontWeight.Bold);
+        word.Text = EndTerm.Localized();
         self._endNode = end;
 
         var button = Ui.CreateWith<Image>("InvisibleButton", root, Canvas.DesignSize);

@@ -35,18 +35,17 @@ public sealed class HouseBg : CustomBehaviour
 #pragma warning restore CA2255
     internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
 
-    /// <summary>Until the houses have art of their own, each is the talk interior in its family's light.</summary>
+    /// <summary>Each house's room as a child named by its tag (the art's pictures are named by the tag in lower case).</summary>
     internal static SceneObject Build()
     {
         var root = StageBackdrop.Root("HouseBg");
-        Color[] tints =
+        var pieces = StageBackdrop.Layout(StageBackdrop.PlaceLayouts, "HouseBg");
+        foreach (var tag in Tags)
         {
-            new(1f, 0.9f, 0.7f, 1), // Handsome: warm gold
-            new(0.78f, 1f, 0.8f, 1), // Midori: green
-            new(1f, 0.78f, 0.74f, 1), // Akane: red
-            new(0.74f, 0.95f, 1f, 1), // Cyan: blue
-        };
-        for (int i = 0; i < Tags.Count; i++) StageBackdrop.Picture(root, Tags[i], "story_bg_interior", tints[i]);
+            var sprite = "Backgrounds/house_" + tag.ToLowerInvariant();
+            var piece = pieces.FirstOrDefault(p => p.Sprite == sprite);
+            StageBackdrop.Piece(root, tag, piece.Sprite is null ? new StageBackdrop.LayoutPiece(sprite, 0, 0, 720, 1280) : piece);
+        }
         root.AddComponent<HouseBg>();
         return root;
     }

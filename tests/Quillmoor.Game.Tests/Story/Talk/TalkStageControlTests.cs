@@ -77,11 +77,11 @@ public class TalkStageControlTests
     }
 
     [Theory]
-    [InlineData(false, false, false, false, false)]
-    [InlineData(true, false, false, true, true)]
-    [InlineData(true, true, false, true, false)]
-    [InlineData(true, true, true, false, false)]
-    public void The_statue_follows_the_story_when_left_to_it(bool read10, bool read26, bool read34, bool statue, bool cover)
+    [InlineData(false, false, false, false, false, false)]
+    [InlineData(true, false, false, true, true, false)]
+    [InlineData(true, true, false, true, false, true)]
+    [InlineData(true, true, true, false, false, false)]
+    public void The_statue_follows_the_story_when_left_to_it(bool read10, bool read26, bool read34, bool statue, bool cover, bool broken)
     {
         using var f = new TalkLayerFixture(tables: s => s.Table<MasterDataStory>(
             StoryRow(1, "main_1_1"), StoryRow(10, "main_3_1", chapter: 3), StoryRow(26, "main_5_1", chapter: 5), StoryRow(34, "main_7_1", chapter: 7)));
@@ -93,6 +93,9 @@ public class TalkStageControlTests
         var day = Assert.Single(Live(f)).Find("Day")!;
         Assert.Equal(statue, day.Find("Statue")!.ActiveSelf);
         Assert.Equal(cover, day.Find("Statue")!.Find("Cover")!.ActiveSelf);
+        // covered: the whole figure under the cloth; broken: only the pieces
+        Assert.Equal(cover, day.Find("Statue")!.Find("Whole")!.ActiveSelf);
+        Assert.Equal(broken, day.Find("Statue")!.Find("Broken")!.ActiveSelf);
     }
 
     [Fact]
@@ -182,7 +185,12 @@ public class TalkStageControlTests
         var node = Assert.Single(Live(f)).Find("Chapter1")!;
         var title = node.Find("TitleNode")!;
         Assert.Equal(1, title.GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal(Vector3.Zero, title.LocalPosition);
+        Assert.Equal(Vector3.One, title.LocalScale);
+        // already where it rests: nothing moves it afterwards
+        var rest = title.LocalPosition;
+        f.StepSeconds(1.2);
+        Assert.Equal(rest, title.LocalPosition);
+        Assert.Equal(1, title.GetComponent<CanvasGroup>()!.Alpha);
         Assert.True(Live(f)[0].Find("EndNode")!.ActiveSelf);
         Assert.NotEqual("", title.Find("Number")!.GetComponent<Label>()!.Text);
     }

@@ -1,0 +1,93 @@
+using Quillmoor.Content.Art;
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Store.Park;
+using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Story.Talk.TalkEventControls;
+using Quillmoor.Game.Tests.Content;
+using Quillmoor.Game.Tests.Model.Save;
+
+namespace Quillmoor.Game.Tests.Story.Talk;
+
+/// <summary>
+/// Pictures for review, one talk played through: the chapter 2 card (Begin) with its figure and title, the park's
+/// right end at night with the covered statue, the text input window holding a typed Chinese word, a house and
+/// the chapter's End card.
+/// </summary>
+public class TalkStageScreenshotTests
+{
+    [Fact]
+    public void The_chapter_card_the_park_the_text_input_and_a_house_render_offscreen()
+    {
+        using var folder = new TempFolder();
+        SaveFileStore.Shared = new SaveFileStore(folder.Path);
+        using var host = new OffscreenHost(Repo.Context.AssetsDir);
+        ToolkitBackend.Attach(host.Window);
+        using var fonts = new ArtFonts(Repo.Context.Root);
+        var pictures = TalkFixturePictures.Build(fonts);
+        TalkSprites.Extra = name => pictures.GetValueOrDefault(name);
+        TalkEventCharacterAssetManager.Source = () => TalkSpeakers.All;
+        try
+        {
+            MasterData.RecreateInstance();
+            SaveData.RecreateInstance();
+            TalkEventCharacterAssetManager.RecreateInstance();
+            var player = GlobalUICanvas.Instance.TalkEventPlayer!;
+            var ev = new TalkEvent(new TalkEventControl[]
+            {
+                new ShowingChapterTitle(2, ChapterTitleScreen.Type.Begin),
+                new ShowingParkBg(ParkBg.Time.Night, ParkBg.Position.Right, ParkBg.StatueState.Covered),
+                new Waiting(1),
+                new AddingInputWindowWord("贤者之石", "stone"),
+                new ShowingInputWindow("新药的名字是？", "other"),
+                new ShowingHouseBg("Midori"),
+                new Waiting(1),
+                new ShowingChapterTitle(2, ChapterTitleScreen.Type.End),
+            });
+            var play = player.InstanceTryPlayAsync(ev);
+            var dir = Path.Combine(Repo.Context.ArtifactsDir, "screenshots");
+            Directory.CreateDirectory(dir);
+
+            host.Headless.StepSeconds(1.5);
+            var card = player.BgNode.SceneObject.GetComponentInChildren<ChapterTitleScreen>()!;
+            Assert.NotNull(card);
+            host.SaveScreenshot(Path.Combine(dir, "t2_chapter_card.png"));
+            host.Headless.StepSeconds(1.6);
+            host.Headless.Tap(HeadlessHost.CenterOf(card.SceneObject));
+            host.Headless.StepSeconds(0.5);
+            host.SaveScreenshot(Path.Combine(dir, "t2_park_right_night.png"));
+
+            host.Headless.StepSeconds(1);
+            var window = player.SceneObject.GetComponentInChildren<TextInputWindow>()!;
+            Assert.NotNull(window);
+            window.InputField.Activate();
+            host.Headless.TypeText("贤者之石");
+            host.Headless.StepSeconds(0.5);
+            Assert.Equal("(※7字以内)", window.Caption);
+            Assert.Equal("贤者之石", window.CurrentText);
+            host.SaveScreenshot(Path.Combine(dir, "t2_text_input.png"));
+            window.DecideButton.Click();
+
+            host.Headless.StepSeconds(0.8);
+            host.SaveScreenshot(Path.Combine(dir, "t2_house.png"));
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Path.Combine(dir, "t2_chapter_end.png"));
+            host.Headless.StepSeconds(2.5);
+            host.Headless.Tap(HeadlessHost.CenterOf(player.BgNode.SceneObject));
+            host.Headless.StepUntil(() => play.IsCompleted);
+            Assert.Contains("stone", play.Result.Flags);
+        }
+        finally
+        {
+            TalkSprites.Extra = null;
+            TalkEventCharacterAssetManager.Source = null;
+            TalkEventCharacterAssetManager.RecreateInstance();
+            ToolkitBackend.Detach(host.Window);
+            SaveFileStore.Shared = null!;
+        }
+    }
+}
