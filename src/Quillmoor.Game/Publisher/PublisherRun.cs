@@ -39,5 +39,10 @@ internal static class PublisherRun
         LinkOpener.Launcher = new ProcessLinkLauncher();
         LinkOpener.ResetSinks();
         LinkOpener.RemoteLinkHostsOverride = null;
+        RVADSDK.Reset();
+        RavelantsAdMgr.Reset();
+        GameAdManager.Reset();
+        SimulatedAdSettings.Reset();
+        TevunAdAdc.Transport = new LocalAdConfigSource();
     }
 }

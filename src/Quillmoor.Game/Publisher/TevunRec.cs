@@ -57,7 +57,8 @@ public class TevunRec : Component
         RVAppState.Instance.Initialize();
         // 7
         RVAppState.Instance.BindEvent_OnGameIsFocused(OnGameRefocused, "TevunRec->OnGameRefocused");
-        // 8 (the ad layer) comes with the ad manager
+        // 8: the ad layer
+        GameAdManager.Instance.Init();
         // 9
         if (RVCoreUtils.GetGameConf().ShowFcm) RVCoreUtils.BroadcastCommand(FcmCommandCode, "FcmLogin");
     }
@@ -73,6 +74,9 @@ public class TevunRec : Component
         }
     }
 
+    /// <summary>Shows the banner ad; nothing in the game asks for one.</summary>
+    public void ShowBanner() => GameAdManager.Instance.ShowBanner();
+
     /// <summary>Reads the publisher configuration and does nothing with it.</summary>
     public void fcm() => RVCoreUtils.GetGameConf();
 
@@ -83,10 +87,10 @@ public class TevunRec : Component
         OpenPromotionPanel(GameConsts.BUNDLE_ID, RavelantsTrackerMgr.Instance.GetChannelID(), PublisherPlatform.Code, () => { });
     }
 
-    // The promotion panel belongs to the ad layer; until it is here the request only leaves a line.
     private static void OpenPromotionPanel(string bundleId, string channelId, string platformCode, Action onClose)
     {
         PublisherLog.Info(Tag, $"ShowTevunAd: promotion panel for {bundleId}, channel {channelId}, platform {platformCode}");
+        SimpleWebview.ShowWebviewInformation(bundleId, channelId, PublisherPlatform.Current, onClose);
     }
 
     /// <summary>

@@ -24,11 +24,11 @@ public class GemProductShopWindow : PopupWindowBase
     /// <summary>The least time between two paid-out videos of the shop.</summary>
     public static readonly TimeSpan VideoCooldown = TimeSpan.FromMinutes(3);
 
-    /// <summary>
-    /// Plays a rewarded video and answers through one of the two actions. This build has no ad network, so the
-    /// video fails until the ad layer is wired in; tests set it.
-    /// </summary>
-    internal static Action<Action, Action> ShowVideo = (_, onFailure) => onFailure();
+    /// <summary>Plays a rewarded video and answers through one of the two actions: the ad layer's video; tests may set it.</summary>
+    internal static Action<Action, Action> ShowVideo = DefaultShowVideo;
+
+    internal static void DefaultShowVideo(Action onSuccess, Action onFailure) =>
+        Quillmoor.Game.Publisher.GameAdManager.Instance.ShowVideo(onSuccess, onFailure);
 
     /// <summary>Time left before the shop's video may pay out again; zero when it may (a stored time ahead of now does not block).</summary>
     public static TimeSpan GetVideoCooldownLeft()

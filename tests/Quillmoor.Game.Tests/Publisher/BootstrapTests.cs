@@ -30,6 +30,9 @@ public sealed class BootstrapTests : PublisherFixture
             "log:[XPrefsStore]xplayerprefs.sav loaded",                // 4 preferences file
             "log:[DiverazezIviRade]Init",                              // 5 rating wrapper
             "log:[RVAppState]focus action bound: TevunRec->OnGameRefocused", // 6 and 7 application state
+            "log:[GameAdManager]GameAdManager init",                  // 8 the ad layer: its plug-ins, the SDK, the first request
+            "log:[DesktopAdPlugin]initialize",
+            "log:[GameAdManager]GameAdManager RequestAds",
             "plugin:ReadTextFileFromAssets GameConf.json",             // 9 configuration, then the command
             "plugin:BroadcastCommand 1000 FcmLogin",
         };
@@ -42,6 +45,10 @@ public sealed class BootstrapTests : PublisherFixture
         Assert.Contains("RavelantsTrackerMgr", persistent);   // renamed from its "[Singleton]" name
         Assert.Contains("[Singleton]RVAppState", persistent);
         Assert.Contains("[Singleton]XPrefsAppListener", persistent);
+        Assert.Contains("[Singleton]GameAdManager", persistent);
+        Assert.Contains("RavelantsAdMgr", persistent);
+        Assert.Contains(RVADSDK.ObjectName, persistent);
+        Assert.True(GameAdManager.Instance.IsInit);
         Assert.DoesNotContain(Host.Loop.Scenes.ActiveScene!.RootObjects, o => o.Name == "PublisherCopy");
         Assert.Same(TevunRec.Instance, Host.Loop.Scenes.Persistent.RootObjects.Single(o => o.Name == "Publisher").GetComponent<TevunRec>());
         Assert.True(DiverazezIviRade.isPCEditor);
