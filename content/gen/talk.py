@@ -2,7 +2,7 @@
 # Writes the talk sheets (content/talk/characters.tsv and content/talk/story/*.tsv) from the compact story
 # outlines in talk_story.py. Deterministic, stdlib only. Run it, then the content tool's "talk", "sheets" and
 # "font" steps.
-import os, sys
+import os, re, sys
 sys.path.insert(0, os.path.dirname(__file__))
 import talk_story as S
 
@@ -85,7 +85,7 @@ def compile_line(eid, line):
         se = parts[3] if len(parts) > 3 else ""
         if who in [k for k, *_ in DOTS] or who in [k for k, *_ in NAMES]:
             emo = ""
-        return row(eid, flag, kw, SPEAKER[who], emo, sign, se, text.strip().replace("/", "\\n"))
+        return row(eid, flag, kw, SPEAKER[who], emo, sign, se, re.sub(r"(?<!<)/", r"\\n", text.strip()))
     c = line.split(" ", 1)
     cmd, rest = c[0], (c[1] if len(c) > 1 else "")
     a = rest.split()

@@ -5,36 +5,20 @@ using Quillmoor.Game.Story.Talk;
 namespace Quillmoor.Game.Tests.Content;
 
 /// <summary>
-/// The talk that plays over live screens: tutorials, help pages, bar, requests, park, the making warning and the
-/// picture tests. Every id the rows and the code draw must be scripted, and the scripts must keep to what the
-/// screens they play over expect of them.
+/// The lint's checks of the talk that plays over live screens: tutorials, help pages, bar, requests, park, the
+/// making warning and the picture tests. Every id the rows and the code draw must be scripted, and the scripts
+/// must keep to what the screens they play over expect of them.
 /// </summary>
-public class ShopTalkContentTests
+public partial class TalkContentLintTests
 {
-    private static readonly string[] Groups = { "tutorial.tsv", "help.tsv", "park.tsv", "system.tsv", "bar/", "requests/", "dev/picture_tests.tsv" };
+    private static readonly string[] ShopGroups = { "tutorial.tsv", "help.tsv", "park.tsv", "system.tsv", "bar/", "requests/", "dev/picture_tests.tsv" };
     private static readonly string[] StageKeywords = { "セットアップ", "背景変更", "章タイトル", "最終錬金表示", "最終錬金開始" };
 
-    private static readonly Lazy<Dictionary<string, TalkEventScript>> Sources = new(() =>
-    {
-        var ctx = Repo.Context;
-        var dir = ctx.Full(TalkStep.SourceFolder);
-        var files = Directory.EnumerateFiles(dir, "*.tsv", SearchOption.AllDirectories)
-            .Select(f => (Name: ctx.Display(f), Full: f))
-            .Where(f => Groups.Any(g => f.Name.StartsWith(TalkStep.SourceFolder + "/" + g, StringComparison.Ordinal)))
-            .Select(f => (f.Name, File.ReadAllText(f.Full)))
-            .ToList();
-        var bag = new DiagnosticBag();
-        var scripts = TalkStep.ImportScripts(files, bag);
-        Assert.Empty(bag.Errors);
-        return scripts.ToDictionary(s => s.Id, StringComparer.Ordinal);
-    });
+    private static IEnumerable<TalkEventScript> ShopScripts => ShopGroups.SelectMany(TalkSources.InGroup);
 
-    private static Dictionary<string, TalkEventScript> Scripts => Sources.Value;
+    private static TalkEventScript Script(string id) => TalkSources.Script(id);
 
-    private static TalkEventScript Script(string id) =>
-        Scripts.TryGetValue(id, out var s) ? s : throw new Xunit.Sdk.XunitException($"no script {id}");
-
-    public static IEnumerable<object[]> RequiredIds()
+    public static IEnumerable<object[]> RequiredShopIds()
     {
         var content = GameContent.Shared;
         var ids = new List<string>();
@@ -67,9 +51,9 @@ public class ShopTalkContentTests
     public void Every_id_the_rows_and_the_code_draw_is_scripted_and_its_committed_asset_is_current()
     {
         var missing = new List<string>();
-        foreach (var id in RequiredIds().Select(o => (string)o[0]))
+        foreach (var id in RequiredShopIds().Select(o => (string)o[0]))
         {
-            if (!Scripts.TryGetValue(id, out var script)) { missing.Add(id + " (no source)"); continue; }
+            if (!TalkSources.Scripts.TryGetValue(id, out var script)) { missing.Add(id + " (no source)"); continue; }
             var asset = Path.Combine(Repo.Context.Root, TalkStep.ScriptFolder, $"script_{id}.json");
             if (!File.Exists(asset) || File.ReadAllText(asset) != script.ToJson()) missing.Add(id + " (asset missing or stale)");
         }
@@ -80,7 +64,7 @@ public class ShopTalkContentTests
     public void Every_script_converts_and_none_uses_a_background_a_chapter_card_or_the_final_alchemy()
     {
         var failures = new List<string>();
-        foreach (var script in Scripts.Values)
+        foreach (var script in ShopScripts)
         {
             foreach (var line in script.Lines)
                 if (StageKeywords.Contains(line.ControlName)) failures.Add($"{script.Id}: {line.ControlName}");
