@@ -37,6 +37,7 @@ public static class Resources
         RegisterLoader<BinaryAsset>(".ttf", path => new BinaryAsset(File.ReadAllBytes(path)));
         RegisterLoader<UI.Sprite>(".png", UI.Sprite.LoadFile);
         RegisterLoader<UI.SpriteAtlas>(".json", UI.SpriteAtlas.LoadFile);
+        RegisterLoader<Animation.AnimatorController>(".json", Animation.AnimatorController.LoadFile);
         RegisterLoader<Audio.AudioClip>(".wav", Audio.AudioClip.LoadFile);
         RegisterLoader<Audio.AudioClip>(".ogg", Audio.AudioClip.LoadFile);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine;
-using Quillmoor.Game.Expeditions;
+using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.UI;
 
 namespace Quillmoor.Game.Story.Talk;
@@ -214,12 +214,11 @@ public static class TalkLayerTemplate
         dotArea.SceneObject.AddComponent<RectMask>();
         foreach (var dotName in dotCharacterNames.Distinct(StringComparer.Ordinal))
         {
-            var dotImage = Ui.CreateWith<Image>(dotName, dotArea.SceneObject, new Vector2(128, 128));
-            dotImage.RaycastTarget = false;
-            var dot = dotImage.SceneObject.AddComponent<DotCharacter>();
-            dot._image = dotImage;
-            dot._characterName = dotName;
-            dotImage.SceneObject.SetActive(false);
+            // a name the game does not know stays an empty character that plays nothing
+            DotCharacterNameExtensions.TryParseNameString(dotName, out var dotCharacter);
+            var dot = CharacterTemplates.DotCharacter(dotArea.SceneObject, dotCharacter, new Vector2(0, -64), TalkWindow.DotCharacterPose,
+                playOnAwake: false, objectName: dotName, size: new Vector2(128, 128), withShadow: false);
+            dot.SceneObject.SetActive(false);
         }
 
         var message = Ui.CreateWith<Label>("Message", w, MessageAreaPlain, new Vector2(0, -14));

@@ -3,7 +3,7 @@ using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine;
-using Quillmoor.Game.Expeditions;
+using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Util;
 using R3;
 
