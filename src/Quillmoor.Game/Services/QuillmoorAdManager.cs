@@ -1,26 +1,35 @@
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Publisher;
+using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services.Desktop;
 
 namespace Quillmoor.Game.Services;
 
-/// <summary>The game's ad manager, made on first use. Interstitials are never shown; rewarded videos pace by time.</summary>
-public sealed class QuillmoorAdManager
+/// <summary>The game's ad manager, made on first use. Its unit ids come from the desktop configuration; nothing reads them.</summary>
+public sealed class QuillmoorAdManager : AdManager
 {
-    private static QuillmoorAdManager? _instance;
+    private static AdManager? _instance;
 
     private QuillmoorAdManager()
     {
     }
 
-    public static QuillmoorAdManager Instance => _instance ??= new QuillmoorAdManager();
+    public static AdManager Instance => _instance ??= new QuillmoorAdManager();
 
-    /// <summary>The rewarded-video layer; the desktop one always has a video ready.</summary>
-    public IRewardedAdBackend Backend { get; set; } = new DesktopRewardedAdBackend();
+    protected override string GetBannerUnitId() => PlatformConf.Current.AdUnitIds.Banner;
+    protected override string GetInterstitialUnitId() => PlatformConf.Current.AdUnitIds.Interstitial;
+    protected override string GetRewardUnitId() => PlatformConf.Current.AdUnitIds.Reward;
 
-    /// <summary>Brings up the ad layer; the desktop one needs nothing.</summary>
-    public void Initialize()
+    /// <summary>
+    /// Called once by the loading scene. The ad layer itself starts with the publisher's bootstrap; here the
+    /// platform's alert (no video to show) is given its window, a one-button message on the global window node.
+    /// </summary>
+    public override void Initialize() => DesktopCoreUtilsPlugin.AlertSink = ShowAlert;
+
+    internal static void ShowAlert(string title, string text)
     {
+        if (!GlobalUICanvas.Exists || GlobalUICanvas.Instance.WindowNode is not { } node) return;
+        MessageWindow.Show(title, text, node);
     }
-
-    /// <summary>A rewarded video is ready to show.</summary>
-    public bool CanShowReward() => Backend.IsRewardReady;
 }

@@ -25,11 +25,20 @@ public sealed class PlatformConf
         public string LicenseText { get; set; } = "";
     }
 
+    /// <summary>The ad network's unit ids of the game's ad service; identifiers, not secrets, and nothing reads them.</summary>
+    public sealed class AdUnitIdSet
+    {
+        public string Banner { get; set; } = "";
+        public string Interstitial { get; set; } = "";
+        public string Reward { get; set; } = "";
+    }
+
     public string BundleId { get; set; } = "";
     public string AppName { get; set; } = "";
     public string StoreAppId { get; set; } = "";
     public LinkSet Links { get; set; } = new();
     public List<string> RemoteLinkHosts { get; set; } = new();
+    public AdUnitIdSet AdUnitIds { get; set; } = new();
 
     private static PlatformConf? _current;
 
@@ -57,6 +66,7 @@ public sealed class PlatformConf
             var conf = JsonSerializer.Deserialize<PlatformConf>(FrameworkUtils.TrimByteOrderMark(text)) ?? new PlatformConf();
             conf.Links ??= new LinkSet();
             conf.RemoteLinkHosts ??= new List<string>();
+            conf.AdUnitIds ??= new AdUnitIdSet();
             conf.BundleId ??= "";
             conf.AppName ??= "";
             conf.StoreAppId ??= "";

@@ -1,8 +1,8 @@
 namespace Quillmoor.Game.Services.Desktop;
 
 /// <summary>
-/// The desktop build has no ad network. The phone's ad layer reports a video ready at all times too, so the
-/// offers are paced by time alone either way.
+/// A video ready at all times, as the phone's ad plug-in reports it, so offers are paced by time alone; the
+/// rules tests put it in place of the ad layer.
 /// </summary>
 public sealed class DesktopRewardedAdBackend : IRewardedAdBackend
 {

@@ -14,9 +14,12 @@ public sealed class ProgressionRulesTests : IDisposable
 {
     private readonly PlayerStateFixture _state = new();
 
+    // the rules read a ready video as the phone's ad plug-in reports it
+    public ProgressionRulesTests() => QuillmoorAdManager.Instance.Backend = new Quillmoor.Game.Services.Desktop.DesktopRewardedAdBackend();
+
     public void Dispose()
     {
-        QuillmoorAdManager.Instance.Backend = new Quillmoor.Game.Services.Desktop.DesktopRewardedAdBackend();
+        QuillmoorAdManager.Instance.Backend = null;
         _state.Dispose();
     }
 
