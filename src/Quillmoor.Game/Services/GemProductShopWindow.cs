@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
@@ -66,6 +67,47 @@ public class GemProductShopWindow : PopupWindowBase
         }, () => MessageWindow.Show("失败...", "网络链接失败或者暂无广告，请等3分钟后再试～", parent));
     }
 
+    /// <summary>Runs when the window has opened; the shop has nothing to load in this version.</summary>
+    private Task SetupAsync(CancellationToken token) => Task.CompletedTask;
+
+    private void OpenGemProductDetailWindow(GemProduct gemProduct, decimal price, decimal beforePrice) { }
+
+    /// <summary>A pack purchase: this version sells none, so it only says so.</summary>
+    internal async Task StartPurchasingAsync(GemProduct gemProduct, CancellationToken token)
+    {
+        _loadingScreen?.SetActive(true);
+        await Task.CompletedTask;
+        _loadingScreen?.SetActive(false);
+        MessageWindow.Show("GemProductShopWindow/Text8".Localized(), "GemProductShopWindow/Text9".Localized(), SceneObject.Parent ?? SceneObject);
+    }
+
+    /// <summary>Adds a bought pack's gems, marks the once-only packs, and writes the save at once.</summary>
+    internal static void ApplyPurchasedProductToSaveData(GemProduct gemProduct)
+    {
+        if (!Enum.IsDefined(gemProduct)) throw new ArgumentOutOfRangeException(nameof(gemProduct), gemProduct, null);
+        foreach (var (kind, number) in gemProduct.GetGems()) Save.OnGetGem(kind, number);
+        if (gemProduct == GemProduct.All10) Save.Log.TrialGemProductPurchased.Value = true;
+        if (gemProduct == GemProduct.All40) Save.Log.LimitedGemProductPurchased.Value = true;
+        SaveData.Instance.Save(true);
+    }
+
+    /// <summary>Shows what a pack gave, one item-get window per kind, each after the previous one has closed.</summary>
+    internal static async Task OpenGemProductGetWindowAsync(GemProduct gemProduct, CancellationToken token)
+    {
+        if (!Enum.IsDefined(gemProduct)) throw new ArgumentOutOfRangeException(nameof(gemProduct), gemProduct, null);
+        foreach (var (kind, number) in gemProduct.GetGems())
+        {
+            var windowKind = kind switch
+            {
+                GemCategory.Stamina => Workshop.ItemGetWindow.Kind.StaminaGem,
+                GemCategory.Collecting => Workshop.ItemGetWindow.Kind.CollectingGem,
+                _ => Workshop.ItemGetWindow.Kind.SellingGem,
+            };
+            var window = Workshop.ItemGetWindow.Show(windowKind, 0, number, null);
+            await window.OnClosed.FirstAsync(token);
+        }
+    }
+
     /// <summary>Makes the shop under the parent and opens it.</summary>
     public static GemProductShopWindow Show(SceneObject parent)
     {
@@ -81,6 +123,7 @@ public class GemProductShopWindow : PopupWindowBase
         var window = template.InstantiateSelf<GemProductShopWindow>(parent, false)!;
         window._loadingScreen?.SetActive(false);
         window._videoButton?.OnClick.Subscribe(_ => window.ShowAdGetGem()).AddTo(window);
+        window.OnOpened.Subscribe(_ => window.SetupAsync(window.DestroyCancellationToken).Forget()).AddTo(window);
         return window;
     }
 
