@@ -68,7 +68,7 @@ TUTORIALS = {
     'tap_boost_button': [
         (M, '通常', '这副是伊迪亚的眼镜，戴上它更容易成功。'),
         (N, '惊', '师父留下的眼镜……好神奇。'),
-        (M, '通常', '<tutorial>点击「伊迪亚眼镜」按钮</tutorial>'),
+        (M, '通常', '<tutorial>点击「强化」按钮，戴上眼镜</tutorial>'),
     ],
     'tap_start_making': [
         (M, '喜', '准备好了！开始吧！', 'ニコニコ'),
@@ -82,7 +82,7 @@ TUTORIALS = {
     ],
     'tap_close_button': [
         (M, '通常', '今天的炼金就先到这里。'),
-        (M, '通常', '<tutorial>点击「关闭」关掉配方窗口</tutorial>'),
+        (M, '通常', '<tutorial>点击右上角的「×」关掉配方窗口</tutorial>'),
     ],
     'tap_story_button': [
         (M, '通常', '好像有新的故事在等着你哦。'),
@@ -243,7 +243,7 @@ TUTORIALS = {
     'boost_max_up': [
         (M, '惊', '眼镜的力量变强了！'),
         (M, '通常', '现在可以把眼镜的等级调到2了。'),
-        (M, '通常', '<tutorial>点击「伊迪亚眼镜」切换等级</tutorial>'),
+        (M, '通常', '<tutorial>点击「强化」切换到「MAX」</tutorial>'),
     ],
     'after_game_clear': [
         (M, '喜', '尼克，故事走到终点了，谢谢你。', 'ニコニコ'),

@@ -16,6 +16,8 @@ public static class CharacterArt
     public const int Face = 240, AdvPic = 256;
     public const float PortraitScale = 0.72f;
     public const string PictureTable = "character_pictures.tsv";
+    public const string OpeningTable = "opening_pages.tsv";
+    public const float OpeningScale = 0.5f;
 
     /// <summary>The adventurers 1 to 5 are these people (their dot characters are the same names).</summary>
     public static readonly string[] Adventurers = { "newbie", "rana", "treasure", "kitten", "beauty" };
@@ -79,6 +81,21 @@ public static class CharacterArt
         }
         f.Owned.Add(("assets/Images/Characters", "*.png"));
 
+        // the people of the opening's text pages, whole figures at half size
+        var openingPics = new List<ArtSprite>();
+        foreach (var (page, index, L, emotion) in OpeningPictures(src, looks))
+        {
+            int w = (int)Math.Ceiling(Figure.W * OpeningScale), h = (int)Math.Ceiling(Figure.H * OpeningScale);
+            openingPics.Add(f.Add(new ArtSprite($"opening_page{page}_{index}", w, h, (c, x) =>
+            {
+                c.Scale(OpeningScale);
+                var k = new Ink(c, x, 5);
+                Figure.Base(k, L);
+                Figure.Emotion(k, L, emotion);
+                foreach (var a in L.Attachments) Figure.Attachment(k, L, a);
+            }) { PivotY = 0 }));
+        }
+
         f.Sheets.Add(("characters", (get, fonts) =>
         {
             var cells = new List<SheetCell>();
@@ -105,7 +122,8 @@ public static class CharacterArt
         }));
         f.Sheets.Add(("portraits", (get, fonts) =>
             ArtSheets.Grid("adventurer pictures and character pictures", advPics.Select(s => new SheetCell(s.Name, new[] { get(s) }, 0.6f))
-                .Concat(charaPics.Select(s => new SheetCell(s.Name + " " + pictures.First(p => $"chara_pic_{p.Id}_1" == s.Name).Look.Name, new[] { get(s) }, 0.3f))).ToList(), 10, fonts)));
+                .Concat(charaPics.Select(s => new SheetCell(s.Name + " " + pictures.First(p => $"chara_pic_{p.Id}_1" == s.Name).Look.Name, new[] { get(s) }, 0.3f)))
+                .Concat(openingPics.Select(s => new SheetCell(s.Name, new[] { get(s) }, 0.4f))).ToList(), 10, fonts)));
         return f;
     }
 
@@ -117,6 +135,22 @@ public static class CharacterArt
         c.Translate(size / 2f - Figure.HX * s, size * 0.56f - faceY * s);
         c.Scale(s);
         draw(new Ink(c, x, 5));
+    }
+
+    /// <summary>The opening's pictures: page, place on the page, person and expression.</summary>
+    public static List<(int Page, int Index, Look Look, string Emotion)> OpeningPictures(ArtSources src, IReadOnlyDictionary<string, Look> looks)
+    {
+        var list = new List<(int, int, Look, string)>();
+        foreach (var row in src.Table(OpeningTable))
+        {
+            if (!int.TryParse(row.CellOrEmpty(0), NumberStyles.Integer, CultureInfo.InvariantCulture, out var page) || page <= 0) { src.Error(row, 0, "not a page number"); continue; }
+            if (!int.TryParse(row.CellOrEmpty(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) || index <= 0) { src.Error(row, 1, "not a place on the page"); continue; }
+            if (!looks.TryGetValue(row.CellOrEmpty(2).Trim(), out var look)) { src.Error(row, 2, $"no person of that id in {Look.Table}"); continue; }
+            var emotion = row.CellOrEmpty(3).Trim();
+            if (!look.Emotions.Contains(emotion)) { src.Error(row, 3, $"{look.Id} has no expression {emotion}"); continue; }
+            list.Add((page, index, look, emotion));
+        }
+        return list;
     }
 
     public static List<(int Id, Look Look)> Pictures(ArtSources src, IReadOnlyDictionary<string, Look> looks)
