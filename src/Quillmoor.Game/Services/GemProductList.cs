@@ -187,7 +187,7 @@ public static class GemProductTemplates
 #pragma warning restore CA2255
     internal static void RegisterTemplates()
     {
-        Resources.RegisterTemplate(CellTemplatePath, BuildCell);
+        Resources.RegisterTemplate("Prefabs/GemProductListCell", BuildCell);
         Resources.RegisterTemplate(GemProductDetailWindow.TemplatePath, BuildDetailWindow);
     }
 
