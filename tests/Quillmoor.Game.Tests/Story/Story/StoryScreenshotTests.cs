@@ -1,0 +1,59 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Story.Story;
+using Quillmoor.Game.Tests.Workshop;
+
+namespace Quillmoor.Game.Tests.Story.Story;
+
+using Save = Quillmoor.Game.Model.Save.Save;
+
+/// <summary>Pictures for review over the game's own tables: the story window counting down, the main list on chapter 2, the sub list.</summary>
+public class StoryScreenshotTests
+{
+    private static void Backdrop(ScreenshotStage stage)
+    {
+        var room = Ui.CreateWith<Image>("Home", stage.Canvas, Canvas.DesignSize);
+        room.Sprite = SpriteManager.GetSprite("Backgrounds/home_room");
+    }
+
+    [Fact]
+    public void The_story_window_and_both_lists_render_offscreen()
+    {
+        using var stage = new ScreenshotStage();
+        Backdrop(stage);
+        foreach (var story in MasterData.Story.GetMainStories().Where(s => s.Id < 23))
+        {
+            Save.Story.IsRead(story).Value = true;
+            Save.Story.IsNew(story).Value = false;
+        }
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.SubStory);
+        Save.Story.IsNew(MasterData.Story.GetSubStories().First(GameUtilityStory.IsPlayable)).Value = false;
+        Save.OnUpdateTime();
+        Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.FromMinutes(17.5);
+
+        var window = StoryWindow.Create(stage.Canvas);
+        window.Setup(MasterData.Story.GetData(23), () => { });
+        window.Open();
+        stage.Shoot("t4_story_window.png", 1.2);
+        Assert.StartsWith("距离下一话还有 0:32:", window._requiredConditionLabel!.Text);
+        Assert.False(window._progressButton!.Interactable);
+
+        var main = window.OpenMainStoryListWindow()!;
+        main.List.Display(StoryListBase.Chapter.Chapter2);
+        stage.Shoot("t4_main_story_list.png", 0.8);
+        Assert.Equal(7, main.List.Items.Count);
+        main.Close();
+        stage.Headless.StepSeconds(0.3);
+
+        var sub = window.OpenSubStoryListWindow()!;
+        stage.Shoot("t4_sub_story_list.png", 0.8);
+        Assert.NotEmpty(sub.List.Items);
+    }
+}
+
+file static class GameUtilityStory
+{
+    public static bool IsPlayable(StoryData story) => Quillmoor.Game.Model.Rules.GameUtility.Story.IsSubStoryPlayable(story);
+}
