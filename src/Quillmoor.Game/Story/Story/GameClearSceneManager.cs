@@ -1,10 +1,63 @@
+using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Services;
+using R3;
 
 namespace Quillmoor.Game.Story.Story;
 
-/// <summary>The manager of GameClearScene; its contents come later.</summary>
+using Save = Quillmoor.Game.Model.Save.Save;
+
+/// <summary>The still screen after the ending: its music, a button back to the title and one to the review page.</summary>
 public class GameClearSceneManager : SceneManagerBase
 {
-    internal static void BuildScene(Scene scene) => SceneLayout.Create<GameClearSceneManager>("GameClearScene");
+    public const string ClearReportedFlag = "clear_reported";
+    public const float TitleFadeDuration = 0.1f;
+
+    internal Button? _reviewButton;
+    internal Button? _titleButton;
+
+    public override void OnSetup(SetupParameter parameter)
+    {
+        base.OnSetup(parameter);
+        _titleButton!.OnClick.Subscribe(_ =>
+            SceneTransitionManager.Instance.LoadScene(SceneTransitionManager.SceneName.TitleScene, TitleFadeDuration)).AddTo(this);
+        _reviewButton!.OnClick.Subscribe(_ => ReviewRequesterManager.OpenReviewPage()).AddTo(this);
+        if (Save.Flag.IsFalse(ClearReportedFlag)) Save.Flag.SetTrue(ClearReportedFlag);
+    }
+
+    public override void OnPlayBgm()
+    {
+        base.OnPlayBgm();
+        QuillmoorAudioManager.Instance.PlayBgm(QuillmoorAudioManager.Bgm.Memory, 1f, 0f, true);
+    }
+
+    /// <summary>The spring town behind a thank-you plate, with the title and review buttons under it.</summary>
+    internal static void BuildScene(Scene scene)
+    {
+        var manager = SceneLayout.Create<GameClearSceneManager>("GameClearScene");
+        var contents = manager._contentsNode!;
+        var background = Ui.CreateWith<Image>("Background", contents);
+        background.RectTransform.Stretch();
+        background.Sprite = SpriteManager.GetSprite("Backgrounds/gameclear_bg");
+        background.RaycastTarget = false;
+
+        var plate = HudKit.Image(contents, "MessagePlate", "window_message", new Vector2(600, 260), new Vector2(0, 80));
+        plate.RaycastTarget = false;
+        var message = HudKit.Label(plate.SceneObject, "Message", new Vector2(540, 220), Vector2.Zero, 34, HudKit.Ink,
+            text: "GameClearSceneManager/Message".Localized());
+        message.WordWrap = true;
+        message.Weight = FontWeight.Bold;
+
+        manager._titleButton = HudKit.Button(contents, "TitleButton", "button_primary", new Vector2(420, 110), new Vector2(0, -200),
+            "GameClearSceneManager/Title".Localized(), 34);
+        manager._reviewButton = HudKit.Button(contents, "ReviewButton", "button_secondary", new Vector2(420, 100), new Vector2(0, -330),
+            "GameClearSceneManager/Review".Localized(), 30, HudKit.Ink);
+    }
 }
