@@ -70,3 +70,10 @@ public static class PointerEventExtensions
     public static Observable<PointerEventData> OnEndDragAsObservable(this Component c) => c.SceneObject.OnEndDragAsObservable();
     public static Observable<PointerEventData> OnScrollAsObservable(this Component c) => c.SceneObject.OnScrollAsObservable();
 }
+
+public static class PointerStreamExtensions
+{
+    /// <summary>Pointer-down and drag events of the node as one stream: a touch and every move of a swipe.</summary>
+    public static Observable<PointerEventData> OnPointerDownAndDragAsObservable(this SceneObject o) =>
+        Observable.Merge(o.OnPointerDownAsObservable(), o.OnDragAsObservable());
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Expeditions.Collection;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Workshop;
+using static Quillmoor.Game.Frame.UI.WidgetKit;
+
+namespace Quillmoor.Game.Store.Shelf;
+
+/// <summary>
+/// The shelf's templates: the screen with its shelf of three boards (nine rows of ten slots and plates), the coin and
+/// its pool, the item icon of the result screen, the selling window with its row and button, the auto set window.
+/// </summary>
+public static class ShelfTemplates
+{
+    public const int Boards = 3;
+    public const int RowsPerBoard = 3;
+    public const int SlotsPerRow = 10;
+    public static readonly Vector2 SlotSize = new(64, 64);
+    public static readonly Vector2 SellingCardSize = new(196, 192);
+    public static readonly Color FloorColor = new(0.55f, 0.38f, 0.24f, 1f);
+    public static readonly Color WallColor = new(0.93f, 0.85f, 0.7f, 1f);
+
+    public static Template SellingItemButton { get; } = new("Store/SellingItemButton", BuildSellingItemButton);
+    public static Template SellingItemListRowCell { get; } = new("Store/SellingItemListRowCell", BuildRowCell);
+    public static Template SellingItemList { get; } = new("Store/SellingItemList", BuildSellingItemList);
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplates()
+    {
+        Resources.RegisterTemplate(PickableMoney.TemplatePath, BuildPickableMoney);
+        Resources.RegisterTemplate(PickableMoneyPool.TemplatePath, BuildPickableMoneyPool);
+        Resources.RegisterTemplate(PickableItem.TemplatePath, BuildPickableItem);
+        Resources.RegisterTemplate(SellingItemSelectWindow.TemplatePath, BuildSellingItemSelectWindow);
+        Resources.RegisterTemplate(AutoSetSelectWindow.TemplatePath, BuildAutoSetSelectWindow);
+        Resources.RegisterTemplate(StoreShelfScreen.TemplatePath, BuildStoreShelfScreen);
+    }
+
+    // ---- coins ---------------------------------------------------------------------------
+
+    private static SceneObject BuildPickableMoney()
+    {
+        var root = Root("PickableMoney", new Vector2(56, 56));
+        var image = Image(root, "Image", "store_coin_bronze_0", new Vector2(56, 56), Vector2.Zero);
+        image.RaycastTarget = false;
+        var animator = image.SceneObject.AddComponent<SpriteStateAnimator>();
+        animator.Target = image;
+        CoinAnimation.AddStates(animator);
+        animator.Enabled = false;
+        var particle = Ui.CreateWith<ParticleEmitter>("Sparkle", root, new Vector2(56, 56));
+        particle.Looping = true;
+        particle.Sprite = SpriteManager.GetAtlasSprite("particle_sparkle");
+        particle.StartLifetime = new FloatRange(0.3f, 0.5f);
+        particle.StartSpeed = new FloatRange(40f, 90f);
+        particle.StartSize = new FloatRange(10f, 18f);
+        particle.EmissionRate = 24f;
+        var money = root.AddComponent<PickableMoney>();
+        money._image = image;
+        money._animator = animator;
+        money._particle = particle;
+        return root;
+    }
+
+    private static SceneObject BuildPickableMoneyPool()
+    {
+        var root = Root("PickableMoneyPool", Vector2.Zero);
+        root.SetActive(false);
+        var pool = root.AddComponent<PickableMoneyPool>();
+        pool._pickableMoneyTemplate = Resources.Load<Template>(PickableMoney.TemplatePath);
+        root.SetActive(true);
+        return root;
+    }
+
+    private static SceneObject BuildPickableItem()
+    {
+        var root = Root("PickableItem", new Vector2(96, 96));
+        var image = Image(root, "Image", null, new Vector2(96, 96), Vector2.Zero);
+        image.RaycastTarget = false;
+        root.AddComponent<PickableItem>()._image = image;
+        return root;
+    }
+
+    // ---- the selling window --------------------------------------------------------------
+
+    private static SceneObject BuildSellingItemButton()
+    {
+        var detector = LongPressButton(null!, "SellingItemButton", "panel_small", SellingCardSize, Vector2.Zero, repeat: false);
+        var root = detector.SceneObject;
+        var card = root.AddComponent<ItemInformationDisplayer>();
+        card._itemIcon = Image(root, "Icon", null, new Vector2(104, 104), new Vector2(0, 26));
+        card._itemIcon.RaycastTarget = false;
+        card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 30), new Vector2(0, -44));
+        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 68));
+        stockFrame.RaycastTarget = false;
+        var stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+        var bonusFrame = Image(root, "BonusFrame", "belt_information", new Vector2(176, 30), new Vector2(0, -76));
+        bonusFrame.RaycastTarget = false;
+        var bonus = Label(bonusFrame.SceneObject, "Bonus", string.Empty, 17, Color.White, new Vector2(170, 28), Vector2.Zero, weight: FontWeight.Bold);
+        var mark = CollectionIconEffectSwitcher.Build(root, new Vector2(40, 40), new Vector2(-70, 66));
+        var button = root.AddComponent<ItemButton>();
+        button._itemInformation = card;
+        button._buttonLongPress = detector;
+        var selling = root.AddComponent<Shelf.SellingItemButton>();
+        selling._itemButton = button;
+        selling._icon = card._itemIcon;
+        selling._stock = stock;
+        selling._bonus = bonus;
+        selling._bonusNode = bonusFrame.SceneObject;
+        selling._collectionIconEffectSwitcher = mark;
+        return root;
+    }
+
+    private static SceneObject BuildRowCell()
+    {
+        var root = Root("SellingItemListRowCell", new Vector2(620, Shelf.SellingItemList.RowHeight));
+        root.AddComponent<Shelf.SellingItemListRowCell>();
+        for (int i = 0; i < Shelf.SellingItemList.NumberOfButtonsPerRow; i++)
+        {
+            var button = SellingItemButton.Instantiate(root);
+            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
+        }
+        return root;
+    }
+
+    private static SceneObject BuildSellingItemList()
+    {
+        var root = Root("SellingItemList", new Vector2(640, 860));
+        var list = root.AddComponent<Shelf.SellingItemList>();
+        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 395));
+        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = 4;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        foreach (var category in Enum.GetValues<AlchemyCategory>())
+            WorkshopTemplates.AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
+        list._categoryTabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        list._scroller = List(root, "List", new Vector2(640, 770), new Vector2(0, -40));
+        list._rowCellTemplate = SellingItemListRowCell;
+        var empty = Label(root, "Empty", "SellingItemSelectWindow/Empty".Localized(), 26, SoftBrown, new Vector2(560, 80), new Vector2(0, 0));
+        list._emptyNode = empty.SceneObject;
+        return root;
+    }
+
+    private static SceneObject BuildSellingItemSelectWindow()
+    {
+        var (root, body, _, _) = Popup<SellingItemSelectWindow>("SellingItemSelectWindow", new Vector2(680, 1140), new Vector2(0, -30),
+            "SellingItemSelectWindow/Title".Localized(), withClose: true, out var window);
+        var list = SellingItemList.Instantiate(body);
+        list.RectTransform().AnchoredPosition = new Vector2(0, -20);
+        window._itemList = list.GetComponent<Shelf.SellingItemList>();
+
+        var counterFrame = Image(body, "CapacityFrame", "belt_information", new Vector2(170, 48), new Vector2(-220, -500));
+        counterFrame.RaycastTarget = false;
+        Label(body, "CapacityCaption", "SellingItemSelectWindow/Capacity".Localized(), 20, Brown, new Vector2(170, 28), new Vector2(-220, -462));
+        window._capacity = Label(counterFrame.SceneObject, "Capacity", "0/10", 28, Color.White, new Vector2(160, 44), Vector2.Zero, weight: FontWeight.Bold);
+
+        var sort = Button(body, "SortButton", "button_secondary", new Vector2(230, 56), new Vector2(200, 470));
+        var displayer = sort.SceneObject.AddComponent<ItemSortDisplayer>();
+        displayer._sortName = Label(sort.SceneObject, "SortName", string.Empty, 22, Brown, new Vector2(210, 48), new Vector2(0, -2), weight: FontWeight.Bold);
+        displayer._filterEnabled = Label(sort.SceneObject, "FilterMark", "ItemStockWindow/Filtered".Localized(), 20, new Color(0.85f, 0.2f, 0.15f, 1f),
+            new Vector2(110, 30), new Vector2(-180, 0), weight: FontWeight.Bold);
+        displayer._filterEnabled.OutlineWidth = 3;
+        displayer._filterEnabled.OutlineColor = Color.White;
+        window._sortButton = sort;
+        window._sortSelectWindowTemplate = ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath);
+
+        var undo = Button(body, "UndoButton", "button_neutral", new Vector2(180, 64), new Vector2(0, -500),
+            "SellingItemSelectWindow/Undo".Localized(), Brown, 24);
+        window._undoButton = undo;
+        var pop = Image(body, "UndoPopIcon", null, new Vector2(80, 80), new Vector2(0, -460));
+        pop.RaycastTarget = false;
+        pop.SceneObject.SetActive(false);
+        window._undoPopItemIcon = pop;
+        return root;
+    }
+
+    // ---- the auto set window -------------------------------------------------------------
+
+    private static SceneObject BuildAutoSetSelectWindow()
+    {
+        var (root, body, _, _) = Popup<AutoSetSelectWindow>("AutoSetSelectWindow", new Vector2(620, 720), new Vector2(0, 0),
+            "AutoSetSelectWindow/Title".Localized(), withClose: true, out var window);
+        window._efficiencyDescription = "AutoSetSelectWindow/EfficiencyDescription".Localized();
+        window._saleValueDescription = "AutoSetSelectWindow/SaleValueDescription".Localized();
+        (window._efficiencyStrategyButton, window._efficiencyCheck) =
+            StrategyButton(body, "EfficiencyButton", "AutoSetSelectWindow/Efficiency".Localized(), new Vector2(-140, 210));
+        (window._saleValueStrategyButton, window._saleValueCheck) =
+            StrategyButton(body, "SaleValueButton", "AutoSetSelectWindow/SaleValue".Localized(), new Vector2(140, 210));
+        var panel = Image(body, "DescriptionPanel", "panel_small", new Vector2(540, 190), new Vector2(0, 40));
+        panel.RaycastTarget = false;
+        var description = Label(panel.SceneObject, "Description", string.Empty, 22, Brown, new Vector2(500, 170), Vector2.Zero, TextAlign.Left);
+        description.WordWrap = true;
+        window._descriptionLabel = description;
+        var toggle = Toggle(body, "KeepItemToggle", "check_off", "check_on", new Vector2(520, 64), new Vector2(0, -120),
+            "AutoSetSelectWindow/KeepItem".Localized(), 22);
+        window._keepItemToggle = toggle;
+        window._keepItemCheck = toggle.Graphic?.SceneObject;
+        window._autoSetButton = Button(body, "AutoSetButton", "button_positive", new Vector2(300, 80), new Vector2(0, -260),
+            "AutoSetSelectWindow/AutoSet".Localized(), Color.White, 30);
+        return root;
+    }
+
+    private static (Button, SceneObject) StrategyButton(SceneObject parent, string name, string caption, Vector2 position)
+    {
+        var button = Button(parent, name, "button_secondary", new Vector2(250, 90), position, caption, Brown, 26);
+        var check = Image(button.SceneObject, "Check", "check_on", new Vector2(48, 48), new Vector2(-100, 30));
+        check.RaycastTarget = false;
+        check.SceneObject.SetActive(false);
+        return (button, check.SceneObject);
+    }
+
+    // ---- the screen ----------------------------------------------------------------------
+
+    private static SceneObject BuildStoreShelfScreen()
+    {
+        var root = Ui.Create("StoreShelfScreen", (SceneObject?)null).Stretch().SceneObject;
+        var screen = root.AddComponent<StoreShelfScreen>();
+        screen._canvasGroup = root.AddComponent<CanvasGroup>();
+        Fill(root, "Wall", null, WallColor).RaycastTarget = false;
+        var floor = Image(root, "Floor", null, new Vector2(720, 420), new Vector2(0, -430));
+        floor.Color = FloorColor;
+        floor.RaycastTarget = false;
+
+        // the touch area lies under the shelf and the floor; the buttons stand above it
+        var area = Button(root, "ScreenButton", "white_chip", new Vector2(720, 1100), new Vector2(0, -90));
+        area.UseTint = false;
+        area.TargetGraphic!.Color = Color.Clear;
+        screen._screenButton = area;
+
+        screen._shelf = BuildShelf(root, new Vector2(0, 170));
+
+        var moneyNode = Ui.Create("MoneyNode", root, new Vector2(720, 1280), Vector2.Zero);
+        screen._moneyNode = moneyNode.SceneObject;
+        var drop = Ui.Create("MoneyDropRect", moneyNode.SceneObject, new Vector2(600, 240), new Vector2(0, -360));
+        screen._moneyDropRect = drop;
+
+        var time = Image(root, "SellingTimeDisplayer", "belt_information", new Vector2(330, 56), new Vector2(195, 470));
+        time.RaycastTarget = false;
+        var displayer = time.SceneObject.AddComponent<SellingTimeDisplayer>();
+        displayer._time = Label(time.SceneObject, "Time", string.Empty, 24, Color.White, new Vector2(310, 50), new Vector2(0, 0), weight: FontWeight.Bold);
+        screen._timeDisplayer = displayer;
+
+        var bottom = Image(root, "BottomBar", "status_bar_bg", new Vector2(720, 140), new Vector2(0, -570));
+        bottom.RaycastTarget = false;
+        screen._closeButton = Button(root, "CloseButton", "button_negative", new Vector2(170, 76), new Vector2(-255, -570),
+            "StoreShelfScreen/Close".Localized(), Color.White, 28);
+        screen._energyDisplayer = ValueDisplayTemplates.Energy(root, new Vector2(20, -548), EnergyDisplayer.Kind.Selling, 220);
+        screen._gemButton = Button(root, "GemButton", "button_primary", new Vector2(120, 76), new Vector2(255, -570),
+            "StoreShelfScreen/Refill".Localized(), Color.White, 24);
+        var bonusTime = Image(root, "BonusTimeNode", "badge_count", new Vector2(120, 40), new Vector2(255, -512));
+        bonusTime.RaycastTarget = false;
+        Label(bonusTime.SceneObject, "Label", "StoreShelfScreen/BonusTime".Localized(), 20, Color.White, new Vector2(116, 36), Vector2.Zero, weight: FontWeight.Bold);
+        screen._bonusTimeNode = bonusTime.SceneObject;
+
+        var menu = Image(root, "MenuBar", "side_menu_bar", new Vector2(150, 380), new Vector2(285, -200));
+        screen._menuBar = menu.SceneObject.AddComponent<SlideMenuBar>();
+        screen._setButton = Button(menu.SceneObject, "SetButton", "button_positive", new Vector2(130, 96), new Vector2(0, 125),
+            "StoreShelfScreen/Set".Localized(), Color.White, 26);
+        screen._autoSetButton = Button(menu.SceneObject, "AutoSetButton", "button_primary", new Vector2(130, 96), new Vector2(0, 10),
+            "StoreShelfScreen/AutoSet".Localized(), Color.White, 26);
+        screen._removeButton = Button(menu.SceneObject, "RemoveButton", "button_neutral", new Vector2(130, 96), new Vector2(0, -105),
+            "StoreShelfScreen/Remove".Localized(), Brown, 26);
+
+        screen._tapTimeText = TapText(root, "TapTimeText", 30, Color.White, new Color(0.35f, 0.21f, 0.13f, 1f));
+        screen._tapTimeTextCritical = TapText(root, "TapTimeTextCritical", 40, new Color(1f, 0.86f, 0.2f, 1f), new Color(0.75f, 0.2f, 0.1f, 1f));
+        screen._selectWindowTemplate = Resources.Load<Template>(SellingItemSelectWindow.TemplatePath);
+        screen._autoSetSelectWindowTemplate = Resources.Load<Template>(AutoSetSelectWindow.TemplatePath);
+        return root;
+    }
+
+    private static Label TapText(SceneObject parent, string name, float size, Color color, Color outline)
+    {
+        var label = Label(parent, name, string.Empty, size, color, new Vector2(300, 60), Vector2.Zero, weight: FontWeight.Bold);
+        label.OutlineWidth = 3;
+        label.OutlineColor = outline;
+        label.RichTextEnabled = true;
+        return label;
+    }
+
+    /// <summary>Three boards of three rows of ten: the slots in holders (so a hidden slot keeps its place) and the plates over them.</summary>
+    private static StoreShelf BuildShelf(SceneObject parent, Vector2 position)
+    {
+        const float rowHeight = 92f;
+        const float boardHeight = rowHeight * RowsPerBoard + 24f;
+        var node = Ui.Create("Shelf", parent, new Vector2(700, boardHeight * Boards), position);
+        var shelf = node.SceneObject.AddComponent<StoreShelf>();
+        var boards = Ui.Create("Boards", node.SceneObject, new Vector2(700, boardHeight * Boards), Vector2.Zero);
+        shelf._boardsNode = boards.SceneObject;
+        for (int b = 0; b < Boards; b++)
+        {
+            float y = boardHeight * (Boards - 1) / 2f - boardHeight * b;
+            var boardImage = Image(boards.SceneObject, "Board" + b, "store_shelf_board", new Vector2(700, boardHeight), new Vector2(0, y));
+            boardImage.RaycastTarget = false;
+            var board = boardImage.SceneObject.AddComponent<StoreShelfBoard>();
+            var items = Ui.Create("Items", boardImage.SceneObject, new Vector2(680, rowHeight * RowsPerBoard), Vector2.Zero);
+            var scraps = Ui.Create("Scraps", boardImage.SceneObject, new Vector2(680, rowHeight * RowsPerBoard), Vector2.Zero);
+            board._itemsNode = items.SceneObject;
+            board._scrapsNode = scraps.SceneObject;
+            for (int r = 0; r < RowsPerBoard; r++)
+            {
+                float rowY = rowHeight * (RowsPerBoard - 1) / 2f - rowHeight * r;
+                var ledge = Image(items.SceneObject, "Ledge" + r, "store_shelf_ledge", new Vector2(680, 14), new Vector2(0, rowY - 36));
+                ledge.RaycastTarget = false;
+                var itemRow = Row(items.SceneObject, "Row" + r, rowY);
+                var scrapRow = Row(scraps.SceneObject, "Row" + r, rowY);
+                for (int s = 0; s < SlotsPerRow; s++)
+                {
+                    var holder = Ui.Create("Holder" + s, itemRow, new Vector2(66, rowHeight - 8));
+                    var frame = Image(holder.SceneObject, "Frame", "store_shelf_slot", SlotSize, new Vector2(0, 2));
+                    frame.RaycastTarget = false;
+                    var slot = Ui.Create("Slot", holder.SceneObject, SlotSize, new Vector2(0, 4));
+                    var selling = slot.SceneObject.AddComponent<StoreSellingItem>();
+                    var icon = Image(slot.SceneObject, "Icon", null, new Vector2(60, 60), Vector2.Zero);
+                    icon.RaycastTarget = false;
+                    selling._icon = icon;
+
+                    var plateHolder = Ui.Create("Holder" + s, scrapRow, new Vector2(66, rowHeight - 8));
+                    var plate = Image(plateHolder.SceneObject, "Plate", "store_shelf_plate", new Vector2(66, rowHeight - 14), Vector2.Zero);
+                    plate.RaycastTarget = false;
+                    plate.SceneObject.AddComponent<StoreShelfScrap>()._icon = plate;
+                }
+            }
+        }
+        return shelf;
+    }
+
+    private static SceneObject Row(SceneObject parent, string name, float y)
+    {
+        var row = Ui.Create(name, parent, new Vector2(680, 84), new Vector2(0, y));
+        var layout = row.SceneObject.AddComponent<HorizontalLayout>();
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        layout.Spacing = 1;
+        return row.SceneObject;
+    }
+}
