@@ -1,0 +1,151 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Tests.Model.Save;
+using Quillmoor.Game.Workshop;
+
+namespace Quillmoor.Game.Tests.Content;
+
+/// <summary>
+/// The written talk drawn offscreen with the game's own art, for a person to look at (artifacts/screenshots/talk_*.png):
+/// a story with two figures and its backlog with faces, a chapter card, the final alchemy, a tutorial over the home,
+/// a bar talk and a picture test.
+/// </summary>
+public class TalkContentScreenshotTests
+{
+    private static string Shot(string name) => Path.Combine(Repo.Context.ArtifactsDir, "screenshots", $"talk_{name}.png");
+
+    /// <summary>Plays the event over a scene of the backdrop and hands the running play to the test.</summary>
+    private static void WithPlay(string id, string? backdrop, bool backScreen, bool buttons, Action<OffscreenHost, TalkEventPlayer, Task<TalkEventResult>> look,
+        IEnumerable<string>? presets = null)
+    {
+        using var folder = new TempFolder();
+        SaveFileStore.Shared = new SaveFileStore(folder.Path);
+        using var host = new OffscreenHost(Repo.Context.AssetsDir);
+        ToolkitBackend.Attach(host.Window);
+        try
+        {
+            Resources.ClearCache();
+            MasterData.RecreateInstance();
+            SaveData.RecreateInstance();
+            TalkEventCharacterAssetManager.Source = null;
+            TalkEventCharacterAssetManager.RecreateInstance();
+            if (backdrop is not null) Backdrop(backdrop);
+            var player = GlobalUICanvas.Instance.TalkEventPlayer!;
+            host.Step();
+            var ev = TalkEventPlayer.LoadTalkEvent(id);
+            ev.EventSettings.BackScreenEnabled = backScreen;
+            ev.EventSettings.ControlButtonsEnabled = buttons;
+            var play = player.InstanceTryPlayAsync(ev, presets);
+            Directory.CreateDirectory(Path.GetDirectoryName(Shot("x"))!);
+            look(host, player, play);
+        }
+        finally
+        {
+            ToolkitBackend.Detach(host.Window);
+            SaveFileStore.Shared = null!;
+        }
+    }
+
+    /// <summary>A hub's room with the tab bar, as the talk sees it behind the back screen.</summary>
+    private static void Backdrop(string room)
+    {
+        var canvas = Canvas.Create("SceneCanvas").SceneObject;
+        var image = Ui.CreateWith<Image>("Room", canvas, Canvas.DesignSize);
+        image.Sprite = Resources.Load<Sprite>($"Images/Backgrounds/{room}");
+        var bar = Ui.CreateWith<Image>("TabBar", canvas, new Vector2(720, 128), new Vector2(0, -576));
+        bar.Sprite = SpriteManager.GetAtlasSprite("tabbar_bg");
+        bar.Type = ImageType.Sliced;
+        string[] tabs = { "home", "bar", "store", "park", "collection" };
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var tab = Ui.CreateWith<Image>(tabs[i], canvas, new Vector2(96, 96), new Vector2(-288 + i * 144, -570));
+            tab.Sprite = SpriteManager.GetAtlasSprite(room.StartsWith(tabs[i]) ? $"tab_{tabs[i]}_selected" : $"tab_{tabs[i]}");
+        }
+    }
+
+    /// <summary>Taps the messages on until the condition holds at a message fully shown (or any frame when told so).</summary>
+    private static void TapUntil(OffscreenHost host, TalkEventPlayer player, Func<bool> condition, bool atMessage = true, int maxFrames = 20000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            var waiting = player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick();
+            if (condition() && (!atMessage || waiting)) return;
+            if (waiting || player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage && player.TalkWindow.IsOpened)
+                host.Headless.Tap(new Vector2(360, 400));
+            else host.Step();
+        }
+        Assert.Fail("the moment to look at never came");
+    }
+
+    private static int Pictures(TalkEventPlayer player) =>
+        player.StandingPictureManager.SceneObject.GetComponentsInChildren<TalkStandingPicture>().Count(p => p.SceneObject.ActiveInHierarchy);
+
+    [Fact]
+    public void A_story_with_two_figures_and_its_backlog_with_faces()
+    {
+        WithPlay("main_1_3", null, backScreen: true, buttons: true, (host, player, play) =>
+        {
+            TapUntil(host, player, () => Pictures(player) == 2 && player.MessageLog.GetUnits().Count >= 2);
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Shot("story_two_figures"));
+            Assert.True(player.CanSkip());
+            player.LogButton.Click();
+            host.Headless.StepSeconds(1);
+            Assert.NotNull(player.SceneObject.GetComponentsInChildren<TalkEventLogWindow>().FirstOrDefault());
+            host.SaveScreenshot(Shot("story_backlog"));
+            Assert.False(play.IsCompleted);
+        });
+    }
+
+    [Fact]
+    public void A_chapter_card()
+    {
+        WithPlay("main_2_1", null, backScreen: true, buttons: true, (host, player, play) =>
+        {
+            host.Headless.StepSeconds(3.5);
+            Assert.NotNull(player.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().FirstOrDefault());
+            host.SaveScreenshot(Shot("chapter_card"));
+        });
+    }
+
+    [Fact]
+    public void The_final_alchemy_while_the_player_is_told_to_hold()
+    {
+        WithPlay("main_8_11", null, backScreen: false, buttons: true, (host, player, play) =>
+        {
+            TapUntil(host, player, () => player.SceneObject.GetComponentsInChildren<FinalAlchemyScreen>().Any());
+            host.Headless.StepSeconds(0.5);
+            host.SaveScreenshot(Shot("final_alchemy"));
+        });
+    }
+
+    [Fact]
+    public void A_tutorial_line_over_the_home_a_bar_talk_and_a_picture_test()
+    {
+        WithPlay("tutorial_tap_store_button", "home_room", backScreen: true, buttons: false, (host, player, play) =>
+        {
+            TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("商店"));
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Shot("tutorial_over_home"));
+        });
+        WithPlay("adv_1_returning_success_1", "bar_room", backScreen: false, buttons: false, (host, player, play) =>
+        {
+            TapUntil(host, player, () => true);
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Shot("bar_returning"));
+        });
+        WithPlay("nayc_test", null, backScreen: true, buttons: false, (host, player, play) =>
+        {
+            TapUntil(host, player, () => Pictures(player) == 2);
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Shot("picture_test"));
+        });
+    }
+}
