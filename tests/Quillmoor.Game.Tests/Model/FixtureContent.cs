@@ -45,30 +45,7 @@ public static class FixtureContent
             Episode(37, "main_2_3", chapter: 2, section: 3),
             Episode(38, "main_2_4", chapter: 2, section: 4),
             Episode(SubStory, "sub_1_1", chapter: 1, section: 1, category: 1));
-        state.Table<MasterDataSkill>(
-            SkillRow(1, target: 1, category: 1, subValue: 1, perLevel: "0.05", display: 1, name: "药品知识"),
-            SkillRow(2, target: 1, category: 1, subValue: 2, perLevel: "0.05", display: 1, name: "料理知识"),
-            SkillRow(3, target: 1, category: 1, subValue: 3, perLevel: "0.05", display: 1, name: "工艺知识"),
-            SkillRow(4, target: 1, category: 1, subValue: 4, perLevel: "0.05", display: 1, name: "工具知识"),
-            SkillRow(5, target: 1, category: 2, perLevel: "1", name: "熟能生巧"),
-            SkillRow(6, target: 1, category: 3, perLevel: "10", name: "体力锻炼"),
-            SkillRow(7, target: 1, category: 4, baseValue: "0.1", perLevel: "0.1", display: 0, name: "失败是成功之母"),
-            SkillRow(8, target: 1, category: 5, perLevel: "0.02", display: 1, name: "匠人之心"),
-            SkillRow(9, target: 1, category: 6, perLevel: "1", name: "印章达人"),
-            SkillRow(10, target: 2, category: 7, perLevel: "1", name: "采集能手"),
-            SkillRow(11, target: 2, category: 7, subValue: 5, baseValue: "1", perLevel: "0.1", display: 0, name: "植物通"),
-            SkillRow(12, target: 2, category: 7, subValue: 6, baseValue: "1", perLevel: "0.1", display: 0, name: "动物通"),
-            SkillRow(13, target: 2, category: 7, subValue: 7, baseValue: "1", perLevel: "0.1", display: 0, name: "矿物通"),
-            SkillRow(14, target: 2, category: 7, subValue: 8, baseValue: "1", perLevel: "0.1", display: 0, name: "寻宝通"),
-            SkillRow(15, target: 2, category: 8, perLevel: "5", name: "加油回应"),
-            SkillRow(16, target: 2, category: 9, baseValue: "1", perLevel: "1", name: "连续加油"),
-            SkillRow(17, target: 2, category: 10, perLevel: "0.05", display: 1, name: "好运气"),
-            SkillRow(18, target: 2, category: 11, baseValue: "1", perLevel: "0.1", display: 0, name: "满载而归"),
-            SkillRow(19, target: 3, category: 12, name: "进货渠道"),
-            SkillRow(20, target: 3, category: 13, name: "书商人脉"),
-            SkillRow(21, target: 3, category: 14, baseValue: "1", perLevel: "0.2", display: 0, name: "大量进货"),
-            SkillRow(22, target: 3, category: 15, perLevel: "8", name: "货架扩建"),
-            SkillRow(23, target: 3, category: 16, perLevel: "5", name: "招揽技巧"));
+        state.Table<MasterDataSkill>(SkillRows());
         state.Table<MasterDataAdventurer>(
             Adventurer(1, "艾伦", power: 5),
             Adventurer(2, "贝拉", power: 6, unlockStory: TimedStory),
@@ -115,6 +92,34 @@ public static class FixtureContent
     }
 
     /// <summary>The world's item rows; tests append their own before installing them.</summary>
+    /// <summary>The skill rows of the world: one of every category the rules read, in each tree.</summary>
+    public static string[][] SkillRows() =>
+    [
+        SkillRow(1, target: 1, category: 1, subValue: 1, perLevel: "0.05", display: 1, name: "药品知识"),
+        SkillRow(2, target: 1, category: 1, subValue: 2, perLevel: "0.05", display: 1, name: "料理知识"),
+        SkillRow(3, target: 1, category: 1, subValue: 3, perLevel: "0.05", display: 1, name: "工艺知识"),
+        SkillRow(4, target: 1, category: 1, subValue: 4, perLevel: "0.05", display: 1, name: "工具知识"),
+        SkillRow(5, target: 1, category: 2, perLevel: "1", name: "熟能生巧"),
+        SkillRow(6, target: 1, category: 3, perLevel: "10", name: "体力锻炼"),
+        SkillRow(7, target: 1, category: 4, baseValue: "0.1", perLevel: "0.1", display: 0, name: "失败是成功之母"),
+        SkillRow(8, target: 1, category: 5, perLevel: "0.02", display: 1, name: "匠人之心"),
+        SkillRow(9, target: 1, category: 6, perLevel: "1", name: "印章达人"),
+        SkillRow(10, target: 2, category: 7, perLevel: "1", name: "采集能手"),
+        SkillRow(11, target: 2, category: 7, subValue: 5, baseValue: "1", perLevel: "0.1", display: 0, name: "植物通"),
+        SkillRow(12, target: 2, category: 7, subValue: 6, baseValue: "1", perLevel: "0.1", display: 0, name: "动物通"),
+        SkillRow(13, target: 2, category: 7, subValue: 7, baseValue: "1", perLevel: "0.1", display: 0, name: "矿物通"),
+        SkillRow(14, target: 2, category: 7, subValue: 8, baseValue: "1", perLevel: "0.1", display: 0, name: "寻宝通"),
+        SkillRow(15, target: 2, category: 8, perLevel: "5", name: "加油回应"),
+        SkillRow(16, target: 2, category: 9, baseValue: "1", perLevel: "1", name: "连续加油"),
+        SkillRow(17, target: 2, category: 10, perLevel: "0.05", display: 1, name: "好运气"),
+        SkillRow(18, target: 2, category: 11, baseValue: "1", perLevel: "0.1", display: 0, name: "满载而归"),
+        SkillRow(19, target: 3, category: 12, name: "进货渠道"),
+        SkillRow(20, target: 3, category: 13, name: "书商人脉"),
+        SkillRow(21, target: 3, category: 14, baseValue: "1", perLevel: "0.2", display: 0, name: "大量进货"),
+        SkillRow(22, target: 3, category: 15, perLevel: "8", name: "货架扩建"),
+        SkillRow(23, target: 3, category: 16, perLevel: "5", name: "招揽技巧"),
+    ];
+
     public static string[][] ItemRows() =>
     [
         Item(Herb, "药草", category: 5, alchemy: 0, sale: 10),

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 
@@ -116,6 +117,11 @@ public sealed class SkillData : IMasterDataRow
         long cost = (long)_baseCost + (long)currentLevel * _addingCostPerLevel;
         return (int)Math.Min(cost, LevelUpCostMax);
     }
+
+    /// <summary>The skill's icon in the atlas: "icon_skill_{id}".</summary>
+    public string GetIconImageName() => "icon_skill_{0}".Formats(_id);
+
+    public Sprite? GetIconSprite() => SpriteManager.GetAtlasSprite(GetIconImageName());
 
     public string GetEffectString(float effectValue) => _displayType switch
     {
