@@ -14,6 +14,7 @@ public static class BalloonTemplates
 {
     public static readonly Vector2 DefaultSize = new(300, 170);
     private const float TailHeight = 22;
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public sealed record BalloonParts<T>(SceneObject Root, Image Body, Label Name, SceneObject Commands, CanvasGroup Group, T Balloon)
         where T : CharacterCommandBalloon;
@@ -26,8 +27,11 @@ public static class BalloonTemplates
         var root = Ui.Create(objectName, parent, new Vector2(bodySize.X, bodySize.Y + TailHeight), position);
         root.Pivot = new Vector2(0.5f, 0f);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
-        var body = WidgetKit.Image(root.SceneObject, "Body", "balloon_info", bodySize, new Vector2(0, TailHeight + bodySize.Y / 2));
-        var tail = WidgetKit.Image(root.SceneObject, "Tail", "balloon_info_tail", new Vector2(34, TailHeight + 6), new Vector2(0, (TailHeight + 6) / 2));
+        // the body and the tail stand on the node's bottom edge, where the pivot is
+        var body = WidgetKit.Image(root.SceneObject, "Body", "balloon_info", bodySize, Vector2.Zero);
+        body.RectTransform.Set(Bottom, Bottom, new Vector2(0.5f, 0.5f), bodySize, new Vector2(0, TailHeight + bodySize.Y / 2));
+        var tail = WidgetKit.Image(root.SceneObject, "Tail", "balloon_info_tail", new Vector2(34, TailHeight + 6), Vector2.Zero);
+        tail.RectTransform.Set(Bottom, Bottom, new Vector2(0.5f, 0.5f), new Vector2(34, TailHeight + 6), new Vector2(0, (TailHeight + 6) / 2));
         tail.RaycastTarget = false;
         var name = WidgetKit.Label(body.SceneObject, "Name", "", 28, WidgetKit.Brown, new Vector2(bodySize.X - 36, 44),
             new Vector2(0, bodySize.Y / 2 - 34), weight: FontWeight.Bold);

@@ -27,8 +27,8 @@ public sealed class SkillWindowTests : IDisposable
     private const string Highlight = "<color=#FF7800FF>";
 
     public static string[] Row(int id, string name, int target, int baseCost, int adding, int max, string perLevel = "1",
-        string description = "效果{0}", string format = "{0}") =>
-        [$"{id}", name, $"{target}", "0", "0", $"{baseCost}", $"{adding}", $"{max}", $"{max}", "0", perLevel, description, "效果", format, "2"];
+        string description = "效果{0}", string format = "{0}", int category = 0) =>
+        [$"{id}", name, $"{target}", $"{category}", "0", $"{baseCost}", $"{adding}", $"{max}", $"{max}", "0", perLevel, description, "效果", format, "2"];
 
     private readonly CharacterFixture _f;
     private readonly List<Tutorial.Kind> _played = new();

@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Tests.Home;
 using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>
-/// A skill tree of the player's skills 101-103 for the tests: paid with the user's skill points, converted into
+/// A skill tree of three player skills (101-103 unless a template names others) for the tests: paid with the user's skill points, converted into
 /// bonus points by a plain transfer, its convert button shown once every skill is at its maximum. It records what
 /// the base asks of it.
 /// </summary>
@@ -23,18 +23,21 @@ public sealed class TestSkillWindow : SkillWindowBase
 
     public static void Register()
     {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, () => Build(true, true));
-        if (!Resources.HasTemplate(TemplatePath + "Plain")) Resources.RegisterTemplate(TemplatePath + "Plain", () => Build(false, false));
+        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, () => Build(true, true, SkillIds));
+        if (!Resources.HasTemplate(TemplatePath + "Plain")) Resources.RegisterTemplate(TemplatePath + "Plain", () => Build(false, false, SkillIds));
     }
 
-    /// <summary>The frame with the three buttons in a row; a plain template has neither the cover nor the shine.</summary>
-    public static SceneObject Build(bool withCover, bool withShine)
+    /// <summary>
+    /// The frame with three buttons, two above and one below; a plain template has neither the cover nor the shine.
+    /// </summary>
+    public static SceneObject Build(bool withCover, bool withShine, IReadOnlyList<int> skillIds)
     {
         var parts = SkillWindowTemplates.Frame<TestSkillWindow>("TestSkillWindow");
-        for (int i = 0; i < SkillIds.Length; i++)
-            SkillWindowTemplates.SkillButton(parts.ButtonsNode, SkillIds[i], new Vector2(-180 + 180 * i, 60), parts.ButtonsGroup);
+        var places = new[] { new Vector2(-150, 110), new Vector2(150, 110), new Vector2(0, -90) };
+        for (int i = 0; i < skillIds.Count; i++)
+            SkillWindowTemplates.SkillButton(parts.ButtonsNode, skillIds[i], places[i], parts.ButtonsGroup);
         // a hidden button is not part of the tree
-        SkillWindowTemplates.SkillButton(parts.ButtonsNode, 104, new Vector2(0, -120), parts.ButtonsGroup).SceneObject.SetActive(false);
+        SkillWindowTemplates.SkillButton(parts.ButtonsNode, 104, new Vector2(0, 0), parts.ButtonsGroup).SceneObject.SetActive(false);
         if (!withCover) { SceneObject.DestroyNow(parts.SkillWindow._levelUpEffectCover!.SceneObject); parts.SkillWindow._levelUpEffectCover = null; }
         if (!withShine) { SceneObject.DestroyNow(parts.SkillWindow._levelUpShinyEffect!.SceneObject); parts.SkillWindow._levelUpShinyEffect = null; }
         return parts.Root;
@@ -73,7 +76,7 @@ public sealed class TestSkillWindow : SkillWindowBase
     }
 
     protected override bool GetConvertButtonVisibility() =>
-        SkillIds.All(id => Save.Skill.PlayerLevel(id).Value >= GameUtility.Skill.GetLevelMax(MasterData.Skill.GetData(id)));
+        SkillButtons.Select(b => b.SkillId).All(id => Save.Skill.PlayerLevel(id).Value >= GameUtility.Skill.GetLevelMax(MasterData.Skill.GetData(id)));
 
     protected override Tutorial.Kind GetTutorialOnFirstOpen() => Tutorial.Kind.PlayerSkill;
 

@@ -55,14 +55,16 @@ public static class CharacterTemplates
         button.TargetGraphic = parts.Picture;
         button.UseTint = false;
 
-        var balloon = WidgetKit.Image(parts.Root, "Balloon", "balloon_speech", new Vector2(84, 60), new Vector2(38, DotSize.Y + 30));
+        var balloon = WidgetKit.Image(parts.Root, "Balloon", "balloon_speech", new Vector2(84, 60), Vector2.Zero);
+        AtFeet(balloon.RectTransform, new Vector2(38, DotSize.Y + 30), centred: true);
         balloon.RaycastTarget = false;
         var tail = WidgetKit.Image(balloon.SceneObject, "Tail", "balloon_speech_tail", new Vector2(22, 18), new Vector2(-18, -36));
         tail.RaycastTarget = false;
         WidgetKit.Label(balloon.SceneObject, "Label", "…", 30, WidgetKit.Brown, new Vector2(76, 52), new Vector2(0, 4), weight: FontWeight.Bold);
         balloon.SceneObject.SetActive(false);
 
-        var newMark = WidgetKit.Image(parts.Root, "NewMark", "badge_new", new Vector2(64, 34), new Vector2(-38, DotSize.Y - 6));
+        var newMark = WidgetKit.Image(parts.Root, "NewMark", "badge_new", new Vector2(64, 34), Vector2.Zero);
+        AtFeet(newMark.RectTransform, new Vector2(-38, DotSize.Y - 6), centred: true);
         newMark.RaycastTarget = false;
         newMark.SceneObject.SetActive(false);
 
@@ -90,7 +92,7 @@ public static class CharacterTemplates
         root.Pivot = new Vector2(0.5f, 0f);
         Image? shadow = withShadow ? Shadow(root.SceneObject, frameSize.X) : null;
         var picture = Ui.CreateWith<Image>("Picture", root.SceneObject, frameSize, Vector2.Zero);
-        picture.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        AtFeet(picture.RectTransform);
         picture.RaycastTarget = false;
         // the first frame stands in until the animator runs, so a template shows the character at once
         picture.Sprite = SpriteManager.GetAtlasSprite(DotCharacterAnimationLoader.GetSpriteName(
@@ -137,7 +139,7 @@ public static class CharacterTemplates
         root.Pivot = new Vector2(0.5f, 0f);
         Shadow(root.SceneObject, frameSize.X);
         var picture = Ui.CreateWith<Image>("Picture", root.SceneObject, frameSize, Vector2.Zero);
-        picture.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        AtFeet(picture.RectTransform);
         picture.RaycastTarget = false;
         var controller = Characters.PixelCharacter.LoadController(characterNo);
         var player = picture.SceneObject.AddComponent<Animator>();
@@ -229,10 +231,21 @@ public static class CharacterTemplates
 
     private static Image Shadow(SceneObject root, float width)
     {
-        var shadow = WidgetKit.Image(root, "Shadow", ShadowSprite, new Vector2(width * 0.8f, width * 0.24f), new Vector2(0, 2));
-        shadow.Color = new Color(0.16f, 0.1f, 0.08f, 0.45f);
+        var shadow = WidgetKit.Image(root, "Shadow", ShadowSprite, new Vector2(width * 0.8f, width * 0.24f), Vector2.Zero);
+        AtFeet(shadow.RectTransform, new Vector2(0, 2), centred: true);
+        shadow.Color = new Color(0.16f, 0.1f, 0.08f, 0.7f);
         shadow.RaycastTarget = false;
         return shadow;
+    }
+
+    /// <summary>
+    /// Places a child of a character's node relative to the feet (the node's bottom centre) rather than its middle:
+    /// anchored there, standing on its own bottom edge or, when centred, with its middle at the position.
+    /// </summary>
+    public static void AtFeet(RectTransform rect, Vector2 position = default, bool centred = false)
+    {
+        var feet = new Vector2(0.5f, 0f);
+        rect.Set(feet, feet, centred ? new Vector2(0.5f, 0.5f) : feet, rect.Size, position);
     }
 
     private static string NodeName(DotCharacterName name) => name == DotCharacterName.None ? "DotCharacter" : name.GetNameString();

@@ -51,6 +51,7 @@ public partial class MessageWindow : PopupWindowBase
         SetupButtons(string.IsNullOrEmpty(actionButtonTitle), closeButtonTitle, actionButtonTitle);
         _title!.Text = title;
         _message!.Text = message;
+        FitToMessage();
     }
 
     public void SetupButtons(bool isSingleButtonMode, string closeButtonTitle, string? actionButtonTitle)

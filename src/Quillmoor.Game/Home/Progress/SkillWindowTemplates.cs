@@ -70,9 +70,9 @@ public static class SkillWindowTemplates
         shineImage.Color = Color.White with { A = 0 };
         shineImage.RaycastTarget = false;
         var shine = shineImage.SceneObject.AddComponent<ImageEffect>();
-        shine.ShineWidth = 0.35f;
+        shine.ShineWidth = 0.25f;
         shine.ShineDuration = 0.6f;
-        shine.ShineIntensity = 0.7f;
+        shine.ShineIntensity = 0.3f;
 
         skillWindow._title = title;
         skillWindow._skillPoints = skillPoints;
