@@ -136,7 +136,15 @@ public class GemProductShopWindow : PopupWindowBase
     {
         var (root, body, _, _) = Popup<GemProductShopWindow>("GemProductShopWindow", new Vector2(620, 520), new Vector2(0, 0),
             "GemProductShopWindow/Title".Localized(), withClose: true, out var window);
-        window._videoButton = Button(body, "VideoButton", "button_primary", new Vector2(460, 96), new Vector2(0, 0),
+        // what one video gives: ten of each kind
+        var kinds = new[] { GemCategory.Stamina, GemCategory.Collecting, GemCategory.Selling };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var x = (i - 1) * 160f;
+            Image(body, "Gem" + kinds[i], kinds[i].GetIconImageName(), new Vector2(96, 96), new Vector2(x, 120));
+            Label(body, "GemCount" + kinds[i], "×10", 30, Brown, new Vector2(120, 44), new Vector2(x, 50), weight: Engine.UI.FontWeight.Bold);
+        }
+        window._videoButton = Button(body, "VideoButton", "button_primary", new Vector2(460, 96), new Vector2(0, -80),
             "GemProductShopWindow/VideoButton".Localized());
         var loading = Fill(body, "LoadingScreen", null, Dim);
         loading.SceneObject.SetActive(false);

@@ -102,7 +102,11 @@ public class SimulatedAdOverlay : Component
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
         if (_countdownLabel is not null)
+        {
             _countdownLabel.Text = PublisherTerms.Get("SimulatedAd/Countdown").Replace("{0}", seconds.ToString(CultureInfo.InvariantCulture));
+            // at 0 the lit close button says it all
+            _countdownLabel.SceneObject.SetActive(seconds > 0);
+        }
         if (_closeButton is not null) _closeButton.Interactable = seconds == 0;
     }
 
