@@ -38,7 +38,7 @@ public class GameClearSceneManager : SceneManagerBase
         QuillmoorAudioManager.Instance.PlayBgm(QuillmoorAudioManager.Bgm.Memory, 1f, 0f, true);
     }
 
-    /// <summary>The spring town behind a thank-you plate, with the title and review buttons under it.</summary>
+    /// <summary>The clear backdrop with a thank-you plate below its centrepiece and the title and review buttons under that.</summary>
     internal static void BuildScene(Scene scene)
     {
         var manager = SceneLayout.Create<GameClearSceneManager>("GameClearScene");
@@ -48,16 +48,16 @@ public class GameClearSceneManager : SceneManagerBase
         background.Sprite = SpriteManager.GetSprite("Backgrounds/gameclear_bg");
         background.RaycastTarget = false;
 
-        var plate = HudKit.Image(contents, "MessagePlate", "window_message", new Vector2(600, 260), new Vector2(0, 80));
+        var plate = HudKit.Image(contents, "MessagePlate", "window_message", new Vector2(600, 200), new Vector2(0, -130));
         plate.RaycastTarget = false;
-        var message = HudKit.Label(plate.SceneObject, "Message", new Vector2(540, 220), Vector2.Zero, 34, HudKit.Ink,
+        var message = HudKit.Label(plate.SceneObject, "Message", new Vector2(540, 170), Vector2.Zero, 34, HudKit.Ink,
             text: "GameClearSceneManager/Message".Localized());
         message.WordWrap = true;
         message.Weight = FontWeight.Bold;
 
-        manager._titleButton = HudKit.Button(contents, "TitleButton", "button_primary", new Vector2(420, 110), new Vector2(0, -200),
+        manager._titleButton = HudKit.Button(contents, "TitleButton", "button_primary", new Vector2(420, 110), new Vector2(0, -340),
             "GameClearSceneManager/Title".Localized(), 34);
-        manager._reviewButton = HudKit.Button(contents, "ReviewButton", "button_secondary", new Vector2(420, 100), new Vector2(0, -330),
+        manager._reviewButton = HudKit.Button(contents, "ReviewButton", "button_secondary", new Vector2(420, 100), new Vector2(0, -470),
             "GameClearSceneManager/Review".Localized(), 30, HudKit.Ink);
     }
 }

@@ -279,6 +279,12 @@ public class StartupTests
     private static void PressStart(LaunchFixture l)
     {
         var title = (TitleSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+        // the opening text of a first start waits for taps: skip it
+        if (title.SceneObject.GetComponentInChildren<StoryTextScreen>() is { } opening)
+        {
+            opening.OnSkipButtonClicked();
+            Assert.True(l.Host!.StepUntil(() => opening.IsDestroyed, 900));
+        }
         l.Host!.StepSeconds(3);
         l.Host.Tap(HeadlessHost.CenterOf(title._startButton!.SceneObject));
     }

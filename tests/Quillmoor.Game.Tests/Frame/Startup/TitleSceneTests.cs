@@ -168,7 +168,8 @@ public class TitleSceneTests
         Assert.NotNull(screen);
         Assert.False(title._logoImage!.SceneObject.ActiveSelf);
 
-        Assert.True(t.Frame.Host.StepUntil(() => screen.IsDestroyed, 200));
+        screen.OnSkipButtonClicked(); // its pages wait for taps
+        Assert.True(t.Frame.Host.StepUntil(() => screen.IsDestroyed, 900));
         Assert.True(FadeScreen.IsCovering, "the cover goes up at once when the opening text has ended");
         t.Frame.StepSeconds(0.6);
         Assert.True(title._logoImage.SceneObject.ActiveSelf);

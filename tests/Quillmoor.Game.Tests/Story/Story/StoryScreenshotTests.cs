@@ -1,6 +1,7 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Tests.Workshop;
@@ -50,6 +51,29 @@ public class StoryScreenshotTests
         var sub = window.OpenSubStoryListWindow()!;
         stage.Shoot("t4_sub_story_list.png", 0.8);
         Assert.NotEmpty(sub.List.Items);
+    }
+}
+
+public class StoryScenePictureTests
+{
+    [Fact]
+    public void An_opening_page_with_its_people_and_the_game_clear_screen_render_offscreen()
+    {
+        using var stage = new ScreenshotStage();
+        var screen = ResourcesManager.Load<Template>(StoryTextScreen.TemplatePath)!.InstantiateSelf<StoryTextScreen>(stage.Canvas, false)!;
+        screen.Setup();
+        screen.Play(null);
+        stage.Headless.StepSeconds(3.5);
+        screen._invisibleButton!.Click();
+        stage.Headless.StepSeconds(3.2);
+        Assert.Equal(screen._texts[1], screen._textLabel!.Text);
+        stage.Shoot("t4_opening_page.png", 2.5);
+        SceneObject.Destroy(screen.SceneObject);
+
+        Quillmoor.Game.Frame.Scenes.GameScenes.Register();
+        stage.Headless.LoadScene("GameClearScene");
+        stage.Shoot("t4_game_clear.png", 1.0);
+        Assert.True(Save.Flag.IsTrue(GameClearSceneManager.ClearReportedFlag));
     }
 }
 
