@@ -49,6 +49,10 @@ def speakers():
         rows.append(head + [e, "talk_virazi_base", f"talk_virazi_{EMO[e]}", "", ""])
     for key, name, shown in DOTS:
         rows.append([key, key, name, shown, "ちびキャラ", "通常", "", "", "", key])
+        # the backlog finds a dot speaker's face by its name, as it does for the figures
+        for i, e in enumerate(["通常", "喜"]):
+            head = [key + "_face", key, name + "顔", shown, "アイコン"] if i == 0 else [key + "_face", "", "", "", ""]
+            rows.append(head + [e, f"talk_{key}_face_base", f"talk_{key}_face_{EMO[e]}", "", ""])
     for key, name, shown in NAMES + CUSTOMERS:
         rows.append([key, key, name, shown, "なし", "通常", "", "", "", ""])
     return rows
@@ -57,6 +61,7 @@ SPEAKER = {k: n for k, n, *_ in STAND}
 SPEAKER.update({k + "_face": n + "顔" for k, n, *_ in STAND})
 SPEAKER["hidden"] = "？ホワイティア？"
 SPEAKER.update({k: n for k, n, _ in DOTS})
+SPEAKER.update({k + "_face": n + "顔" for k, n, _ in DOTS})
 SPEAKER.update({k: n for k, n, _ in NAMES})
 
 def row(eid, flag="", kw="", p1="", p2="", p3="", p4="", msg=""):

@@ -324,7 +324,7 @@ public partial class TalkContentLintTests
         foreach (var s in speakers)
         {
             if (s.EmotionPatterns.Count == 0) problems.Add($"{s.Id}: no emotion");
-            if (s.Type == TalkEventCharacter.DisplayType.StandPicture)
+            if (s.Type is TalkEventCharacter.DisplayType.StandPicture or TalkEventCharacter.DisplayType.DotCharacter)
             {
                 // the backlog looks a figure's face up by name, through the "？" marks of a hidden name
                 var face = speakers.FirstOrDefault(c => c.Type == TalkEventCharacter.DisplayType.Icon && c.Name.Contains(s.Name.Trim('？'), StringComparison.Ordinal));
