@@ -190,6 +190,27 @@ public sealed class StoryWindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false, true)]   // the story button's step was the last played: the hand points at Progress
+    [InlineData(false, false, false)] // an earlier step was the last played
+    [InlineData(true, true, false)]   // the story tutorial is over
+    public void In_the_story_tutorial_the_hand_points_at_Progress_right_after_the_story_button_step(bool storyButtonPlayed, bool finished, bool pointed)
+    {
+        Make();
+        Quillmoor.Game.Story.Guide.TutorialPointer.HideCurrentPointer();
+        var last = storyButtonPlayed ? Quillmoor.Game.Story.Guide.Tutorial.Kind.TapStoryButton : Quillmoor.Game.Story.Guide.Tutorial.Kind.TapStoryButton - 1;
+        for (var kind = Quillmoor.Game.Story.Guide.Tutorial.Kind.TapMakingButton; kind <= last; kind++) Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(kind);
+        Save.Log.StoryTutorialFinished.Value = finished;
+        var window = StoryWindow.Create(F.Scene);
+        window.Setup(MasterData.Story.GetData(10), () => _progressed++);
+        Assert.Null(Quillmoor.Game.Story.Guide.TutorialPointer.Current); // only once the window has opened
+        window.Open();
+        F.Step(0.3);
+        var pointer = Quillmoor.Game.Story.Guide.TutorialPointer.Current;
+        Assert.Equal(pointed, pointer is not null);
+        if (pointed) Assert.Same(window._progressButton!.SceneObject, pointer!.SceneObject.Parent);
+    }
+
+    [Theory]
     [InlineData(1, 1, SaveRelatedActivator.Activation.Active, true)]
     [InlineData(1, 1, SaveRelatedActivator.Activation.Inactive, false)]
     [InlineData(9, 9, SaveRelatedActivator.Activation.Active, false)] // no such story: the opposite of the setting
