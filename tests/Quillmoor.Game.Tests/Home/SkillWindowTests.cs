@@ -342,6 +342,26 @@ public sealed class SkillWindowTests : IDisposable
         Assert.Single(_played);
     }
 
+    [Fact]
+    public void A_window_closed_during_the_click_block_plays_no_tutorial_and_a_played_kind_answers_false_at_once()
+    {
+        var window = ResourcesManager.Load<Template>(TestSkillWindow.TemplatePath)!.InstantiateSelf<TestSkillWindow>(_holder, false)!;
+        window.Setup();
+        window.Open();
+        _f.Step(0.2);
+        SceneObject.DestroyNow(window.SceneObject);
+        _f.Step(0.5);
+        Assert.Empty(_played);
+        Assert.False(Tutorial.IsPlayed(Tutorial.Kind.PlayerSkill));
+        Assert.Equal(0, GlobalUICanvas.Instance.ClickBlockCount);
+
+        Tutorial.SetPlayed(Tutorial.Kind.StoreSkill);
+        var other = Open();
+        var answer = other.PlayTutorialIfNeeded(Tutorial.Kind.StoreSkill, CancellationToken.None);
+        Assert.True(answer.IsCompleted);
+        Assert.False(answer.Result);
+    }
+
     public static TheoryData<int, string, bool> ButtonCases => new()
     {
         // skill, level text with sp and bp as set below, badge
