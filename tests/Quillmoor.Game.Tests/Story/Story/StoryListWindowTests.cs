@@ -23,10 +23,14 @@ public sealed class StoryListWindowTests : IDisposable
     private readonly HudFixture _f = new(state =>
     {
         state.Table<MasterDataStory>(
+        [
             Main(1, 1, 1), Main(2, 1, 2),
             Main(5, 2, 3), Main(3, 2, 1), Main(4, 2, 2),
             Main(6, 3, 1), Main(7, 3, 2), Main(8, 4, 1),
-            Sub(Healing, 1, 1, "Z", 1), Sub(A, 1, 1, "X", 1), Sub(B, 1, 1, "Y", 2), Sub(C, 1, 1, "X", 3));
+            Sub(Healing, 1, 1, "Z", 1), Sub(A, 1, 1, "X", 1), Sub(B, 1, 1, "Y", 2), Sub(C, 1, 1, "X", 3),
+            // a dozen more that open only with story 9, for the recycling of rows
+            Main(9, 1, 5), .. Enumerable.Range(90, 12).Select(id => Sub(id, 1, 5, "W", id)),
+        ]);
         state.Table<MasterDataTutorial>(TutorialRow((int)Tutorial.Kind.SubStory + 1, "tutorial_sub_story", 1));
     });
 
@@ -238,6 +242,24 @@ public sealed class StoryListWindowTests : IDisposable
         Assert.Equal(0, GlobalUICanvas.Instance.ClickBlockCount);
         TapThrough(_f);
         Assert.True(Tutorial.IsPlayed(Tutorial.Kind.SubStory));
+    }
+
+    [Fact]
+    public void A_recycled_row_reports_only_the_story_it_shows_now()
+    {
+        Save.Story.IsRead(9).Value = true;
+        var window = Open(StoryListWindow.SubTemplatePath);
+        Assert.Equal(16, window.List.Items.Count);
+        var selected = new List<int>();
+        using var _ = R3.ObservableSubscribeExtensions.Subscribe(window.List.OnSelectItem, s => selected.Add(s.Id));
+        var shownFirst = window.List.Scroller.ActiveCells.Cast<StoryListCell>().ToDictionary(c => c, c => c.StoryData!.Id);
+        // more rows than the view holds: scrolling hands the cells out again for other stories
+        window.List.Scroller.NormalizedPosition = 1f;
+        _f.Host.Step();
+        var cells = window.List.Scroller.ActiveCells.Cast<StoryListCell>().ToList();
+        Assert.Contains(cells, c => shownFirst.TryGetValue(c, out var old) && old != c.StoryData!.Id); // a cell was reused
+        foreach (var cell in cells) cell._button!.Click();
+        Assert.Equal(cells.Select(c => c.StoryData!.Id), selected);
     }
 
     [Theory]
