@@ -66,6 +66,10 @@ public static class SkillWindowTemplates
         var cover = WidgetKit.Image(window, "LevelUpEffectCover", "window_popup", WindowSize, Vector2.Zero);
         cover.Color = Color.White with { A = 0 };
         cover.RaycastTarget = false;
+        // the window's own shape, all white
+        var whiteOut = cover.SceneObject.AddComponent<ImageEffect>();
+        whiteOut.EffectColor = Color.White;
+        whiteOut.ColorFactor = 1f;
         var shineImage = WidgetKit.Image(window, "LevelUpShinyEffect", "window_popup", WindowSize, Vector2.Zero);
         shineImage.Color = Color.White with { A = 0 };
         shineImage.RaycastTarget = false;
