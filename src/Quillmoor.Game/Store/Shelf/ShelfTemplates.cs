@@ -21,7 +21,7 @@ public static class ShelfTemplates
     public const int Boards = 3;
     public const int RowsPerBoard = 3;
     public const int SlotsPerRow = 10;
-    public static readonly Vector2 SlotSize = new(64, 64);
+    public static readonly Vector2 SlotSize = new(62, 62);
     public static readonly Vector2 SellingCardSize = new(196, 192);
     public static readonly Color FloorColor = new(0.55f, 0.38f, 0.24f, 1f);
     public static readonly Color WallColor = new(0.93f, 0.85f, 0.7f, 1f);
@@ -223,7 +223,7 @@ public static class ShelfTemplates
         var screen = root.AddComponent<StoreShelfScreen>();
         screen._canvasGroup = root.AddComponent<CanvasGroup>();
         Fill(root, "Wall", null, WallColor).RaycastTarget = false;
-        var floor = Image(root, "Floor", null, new Vector2(720, 420), new Vector2(0, -430));
+        var floor = Image(root, "Floor", null, new Vector2(720, 300), new Vector2(0, -430));
         floor.Color = FloorColor;
         floor.RaycastTarget = false;
 
@@ -233,14 +233,14 @@ public static class ShelfTemplates
         area.TargetGraphic!.Color = Color.Clear;
         screen._screenButton = area;
 
-        screen._shelf = BuildShelf(root, new Vector2(0, 170));
+        screen._shelf = BuildShelf(root, new Vector2(0, 102));
 
         var moneyNode = Ui.Create("MoneyNode", root, new Vector2(720, 1280), Vector2.Zero);
         screen._moneyNode = moneyNode.SceneObject;
-        var drop = Ui.Create("MoneyDropRect", moneyNode.SceneObject, new Vector2(600, 240), new Vector2(0, -360));
+        var drop = Ui.Create("MoneyDropRect", moneyNode.SceneObject, new Vector2(480, 150), new Vector2(-95, -390));
         screen._moneyDropRect = drop;
 
-        var time = Image(root, "SellingTimeDisplayer", "belt_information", new Vector2(330, 56), new Vector2(195, 470));
+        var time = Image(root, "SellingTimeDisplayer", "belt_information", new Vector2(300, 50), new Vector2(210, 514));
         time.RaycastTarget = false;
         var displayer = time.SceneObject.AddComponent<SellingTimeDisplayer>();
         displayer._time = Label(time.SceneObject, "Time", string.Empty, 24, Color.White, new Vector2(310, 50), new Vector2(0, 0), weight: FontWeight.Bold);
@@ -258,13 +258,13 @@ public static class ShelfTemplates
         Label(bonusTime.SceneObject, "Label", "StoreShelfScreen/BonusTime".Localized(), 20, Color.White, new Vector2(116, 36), Vector2.Zero, weight: FontWeight.Bold);
         screen._bonusTimeNode = bonusTime.SceneObject;
 
-        var menu = Image(root, "MenuBar", "side_menu_bar", new Vector2(150, 380), new Vector2(285, -200));
+        var menu = Image(root, "MenuBar", "side_menu_bar", new Vector2(140, 310), new Vector2(290, -340));
         screen._menuBar = menu.SceneObject.AddComponent<SlideMenuBar>();
-        screen._setButton = Button(menu.SceneObject, "SetButton", "button_positive", new Vector2(130, 96), new Vector2(0, 125),
+        screen._setButton = Button(menu.SceneObject, "SetButton", "button_positive", new Vector2(120, 84), new Vector2(0, 100),
             "StoreShelfScreen/Set".Localized(), Color.White, 26);
-        screen._autoSetButton = Button(menu.SceneObject, "AutoSetButton", "button_primary", new Vector2(130, 96), new Vector2(0, 10),
+        screen._autoSetButton = Button(menu.SceneObject, "AutoSetButton", "button_primary", new Vector2(120, 84), new Vector2(0, 5),
             "StoreShelfScreen/AutoSet".Localized(), Color.White, 26);
-        screen._removeButton = Button(menu.SceneObject, "RemoveButton", "button_neutral", new Vector2(130, 96), new Vector2(0, -105),
+        screen._removeButton = Button(menu.SceneObject, "RemoveButton", "button_neutral", new Vector2(120, 84), new Vector2(0, -90),
             "StoreShelfScreen/Remove".Localized(), Brown, 26);
 
         screen._tapTimeText = TapText(root, "TapTimeText", 30, Color.White, new Color(0.35f, 0.21f, 0.13f, 1f));
@@ -286,7 +286,7 @@ public static class ShelfTemplates
     /// <summary>Three boards of three rows of ten: the slots in holders (so a hidden slot keeps its place) and the plates over them.</summary>
     private static StoreShelf BuildShelf(SceneObject parent, Vector2 position)
     {
-        const float rowHeight = 92f;
+        const float rowHeight = 76f;
         const float boardHeight = rowHeight * RowsPerBoard + 24f;
         var node = Ui.Create("Shelf", parent, new Vector2(700, boardHeight * Boards), position);
         var shelf = node.SceneObject.AddComponent<StoreShelf>();
@@ -305,23 +305,23 @@ public static class ShelfTemplates
             for (int r = 0; r < RowsPerBoard; r++)
             {
                 float rowY = rowHeight * (RowsPerBoard - 1) / 2f - rowHeight * r;
-                var ledge = Image(items.SceneObject, "Ledge" + r, "store_shelf_ledge", new Vector2(680, 14), new Vector2(0, rowY - 36));
+                var ledge = Image(items.SceneObject, "Ledge" + r, "store_shelf_ledge", new Vector2(680, 12), new Vector2(0, rowY - 31));
                 ledge.RaycastTarget = false;
                 var itemRow = Row(items.SceneObject, "Row" + r, rowY);
                 var scrapRow = Row(scraps.SceneObject, "Row" + r, rowY);
                 for (int s = 0; s < SlotsPerRow; s++)
                 {
-                    var holder = Ui.Create("Holder" + s, itemRow, new Vector2(66, rowHeight - 8));
+                    var holder = Ui.Create("Holder" + s, itemRow, new Vector2(66, rowHeight - 6));
                     var frame = Image(holder.SceneObject, "Frame", "store_shelf_slot", SlotSize, new Vector2(0, 2));
                     frame.RaycastTarget = false;
-                    var slot = Ui.Create("Slot", holder.SceneObject, SlotSize, new Vector2(0, 4));
+                    var slot = Ui.Create("Slot", holder.SceneObject, SlotSize, new Vector2(0, 2));
                     var selling = slot.SceneObject.AddComponent<StoreSellingItem>();
-                    var icon = Image(slot.SceneObject, "Icon", null, new Vector2(60, 60), Vector2.Zero);
+                    var icon = Image(slot.SceneObject, "Icon", null, new Vector2(58, 58), Vector2.Zero);
                     icon.RaycastTarget = false;
                     selling._icon = icon;
 
-                    var plateHolder = Ui.Create("Holder" + s, scrapRow, new Vector2(66, rowHeight - 8));
-                    var plate = Image(plateHolder.SceneObject, "Plate", "store_shelf_plate", new Vector2(66, rowHeight - 14), Vector2.Zero);
+                    var plateHolder = Ui.Create("Holder" + s, scrapRow, new Vector2(66, rowHeight - 6));
+                    var plate = Image(plateHolder.SceneObject, "Plate", "store_shelf_plate", new Vector2(64, rowHeight - 10), Vector2.Zero);
                     plate.RaycastTarget = false;
                     plate.SceneObject.AddComponent<StoreShelfScrap>()._icon = plate;
                 }
@@ -332,7 +332,7 @@ public static class ShelfTemplates
 
     private static SceneObject Row(SceneObject parent, string name, float y)
     {
-        var row = Ui.Create(name, parent, new Vector2(680, 84), new Vector2(0, y));
+        var row = Ui.Create(name, parent, new Vector2(680, 72), new Vector2(0, y));
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.ChildAlignment = LayoutAlignment.MiddleCenter;
         layout.Spacing = 1;

@@ -42,14 +42,7 @@ public partial class StoreShelfScreen
     /// <summary>Coins for money already waiting (at set-up): pickable at once.</summary>
     public void SetMoneys(int value)
     {
-        foreach (var kind in CoinKindCalculator.Calculate(value))
-        {
-            var money = CreateMoney(kind);
-            money.SceneObject.LocalPosition = GetRandomCoinDropPosition();
-            money.IsPickable = true;
-            money.StartRotation();
-            _pickableMoneys.Add(money);
-        }
+        foreach (var kind in CoinKindCalculator.Calculate(value)) LayMoney(CreateMoney(kind));
     }
 
     /// <summary>Coins for a sale jump from the world position to the floor in two hops; pickable once they land.</summary>
@@ -86,6 +79,15 @@ public partial class StoreShelfScreen
         money.SceneObject.SetParent(_moneyNode ?? SceneObject, worldPositionStays: false);
         money.Setup(kind, () => _onAddMoney.OnNext(Unit.Default));
         return money;
+    }
+
+    /// <summary>A coin made with <see cref="CreateMoney"/> laid on the floor at a drop position, pickable and spinning.</summary>
+    public void LayMoney(PickableMoney money)
+    {
+        money.SceneObject.LocalPosition = GetRandomCoinDropPosition();
+        money.IsPickable = true;
+        money.StartRotation();
+        _pickableMoneys.Add(money);
     }
 
     /// <summary>A uniform point of the drop rect, in the coin node's space.</summary>

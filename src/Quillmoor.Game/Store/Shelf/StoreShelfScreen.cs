@@ -228,6 +228,12 @@ public partial class StoreShelfScreen : CustomBehaviour
         UpdateTimeDisplayer();
     }
 
+    /// <summary>
+    /// Where the coins of several sales at once come from: the middle of the screen (the world origin of a camera
+    /// centred on the canvas; this canvas has its origin at the lower left corner).
+    /// </summary>
+    public static Vector3 SalesOrigin => new(Canvas.DesignSize.X / 2, Canvas.DesignSize.Y / 2, 0);
+
     public bool CheckSellingFinish()
     {
         var (items, total) = Save.OnCheckShelfSellingFinish();
@@ -239,10 +245,10 @@ public partial class StoreShelfScreen : CustomBehaviour
             if (single)
             {
                 if (slot is not null) PopMoneys(slot);
-                else PopMoneys(total, Vector3.Zero);
+                else PopMoneys(total, SalesOrigin);
             }
         }
-        if (!single) PopMoneys(total, Vector3.Zero);
+        if (!single) PopMoneys(total, SalesOrigin);
         QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Register);
         _itemSelectWindow?.OnShelfItemSold();
         return true;

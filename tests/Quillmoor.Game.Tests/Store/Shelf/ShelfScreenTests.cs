@@ -24,6 +24,10 @@ public class ShelfScreenTests
         screen.Shelf.Set(Save.Shelf.GetSellingItemIds().Select(ShelfFixture.Item));
         Save.Shelf.UpdateSellingTime(TimeSpan.FromMinutes(10));
         int coinsBefore = screen.PickableMoneys.Count;
+        f.Host.StepUntil(() => Save.Shelf.GetSellingItemCount() == 0, 120);
+        // the coins of several sales start together from the middle of the screen
+        Assert.All(screen.PickableMoneys.Skip(coinsBefore), c =>
+            Assert.True(Vector2.Distance(new Vector2(c.SceneObject.Position.X, c.SceneObject.Position.Y), new Vector2(360, 640)) < 40f));
         f.Step(1.2);
         Assert.Equal(0, Save.Shelf.GetSellingItemCount());
         Assert.Equal(360, Save.Shelf.UncollectedMoney.Value);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Home;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Store.Shelf;
+using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Tests.Workshop;
+
+namespace Quillmoor.Game.Tests.Store.Shelf;
+
+/// <summary>Pictures of the shelf screen and its windows for a person to look at (artifacts/screenshots/p2_*.png).</summary>
+public class ShelfScreenshotTests
+{
+    private static readonly int[] Products = [61, 62, 63, 64, 65, 66, 67, 68, 69, 70, 71, 72];
+
+    private static (ScreenshotStage, StoreShelfScreen) Stage()
+    {
+        var stage = new ScreenshotStage();
+        Tutorial.SetStoryTutorialAllPlayed();
+        Save.Log.StoryTutorialFinished.Value = true;
+        Save.Skill.StoreLevel(MasterData.Skill.GetAllData().First(s => s.SkillCategory == SkillData.Category.ShelfStock)).Value = 1;
+        foreach (var id in Products) stage.Know(id, 6);
+        Save.Item.CollectionRegisterFlag(61).Value = true;
+        Save.Item.InCollectionFlag(61).Value = true;
+        Save.Item.CollectionRegisterFlag(62).Value = true;
+        Save.Item.TotalSellCount(63).Value = 3;
+        Save.User.Money.Value = 12340;
+        Save.User.SellingEnergy.Value = 146;
+        Save.Shelf.UncollectedMoney.Value = 1460;
+        GlobalUICanvas.Instance.TabBar?.SceneObject.SetActive(false);
+        PlayerStatusBar.Show(0);
+        var pool = Resources.Load<Template>(PickableMoneyPool.TemplatePath)!.Instantiate(stage.Canvas).GetComponent<PickableMoneyPool>()!;
+        for (int i = 0; i < 14; i++) Save.OnAddItemToShelf(MasterData.Item.GetData(Products[i % Products.Length]));
+        var screen = StoreShelfScreen.Create(stage.Canvas);
+        screen.Setup(pool);
+        screen.Show();
+        return (stage, screen);
+    }
+
+    [Fact]
+    public void The_shelf_screen_with_items_coins_and_a_tap_renders_offscreen()
+    {
+        var (stage, screen) = Stage();
+        using var _ = stage;
+        stage.Headless.StepSeconds(1.0);
+        screen.ShowTapEffect(new Vector2(-120, 150), false, 30, false);
+        screen.ShowTapEffect(new Vector2(60, 60), true, 150, false);
+        Assert.True(File.Exists(stage.Shoot("p2_shelf_screen.png", 0.25)));
+    }
+
+    [Fact]
+    public void The_selling_window_the_auto_set_window_and_a_bonus_message_render_offscreen()
+    {
+        var (stage, screen) = Stage();
+        using var _ = stage;
+        stage.Headless.StepSeconds(0.5);
+        var window = screen.OpenSellingItemSelectWindow();
+        stage.Headless.StepSeconds(0.3);
+        var buttons = window.SceneObject.GetComponentsInChildren<SellingItemButton>(includeInactive: false).ToList();
+        stage.Headless.Tap(buttons[0].SceneObject);
+        stage.Headless.Tap(buttons[0].SceneObject);
+        stage.Headless.Tap(buttons[2].SceneObject);
+        Assert.True(File.Exists(stage.Shoot("p2_selling_window.png", 0.6)));
+        window.Close();
+        stage.Headless.StepSeconds(0.5);
+
+        var auto = screen.OpenAutoSetSelectWindow();
+        Assert.True(File.Exists(stage.Shoot("p2_auto_set_window.png", 0.4)));
+        auto.Close();
+        stage.Headless.StepSeconds(0.3);
+
+        screen.OpenBonusMessageWindowWhileBonusExists([MasterData.Item.GetData(61), MasterData.Item.GetData(63), MasterData.Item.GetData(66)], null);
+        Assert.True(File.Exists(stage.Shoot("p2_selling_bonus.png", 0.4)));
+        Assert.NotNull(SceneObject.FindFirstActive<MessageWindow>());
+    }
+}
