@@ -240,6 +240,26 @@ public partial class TalkContentLintTests
         Assert.Empty(tooLong);
     }
 
+    /// <summary>The game's own words the talk marks like names: they are not rows of a table.</summary>
+    private static readonly string[] MarkedTerms =
+        { "参考书", "城镇等级", "委托", "课题", "炼金等级", "尼克的技能", "进货技能", "优质", "克雷西商店", "伊迪亚眼镜", "闪耀之药" };
+
+    [Fact]
+    public void Every_marked_name_is_an_item_a_spot_a_book_or_one_of_the_games_words()
+    {
+        var content = GameContent.Shared;
+        var known = content.Item.GetAllData().Select(i => i.Name)
+            .Concat(content.Spot.GetAllData().Select(s => s.Name))
+            .Concat(content.Book.GetAllData().Select(b => b.Name.Trim('《', '》')))
+            .Concat(MarkedTerms).Concat(TalkEventScript.Line.ProtectedPlaceholders).ToHashSet(StringComparer.Ordinal);
+        // the sheet's "[name]" is stored as the item colour
+        var unknown = TalkSources.Scripts.Values
+            .SelectMany(s => s.Lines.SelectMany(l => Regex.Matches(l.Message, "<color=#FF5700>(.*?)</color>").Select(m => (s.Id, Name: m.Groups[1].Value))))
+            .Where(m => !known.Contains(m.Name))
+            .Select(m => $"{m.Id}: {m.Name}").Distinct();
+        Assert.Empty(unknown);
+    }
+
     /// <summary>
     /// Tags that are not closed in order, and text brackets left open: the stored message holds the markup's tags,
     /// so an unpaired "(" of the sheet shows up as an unclosed colour tag.

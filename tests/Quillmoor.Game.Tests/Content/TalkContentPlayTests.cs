@@ -110,6 +110,7 @@ public class ShopTalkContentPlayTests
     {
         // id, back screen as its caller sets it
         { "tutorial_tap_adventurer", true },
+        { "tutorial_park", true },
         { "htp_basic_1", false },
         { "adv_1_going_0_1", false },
         { "adv_3_going_6_2", false },

@@ -14,7 +14,7 @@ namespace Quillmoor.Game.Tests.Content;
 
 /// <summary>
 /// The written talk drawn offscreen with the game's own art, for a person to look at (artifacts/screenshots/talk_*.png):
-/// a story with two figures and its backlog with faces, a chapter card, the final alchemy, a tutorial over the home,
+/// a story with two figures and its backlog with faces, a chapter card, the final alchemy, tutorials over the home and the park,
 /// a bar talk and a picture test.
 /// </summary>
 public class TalkContentScreenshotTests
@@ -127,13 +127,19 @@ public class TalkContentScreenshotTests
     }
 
     [Fact]
-    public void A_tutorial_line_over_the_home_a_bar_talk_and_a_picture_test()
+    public void Tutorial_lines_over_the_home_and_the_park_a_bar_talk_and_a_picture_test()
     {
         WithPlay("tutorial_tap_store_button", "home_room", backScreen: true, buttons: false, (host, player, play) =>
         {
             TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("商店"));
             host.Headless.StepSeconds(1);
             host.SaveScreenshot(Shot("tutorial_over_home"));
+        });
+        WithPlay("tutorial_park", "park_day", backScreen: true, buttons: false, (host, player, play) =>
+        {
+            TapUntil(host, player, () => true);
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Shot("tutorial_over_park"));
         });
         WithPlay("adv_1_returning_success_1", "bar_room", backScreen: false, buttons: false, (host, player, play) =>
         {
