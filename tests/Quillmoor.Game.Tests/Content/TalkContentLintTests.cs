@@ -333,6 +333,16 @@ public partial class TalkContentLintTests
     }
 
     [Fact]
+    public void Every_story_sets_its_stage_first_after_its_chapter_card()
+    {
+        // stories play over the home with the back screen; the breakthrough plays over the making result instead
+        var stories = GameContent.Shared.Story.GetAllData().Select(s => s.EventId).Where(id => id != "main_6_2");
+        var bare = stories.Where(id => TalkSources.Script(id).Lines.FirstOrDefault(l => l.ControlName != TalkEventControlConverter.ChapterTitleKeyword)?.ControlName
+            != TalkEventControlConverter.SetupKeyword);
+        Assert.Empty(bare);
+    }
+
+    [Fact]
     public void Speakers_are_unique_have_an_emotion_a_face_that_finds_them_and_sprites_that_are_drawn()
     {
         var speakers = TalkSources.Speakers;
