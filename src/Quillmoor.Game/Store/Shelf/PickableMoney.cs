@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Animation;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
@@ -34,8 +35,9 @@ public class PickableMoney : PickableAnimationObject
 
     public const string TemplatePath = "Prefabs/PickableMoney";
     public const string AnimatorLayer = "Base Layer.";
+    public const string AnimatorPath = "Animations/Coins/Animator";
 
-    internal SpriteStateAnimator? _animator;
+    internal Animator? _animator;
     internal ParticleEmitter? _particle;
     private int _value;
     private CoinKind _kind;

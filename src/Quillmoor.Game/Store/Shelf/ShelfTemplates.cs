@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Animation;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.Scenes;
@@ -50,9 +51,10 @@ public static class ShelfTemplates
         var root = Root("PickableMoney", new Vector2(56, 56));
         var image = Image(root, "Image", "store_coin_bronze_0", new Vector2(56, 56), Vector2.Zero);
         image.RaycastTarget = false;
-        var animator = image.SceneObject.AddComponent<SpriteStateAnimator>();
+        var animator = image.SceneObject.AddComponent<Animator>();
         animator.Target = image;
-        CoinAnimation.AddStates(animator);
+        animator.FrameResolver = SpriteManager.GetAtlasSprite;
+        animator.Controller = ResourcesManager.Load<AnimatorController>(PickableMoney.AnimatorPath);
         animator.Enabled = false;
         var particle = Ui.CreateWith<ParticleEmitter>("Sparkle", root, new Vector2(56, 56));
         particle.Looping = true;

@@ -24,6 +24,8 @@ public sealed class ShelfFixture : IDisposable
     public ShelfFixture(Action<PlayerStateFixture>? tables = null, bool storyTutorialFinished = true)
     {
         Hud = new HudFixture(tables);
+        // the coin spin's controller beside the small world's tables
+        Directory.CreateSymbolicLink(Path.Combine(Hud.State.Assets.Root, "Animations"), Path.Combine(AppContext.BaseDirectory, "assets", "Animations"));
         Save.Config.SeVolume.Value = 1f;
         Tutorial.EventPlayer = (kind, _) =>
         {
