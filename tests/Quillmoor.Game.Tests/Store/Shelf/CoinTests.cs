@@ -4,6 +4,8 @@ using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Store.Shelf;
+using R3;
+using static Quillmoor.Game.Tests.Model.FixtureContent;
 using Kind = Quillmoor.Game.Store.Shelf.PickableMoney.CoinKind;
 
 namespace Quillmoor.Game.Tests.Store.Shelf;
@@ -168,5 +170,22 @@ public class CoinTests
         // ten arrivals 0.01 s apart: one sound per 0.17 s at most
         int arrivals = f.Count(QuillmoorAudioManager.Se.AddMoney);
         Assert.InRange(arrivals, 1, 2);
+    }
+    [Fact]
+    public void A_picked_item_icon_hops_falls_off_the_screen_and_reports_its_item()
+    {
+        using var f = new ShelfFixture();
+        var icon = Resources.Load<Template>(PickableItem.TemplatePath)!.Instantiate(f.Hud.Scene).GetComponent<PickableItem>()!;
+        icon.Setup(ShelfFixture.Item(Potion));
+        icon.PickDelay = 0.2f;
+        var finished = new List<int>();
+        icon.OnPickAnimationFinished.Subscribe(finished.Add);
+        Assert.True(icon.OnTouch(ShelfFixture.At(icon.SceneObject)));
+        Assert.False(icon.OnTouch(ShelfFixture.At(icon.SceneObject)));
+        f.Step(0.9);
+        Assert.Empty(finished);
+        f.Step(0.5);
+        Assert.Equal([Potion], finished);
+        Assert.True(icon.IsDestroyed);
     }
 }

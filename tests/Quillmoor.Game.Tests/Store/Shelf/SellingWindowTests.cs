@@ -215,4 +215,51 @@ public class SellingWindowTests
         Assert.NotNull(pointer);
         Assert.True(pointer!.SceneObject.ActiveInHierarchy);
     }
+    [Fact]
+    public void A_hold_opens_the_item_detail_and_the_sort_window_offers_six_sorts_and_two_filters_that_reorder_the_list()
+    {
+        using var f = new ShelfFixture();
+        f.Stock(Potion, 5);      // sale 120
+        f.Stock(Ointment, 5);    // sale 200
+        f.Stock(Elixir, 1);      // sale 400
+        var window = Open(f);
+        var card = Button(window, Potion).SceneObject;
+        f.Host.PointerDown(HeadlessHost.CenterOf(card));
+        f.Host.StepFrames(40, 0.02);
+        f.Host.PointerUp(HeadlessHost.CenterOf(card));
+        f.Step(0.3);
+        var detail = SceneObject.FindFirstActive<Quillmoor.Game.Workshop.ItemDetailWindow>();
+        Assert.NotNull(detail);
+        Assert.Empty(window.ItemList.CandidatesForSell); // a hold chooses nothing
+        detail!.Close();
+        f.Step(0.3);
+
+        var sort = window.OpenSortWindow();
+        f.Step(0.3);
+        Assert.Equal(6, sort.SortToggles.Count(t => t.SceneObject.ActiveSelf));
+        Assert.Equal(2, sort.FilterToggles.Count(t => t.SceneObject.ActiveSelf));
+        sort.SortToggles[SellingItemSelectWindow.Sorts.ToList().IndexOf(ItemData.Sort.SellValueDescending)].IsOn = true;
+        sort.ApplyChanges();
+        f.Step(0.3);
+        Assert.Equal([Elixir, Ointment, Potion], window.ItemList.Items.Select(i => i.Id));
+    }
+
+    [Fact]
+    public void A_sale_collected_while_the_window_is_open_shows_one_fewer_on_the_counter_with_the_shrink()
+    {
+        using var f = new ShelfFixture();
+        f.Stock(Ointment, 3);
+        f.OnShelf(Potion, 2);
+        var screen = f.ShowScreen();
+        var window = screen.OpenSellingItemSelectWindow();
+        f.Step(0.3);
+        Assert.Equal("2/10", window.Capacity!.Text);
+        Save.Shelf.UpdateSellingTime(TimeSpan.FromSeconds(61)); // one of the two sold
+        screen.OnUpdateTime(); // a tap tick collects while the window is open
+        Assert.Equal("1/10", window.Capacity.Text);
+        f.Host.Step(0.05);
+        Assert.True(window.Capacity.SceneObject.LocalScale.X < 1f);
+        f.Step(0.3);
+        Assert.Equal(1f, window.Capacity.SceneObject.LocalScale.X, 3);
+    }
 }
