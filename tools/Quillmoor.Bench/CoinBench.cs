@@ -76,11 +76,16 @@ public static class CoinBench
             while (pool.PooledCount < pool.CreatedCount && guard++ < 600) Step(host, frames, bytes, sw);
 
             var flight = bytes.Skip(swipeFrames + 10).ToList();
+            // the same screen with nothing flying, for comparison
+            var idleFrames = new List<double>();
+            var idle = new List<long>();
+            for (int i = 0; i < 60; i++) Step(host, idleFrames, idle, sw);
             Console.WriteLine($"coins: {Coins} on the floor, a swipe of {points.Count} points over the {screen.MoneyDropRect.Rect.Width:0}×{screen.MoneyDropRect.Rect.Height:0} drop area");
             Console.WriteLine($"pick walk (direct): {walks.Count} walks, first {walks[0] * 1000:0} µs, median {Median(walks) * 1000:0.0} µs, worst {walks.Max() * 1000:0} µs, all {walks.Sum():0.00} ms; {leftByWalk} coins missed");
             Console.WriteLine($"swipe frames on the host: {swipeFrames}, median {Median(frames.Take(swipeFrames).ToList()):0.000} ms, worst {frames.Take(swipeFrames).Max():0.000} ms; {left} coins missed");
             Console.WriteLine($"frames until every coin is pooled: {frames.Count}, median {Median(frames):0.000} ms, worst {frames.Max():0.000} ms");
             Console.WriteLine($"allocated per frame in flight (after 10 warm-up frames): median {MedianL(flight)} B, worst {flight.DefaultIfEmpty().Max()} B");
+            Console.WriteLine($"allocated per frame with every coin pooled: median {MedianL(idle)} B; frame median {Median(idleFrames):0.000} ms");
             Console.WriteLine($"pool afterwards: {pool.PooledCount} idle of {pool.CreatedCount} made");
             return 0;
         }
