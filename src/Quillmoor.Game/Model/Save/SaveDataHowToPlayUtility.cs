@@ -2,7 +2,7 @@ using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Model.Save;
 
-/// <summary>The accessor of the how-to-play section. No game operation sets a page read; the help list shows the mark.</summary>
+/// <summary>The accessor of the how-to-play section: the help page window marks a page read when it shows it; the help list shows the mark.</summary>
 public class SaveDataHowToPlayUtility : SaveDataHowToPlay
 {
     public SaveDataHowToPlayUtility()

@@ -95,7 +95,7 @@ internal sealed class TalkLayerFixture : IDisposable
     public const string WindowOpenClip = "se_page1";
 
     /// <summary>A silent 16-bit mono WAV of a tenth of a second where the game loads the clip from.</summary>
-    private void SilentClip(string path)
+    public void SilentClip(string path)
     {
         const int samples = 800;
         using var bytes = new MemoryStream();

@@ -1,0 +1,51 @@
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Tests.Content;
+using Quillmoor.Game.Tests.Model.Save;
+
+namespace Quillmoor.Game.Tests.Story.Guide;
+
+/// <summary>Pictures for review: the help list on its first tab with a read page, then the first page as a chat of magi and nayc.</summary>
+public class HowToPlayScreenshotTests
+{
+    [Fact]
+    public void The_help_list_and_a_page_render_offscreen()
+    {
+        using var folder = new TempFolder();
+        SaveFileStore.Shared = new SaveFileStore(folder.Path);
+        using var host = new OffscreenHost(Repo.Context.AssetsDir);
+        ToolkitBackend.Attach(host.Window);
+        try
+        {
+            MasterData.RecreateInstance();
+            SaveData.RecreateInstance();
+            TalkEventCharacterAssetManager.RecreateInstance();
+            var parent = GlobalUICanvas.Instance.TalkEventPlayer!.SceneObject.Parent!;
+            Save.HowToPlay.Read(2).Value = true;
+            var list = HowToPlayListWindow.Create(parent);
+            list.Setup();
+            list.Open();
+            host.Headless.StepSeconds(0.6);
+            var dir = Path.Combine(Repo.Context.ArtifactsDir, "screenshots");
+            Directory.CreateDirectory(dir);
+            host.SaveScreenshot(Path.Combine(dir, "t3_help_list.png"));
+
+            var page = list.OpenHowToPlayWindow(MasterData.HowToPlay.GetAllData().OrderBy(p => p.Id).First());
+            host.Headless.StepSeconds(0.6);
+            host.SaveScreenshot(Path.Combine(dir, "t3_help_page.png"));
+            var bubbles = page.ContentDisplayer.MessageParent.Children.Select(c => c.GetComponent<HowToPlayMessage>()!).ToList();
+            Assert.Contains(bubbles, b => b.IsRight);
+            Assert.Contains(bubbles, b => !b.IsRight);
+            Assert.All(bubbles, b => Assert.True(b.FaceBase.SceneObject.ActiveSelf));
+        }
+        finally
+        {
+            ToolkitBackend.Detach(host.Window);
+            SaveFileStore.Shared = null!;
+        }
+    }
+}
