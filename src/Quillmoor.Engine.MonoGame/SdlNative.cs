@@ -7,7 +7,8 @@ namespace Quillmoor.Engine.MonoGame;
 /// <summary>
 /// The few SDL calls MonoGame does not expose: the window-relative mouse state (MonoGame's
 /// Mouse.GetState() loses a drag under a virtual X server; SDL's own state does not), a watch
-/// on mouse button events (a click shorter than a frame never shows in polled state), the
+/// on mouse button events (a click shorter than a frame never shows in polled state) and on an input method's
+/// pre-edit text (MonoGame passes on only the committed text), the
 /// clipboard, and glFinish through SDL's GL loader. Uses the SDL library MonoGame ships, so it is
 /// the same copy with the same window; when it cannot be reached every call answers false and
 /// callers fall back.
@@ -20,6 +21,7 @@ internal static unsafe class SdlNative
     private static delegate* unmanaged[Cdecl]<void*, void> _free;
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _addEventWatch;
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delEventWatch;
+    private static delegate* unmanaged[Cdecl]<byte*, int> _pushEvent;
     private static bool _watching;
     private static delegate* unmanaged[Cdecl]<byte*, IntPtr> _glGetProcAddress;
     private static delegate* unmanaged[Cdecl]<void> _glFinish;
@@ -44,6 +46,7 @@ internal static unsafe class SdlNative
     }
 
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402; // SDL_MOUSEBUTTONDOWN, SDL_MOUSEBUTTONUP
+    private const uint TextEditing = 0x302; // SDL_TEXTEDITING: an input method's pre-edit text changed
     private const byte ButtonLeft = 1;
 
     /// <summary>A left-button press or release with its window-relative point, as SDL delivered it.</summary>
@@ -51,6 +54,12 @@ internal static unsafe class SdlNative
 
     /// <summary>Left-button events seen by the watch since the last drain, in order.</summary>
     public static readonly ConcurrentQueue<ButtonEvent> ButtonEvents = new();
+
+    /// <summary>An input method's pre-edit text and its cursor in UTF-16 units, as SDL delivered it (MonoGame drops these).</summary>
+    public readonly record struct CompositionEvent(string Text, int Cursor);
+
+    /// <summary>Pre-edit changes seen by the watch since the last drain, in order.</summary>
+    public static readonly ConcurrentQueue<CompositionEvent> CompositionEvents = new();
     private static bool _resolved;
 
     public static bool HasMouseState
@@ -95,6 +104,7 @@ internal static unsafe class SdlNative
         _watching = false;
         if (_delEventWatch != null) _delEventWatch((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent, IntPtr.Zero);
         ButtonEvents.Clear();
+        CompositionEvents.Clear();
     }
 
     // SDL_MouseButtonEvent: type u32, timestamp u32, windowID u32, which u32, button u8, state u8, clicks u8, pad u8, x i32, y i32
@@ -105,7 +115,38 @@ internal static unsafe class SdlNative
         uint type = *(uint*)e;
         if ((type == MouseButtonDown || type == MouseButtonUp) && e[16] == ButtonLeft)
             ButtonEvents.Enqueue(new ButtonEvent(type == MouseButtonDown, *(int*)(e + 20), *(int*)(e + 24)));
+        else if (type == TextEditing)
+            CompositionEvents.Enqueue(ReadComposition(e));
         return 1;
+    }
+
+    // SDL_TextEditingEvent: type u32, timestamp u32, windowID u32, text char[32] (UTF-8, NUL-ended), start i32 (in characters), length i32
+    private static CompositionEvent ReadComposition(byte* e)
+    {
+        int n = 0;
+        while (n < 32 && e[12 + n] != 0) n++;
+        var text = System.Text.Encoding.UTF8.GetString(e + 12, n);
+        int start = *(int*)(e + 44);
+        // SDL counts characters; the field counts UTF-16 units
+        int cursor = 0;
+        for (int i = 0; i < start && cursor < text.Length; i++) cursor += char.IsHighSurrogate(text[cursor]) && cursor + 1 < text.Length ? 2 : 1;
+        return new CompositionEvent(text, cursor);
+    }
+
+    /// <summary>Puts a pre-edit change on SDL's queue as an input method would (for tests); false when SDL is not reachable.</summary>
+    public static bool PushComposition(string text, int start)
+    {
+        Resolve();
+        if (_pushEvent == null) return false;
+        var ev = stackalloc byte[64];
+        new Span<byte>(ev, 64).Clear();
+        *(uint*)ev = TextEditing;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        int n = Math.Min(bytes.Length, 31);
+        for (int i = 0; i < n; i++) ev[12 + i] = bytes[i];
+        *(int*)(ev + 44) = start;
+        *(int*)(ev + 48) = 0;
+        return _pushEvent(ev) >= 0;
     }
 
     /// <summary>The clipboard's text, or null when empty or unreachable.</summary>
@@ -144,6 +185,8 @@ internal static unsafe class SdlNative
                     _addEventWatch = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)add;
                     _delEventWatch = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)del;
                 }
+                if (NativeLibrary.TryGetExport(handle, "SDL_PushEvent", out var push))
+                    _pushEvent = (delegate* unmanaged[Cdecl]<byte*, int>)push;
                 if (NativeLibrary.TryGetExport(handle, "SDL_GetClipboardText", out var clip) &&
                     NativeLibrary.TryGetExport(handle, "SDL_free", out var free))
                 {

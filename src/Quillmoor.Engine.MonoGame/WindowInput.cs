@@ -37,6 +37,8 @@ public sealed class WindowInput : IDisposable
     /// <summary>Reads the pointer once a frame, before the engine frame runs.</summary>
     public void Poll(Rectangle clientBounds)
     {
+        // what an input method is composing, for the focused field to show until it commits
+        while (SdlNative.CompositionEvents.TryDequeue(out var c)) _loop.QueueComposition(c.Text, c.Cursor);
         var fit = Letterbox.Fit(clientBounds.Width, clientBounds.Height);
         ReadMouse(out int x, out int y, out bool down);
         ReadWheel(fit.WindowToDesign(new NVector2(x, y)));

@@ -98,6 +98,8 @@ public sealed class EngineLoop : IDisposable
     public void QueuePointer(PointerPhase phase, Vector2 designPosition) => _inputQueue.Enqueue(new PointerEvent(phase, designPosition));
     public void QueueKey(Key key) => _inputQueue.Enqueue(key);
     public void QueueText(string text) => _inputQueue.Enqueue(new TextInput(text));
+    /// <summary>An input method's pre-edit text and its cursor (an empty text: the composition ended).</summary>
+    public void QueueComposition(string text, int cursor) => _inputQueue.Enqueue(new CompositionInput(text ?? "", cursor));
     public void QueueWheel(Vector2 designPosition, float delta) => _inputQueue.Enqueue(new WheelEvent(designPosition, delta));
     public void QueuePause(bool paused) => _inputQueue.Enqueue(new PauseEvent(paused));
     public void QueueFocus(bool focused) => _inputQueue.Enqueue(new FocusEvent(focused));
@@ -122,6 +124,7 @@ public sealed class EngineLoop : IDisposable
     }
 
     private readonly record struct TextInput(string Text);
+    private readonly record struct CompositionInput(string Text, int Cursor);
     private readonly record struct PauseEvent(bool Paused);
     private readonly record struct FocusEvent(bool Focused);
 
@@ -198,6 +201,9 @@ public sealed class EngineLoop : IDisposable
                         break;
                     case TextInput t:
                         InputDispatcher.DispatchText(this, t.Text);
+                        break;
+                    case CompositionInput c:
+                        InputDispatcher.DispatchComposition(this, c.Text, c.Cursor);
                         break;
                     case WheelEvent w:
                         InputDispatcher.DispatchWheel(this, w);

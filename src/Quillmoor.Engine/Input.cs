@@ -19,6 +19,8 @@ public interface IInputDispatcher
     void DispatchPointer(EngineLoop loop, PointerEvent e);
     void DispatchKey(EngineLoop loop, Key key);
     void DispatchText(EngineLoop loop, string text);
+    /// <summary>An input method's pre-edit text changed (empty: it ended).</summary>
+    void DispatchComposition(EngineLoop loop, string text, int cursor) { }
     /// <summary>The mouse wheel turned over a point.</summary>
     void DispatchWheel(EngineLoop loop, WheelEvent e) { }
     /// <summary>Runs once a frame after the queued input (drag tracking, per-frame polls).</summary>

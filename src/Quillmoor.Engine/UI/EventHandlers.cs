@@ -52,6 +52,15 @@ public interface ISelectiveEventHandler
 }
 
 /// <summary>Receives keys and typed text while it has the keyboard focus (text fields).</summary>
+/// <summary>
+/// A focused field that also shows what an input method is still composing (its pre-edit text, not yet typed):
+/// an empty composition ends it. Committed text comes as ordinary text input.
+/// </summary>
+public interface ICompositionFocusable
+{
+    void OnComposition(string text, int cursor);
+}
+
 public interface IKeyboardFocusable
 {
     void OnKey(Key key);

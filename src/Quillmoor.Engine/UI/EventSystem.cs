@@ -262,6 +262,13 @@ public sealed class EventSystem : IInputDispatcher
         f?.OnText(text);
     }
 
+    public void DispatchComposition(EngineLoop loop, string text, int cursor)
+    {
+        var f = Focused;
+        if (f is Component { IsActiveAndEnabled: false }) { SetFocus(null); return; }
+        (f as ICompositionFocusable)?.OnComposition(text, cursor);
+    }
+
     /// <summary>Whether the primary button went down during this frame's input step.</summary>
     public static bool PrimaryButtonWentDown => EngineLoop.Current?.Pointer.WentDownThisFrame ?? false;
 

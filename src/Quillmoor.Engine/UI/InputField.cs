@@ -9,8 +9,11 @@ namespace Quillmoor.Engine.UI;
 /// Home and End edit; Enter, or a press elsewhere, ends editing. <see cref="CharacterLimit"/>
 /// counts UTF-16 units. The text is shown and delivered literally: tags are never parsed.
 /// <see cref="Text"/> can be set by code at any moment, also from inside <see cref="OnValueChanged"/>.
+/// While an input method composes, its pre-edit text shows at the caret (<see cref="Composition"/>) but is no part
+/// of <see cref="Text"/> until it is committed.
 /// </summary>
-public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler, IKeyboardFocusable
+public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler, IKeyboardFocusable,
+    ICompositionFocusable
 {
     private readonly Subject<string> _onValueChanged = new();
     private readonly Subject<string> _onEndEdit = new();
@@ -19,6 +22,8 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
     private Label? _textComponent;
     private Image? _caretImage;
     private double _blink;
+    private string _composition = "";
+    private int _compositionCursor;
 
     public Observable<string> OnValueChanged => _onValueChanged;
     public Observable<string> OnEndEdit => _onEndEdit;
@@ -51,6 +56,9 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
         set => _caret = Math.Clamp(value, 0, _text.Length);
     }
 
+    /// <summary>What an input method is composing at the caret, shown but not yet typed ("" when none).</summary>
+    public string Composition => _composition;
+
     public string Text
     {
         get => _text;
@@ -66,7 +74,7 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
         if (value == _text) return;
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
-        if (_textComponent is { } t) t.Text = _text;
+        ShowText();
         UpdatePlaceholder();
         if (notify) _onValueChanged.OnNext(_text);
     }
@@ -81,7 +89,33 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
 
     private void UpdatePlaceholder()
     {
-        if (Placeholder is { IsDestroyed: false } p) p.Enabled = _text.Length == 0;
+        if (Placeholder is { IsDestroyed: false } p) p.Enabled = _text.Length == 0 && _composition.Length == 0;
+    }
+
+    /// <summary>The label shows the text with the composition at the caret.</summary>
+    private void ShowText()
+    {
+        if (_textComponent is not { } t) return;
+        t.Text = _composition.Length == 0 ? _text : _text[.._caret] + _composition + _text[_caret..];
+    }
+
+    void ICompositionFocusable.OnComposition(string text, int cursor)
+    {
+        if (!IsInteractable()) return;
+        _composition = (text ?? "").Replace("\r", "").Replace("\n", "");
+        _compositionCursor = Math.Clamp(cursor, 0, _composition.Length);
+        _blink = 0;
+        ShowText();
+        UpdatePlaceholder();
+    }
+
+    private void EndComposition()
+    {
+        if (_composition.Length == 0) return;
+        _composition = "";
+        _compositionCursor = 0;
+        ShowText();
+        UpdatePlaceholder();
     }
 
     public void Activate()
@@ -99,6 +133,7 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
 
     void IKeyboardFocusable.OnFocusLost()
     {
+        EndComposition();
         if (_caretImage is { IsDestroyed: false } c) c.Enabled = false;
         _onEndEdit.OnNext(_text);
     }
@@ -106,6 +141,8 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
     void IKeyboardFocusable.OnText(string text)
     {
         if (!IsInteractable()) return;
+        // the input method commits what it composed: the committed text takes the pre-edit's place
+        EndComposition();
         text = text.Replace("\r", "");
         if (text.Length == 0) return;
         if (CharacterLimit > 0)
@@ -211,8 +248,10 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
         float x;
         var chars = layout.Characters;
         LaidCharacter? before = null;
+        // inside a composition the caret follows the input method's own cursor
+        int caret = _caret + _compositionCursor;
         foreach (var c in chars)
-            if (c.Element.SourceIndex < _caret) before = c;
+            if (c.Element.SourceIndex < caret) before = c;
         if (before is { } b) x = b.Pen.X + b.Advance;
         else if (chars.Count > 0) x = chars[0].Pen.X;
         else

@@ -169,6 +169,54 @@ public class WidgetTests
     }
 
     [Fact]
+    public void An_input_methods_composition_shows_at_the_caret_and_only_its_commit_becomes_text()
+    {
+        using var ui = new UiFixture();
+        var field = MakeInput(ui, limit: 7);
+        field.Placeholder = Ui.CreateWith<Label>("hint", field.SceneObject, new Vector2(280, 50));
+        var changes = new List<string>();
+        field.OnValueChanged.Subscribe(changes.Add);
+        field.Activate();
+        ui.Host.TypeText("贤者");
+        ui.Host.Key(Key.Left);
+        ui.Host.Step();
+        ui.Host.Loop.QueueComposition("zhi", 3);
+        ui.Host.Step();
+        // shown between the two, typed nowhere yet
+        Assert.Equal("贤zhi者", field.TextComponent!.GetParsedText());
+        Assert.Equal("贤者", field.Text);
+        Assert.Equal("zhi", field.Composition);
+        Assert.Single(changes);
+
+        ui.Host.Loop.QueueComposition("之", 1);
+        ui.Host.TypeText("之");
+        ui.Host.Step();
+        Assert.Equal("贤之者", field.Text);
+        Assert.Equal("贤之者", field.TextComponent.GetParsedText());
+        Assert.Equal("", field.Composition);
+        Assert.Equal(2, changes.Count);
+
+        // a composition given up leaves the text as it was, and so does losing focus while composing
+        ui.Host.Loop.QueueComposition("shi", 3);
+        ui.Host.Step();
+        ui.Host.Loop.QueueComposition("", 0);
+        ui.Host.Step();
+        Assert.Equal("贤之者", field.TextComponent.GetParsedText());
+        field.Text = "";
+        ui.Host.Loop.QueueComposition("shi", 3);
+        ui.Host.Step();
+        Assert.False(field.Placeholder.Enabled);
+        field.Deactivate();
+        Assert.Equal("", field.Composition);
+        Assert.True(field.Placeholder.Enabled);
+
+        // an unfocused field ignores compositions
+        ui.Host.Loop.QueueComposition("shi", 3);
+        ui.Host.Step();
+        Assert.Equal("", field.TextComponent.GetParsedText());
+    }
+
+    [Fact]
     public void Code_can_put_the_text_back_inside_the_change_and_a_pasted_line_arrives_as_one_change()
     {
         using var ui = new UiFixture();
