@@ -23,6 +23,9 @@ public class HowToPlayScreenshotTests
         {
             MasterData.RecreateInstance();
             SaveData.RecreateInstance();
+            // the game's own speakers and pictures, whatever an earlier test left
+            TalkEventCharacterAssetManager.Source = null;
+            TalkSprites.Extra = null;
             TalkEventCharacterAssetManager.RecreateInstance();
             var parent = GlobalUICanvas.Instance.TalkEventPlayer!.SceneObject.Parent!;
             Save.HowToPlay.Read(2).Value = true;
@@ -40,10 +43,11 @@ public class HowToPlayScreenshotTests
             var bubbles = page.ContentDisplayer.MessageParent.Children.Select(c => c.GetComponent<HowToPlayMessage>()!).ToList();
             Assert.Contains(bubbles, b => b.IsRight);
             Assert.Contains(bubbles, b => !b.IsRight);
-            Assert.All(bubbles, b => Assert.True(b.FaceBase.SceneObject.ActiveSelf));
+            Assert.All(bubbles, b => Assert.True(b.FaceBase.SceneObject.ActiveSelf, $"no face for \"{b.Message.Text}\""));
         }
         finally
         {
+            TalkEventCharacterAssetManager.RecreateInstance();
             ToolkitBackend.Detach(host.Window);
             SaveFileStore.Shared = null!;
         }

@@ -160,6 +160,8 @@ public sealed class TalkEventTestSceneScreenshotTests
         // the game's own speakers and scripts
         Directory.CreateSymbolicLink(Path.Combine(fx.State.Assets.Root, "TalkEvents"), Path.Combine(AppContext.BaseDirectory, "assets", "TalkEvents"));
         fx.Build(storyTutorialFinished: true);
+        TalkEventCharacterAssetManager.Source = null;
+        TalkSprites.Extra = null;
         TalkEventCharacterAssetManager.RecreateInstance();
         try
         {
