@@ -343,6 +343,16 @@ public partial class TalkContentLintTests
     }
 
     [Fact]
+    public void Main_stories_hold_10_to_40_rows_and_sub_stories_8_to_30()
+    {
+        var outside = GameContent.Shared.Story.GetAllData()
+            .Select(s => (s.EventId, Rows: TalkSources.Script(s.EventId).Lines.Count, Main: s.StoryCategory == Quillmoor.Game.Model.Master.StoryData.Category.MainStory))
+            .Where(s => s.Main ? s.Rows is < 10 or > 40 : s.Rows is < 8 or > 30)
+            .Select(s => $"{s.EventId}: {s.Rows} rows");
+        Assert.Empty(outside);
+    }
+
+    [Fact]
     public void Speakers_are_unique_have_an_emotion_a_face_that_finds_them_and_sprites_that_are_drawn()
     {
         var speakers = TalkSources.Speakers;
