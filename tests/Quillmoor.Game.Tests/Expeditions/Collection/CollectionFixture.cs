@@ -118,5 +118,7 @@ public sealed class CollectionFixture : IDisposable
         {
             Tutorial.ResetEventPlayer();
         }
+        // nothing of the scene may make a new global canvas while the old one goes
+        Assert.False(GlobalUICanvas.Exists, "a global canvas outlived its engine loop");
     }
 }

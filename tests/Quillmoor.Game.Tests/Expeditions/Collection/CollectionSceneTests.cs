@@ -1,6 +1,7 @@
 using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home;
+using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Story.Guide;
 using static Quillmoor.Game.Tests.Expeditions.Collection.CollectionFixture;
 using Category = Quillmoor.Game.Model.Master.ItemData.Category;
@@ -72,6 +73,16 @@ public sealed class CollectionSceneTests
         f.Host.Tap(scene.BackButton!.SceneObject);
         f.Step(0.5);
         Assert.False(scene.Board.SceneObject.ActiveSelf);
+        // the registrations clear both collection missions and the achievement: their windows follow one another
+        foreach (var id in new[] { 1, 2 })
+        {
+            var cleared = f.WaitForOpen<MissionClearWindow>();
+            Assert.Equal(id, cleared.MissionData!.Id);
+            cleared._rewardButton!.Click();
+            Assert.True(f.Host.StepUntil(() => cleared.SceneObject.IsDestroyed, 60));
+        }
+        f.WaitForOpen<AchievementClearWindow>()._closeButton!.Click();
+        Assert.True(f.Host.StepUntil(() => scene.LeavingTask!.IsCompleted, 300));
         Assert.All([205, 222, 226], id => Assert.True(Save.Item.InCollectionFlag(id).Value));
         Assert.All([205, 222, 226], id => Assert.Equal(0, Save.Item.Stock(id).Value));
         // the first registration was the fifteenth of the category (a point), then the page bonus
