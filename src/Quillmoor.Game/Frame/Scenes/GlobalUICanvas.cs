@@ -88,7 +88,8 @@ public sealed partial class GlobalUICanvas : CustomBehaviour
     /// <summary>Closes one input block; the blocker goes once none is open. Extra releases are harmless.</summary>
     public static void EnableClick()
     {
-        var canvas = Instance;
+        // a block released while the loop shuts down must not make a fresh canvas that outlives it
+        if (_instance is not { IsDestroyed: false } canvas) return;
         canvas._clickBlockCount--;
         if (canvas._clickBlockCount <= 0)
         {

@@ -322,6 +322,8 @@ public class StartupTests
         using var l = new LaunchFixture();
         FirstRun(l);
         Save.Log.StoryTutorialFinished.Value = true;
+        // the collection's first visit plays its tutorial; this round only looks at the switches
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.Collection);
         SaveData.Instance.Save(false);
         l.Run();
         PressStart(l);
