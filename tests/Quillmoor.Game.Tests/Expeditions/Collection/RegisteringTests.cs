@@ -72,6 +72,17 @@ public sealed class RegisteringTests : IDisposable
         _c.F.Host.Tap(cards[0].SceneObject);
         Assert.Equal([203, 201], window.ItemList.CandidatesForRegister.Select(i => i.Id));
         Assert.True(window.RegisterButton.Interactable);
+
+        // a long press shows the item's information and changes no tick
+        var at = Engine.HeadlessHost.CenterOf(cards[1].SceneObject);
+        _c.F.Host.PointerDown(at);
+        _c.F.Step(0.7);
+        _c.F.Host.PointerUp(at);
+        var detail = _c.F.WaitForOpen<ItemDetailWindow>();
+        Assert.Equal(202, detail.DisplayingItem!.Id);
+        Assert.True(detail._informationPageNode!.ActiveSelf);
+        Assert.Same(window.SceneObject.Parent, detail.SceneObject.Parent);
+        Assert.False(cards[1].IsChecked);
     }
 
     [Fact]
@@ -94,6 +105,8 @@ public sealed class RegisteringTests : IDisposable
 
         Assert.True(_c.F.Host.StepUntil(() => finished.Count == 1, 600));
         Assert.Equal([(Category.Medicines, 0), (Category.Medicines, 0), (Category.Medicines, 1)], news);
+        // the point is greeted by the sparkles at the count
+        Assert.True(_c.Scene._bonusGetEffect!.IsAlive);
         Assert.Equal(1, Save.User.Bp.Value);
         Assert.All([200, 201, 202], id => Assert.Equal(0, Save.Item.Stock(id).Value));
         Assert.All([200, 201, 202], id => Assert.True(Save.Item.InCollectionFlag(id).Value));
