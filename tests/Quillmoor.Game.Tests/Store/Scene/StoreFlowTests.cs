@@ -1,0 +1,96 @@
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Home;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Store;
+using Quillmoor.Game.Store.Shelf;
+using static Quillmoor.Game.Tests.Model.FixtureContent;
+
+namespace Quillmoor.Game.Tests.Store.Scene;
+
+public class StoreFlowTests
+{
+    [Fact]
+    public void The_tab_bar_leads_into_the_store_whose_shelf_button_opens_the_shelf_and_closing_it_brings_the_bars_back()
+    {
+        using var f = new StoreSceneFixture();
+        f.FinishStoryTutorial();
+        Assert.True(Save.Shelf.Add(MasterData.Item.GetData(Potion)));
+        Save.Shelf.UpdateSellingTime(TimeSpan.FromDays(30));
+        f.Frame.OpenFirst(SceneTransitionManager.SceneName.HomeScene);
+        f.Step(0.5);
+        SceneTabBar.UnlockWithoutAnimation(SceneTabBar.ButtonKind.Store);
+        f.Tap(SceneTabBar.TabOf(SceneTabBar.ButtonKind.Store).SceneObject);
+        Assert.True(f.Host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is StoreSceneManager { IsTransitioning: false }, 120));
+        var m = (StoreSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+        f.Step(0.5);
+        Assert.True(StoreSceneFixture.MarkShown(m.ShelfButton!));
+
+        f.Tap(m.ShelfButton!.SceneObject);
+        f.Step(0.5);
+        var screen = m.ShelfScreen!;
+        Assert.True(screen.IsShown);
+        Assert.False(SceneTabBar.Instance.SceneObject.ActiveSelf);
+        Assert.False(m.MenuBar!.SceneObject.ActiveSelf);
+        // the finished sale became coins on the floor of the screen
+        Assert.Equal(0, Save.Shelf.GetSellingItemCount());
+
+        f.Tap(screen.CloseButton!.SceneObject);
+        f.Step(1.0);
+        Assert.False(screen.IsShown);
+        Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);
+        Assert.True(m.MenuBar.SceneObject.ActiveSelf);
+        Assert.False(StoreSceneFixture.MarkShown(m.ShelfButton));
+
+        // the screen is made once a visit and shown again
+        f.Tap(m.ShelfButton.SceneObject);
+        f.Step(0.5);
+        Assert.Same(screen, m.ShelfScreen);
+        Assert.True(screen.IsShown);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void Closing_the_shelf_runs_the_selling_notifiers_in_turn_then_brings_the_menu_and_the_tab_bar_back()
+    {
+        using var f = new StoreSceneFixture();
+        f.FinishStoryTutorial();
+        f.RecordNotifiers();
+        var m = f.Open();
+        f.Tap(m.ShelfButton!.SceneObject);
+        f.Step(0.5);
+        Assert.Empty(f.Calls);
+
+        f.Tap(m.ShelfScreen!.CloseButton!.SceneObject);
+        f.Step(0.5);
+        Assert.Equal(new[]
+        {
+            "mission Selling", "progress Selling", "achievement Selling", "achievement SellingNorm", "achievement MoneyAmount",
+        }, f.Calls);
+        Assert.True(m.MenuBar!.SceneObject.ActiveSelf);
+        Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);
+        Assert.Empty(f.Errors);
+    }
+}
+
+public class StoreScenePictureTests
+{
+    [Fact]
+    public void The_store_with_its_badges_and_a_picked_customer_over_the_cover_is_drawn_for_review()
+    {
+        using var f = new StoreSceneFixture(offscreen: true);
+        f.FinishStoryTutorial();
+        Assert.True(Save.Shelf.Add(MasterData.Item.GetData(Potion)));
+        Save.Shelf.UpdateSellingTime(TimeSpan.FromDays(30));
+        Save.Shelf.Sp.Value = 999;
+        var m = f.Open();
+        f.Step(0.5);
+        f.Frame.Screenshot("p3_store_scene.png");
+
+        f.Tap(m.Characters[1].Button.SceneObject);
+        f.Step(0.5);
+        f.Frame.Screenshot("p3_store_customer_selected.png");
+        Assert.Empty(f.Errors);
+    }
+}
