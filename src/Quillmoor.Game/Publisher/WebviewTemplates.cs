@@ -1,0 +1,74 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.Game.Publisher;
+
+/// <summary>The promotion panel's templates, portrait and landscape: a dim that takes every touch, the panel with a scrolling column of image buttons and a close button.</summary>
+internal static class WebviewTemplates
+{
+    public const string ItemTemplatePath = "RVWebview/WebviewItem";
+
+    public static void EnsureRegistered()
+    {
+        if (Resources.HasTemplate(SimpleWebview.TemplatePathPortrait)) return;
+        Resources.RegisterTemplate(SimpleWebview.TemplatePathPortrait, () => Build(new Vector2(660, 1120)));
+        Resources.RegisterTemplate(SimpleWebview.TemplatePathLandscape, () => Build(new Vector2(1120, 660)));
+        Resources.RegisterTemplate(ItemTemplatePath, BuildItemButton);
+    }
+
+    private static SceneObject Build(Vector2 size)
+    {
+        var root = new SceneObject("WebviewPanel");
+        root.AddComponent<RectTransform>().Stretch();
+        var dim = root.AddComponent<Image>();
+        dim.Color = new Color(0, 0, 0, 0.6f);
+        var panel = root.AddComponent<SimpleWebview>();
+
+        var canvas = Ui.CreateWith<Image>("WebviewCanvas", root, size);
+        canvas.Sprite = SpriteLookup.Find("window_popup");
+        canvas.Type = canvas.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
+        canvas.SceneObject.AddComponent<CanvasGroup>();
+        panel.WebviewCanvas = canvas.SceneObject;
+
+        var view = Ui.Create("Items", canvas.SceneObject, size - new Vector2(60, 200), new Vector2(0, 30));
+        view.SceneObject.AddComponent<RectMask>();
+        var content = Ui.Create("Content", view.SceneObject, new Vector2(size.X - 60, size.Y - 200));
+        // the images are 800 wide; the column is shrunk to the panel
+        content.SceneObject.LocalScale = new Vector3((size.X - 60) / GViewButton.BaseWidth);
+        var layout = content.SceneObject.AddComponent<VerticalLayout>();
+        layout.Spacing = 20;
+        layout.ChildAlignment = LayoutAlignment.UpperCenter;
+        layout.FitToChildren = true;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        panel.ItemContents = content.SceneObject;
+        panel.ItemSample = Resources.Load<Template>(ItemTemplatePath);
+
+        var close = Ui.CreateWith<Image>("CloseButton", canvas.SceneObject, new Vector2(260, 76), new Vector2(0, -size.Y / 2 + 70));
+        close.Sprite = SpriteLookup.Find("button_negative");
+        close.Type = close.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
+        var button = close.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = close;
+        var label = Ui.CreateWith<Label>("Label", close.SceneObject, new Vector2(240, 60));
+        label.Text = PublisherTerms.Get("SimpleWebview/Close");
+        label.FontSize = 28;
+        label.Color = Color.White;
+        label.Alignment = TextAlign.Center;
+        label.VerticalAlignment = VerticalAlign.Middle;
+        label.RaycastTarget = false;
+        panel.CloseButton = button;
+        return root;
+    }
+
+    internal static SceneObject BuildItemButton()
+    {
+        var image = Ui.CreateWith<Image>("[WebBtn]", (SceneObject?)null, new Vector2(GViewButton.BaseWidth, 400));
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var item = image.SceneObject.AddComponent<GViewButton>();
+        item.webTexture = image;
+        return image.SceneObject;
+    }
+}
