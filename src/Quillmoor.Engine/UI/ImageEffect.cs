@@ -99,8 +99,9 @@ public sealed class ImageEffect : Component
     internal void DrawAbove(DrawContext ctx, Image image)
     {
         float f = Math.Clamp(ColorFactor, 0f, 1f);
+        // the overlay fades with the image: a transparent image gets no white-out
         if (f > 0)
-            image.EmitQuads(ctx, EffectColor with { A = EffectColor.A * f }, silhouette: true, BlendMode.Alpha, Vector2.Zero);
+            image.EmitQuads(ctx, EffectColor with { A = EffectColor.A * f * image.DrawColor.A }, silhouette: true, BlendMode.Alpha, Vector2.Zero);
         float p = ShineProgress;
         if (p >= 0 && p <= 1 && ShineIntensity > 0)
         {

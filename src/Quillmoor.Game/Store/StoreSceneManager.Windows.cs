@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Store.Merchant;
 using R3;
 
 namespace Quillmoor.Game.Store;
@@ -62,7 +63,7 @@ public partial class StoreSceneManager
 
     public void OpenUpgradeWindow()
     {
-        OpenWindow<PopupWindowBase>(_storeSkillWindowTemplate, _ => { }, OnUpgradeWindowClosing);
+        OpenWindow<StoreSkillWindow>(_storeSkillWindowTemplate, window => window.Setup(), OnUpgradeWindowClosing);
         SceneTabBar.Hide(true);
         _menuBar?.Hide(true);
     }

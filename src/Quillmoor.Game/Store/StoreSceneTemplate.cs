@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
+using Quillmoor.Game.Store.Merchant;
 using Quillmoor.Game.Store.Shelf;
 using Quillmoor.Game.Story.Guide;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
@@ -60,7 +61,7 @@ public partial class StoreSceneManager
         manager._pickableMoneyPool = Resources.Load<Template>(PickableMoneyPool.TemplatePath)!
             .Instantiate(contents).GetComponent<PickableMoneyPool>();
         manager._shelfScreenTemplate = Resources.Load<Template>(StoreShelfScreen.TemplatePath);
-        // the three window templates are set as each window is built
+        manager._storeSkillWindowTemplate = Resources.Load<Template>(StoreSkillWindow.TemplatePath);
     }
 
     private static TutorialTextDisplayer BuildHint(SceneObject parent)

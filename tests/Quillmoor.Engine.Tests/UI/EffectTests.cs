@@ -117,6 +117,12 @@ public class EffectTests
         Assert.Equal(2, cmds.Count);
         Assert.True(cmds[1].Silhouette);
         Assert.Equal(0.25f, cmds[1].Color.A, 4);
+        // the white-out fades with the image it covers
+        img.Color = Color.White with { A = 0.5f };
+        Assert.Equal(0.125f, ui.Host.Loop.CollectDrawList().Commands[1].Color.A, 4);
+        img.Color = Color.White with { A = 0f };
+        Assert.All(ui.Host.Loop.CollectDrawList().Commands, c => Assert.Equal(0f, c.Color.A, 4));
+        img.Color = Color.White;
 
         fx.ColorFactor = 0;
         fx.ShineDuration = 1;

@@ -93,4 +93,22 @@ public class StoreScenePictureTests
         f.Frame.Screenshot("p3_store_customer_selected.png");
         Assert.Empty(f.Errors);
     }
+
+    [Fact]
+    public void The_store_skill_window_with_a_selected_skill_is_drawn_for_review()
+    {
+        using var f = new StoreSceneFixture(offscreen: true);
+        f.FinishStoryTutorial();
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.StoreSkill);
+        Save.Shelf.Sp.Value = 12;
+        Save.Skill.StoreLevel(21).Value = 2;
+        var m = f.Open();
+        f.Tap(m.UpgradeButton!.SceneObject);
+        f.Step(0.5);
+        var w = Assert.IsType<Quillmoor.Game.Store.Merchant.StoreSkillWindow>(m.LastWindow);
+        f.Tap(w.SkillButtons.Single(b => b.SkillId == 21)._icon.SceneObject);
+        f.Step(0.3);
+        f.Frame.Screenshot("p3_store_skill_window.png");
+        Assert.Empty(f.Errors);
+    }
 }
