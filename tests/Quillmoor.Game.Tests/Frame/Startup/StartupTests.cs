@@ -321,6 +321,8 @@ public class StartupTests
     {
         using var l = new LaunchFixture();
         FirstRun(l);
+        // a finished story tutorial has its steps played (the bar would otherwise start its first one)
+        Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
         Save.Log.StoryTutorialFinished.Value = true;
         // the collection's first visit plays its tutorial; this round only looks at the switches
         Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.Collection);

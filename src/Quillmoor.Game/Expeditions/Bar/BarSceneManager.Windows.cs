@@ -1,0 +1,64 @@
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Game.Expeditions.Map;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Home;
+using Quillmoor.Game.Model.Master;
+using R3;
+
+namespace Quillmoor.Game.Expeditions.Bar;
+
+public partial class BarSceneManager
+{
+    /// <summary>The screen of the trips under way; when it has closed, the trips that ended meanwhile come home first.</summary>
+    public void OpenStatusWindow(AdventurerData adventurer)
+    {
+        var window = CreateWindow<PopupWindowBase>(_statusScreenTemplate);
+        if (window is null) return;
+        window.OnClosed.Subscribe(u => _ = OnStatusWindowClosed(DestroyCancellationToken)).AddTo(this);
+        OnStatusWindowCreated(window);
+        (window as IAdventurerWindow)?.Setup(adventurer);
+        window.Open();
+        SceneTabBar.Hide(true);
+    }
+
+    /// <summary>The status screen's own streams (time skipped, trip cancelled), wired by the screen's kind.</summary>
+    partial void OnStatusWindowCreated(PopupWindowBase window);
+
+    private async Task OnStatusWindowClosed(CancellationToken token)
+    {
+        try
+        {
+            // one frame later, so the closed screen has left the window node
+            await Quillmoor.Engine.Tasks.Frame.Delay(0, token);
+            if (!await CheckAdventurerReturns(false, false)) SceneTabBar.Show(true);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    public void OpenSkillWindow(AdventurerData adventurer)
+    {
+        var window = CreateWindow<PopupWindowBase>(_skillWindowTemplate);
+        if (window is null) return;
+        (window as IAdventurerWindow)?.Setup(adventurer);
+        window.OnWillClose.Subscribe(u =>
+        {
+            SceneTabBar.Show(true);
+            _ = AchievementClearNotifier.NotifyIfNeededAsync(AchievementData.AchievementCategory.AdventurerSkills, DestroyCancellationToken);
+        }).AddTo(this);
+        window.Open();
+        SceneTabBar.Hide(true);
+    }
+
+    public void OpenGuideBookWindow(AdventurerData adventurer)
+    {
+        var window = CreateWindow<PopupWindowBase>(_guideBookWindowTemplate);
+        if (window is null) return;
+        (window as IAdventurerWindow)?.Setup(adventurer);
+        window.OnWillClose.Subscribe(_ => SceneTabBar.Show(true)).AddTo(this);
+        window.Open();
+        SceneTabBar.Hide(true);
+    }
+}
