@@ -4,6 +4,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
 using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
@@ -13,17 +14,26 @@ public partial class BarSceneManager
     /// <summary>The screen of the trips under way; when it has closed, the trips that ended meanwhile come home first.</summary>
     public void OpenStatusWindow(AdventurerData adventurer)
     {
-        var window = CreateWindow<PopupWindowBase>(_statusScreenTemplate);
+        var window = CreateWindow<CollectingStatusScreen>(_statusScreenTemplate);
         if (window is null) return;
+        StatusScreen = window;
+        window.OnTimeSkipped.Subscribe(id =>
+        {
+            if (id == Save.Adventurer.GetAdventurerLastReturn()) UpdateTimeDisplayer(id);
+        }).AddTo(this);
         window.OnClosed.Subscribe(u => _ = OnStatusWindowClosed(DestroyCancellationToken)).AddTo(this);
-        OnStatusWindowCreated(window);
-        (window as IAdventurerWindow)?.Setup(adventurer);
+        window.OnCollectingCancelled.Subscribe(id =>
+        {
+            UpdateAdventurersVisibility();
+            UpdateStatusButtonVisibility();
+        }).AddTo(this);
+        window.Setup(adventurer);
         window.Open();
         SceneTabBar.Hide(true);
     }
 
-    /// <summary>The status screen's own streams (time skipped, trip cancelled), wired by the screen's kind.</summary>
-    partial void OnStatusWindowCreated(PopupWindowBase window);
+    /// <summary>The status screen last opened (for tests and the return check).</summary>
+    public CollectingStatusScreen? StatusScreen { get; private set; }
 
     private async Task OnStatusWindowClosed(CancellationToken token)
     {

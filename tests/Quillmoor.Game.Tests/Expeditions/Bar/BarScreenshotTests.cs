@@ -14,3 +14,27 @@ public sealed class BarScreenshotTests
         Assert.True(File.Exists(f.Frame.Screenshot("p6_bar_balloon.png")));
     }
 }
+
+public sealed class StatusScreenScreenshotTests
+{
+    [Fact]
+    public void The_status_screen_is_drawn_during_a_run_of_taps()
+    {
+        using var f = new BarFixture(offscreen: true, beforeEntry: () =>
+        {
+            BarFixture.Send(1, 2);
+            BarFixture.Send(4, 3);
+            Quillmoor.Game.Model.Save.Save.User.CollectingEnergy.Value = 120;
+        });
+        f.Host.Tap(f.Bar.CollectingStatusButton.SceneObject);
+        f.Host.StepSeconds(0.5);
+        var screen = f.Bar.StatusScreen!;
+        Quillmoor.Game.Model.Save.Save.Adventurer.BonusTapCount.Value = 3;
+        for (int i = 0; i < 4; i++)
+        {
+            f.Host.Tap(screen.FastForwardButton.SceneObject);
+            f.Host.StepSeconds(0.12);
+        }
+        Assert.True(File.Exists(f.Frame.Screenshot("p6_status_screen.png")));
+    }
+}
