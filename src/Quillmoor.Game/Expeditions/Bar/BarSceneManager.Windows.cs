@@ -32,6 +32,9 @@ public partial class BarSceneManager
         SceneTabBar.Hide(true);
     }
 
+    /// <summary>The guide-book window last opened (for tests).</summary>
+    public GuideBookSelectWindow? GuideBookWindow { get; private set; }
+
     /// <summary>The status screen last opened (for tests and the return check).</summary>
     public CollectingStatusScreen? StatusScreen { get; private set; }
 
@@ -64,9 +67,10 @@ public partial class BarSceneManager
 
     public void OpenGuideBookWindow(AdventurerData adventurer)
     {
-        var window = CreateWindow<PopupWindowBase>(_guideBookWindowTemplate);
+        var window = CreateWindow<GuideBookSelectWindow>(_guideBookWindowTemplate);
         if (window is null) return;
-        (window as IAdventurerWindow)?.Setup(adventurer);
+        GuideBookWindow = window;
+        window.Setup(adventurer);
         window.OnWillClose.Subscribe(_ => SceneTabBar.Show(true)).AddTo(this);
         window.Open();
         SceneTabBar.Hide(true);

@@ -18,7 +18,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// </summary>
 public sealed class BarFixture : IDisposable
 {
-    public BarFixture(bool offscreen = false, bool storyTutorialFinished = true, Action? beforeEntry = null)
+    public BarFixture(bool offscreen = false, bool storyTutorialFinished = true, Action? beforeEntry = null, Action<PlayerStateFixture>? tables = null)
     {
         SpriteManager.RecreateInstance();
         Frame = new GameFrameFixture(offscreen);
@@ -28,6 +28,7 @@ public sealed class BarFixture : IDisposable
             return Task.CompletedTask;
         };
         FixtureContent.Install(Frame.State);
+        tables?.Invoke(Frame.State);
         Frame.Build(storyTutorialFinished);
         Save.Config.SeVolume.Value = 1f;
         if (storyTutorialFinished)

@@ -38,3 +38,24 @@ public sealed class StatusScreenScreenshotTests
         Assert.True(File.Exists(f.Frame.Screenshot("p6_status_screen.png")));
     }
 }
+
+public sealed class GuideBookScreenshotTests
+{
+    [Fact]
+    public void The_guide_book_window_is_drawn_with_a_row_in_stock_one_without_and_one_at_the_maximum()
+    {
+        static string[] Book(int id, int spot, string name) => [id.ToString(), "1", name, spot.ToString(), "0", "0", "说明"];
+        using var f = new BarFixture(offscreen: true,
+            tables: s => s.Table<Quillmoor.Game.Model.Master.MasterDataTreaderItem>(Book(11, 1, "草原导览"), Book(12, 2, "森林导览")),
+            beforeEntry: () =>
+            {
+                Quillmoor.Game.Model.Save.Save.Spot.GuideBookStock(1).Value = 3;
+                Quillmoor.Game.Model.Save.Save.Adventurer.GuideBookReadingCount(1, 1).Value = 2;
+            });
+        f.Bar.FocusAdventurer(f.Figure(1));
+        f.Host.StepSeconds(0.2);
+        f.Host.Tap(f.Bar.Balloon.GuideBookButton.SceneObject);
+        f.Host.StepSeconds(0.5);
+        Assert.True(File.Exists(f.Frame.Screenshot("p6_guide_books.png")));
+    }
+}
