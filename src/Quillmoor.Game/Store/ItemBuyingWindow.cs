@@ -16,55 +16,82 @@ using static Quillmoor.Game.Frame.UI.WidgetKit;
 namespace Quillmoor.Game.Store;
 
 /// <summary>
-/// Buying one of the merchant's wares: a count from 1 to what both the merchant's stock and the money allow. OK
-/// buys, sounds the register, says so in a toast and tells the caller; Cancel closes without buying.
+/// Buying one of the merchant's wares: a count from 1 to what both the merchant's stock and the money allow (a free
+/// ware is limited by the stock alone). OK buys, sounds the register, says so in a toast and tells the caller; Cancel
+/// closes without buying. The materials-insufficient window opens it too.
 /// </summary>
 public class ItemBuyingWindow : PopupWindowBase
 {
     public const string TemplatePath = "Prefabs/ItemBuyingWindow";
     public const float ToastHeight = 270f;
     public const float ToastDuration = 1.5f;
+    public static readonly Color StockColor = Color.Black;
+    public static readonly Color SoldOutColor = new(0.85f, 0.1f, 0.1f, 1f);
 
-    internal ItemInformationDisplayer? _itemInformation;
-    internal CountSelector? _countSelector;
-    internal Label? _totalLabel;
-    internal Label? _possessionLabel;
-    internal Label? _merchantStockLabel;
     internal Button? _okButton;
     internal Button? _cancelButton;
-    private StoreItemData? _storeItem;
+    internal Label? _price;
+    internal Label? _storeStock;
+    internal Label? _totalPrice;
+    internal Label? _moneyLabel;
+    internal ItemInformationDisplayer? _informationDisplayer;
+    internal CountSelector? _countSelector;
+    internal SceneObject? _moneyShortedNode;
+    private StoreItemData? _storeItemData;
     private Action? _onBought;
 
-    public StoreItemData? StoreItem => _storeItem;
+    public StoreItemData? StoreItem => _storeItemData;
+    public CountSelector? CountSelector => _countSelector;
+    public Button? OkButton => _okButton;
+    public Button? CancelButton => _cancelButton;
+    public Label? StoreStockLabel => _storeStock;
+    public string TotalPriceText => _totalPrice?.Text ?? "";
+    public bool MoneyShortShown => _moneyShortedNode?.ActiveSelf ?? false;
 
     /// <summary>Makes the window under the parent, sets it up for the ware and opens it.</summary>
     public static ItemBuyingWindow Open(StoreItemData itemData, Action? onBought, SceneObject parent)
     {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        var window = template.InstantiateSelf<ItemBuyingWindow>(parent, false)!;
+        var window = Create(parent);
         window.Setup(itemData, onBought);
         window.Open();
         return window;
     }
 
-    /// <summary>The most the player can buy now: the merchant's stock and the money divided by the price, whichever is smaller.</summary>
+    /// <summary>Makes the window under the parent, not opened.</summary>
+    public static ItemBuyingWindow Create(SceneObject parent)
+    {
+        var template = ResourcesManager.Load<Template>(TemplatePath)
+            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
+        return template.InstantiateSelf<ItemBuyingWindow>(parent, false)!;
+    }
+
+    /// <summary>How many the money buys at the price; a price of 0 or less is no limit (the stock is).</summary>
+    private static int GetAffordableCount(StoreItemData itemData, int stock) =>
+        itemData.Price > 0 ? Save.User.Money.Value / itemData.Price : stock;
+
+    /// <summary>The most the player can buy now: the merchant's stock and what the money affords, whichever is smaller.</summary>
     public static int GetBuyableCountMax(StoreItemData itemData)
     {
         int stock = Save.StoreItem.Stock(itemData).Value;
-        int price = itemData.Price;
-        int affordable = price > 0 ? Save.User.Money.Value / price : stock;
-        return Math.Min(stock, affordable);
+        return Math.Min(stock, GetAffordableCount(itemData, stock));
     }
 
     public void Setup(StoreItemData itemData, Action? onBought)
     {
-        _storeItem = itemData;
+        _storeItemData = itemData;
         _onBought = onBought;
-        _itemInformation?.Display(itemData.GetItemData());
-        int max = GetBuyableCountMax(itemData);
-        if (_possessionLabel is not null) _possessionLabel.Text = "ItemBuyingWindow/Possession".Localized().Formats(TextUtility.GetMoneyText(Save.User.Money.Value));
-        if (_merchantStockLabel is not null) _merchantStockLabel.Text = "ItemBuyingWindow/MerchantStock".Localized().Formats(Save.StoreItem.Stock(itemData).Value);
+        int stock = Save.StoreItem.Stock(itemData).Value;
+        int affordable = GetAffordableCount(itemData, stock);
+        int max = Math.Min(stock, affordable);
+        if (_price is not null) _price.Text = itemData.GetPriceString();
+        if (_storeStock is not null)
+        {
+            _storeStock.Text = "ItemBuyingWindow/StockFormat".Localized().Formats(stock);
+            _storeStock.Color = stock <= 0 ? SoldOutColor : StockColor;
+        }
+        _informationDisplayer?.Display(itemData.GetItemData());
+        if (_moneyLabel is not null) _moneyLabel.Text = TextUtility.GetMoneyText(Save.User.Money.Value);
+        _moneyShortedNode?.SetActive(affordable <= 0);
         if (_countSelector is not null)
         {
             _countSelector.OnValueChanged.Subscribe(DisplayCount).AddTo(this);
@@ -76,19 +103,21 @@ public class ItemBuyingWindow : PopupWindowBase
 
     private void DisplayCount(int count)
     {
-        if (_storeItem is null) return;
-        if (_totalLabel is not null) _totalLabel.Text = "ItemBuyingWindow/Total".Localized().Formats(TextUtility.GetMoneyText(_storeItem.Price * count));
-        if (_okButton is not null) _okButton.Interactable = count >= 1;
+        if (_storeItemData is null) return;
+        if (_totalPrice is not null) _totalPrice.Text = TextUtility.GetMoneyText(_storeItemData.Price * count);
+        if (_okButton is not null) _okButton.Interactable = count > 0;
     }
 
     private void Buy()
     {
-        if (!IsOpen || _storeItem is null || _countSelector is null || _countSelector.Value < 1) return;
-        var item = _storeItem.GetItemData();
-        int bought = Save.OnBuyItem(_storeItem, _countSelector.Value);
+        if (!IsOpen || _storeItemData is null || _countSelector is null || _countSelector.Value <= 0) return;
+        var item = _storeItemData.GetItemData();
+        int count = _countSelector.Value;
+        Save.OnBuyItem(_storeItemData, count);
         QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Register, 1f);
-        InstantMessage.Show("ItemBuyingWindow/Bought".Localized().Formats(item.Name, bought), ToastHeight, ToastDuration, SceneObject.Parent);
+        InstantMessage.Show("ItemBuyingWindow/BuyResultFormat".Localized().Formats(item.Name, count), ToastHeight, ToastDuration, SceneObject.Parent);
         _onBought?.Invoke();
+        if (_cancelButton is not null) _cancelButton.Interactable = false;
         Close();
     }
 
@@ -99,23 +128,30 @@ public class ItemBuyingWindow : PopupWindowBase
 
     internal static SceneObject Build()
     {
-        var (root, body, _, _) = Popup<ItemBuyingWindow>("ItemBuyingWindow", new Vector2(600, 700), new Vector2(0, 0),
+        var (root, body, _, _) = Popup<ItemBuyingWindow>("ItemBuyingWindow", new Vector2(600, 720), new Vector2(0, 0),
             "ItemBuyingWindow/Title".Localized(), withClose: false, out var window);
-        var card = Ui.Create("Card", body, new Vector2(600, 200), new Vector2(0, 170)).SceneObject.AddComponent<ItemInformationDisplayer>();
+        var card = Ui.Create("Card", body, new Vector2(600, 200), new Vector2(0, 180)).SceneObject.AddComponent<ItemInformationDisplayer>();
         Image(card.SceneObject, "IconFrame", "panel_small", new Vector2(140, 140), new Vector2(-180, 0)).RaycastTarget = false;
         card._itemIcon = Image(card.SceneObject, "Icon", null, new Vector2(116, 116), new Vector2(-180, 2));
         card._name = Label(card.SceneObject, "Name", string.Empty, 30, Brown, new Vector2(320, 44), new Vector2(70, 40), TextAlign.Left, FontWeight.Bold);
-        card._price = Label(card.SceneObject, "Price", string.Empty, 24, SoftBrown, new Vector2(320, 36), new Vector2(70, 0), TextAlign.Left);
-        window._itemInformation = card;
-        window._merchantStockLabel = Label(card.SceneObject, "MerchantStock", string.Empty, 22, SoftBrown, new Vector2(320, 36), new Vector2(70, -40), TextAlign.Left);
+        window._informationDisplayer = card;
+        window._price = Label(card.SceneObject, "Price", string.Empty, 24, SoftBrown, new Vector2(320, 36), new Vector2(70, 0), TextAlign.Left);
+        window._storeStock = Label(card.SceneObject, "StoreStock", string.Empty, 22, Color.Black, new Vector2(320, 36), new Vector2(70, -40), TextAlign.Left);
         var selector = WidgetTemplates.CountSelectorWithLargeSteps.Instantiate(body);
-        selector.RectTransform().AnchoredPosition = new Vector2(0, -20);
+        selector.RectTransform().AnchoredPosition = new Vector2(0, -10);
         window._countSelector = selector.GetComponent<CountSelector>();
-        window._totalLabel = Label(body, "Total", string.Empty, 28, Brown, new Vector2(520, 44), new Vector2(0, -110), weight: FontWeight.Bold);
-        window._possessionLabel = Label(body, "Possession", string.Empty, 22, SoftBrown, new Vector2(520, 36), new Vector2(0, -155));
-        window._cancelButton = Button(body, "CancelButton", "button_secondary", new Vector2(220, 80), new Vector2(-130, -260),
+        Label(body, "TotalCaption", "ItemBuyingWindow/Total".Localized().Formats(""), 26, Brown, new Vector2(200, 44), new Vector2(-120, -100), TextAlign.Right);
+        window._totalPrice = Label(body, "TotalPrice", string.Empty, 30, Brown, new Vector2(240, 44), new Vector2(110, -100), TextAlign.Left, FontWeight.Bold);
+        Label(body, "MoneyCaption", "ItemBuyingWindow/Possession".Localized().Formats(""), 22, SoftBrown, new Vector2(200, 36), new Vector2(-120, -145), TextAlign.Right);
+        window._moneyLabel = Label(body, "Money", string.Empty, 24, SoftBrown, new Vector2(240, 36), new Vector2(110, -145), TextAlign.Left);
+        var shorted = Image(body, "MoneyShorted", "belt_shortage", new Vector2(260, 40), new Vector2(0, -190));
+        shorted.RaycastTarget = false;
+        Label(shorted.SceneObject, "Text", "ItemBuyingWindow/MoneyShorted".Localized(), 22, Color.White, new Vector2(250, 36), Vector2.Zero, weight: FontWeight.Bold);
+        shorted.SceneObject.SetActive(false);
+        window._moneyShortedNode = shorted.SceneObject;
+        window._cancelButton = Button(body, "CancelButton", "button_secondary", new Vector2(220, 80), new Vector2(-130, -270),
             "ItemBuyingWindow/Cancel".Localized(), Brown);
-        window._okButton = Button(body, "OkButton", "button_primary", new Vector2(220, 80), new Vector2(130, -260),
+        window._okButton = Button(body, "OkButton", "button_primary", new Vector2(220, 80), new Vector2(130, -270),
             "ItemBuyingWindow/OK".Localized());
         return root;
     }

@@ -30,7 +30,7 @@ public partial class StoreSceneManager
     public void ShowBuyingItemWindow()
     {
         // the merchant's list lies over the scene; its side menu stays
-        OpenWindow<PopupWindowBase>(_itemSelectWindowTemplate, _ => { }, OnBuyingItemWindowClosing);
+        OpenWindow<BuyingItemSelectWindow>(_itemSelectWindowTemplate, window => window.Setup(StoreCategory.Dudad), OnBuyingItemWindowClosing);
         SceneTabBar.Hide(true);
     }
 

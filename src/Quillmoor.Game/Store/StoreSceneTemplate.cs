@@ -61,6 +61,7 @@ public partial class StoreSceneManager
         manager._pickableMoneyPool = Resources.Load<Template>(PickableMoneyPool.TemplatePath)!
             .Instantiate(contents).GetComponent<PickableMoneyPool>();
         manager._shelfScreenTemplate = Resources.Load<Template>(StoreShelfScreen.TemplatePath);
+        manager._itemSelectWindowTemplate = Resources.Load<Template>(BuyingItemSelectWindow.TemplatePath);
         manager._storeSkillWindowTemplate = Resources.Load<Template>(StoreSkillWindow.TemplatePath);
     }
 

@@ -84,7 +84,7 @@ public class MaterialsInsufficientWindowTests
         Assert.Equal(2, fixture.Items.Stock(1).Value);
         Assert.Equal(900, Save.User.Money.Value);
         Assert.Equal(1, fixture.Audio.Count(QuillmoorAudioManager.Se.Register));
-        Assert.Equal("ItemBuyingWindow/Bought".Localized().Formats("药草", 1), Only<InstantMessage>(fixture)!.Message);
+        Assert.Equal("ItemBuyingWindow/BuyResultFormat".Localized().Formats("药草", 1), Only<InstantMessage>(fixture)!.Message);
         Assert.Equal("MaterialsInsufficientWindow/SufficientFormat".Localized().Formats("回复药"), headline.Text);
         Assert.True(window._makingButton.SceneObject.ActiveSelf);
         Assert.False(first._insufficientBelt.ActiveSelf);

@@ -111,4 +111,26 @@ public class StoreScenePictureTests
         f.Frame.Screenshot("p3_store_skill_window.png");
         Assert.Empty(f.Errors);
     }
+
+    [Fact]
+    public void The_merchant_list_and_its_buying_window_are_drawn_for_review()
+    {
+        using var f = new StoreSceneFixture(offscreen: true);
+        f.FinishStoryTutorial();
+        Save.User.Money.Value = 1250;
+        Save.StoreItem.Stock(1).Value = 0;
+        Save.StoreItem.Stock(2).Value = 12;
+        Save.StoreItem.IsNew(2).Value = true;
+        var m = f.Open();
+        f.Tap(m.BuyItemButton!.SceneObject);
+        f.Step(0.5);
+        f.Frame.Screenshot("p3_merchant_list.png");
+        var w = Assert.IsType<Quillmoor.Game.Store.Merchant.BuyingItemSelectWindow>(m.LastWindow);
+        var b = w.OpenBuyingWindow(MasterData.StoreItem.GetData(2));
+        f.Step(0.4);
+        b.CountSelector!.Value = 3;
+        f.Step(0.1);
+        f.Frame.Screenshot("p3_merchant_buying_window.png");
+        Assert.Empty(f.Errors);
+    }
 }

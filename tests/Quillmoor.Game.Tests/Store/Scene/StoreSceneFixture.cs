@@ -93,6 +93,7 @@ public sealed class StoreSceneFixture : IDisposable
     {
         Tutorial.ResetEventPlayer();
         StoreSceneManager.ResetNotifiers();
+        Quillmoor.Game.Workshop.ItemSortSettings.DropInstance();
         Frame.Dispose();
     }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Workshop;
+using static Quillmoor.Game.Frame.UI.WidgetKit;
+
+namespace Quillmoor.Game.Store.Merchant;
+
+/// <summary>The merchant's templates: the list window with its tabs, sort and reset buttons, and the offer row.</summary>
+public static class MerchantTemplates
+{
+    public static readonly Vector2 CellSize = new(620, BuyingItemList.RowHeight - 8);
+
+    public static Template BuyingItemListCell { get; } = new("Store/BuyingItemListCell", BuildCell);
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplates()
+    {
+        if (!Resources.HasTemplate(BuyingItemSelectWindow.TemplatePath)) Resources.RegisterTemplate(BuyingItemSelectWindow.TemplatePath, BuildSelectWindow);
+    }
+
+    private static SceneObject BuildCell()
+    {
+        var root = Root("BuyingItemListCell", CellSize);
+        var cell = root.AddComponent<Merchant.BuyingItemListCell>();
+        var back = Image(root, "Back", "list_cell", CellSize, Vector2.Zero);
+        var button = back.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        var detector = back.SceneObject.AddComponent<ButtonLongPressDetector>();
+        // a hold opens one detail window, not one every repeat
+        detector.InvokeInterval = 0;
+        cell._button = detector;
+
+        var info = Ui.Create("Information", root, CellSize, Vector2.Zero).SceneObject.AddComponent<ItemInformationDisplayer>();
+        Image(info.SceneObject, "IconFrame", "panel_small", new Vector2(120, 120), new Vector2(-240, 0)).RaycastTarget = false;
+        info._itemIcon = Image(info.SceneObject, "Icon", null, new Vector2(100, 100), new Vector2(-240, 0));
+        info._itemIcon.RaycastTarget = false;
+        info._name = Label(info.SceneObject, "Name", string.Empty, 28, Brown, new Vector2(300, 40), new Vector2(-10, 36), TextAlign.Left, FontWeight.Bold);
+        cell._informationDisplayer = info;
+        cell._textLabel = Label(root, "Recipe", string.Empty, 20, SoftBrown, new Vector2(300, 30), new Vector2(-10, -4), TextAlign.Left);
+        cell._storeStock = Label(root, "StoreStock", string.Empty, 22, Color.Black, new Vector2(300, 30), new Vector2(-10, -42), TextAlign.Left);
+        var priceFrame = Image(root, "PriceFrame", "status_frame_money", new Vector2(170, 50), new Vector2(215, -30));
+        priceFrame.RaycastTarget = false;
+        cell._price = Label(priceFrame.SceneObject, "Price", string.Empty, 26, Color.White, new Vector2(150, 44), new Vector2(6, 0), TextAlign.Right, FontWeight.Bold);
+
+        var soldOut = Image(root, "SoldOut", "white_chip", CellSize, Vector2.Zero);
+        soldOut.Color = new Color(0.2f, 0.14f, 0.1f, 0.55f);
+        soldOut.RaycastTarget = false;
+        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", new Vector2(220, 50), new Vector2(120, 20));
+        soldOutBelt.RaycastTarget = false;
+        Label(soldOutBelt.SceneObject, "Text", "BuyingItemListCell/SoldOut".Localized(), 26, Color.White, new Vector2(210, 44), Vector2.Zero, weight: FontWeight.Bold);
+        soldOut.SceneObject.SetActive(false);
+        cell._soldOutNode = soldOut.SceneObject;
+
+        var mark = Image(root, "NewMark", "badge_new", new Vector2(70, 36), new Vector2(-270, 52));
+        mark.RaycastTarget = false;
+        mark.SceneObject.SetActive(false);
+        cell._newMark = mark.SceneObject;
+        return root;
+    }
+
+    private static SceneObject BuildSelectWindow()
+    {
+        var (root, body, _, _) = Popup<BuyingItemSelectWindow>("BuyingItemSelectWindow", new Vector2(680, 1120), new Vector2(0, -30),
+            "BuyingItemSelectWindow/Title".Localized(), withClose: true, out var window);
+
+        var listRoot = Ui.Create("BuyingItemList", body, new Vector2(640, 900), new Vector2(0, -30)).SceneObject;
+        var list = listRoot.AddComponent<BuyingItemList>();
+        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 395));
+        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = 4;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        foreach (var category in Enum.GetValues<ItemData.Category>())
+            WorkshopTemplates.ItemCategoryTab.Instantiate(tabs.SceneObject).GetComponent<ItemCategoryTab>()!.Category = category;
+        list._categoryTabGroup = tabs.SceneObject.AddComponent<ItemCategoryTabGroup>();
+        list._scroller = List(listRoot, "List", new Vector2(640, 770), new Vector2(0, -50), spacing: 8);
+        list._cellTemplate = BuyingItemListCell;
+        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
+        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
+        Label(empty, "Text", "BuyingItemSelectWindow/Empty".Localized(), 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
+        empty.SetActive(false);
+        list._emptyNode = empty;
+        window._itemList = list;
+
+        var sort = Button(body, "SortButton", "button_secondary", new Vector2(230, 56), new Vector2(200, 438));
+        var displayer = sort.SceneObject.AddComponent<ItemSortDisplayer>();
+        displayer._sortName = Label(sort.SceneObject, "SortName", string.Empty, 22, Brown, new Vector2(210, 48), new Vector2(0, -2), weight: FontWeight.Bold);
+        displayer._filterEnabled = Label(sort.SceneObject, "FilterMark", "ItemStockWindow/Filtered".Localized(), 20, new Color(0.85f, 0.2f, 0.15f, 1f),
+            new Vector2(110, 30), new Vector2(-180, 0), weight: FontWeight.Bold);
+        displayer._filterEnabled.OutlineWidth = 3;
+        displayer._filterEnabled.OutlineColor = Color.White;
+        window._sortButton = sort;
+        window._stockResetButton = Button(body, "StockResetButton", "button_primary", new Vector2(300, 72), new Vector2(0, -512),
+            "BuyingItemSelectWindow/ResetStockButton".Localized(), Color.White, 26);
+        window._sortSelectWindowTemplate = ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath);
+        window._itemBuyingWindowTemplate = ResourcesManager.Load<Template>(ItemBuyingWindow.TemplatePath);
+        return root;
+    }
+}
