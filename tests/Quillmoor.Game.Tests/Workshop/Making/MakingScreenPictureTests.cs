@@ -1,0 +1,109 @@
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Home;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Workshop;
+using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
+
+namespace Quillmoor.Game.Tests.Workshop.Making;
+
+/// <summary>Pictures of the making screen over the game's own tables, for a person to look at (artifacts/screenshots/w2_*.png).</summary>
+public sealed class MakingScreenPictureTests : IDisposable
+{
+    private readonly ScreenshotStage _stage = new();
+
+    public MakingScreenPictureTests()
+    {
+        Tutorial.EventPlayer = (_, _) => Task.CompletedTask;
+        MakingTalk.Player = (_, _) => Task.CompletedTask;
+        Save.Log.StoryTutorialFinished.Value = true;
+        foreach (var kind in Enum.GetValues<Tutorial.Kind>()) Tutorial.SetPlayed(kind);
+        while (Save.User.Level < 3) Save.User.Exp.Value += 10;
+        Save.User.Stamina.Value = 60;
+        foreach (var id in new[] { 1, 2, 3, 4, 17, 18, 31, 49 }) _stage.Know(id, 30);
+        foreach (var id in new[] { 61, 62, 63, 64, 67, 71 }) _stage.Know(id, 0);
+        _stage.Know(65, 0);
+        Save.Item.TotalMakeCount(61).Value = 3;
+    }
+
+    public void Dispose()
+    {
+        Tutorial.ResetEventPlayer();
+        MakingTalk.ResetPlayer();
+        if (GlobalUICanvas.Exists) SceneObject.DestroyNow(GlobalUICanvas.Instance.SceneObject);
+        _stage.Dispose();
+    }
+
+    private HeadlessHost Host => _stage.Headless;
+
+    private ItemMakingScreen Open()
+    {
+        SceneTabBar.Hide(false);
+        PlayerStatusBar.Show(0);
+        var screen = ItemMakingScreen.Create(_stage.Canvas);
+        screen.Setup(null, null);
+        screen.Show();
+        Host.StepSeconds(0.6);
+        return screen;
+    }
+
+    private ItemMakingSettingProcessor Choose(ItemMakingScreen screen, int itemId)
+    {
+        screen.SelectWindow!.OnItemSelected(MasterData.Item.GetData(itemId));
+        Host.StepSeconds(0.5);
+        return screen.SettingProcessor!;
+    }
+
+    [Fact]
+    public void The_recipe_window_and_the_setting_phase_with_boost_on_render_offscreen()
+    {
+        var screen = Open();
+        Assert.True(File.Exists(_stage.Shoot("w2_recipe_window.png")));
+        var setting = Choose(screen, 71);
+        Assert.True(File.Exists(_stage.Shoot("w2_setting.png")));
+        Host.Tap(setting.BoostButton!.SceneObject);
+        Host.StepSeconds(0.1);
+        Assert.True(File.Exists(_stage.Shoot("w2_setting_boost_on.png", 0.05)));
+    }
+
+    [Fact]
+    public void The_throw_the_hold_and_the_circles_render_offscreen()
+    {
+        var screen = Open();
+        var setting = Choose(screen, 71);
+        Host.Tap(setting.StartMakingButton!.SceneObject);
+        Host.StepSeconds(0.45);
+        Assert.True(File.Exists(_stage.Shoot("w2_throw.png", 0)));
+        Assert.True(Host.StepUntil(() => screen.ActionProcessor?.CurrentConcentrationState.CurrentValue == ItemMakingActionProcessor.ConcentrationState.Waiting, 600));
+        var action = screen.ActionProcessor!;
+        var point = HeadlessHost.CenterOf(action.BoxButton!.SceneObject);
+        Host.PointerDown(point);
+        Host.Step();
+        Host.StepSeconds(action.LongPressTimeMax * 0.7);
+        Assert.True(File.Exists(_stage.Shoot("w2_hold.png", 0)));
+        Host.StepSeconds(action.LongPressTimeMax * 0.3 + 0.75);
+        Assert.True(File.Exists(_stage.Shoot("w2_finish_circles.png", 0)));
+    }
+
+    [Theory]
+    [InlineData(Result.Normal)]
+    [InlineData(Result.HighQuality)]
+    [InlineData(Result.Failure)]
+    public void The_results_render_offscreen(Result result)
+    {
+        var screen = Open();
+        Choose(screen, 71).Hide(false);
+        screen.Box!.Image!.Alpha = 0;
+        screen.StartResult(MasterData.Item.GetData(71), 5, 0, result);
+        Host.StepSeconds(3.5);
+        Assert.True(File.Exists(_stage.Shoot($"w2_result_{result.ToString().ToLowerInvariant()}.png", 0.5)));
+        if (result != Result.Normal) return;
+        // 200 more experience: the level-up window over the finished result
+        Save.User.Exp.Value += 200;
+        screen.OpenLevelUpWindowIfNeeded(Save.User.Level - 1, () => { });
+        Assert.True(File.Exists(_stage.Shoot("w2_level_up.png")));
+    }
+}
