@@ -5,6 +5,7 @@ using Quillmoor.Bench;
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- talk
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- stock
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- coins
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- making
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 1,30,365] [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
@@ -14,6 +15,7 @@ var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
     ["talk"] = TalkBench.Run,
     ["stock"] = StockBench.Run,
     ["coins"] = CoinBench.Run,
+    ["making"] = MakingBench.Run,
     ["time-update"] = () => ModelBench.TimeUpdate(args),
     ["save-load"] = () => ModelBench.SaveLoad(args),
     ["startup"] = () => StartupBench.Run(args),

@@ -32,12 +32,13 @@ public class ItemMakingScreenBox : CustomBehaviour
     private Sequence? _whiteAnimation;
     private readonly List<IDisposable> _disposables = new();
     private Tween? _coverTween;
+    private bool _opened;
 
     public Vector2 ActionPosition => _actionPosition;
 
     public Image? Image => _image;
 
-    public bool IsOpened => _image is not null && _image.Sprite == _openedSprite && _openedSprite is not null;
+    public bool IsOpened => _opened;
 
     /// <summary>The running glow loop, or none.</summary>
     public Sequence? WhiteAnimation => _whiteAnimation;
@@ -79,11 +80,13 @@ public class ItemMakingScreenBox : CustomBehaviour
 
     public void Open()
     {
+        _opened = true;
         if (_image is not null) _image.Sprite = _openedSprite;
     }
 
     public void Close()
     {
+        _opened = false;
         if (_image is not null) _image.Sprite = _closedSprite;
         SceneObject.DOExpand(0.8f, 0.2f);
     }

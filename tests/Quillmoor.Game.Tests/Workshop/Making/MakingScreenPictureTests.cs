@@ -106,4 +106,25 @@ public sealed class MakingScreenPictureTests : IDisposable
         screen.OpenLevelUpWindowIfNeeded(Save.User.Level - 1, () => { });
         Assert.True(File.Exists(_stage.Shoot("w2_level_up.png")));
     }
+
+    [Fact]
+    public void The_final_alchemy_while_held_and_in_its_red_veil_renders_offscreen()
+    {
+        var screen = FinalAlchemyScreen.Create(_stage.Canvas);
+        screen.Setup(FinalAlchemyScreen.Kind.BoxFailure);
+        _ = screen.ShowAsync();
+        Host.StepSeconds(0.3);
+        screen.StartAction();
+        Host.PointerDown(HeadlessHost.CenterOf(screen.HoldButton.SceneObject));
+        Host.Step();
+        Host.StepSeconds(2.2);
+        Assert.True(File.Exists(_stage.Shoot("w2_final_alchemy_held.png", 0)));
+        Host.StepSeconds(3.5);
+        Assert.True(File.Exists(_stage.Shoot("w2_final_alchemy_veil.png", 0)));
+
+        var figure = FinalAlchemyScreen.Create(_stage.Canvas);
+        figure.Setup(FinalAlchemyScreen.Kind.Virazi);
+        _ = figure.ShowAsync();
+        Assert.True(File.Exists(_stage.Shoot("w2_final_alchemy_virazi.png", 0.4)));
+    }
 }
