@@ -228,11 +228,15 @@ public sealed class FinalAlchemyScreen : CustomBehaviour
                     _fadeScreen.Alpha = 0;
                 }
                 await Await(Tween.Sequence().AppendInterval(1f).SetLink(this));
+                // a screen gone during the wait ends its ending there
+                if (Gone) return;
                 if (_fadeScreen is not null) await Await(_fadeScreen.FadeTo(1f, 3f).SetLink(this));
                 break;
         }
-        if (!IsDestroyed) _onFinish.OnNext(Unit.Default);
+        if (!Gone) _onFinish.OnNext(Unit.Default);
     }
+
+    private bool Gone => IsDestroyed || SceneObject.IsDestroyed;
 
     /// <summary>A tween's end; a tween killed with the screen ends the wait too.</summary>
     private static async Task Await(Tween tween)

@@ -328,12 +328,14 @@ public class ItemMakingSettingProcessor : ItemMakingProcessorBase
             {
                 TutorialPointer.HideCurrentPointer();
                 await PlayTutorial(Tutorial.Kind.TapCountUpButton, token);
+                token.ThrowIfCancellationRequested();
                 if (_countUpButton is not null) TutorialPointer.Show(_countUpButton);
             }
             else if (!Tutorial.IsPlayed(Tutorial.Kind.TapBoostButton) && Count > 9)
             {
                 TutorialPointer.HideCurrentPointer();
                 await PlayTutorial(Tutorial.Kind.TapBoostButton, token);
+                token.ThrowIfCancellationRequested();
                 await UnlockBoostButton();
                 if (_boostButton is not null) TutorialPointer.Show(_boostButton.SceneObject);
             }
@@ -341,6 +343,7 @@ public class ItemMakingSettingProcessor : ItemMakingProcessorBase
             {
                 TutorialPointer.HideCurrentPointer();
                 await PlayTutorial(Tutorial.Kind.TapStartMaking, token);
+                token.ThrowIfCancellationRequested();
                 if (_startMakingButton is not null)
                 {
                     _startMakingButton.Interactable = true;

@@ -1,5 +1,6 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
@@ -31,6 +32,7 @@ public class MakingItemButton : CustomBehaviour
     internal Label? _levelLabel;
     internal Label? _successRateLabel;
     internal Label? _sellingBonusLabel;
+    internal CollectionIconEffectSwitcher? _collectionIconEffectSwitcher;
     private ItemData? _itemData;
     private ItemInformationDisplayer? _informationDisplayer;
     private ItemButton? _itemButton;
@@ -83,6 +85,7 @@ public class MakingItemButton : CustomBehaviour
 
         DisplaySuccessRate(item);
         SetInformationVisibility(informationType);
+        _collectionIconEffectSwitcher?.SwitchEffect(item);
 
         _disposables.Clear();
         _disposables.Add(ItemButton.OnClick.Subscribe(_ => _itemClickDelegate?.OnClick(this)));

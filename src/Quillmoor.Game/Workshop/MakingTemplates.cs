@@ -26,7 +26,6 @@ public static class MakingTemplates
         var card = root.AddComponent<ItemInformationDisplayer>();
         card._itemIcon = Image(root, "Icon", null, new Vector2(112, 112), new Vector2(0, 30));
         card._itemIcon.RaycastTarget = false;
-        card._collectionNode = Image(root, "Collection", "mark_collection", new Vector2(40, 40), new Vector2(-70, 74)).SceneObject;
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(184, 32), new Vector2(0, -46));
         var infoFrame = Image(root, "InformationFrame", "belt_information", new Vector2(150, 34), new Vector2(0, -82));
         infoFrame.RaycastTarget = false;
@@ -42,6 +41,8 @@ public static class MakingTemplates
         making._levelLabel = card._level;
         making._sellingBonusLabel = card._bonus;
         making._successRateLabel = rate;
+        // bright while a copy is in the collection, dark once it has left, absent before the first
+        making._collectionIconEffectSwitcher = Expeditions.Collection.CollectionIconEffectSwitcher.Build(root, new Vector2(40, 40), new Vector2(-70, 74));
 
         var cover = Image(root, "UnMakable", null, RecipeCardSize - new Vector2(8, 8), Vector2.Zero);
         cover.Color = ShadeColor;

@@ -230,4 +230,19 @@ public sealed class MakingItemSelectWindowTests : IDisposable
         Assert.Equal([Tutorial.Kind.TapMakingItem, Tutorial.Kind.TapCloseButton], played);
         Assert.True(window.CloseButton.Interactable);
     }
+
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, true, false)]
+    [InlineData(true, false, true, true)]
+    public void The_collection_mark_is_absent_before_the_first_entry_bright_while_kept_and_dark_once_gone(bool registered, bool inCollection, bool shown, bool dark)
+    {
+        _fixture.Know((1, 4), (2, 4), (3, 0));
+        Save.Item.CollectionRegisterFlag(3).Value = registered;
+        Save.Item.InCollectionFlag(3).Value = inCollection;
+        var window = Open();
+        var mark = Button(window, 3)._collectionIconEffectSwitcher!;
+        Assert.Equal(shown, mark.SceneObject.ActiveSelf);
+        if (shown) Assert.Equal(dark, mark.DarkEffect!.Enabled);
+    }
 }

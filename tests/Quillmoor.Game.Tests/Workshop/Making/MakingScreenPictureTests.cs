@@ -58,7 +58,7 @@ public sealed class MakingScreenPictureTests : IDisposable
     }
 
     [Fact]
-    public void The_recipe_window_and_the_setting_phase_with_boost_on_render_offscreen()
+    public void The_recipe_window_the_setting_the_throw_the_hold_and_the_circles_render_offscreen()
     {
         var screen = Open();
         Assert.True(File.Exists(_stage.Shoot("w2_recipe_window.png")));
@@ -67,13 +67,9 @@ public sealed class MakingScreenPictureTests : IDisposable
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.1);
         Assert.True(File.Exists(_stage.Shoot("w2_setting_boost_on.png", 0.05)));
-    }
+        Host.Tap(setting.BoostButton!.SceneObject);
+        Host.StepSeconds(0.4);
 
-    [Fact]
-    public void The_throw_the_hold_and_the_circles_render_offscreen()
-    {
-        var screen = Open();
-        var setting = Choose(screen, 71);
         Host.Tap(setting.StartMakingButton!.SceneObject);
         Host.StepSeconds(0.45);
         Assert.True(File.Exists(_stage.Shoot("w2_throw.png", 0)));
@@ -88,23 +84,27 @@ public sealed class MakingScreenPictureTests : IDisposable
         Assert.True(File.Exists(_stage.Shoot("w2_finish_circles.png", 0)));
     }
 
-    [Theory]
-    [InlineData(Result.Normal)]
-    [InlineData(Result.HighQuality)]
-    [InlineData(Result.Failure)]
-    public void The_results_render_offscreen(Result result)
+    [Fact]
+    public void The_three_results_and_the_level_up_window_render_offscreen()
     {
-        var screen = Open();
-        Choose(screen, 71).Hide(false);
-        screen.Box!.Image!.Alpha = 0;
-        screen.StartResult(MasterData.Item.GetData(71), 5, 0, result);
-        Host.StepSeconds(3.5);
-        Assert.True(File.Exists(_stage.Shoot($"w2_result_{result.ToString().ToLowerInvariant()}.png", 0.5)));
-        if (result != Result.Normal) return;
-        // 200 more experience: the level-up window over the finished result
-        Save.User.Exp.Value += 200;
-        screen.OpenLevelUpWindowIfNeeded(Save.User.Level - 1, () => { });
-        Assert.True(File.Exists(_stage.Shoot("w2_level_up.png")));
+        foreach (var result in new[] { Result.Normal, Result.HighQuality, Result.Failure })
+        {
+            var screen = Open();
+            Choose(screen, 71).Hide(false);
+            screen.Box!.Image!.Alpha = 0;
+            screen.StartResult(MasterData.Item.GetData(71), 5, 0, result);
+            Host.StepSeconds(3.5);
+            Assert.True(File.Exists(_stage.Shoot($"w2_result_{result.ToString().ToLowerInvariant()}.png", 0.5)));
+            if (result == Result.Normal)
+            {
+                // 200 more experience: the level-up window over the finished result
+                Save.User.Exp.Value += 200;
+                var window = screen.OpenLevelUpWindowIfNeeded(Save.User.Level - 1, () => { })!;
+                Assert.True(File.Exists(_stage.Shoot("w2_level_up.png")));
+                SceneObject.DestroyNow(window.SceneObject);
+            }
+            SceneObject.DestroyNow(screen.SceneObject);
+        }
     }
 
     [Fact]
