@@ -47,7 +47,7 @@ public partial class StoreSceneManager
 
     public void ShowBuyingBookWindow()
     {
-        OpenWindow<PopupWindowBase>(_bookSelectWindowTemplate, _ => { }, OnBuyingBookWindowClosing);
+        OpenWindow<BuyingBookSelectWindow>(_bookSelectWindowTemplate, window => window.Setup(), OnBuyingBookWindowClosing);
         SceneTabBar.Hide(true);
     }
 

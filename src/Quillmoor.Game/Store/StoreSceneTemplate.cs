@@ -62,6 +62,7 @@ public partial class StoreSceneManager
             .Instantiate(contents).GetComponent<PickableMoneyPool>();
         manager._shelfScreenTemplate = Resources.Load<Template>(StoreShelfScreen.TemplatePath);
         manager._itemSelectWindowTemplate = Resources.Load<Template>(BuyingItemSelectWindow.TemplatePath);
+        manager._bookSelectWindowTemplate = Resources.Load<Template>(BuyingBookSelectWindow.TemplatePath);
         manager._storeSkillWindowTemplate = Resources.Load<Template>(StoreSkillWindow.TemplatePath);
     }
 

@@ -15,6 +15,8 @@ public static class MerchantTemplates
     public static readonly Vector2 CellSize = new(620, BuyingItemList.RowHeight - 8);
 
     public static Template BuyingItemListCell { get; } = new("Store/BuyingItemListCell", BuildCell);
+    public static Template BuyingBookListCell { get; } = new("Store/BuyingBookListCell", BuildBookCell);
+    public static readonly Vector2 BookCellSize = new(620, BuyingBookList.RowHeight - 8);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -22,6 +24,7 @@ public static class MerchantTemplates
     internal static void RegisterTemplates()
     {
         if (!Resources.HasTemplate(BuyingItemSelectWindow.TemplatePath)) Resources.RegisterTemplate(BuyingItemSelectWindow.TemplatePath, BuildSelectWindow);
+        if (!Resources.HasTemplate(BuyingBookSelectWindow.TemplatePath)) Resources.RegisterTemplate(BuyingBookSelectWindow.TemplatePath, BuildBookSelectWindow);
     }
 
     private static SceneObject BuildCell()
@@ -99,6 +102,77 @@ public static class MerchantTemplates
             "BuyingItemSelectWindow/ResetStockButton".Localized(), Color.White, 26);
         window._sortSelectWindowTemplate = ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath);
         window._itemBuyingWindowTemplate = ResourcesManager.Load<Template>(ItemBuyingWindow.TemplatePath);
+        return root;
+    }
+
+    /// <summary>The common book row: icon, category, name, recipe with its level and the knowledge it needs.</summary>
+    internal static void BookRow(SceneObject root, Home.Progress.BookListCellBase cell, Vector2 size)
+    {
+        float left = -size.X / 2;
+        Image(root, "IconFrame", "panel_small", new Vector2(120, 120), new Vector2(left + 76, 0)).RaycastTarget = false;
+        cell._bookIcon = Image(root, "BookIcon", null, new Vector2(96, 96), new Vector2(left + 76, 0));
+        cell._bookIcon.RaycastTarget = false;
+        cell._categoryIcon = Image(root, "CategoryIcon", null, new Vector2(40, 40), new Vector2(left + 122, -42));
+        cell._categoryIcon.RaycastTarget = false;
+        cell._name = Label(root, "Name", string.Empty, 28, Brown, new Vector2(300, 40), new Vector2(left + 300, 40), TextAlign.Left, FontWeight.Bold);
+        cell._itemNameLabel = Label(root, "ItemName", string.Empty, 22, SoftBrown, new Vector2(300, 30), new Vector2(left + 300, 0), TextAlign.Left);
+        cell._requiredSkillLabel = Label(root, "RequiredSkill", string.Empty, 22, Color.Black, new Vector2(300, 30), new Vector2(left + 300, -38), TextAlign.Left);
+    }
+
+    private static SceneObject BuildBookCell()
+    {
+        var root = Root("BuyingBookListCell", BookCellSize);
+        var cell = root.AddComponent<Merchant.BuyingBookListCell>();
+        var back = Image(root, "Back", "list_cell", BookCellSize, Vector2.Zero);
+        back.SceneObject.AddComponent<Button>().TargetGraphic = back;
+        var detector = back.SceneObject.AddComponent<ButtonLongPressDetector>();
+        detector.InvokeInterval = 0;
+        cell._button = detector;
+        BookRow(root, cell, BookCellSize);
+        var priceFrame = Image(root, "PriceFrame", "status_frame_money", new Vector2(170, 50), new Vector2(215, -30));
+        priceFrame.RaycastTarget = false;
+        cell._price = Label(priceFrame.SceneObject, "Price", string.Empty, 26, Color.White, new Vector2(150, 44), new Vector2(6, 0), TextAlign.Right, FontWeight.Bold);
+        // an owned book's cover takes the taps on its row
+        var soldOut = Image(root, "SoldOut", "white_chip", BookCellSize, Vector2.Zero);
+        soldOut.Color = new Color(0.2f, 0.14f, 0.1f, 0.55f);
+        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", new Vector2(220, 50), new Vector2(120, 20));
+        soldOutBelt.RaycastTarget = false;
+        Label(soldOutBelt.SceneObject, "Text", "BuyingBookListCell/SoldOut".Localized(), 26, Color.White, new Vector2(210, 44), Vector2.Zero, weight: FontWeight.Bold);
+        soldOut.SceneObject.SetActive(false);
+        cell._soldOutNode = soldOut.SceneObject;
+        var story = Image(root, "StoryMark", "belt_information", new Vector2(110, 36), new Vector2(-250, 58));
+        story.RaycastTarget = false;
+        Label(story.SceneObject, "Text", "BuyingBookListCell/Story".Localized(), 20, Color.White, new Vector2(104, 32), Vector2.Zero, weight: FontWeight.Bold);
+        story.SceneObject.SetActive(false);
+        cell._storyNode = story.SceneObject;
+        var mark = Image(root, "NewMark", "badge_new", new Vector2(70, 36), new Vector2(-270, 58));
+        mark.RaycastTarget = false;
+        mark.SceneObject.SetActive(false);
+        cell._newMark = mark.SceneObject;
+        return root;
+    }
+
+    private static SceneObject BuildBookSelectWindow()
+    {
+        var (root, body, _, _) = Popup<BuyingBookSelectWindow>("BuyingBookSelectWindow", new Vector2(680, 1120), new Vector2(0, -30),
+            "BuyingBookSelectWindow/Title".Localized(), withClose: true, out var window);
+        var listRoot = Ui.Create("BuyingBookList", body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
+        var list = listRoot.AddComponent<BuyingBookList>();
+        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 440));
+        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = 4;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        foreach (var category in Enum.GetValues<AlchemyCategory>())
+            WorkshopTemplates.AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
+        list._categoryTabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        list._scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
+        list._cellTemplate = BuyingBookListCell;
+        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
+        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
+        Label(empty, "Text", "BuyingBookSelectWindow/Empty".Localized(), 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
+        empty.SetActive(false);
+        list._emptyNode = empty;
+        window._bookList = list;
         return root;
     }
 }

@@ -133,4 +133,23 @@ public class StoreScenePictureTests
         f.Frame.Screenshot("p3_merchant_buying_window.png");
         Assert.Empty(f.Errors);
     }
+
+    [Fact]
+    public void The_book_shop_and_its_confirmation_are_drawn_for_review()
+    {
+        using var f = new StoreSceneFixture(offscreen: true);
+        f.FinishStoryTutorial();
+        Save.User.Money.Value = 820;
+        Save.Book.State(FirstBook).Value = SaveDataBook.BookState.Owned;
+        foreach (var book in MasterData.Book.GetAllData()) Save.Book.IsNew(book).Value = true;
+        var m = f.Open();
+        f.Tap(m.BuyBookButton!.SceneObject);
+        f.Step(0.5);
+        f.Frame.Screenshot("p3_book_shop.png");
+        var w = Assert.IsType<Quillmoor.Game.Store.Merchant.BuyingBookSelectWindow>(m.LastWindow);
+        w.OpenBuyingWindow(MasterData.Book.GetData(KeyItemBook));
+        f.Step(0.4);
+        f.Frame.Screenshot("p3_book_shop_confirm.png");
+        Assert.Empty(f.Errors);
+    }
 }
