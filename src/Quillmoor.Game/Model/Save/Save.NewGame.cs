@@ -32,8 +32,11 @@ public static partial class Save
         User.CurrentBoostCount.Value = 1;
     }
 
-    /// <summary>A new playthrough in place; the restarter decides what is carried over and saves.</summary>
-    public static void OnRestartGame() => GameRestarter.RestartGame();
+    /// <summary>
+    /// A new playthrough in place; the restarter decides what is carried over and saves. Answers whether every
+    /// section was written.
+    /// </summary>
+    public static bool OnRestartGame() => GameRestarter.RestartGame();
 
     /// <summary>
     /// Load repair: the recipe item of every read book is known. The state is set directly, so the item keeps its

@@ -63,10 +63,12 @@ public sealed class NewGameAndRepairTests : IDisposable
     }
 
     [Fact]
-    public void The_restart_goes_to_the_restarter_which_says_plainly_that_it_is_not_there_yet()
+    public void The_restart_goes_to_the_restarter_which_starts_the_next_run_and_writes_it()
     {
         _state.Build();
-        Assert.Throws<NotSupportedException>(Save.OnRestartGame);
+        Save.OnStartGame(false);
+        Assert.True(Save.OnRestartGame());
+        Assert.Equal(2, Save.User.GameStartCount.Value);
     }
 
     [Fact]

@@ -1,0 +1,129 @@
+using System.Net;
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Publisher.Desktop;
+
+namespace Quillmoor.Game.Services;
+
+/// <summary>
+/// The licence notices of what the game ships, scrolling. The text is bundled with the game. The web download
+/// exists for a build that configures an address and a transport; it takes https only, a bounded size, and
+/// shows the text as plain text.
+/// </summary>
+public class LicenseWindow : PopupWindowBase
+{
+    public const string TemplatePath = "Prefabs/LicenseWindow";
+    public const string NoticesPath = "Licenses/NOTICES";
+    public const int MaxDownloadBytes = 256 * 1024;
+
+    internal Label? _licenseTextArea;
+    internal ScrollRect? _scrollRect;
+
+    /// <summary>The address of a plain-text notice file; empty unless the platform configuration gives one.</summary>
+    public static string LicenseTextUrl => PlatformConf.Current.Links.LicenseText;
+
+    /// <summary>The transport for the download; none is wired on the desktop, so the bundled text stays.</summary>
+    public static Func<Uri, CancellationToken, Task<byte[]?>>? Download { get; set; }
+
+    public Label LicenseTextArea => _licenseTextArea!;
+    public ScrollRect ScrollRect => _scrollRect!;
+
+    /// <summary>Replaces the label's text with the downloaded one when every check passes; otherwise leaves it.</summary>
+    internal async Task LoadAndSetTextFromWeb(CancellationToken token)
+    {
+        if (Download is null || _licenseTextArea is null) return;
+        if (!Uri.TryCreate(LicenseTextUrl, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps) return;
+        byte[]? bytes;
+        try
+        {
+            bytes = await Download(uri, token);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Warn($"[LicenseWindow] download failed: {e.GetType().Name}");
+            return;
+        }
+        if (bytes is null || bytes.Length > MaxDownloadBytes) return;
+        string text;
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return;
+        }
+        _licenseTextArea.RichTextEnabled = false;
+        _licenseTextArea.Text = EscapeMarkup(text);
+        FitContent();
+    }
+
+    /// <summary>Rich-text tags are shown as they are written, never read as markup.</summary>
+    public static string EscapeMarkup(string text) => text.Replace("<", "<\u200B");
+
+    private void FitContent()
+    {
+        var label = _licenseTextArea!;
+        float height = label.GetPreferredSize(label.RectTransform.Size.X).Y + 20;
+        label.RectTransform.SizeDelta = new Vector2(label.RectTransform.SizeDelta.X, height);
+        var content = _scrollRect?.Content;
+        if (content is not null) content.SizeDelta = new Vector2(content.SizeDelta.X, height);
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (_licenseTextArea is not null) FitContent();
+    }
+
+    public static LicenseWindow Create(SceneObject parent)
+    {
+        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
+        return template.InstantiateSelf<LicenseWindow>(parent, false)!;
+    }
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplate() => Resources.RegisterTemplate(LicenseWindow.TemplatePath, Build);
+
+    internal static SceneObject Build()
+    {
+        var size = new Vector2(660, 1080);
+        var (root, body, _, _) = WidgetKit.Popup<LicenseWindow>("LicenseWindow", size, Vector2.Zero, "LicenseWindow/Title".Localized(), true, out var self);
+        var viewSize = new Vector2(size.X - 60, size.Y - 130);
+        var (content, scroll) = ScrollingText.Build(body, viewSize, new Vector2(0, -35));
+        var text = Resources.Load<TextAsset>(NoticesPath)?.Text ?? "";
+        var label = HudKit.Label(content, "LicenseText", new Vector2(viewSize.X - 20, viewSize.Y), Vector2.Zero, 18, HudKit.Ink, text: text);
+        label.WordWrap = true;
+        label.RichTextEnabled = false;
+        label.Alignment = TextAlign.Left;
+        label.VerticalAlignment = VerticalAlign.Top;
+        label.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(viewSize.X - 20, viewSize.Y), Vector2.Zero);
+        self._licenseTextArea = label;
+        self._scrollRect = scroll;
+        return root;
+    }
+}
+
+/// <summary>A masked view whose content column hangs from the top and scrolls up and down.</summary>
+internal static class ScrollingText
+{
+    public static (SceneObject Content, ScrollRect Scroll) Build(SceneObject parent, Vector2 size, Vector2 position)
+    {
+        var view = Ui.Create("View", parent, size, position);
+        view.SceneObject.AddComponent<RectMask>();
+        var hit = view.SceneObject.AddComponent<HitAreaExpander>();
+        hit.Color = Color.Clear;
+        var content = Ui.Create("Content", view.SceneObject, size);
+        content.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), size, Vector2.Zero);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        return (content.SceneObject, scroll);
+    }
+}
