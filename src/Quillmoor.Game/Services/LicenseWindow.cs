@@ -62,8 +62,8 @@ public class LicenseWindow : PopupWindowBase
         FitContent();
     }
 
-    /// <summary>Rich-text tags are shown as they are written, never read as markup.</summary>
-    public static string EscapeMarkup(string text) => text.Replace("<", "<\u200B");
+    /// <summary>Angle brackets become their full-width forms, so no tag can ever be read as markup.</summary>
+    public static string EscapeMarkup(string text) => text.Replace("<", "\uFF1C").Replace(">", "\uFF1E");
 
     private void FitContent()
     {
