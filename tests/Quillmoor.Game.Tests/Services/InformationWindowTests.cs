@@ -181,7 +181,7 @@ public sealed class InformationWindowTests : IDisposable
     {
         var task = PlatformUtility.RequestIDFAAsync(new CancellationToken(true));
         Assert.True(task.IsCompletedSuccessfully && task.Result);
-        PlatformUtility.Vibrate((PlatformUtility.Vibration)7);
+        PlatformUtility.Vibrate((PlatformUtility.VibrationType)7);
     }
 }
 
