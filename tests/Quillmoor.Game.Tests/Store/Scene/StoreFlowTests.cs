@@ -1,5 +1,6 @@
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
@@ -150,6 +151,23 @@ public class StoreScenePictureTests
         w.OpenBuyingWindow(MasterData.Book.GetData(KeyItemBook));
         f.Step(0.4);
         f.Frame.Screenshot("p3_book_shop_confirm.png");
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void The_own_book_list_is_drawn_for_review()
+    {
+        using var f = new StoreSceneFixture(offscreen: true);
+        f.FinishStoryTutorial();
+        foreach (var id in new[] { FirstBook, ElixirBook, ToolBook }) Save.Book.State(id).Value = SaveDataBook.BookState.Owned;
+        Save.Book.State(FirstBook).Value = SaveDataBook.BookState.Read;
+        var m = f.Open();
+        var w = Resources.Load<Template>(Quillmoor.Game.Home.Progress.OwnBookListWindow.TemplatePath)!
+            .InstantiateSelf<Quillmoor.Game.Home.Progress.OwnBookListWindow>(m.ContentsNode, false)!;
+        w.Setup();
+        w.Open();
+        f.Step(0.4);
+        f.Frame.Screenshot("p3_own_books.png");
         Assert.Empty(f.Errors);
     }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Workshop;
+using R3;
+using static Quillmoor.Game.Frame.UI.WidgetKit;
+
+namespace Quillmoor.Game.Home.Progress;
+
+/// <summary>The home's book shelf: every book owned, the unread ones marked; a tap on one says what still keeps it from being read.</summary>
+public class OwnBookListWindow : PopupWindowBase
+{
+    public const string TemplatePath = "Prefabs/OwnBookListWindow";
+    public static Template OwnBookListCell { get; } = new("Home/OwnBookListCell", BuildCell);
+
+    internal OwnBookList? _bookList;
+
+    public OwnBookList BookList => _bookList ?? throw new InvalidOperationException($"{Name} has no list");
+
+    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
+
+    public void Setup()
+    {
+        BookList.Setup();
+        BookList.OnSelectItem.Subscribe(book => ShowNotice(book)).AddTo(this);
+        BookList.Display(AlchemyCategory.All);
+    }
+
+    public MessageWindow ShowNotice(BookData book) =>
+        MessageWindow.Show("OwnBookListWindow/NoticeTitle".Localized(), GetNoticeMessage(book), WindowsParent);
+
+    /// <summary>The knowledge skill when it is short (recipes are then not looked at), else the recipes still to find, else nothing.</summary>
+    public static string GetNoticeMessage(BookData book)
+    {
+        var skill = GameUtility.Skill.GetRequiredSkillForBook(book);
+        if (skill is not null && GameUtility.Skill.GetCurrentLevel(skill, 0) < book.RequiredKnowledgeSkillLevel)
+            return "OwnBookListWindow/NoticeMessage1".Localized().Formats(skill.Name);
+        var recipes = GameUtility.Making.GetRequiredRecipesToReadBook(book);
+        if (recipes.Count == 0) return string.Empty;
+        var names = string.Concat(recipes.Select(item => "OwnBookListWindow/NoticeMessage2".Localized().Formats(item.Name)));
+        return "OwnBookListWindow/NoticeMessage3".Localized().Formats(names);
+    }
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplate()
+    {
+        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
+    }
+
+    private static readonly Vector2 CellSize = new(620, OwnBookList.RowHeight - 8);
+
+    private static SceneObject BuildCell()
+    {
+        var root = Root("OwnBookListCell", CellSize);
+        var cell = root.AddComponent<Progress.OwnBookListCell>();
+        Image(root, "Back", "list_cell", CellSize, Vector2.Zero).RaycastTarget = false;
+        Store.Merchant.MerchantTemplates.BookRow(root, cell, CellSize);
+        // the button covers the row while the book is unread
+        var area = Image(root, "Button", "white_chip", CellSize, Vector2.Zero);
+        area.Color = Color.Clear;
+        var button = area.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = area;
+        button.UseTint = false;
+        var detector = area.SceneObject.AddComponent<ButtonLongPressDetector>();
+        detector.InvokeInterval = 0;
+        cell._button = detector;
+        var unread = Image(root, "Unread", "belt_shortage", new Vector2(90, 36), new Vector2(240, 48));
+        unread.RaycastTarget = false;
+        Label(unread.SceneObject, "Text", "OwnBookListWindow/Unread".Localized(), 20, Color.White, new Vector2(86, 32), Vector2.Zero, weight: FontWeight.Bold);
+        cell._unreadNode = unread.SceneObject;
+        return root;
+    }
+
+    private static SceneObject Build()
+    {
+        var (root, body, _, _) = Popup<OwnBookListWindow>("OwnBookListWindow", new Vector2(680, 1120), new Vector2(0, -30),
+            "OwnBookListWindow/Title".Localized(), withClose: true, out var window);
+        var listRoot = Ui.Create("OwnBookList", body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
+        var list = listRoot.AddComponent<OwnBookList>();
+        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 440));
+        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = 4;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        foreach (var category in Enum.GetValues<AlchemyCategory>())
+            WorkshopTemplates.AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
+        list._categoryTabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        list._scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
+        list._cellTemplate = OwnBookListCell;
+        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
+        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
+        Label(empty, "Text", "OwnBookListWindow/Empty".Localized(), 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
+        empty.SetActive(false);
+        list._emptyNode = empty;
+        window._bookList = list;
+        return root;
+    }
+}
