@@ -149,8 +149,7 @@ public class GameRestartWindow : PopupWindowBase
         var text = HudKit.Label(body, "Text", new Vector2(520, 140), new Vector2(0, 120), 24, HudKit.Ink, text: "GameRestartWindow/Text1".Localized());
         text.WordWrap = true;
         HudKit.Image(body, "CountPlate", "window_message", new Vector2(460, 80), new Vector2(0, 10));
-        HudKit.Icon(body, "CountIcon", "icon_memory", 48, new Vector2(-170, 10));
-        self._restartCountLabel = HudKit.Label(body, "RestartCountLabel", new Vector2(300, 70), new Vector2(20, 10), 40, HudKit.Ink);
+        self._restartCountLabel = HudKit.Label(body, "RestartCountLabel", new Vector2(300, 70), new Vector2(0, 10), 40, HudKit.Ink);
         self._restartCountLabel.Weight = FontWeight.Bold;
         self._expBonusLabelFormat = "GameRestartWindow/ExpBonusFormat".Localized();
         self._expBonusLabel = HudKit.Label(body, "ExpBonusLabel", new Vector2(520, 60), new Vector2(0, -70), 28, HudKit.Ink);

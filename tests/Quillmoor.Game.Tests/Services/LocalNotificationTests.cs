@@ -203,8 +203,12 @@ public sealed class DesktopLocalNotificationTests : IDisposable
     [Fact]
     public void The_fire_time_is_utc_now_plus_the_delay_also_across_a_change_of_the_local_offset()
     {
-        // 00:30 UTC on the last Sunday of March: an hour later, central European clocks jump from +1 to +2
-        var zone = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+        // 00:30 UTC on the last Sunday of March: half an hour later this zone's clocks jump from +1 to +2
+        // (made here, so the test needs no time-zone database on the machine)
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Test+1/+2", TimeSpan.FromHours(1), "Test+1/+2", "Test+1", "Test+2", [rule]);
         var clock = new FakeTimeProvider(Start);
         clock.SetLocalTimeZone(zone);
         Assert.NotEqual(zone.GetUtcOffset(Start), zone.GetUtcOffset(Start.AddHours(2)));
