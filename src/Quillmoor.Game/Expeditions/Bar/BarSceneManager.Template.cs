@@ -76,6 +76,7 @@ public partial class BarSceneManager
         manager._windowNode = Ui.Create("Windows", contents).Stretch().SceneObject;
         manager._statusScreenTemplate = ResourcesManager.Load<Template>(CollectingStatusScreen.TemplatePath);
         manager._guideBookWindowTemplate = ResourcesManager.Load<Template>(GuideBookSelectWindow.TemplatePath);
+        manager._skillWindowTemplate = ResourcesManager.Load<Template>(AdventurerSkillWindow.TemplatePath);
     }
 
     /// <summary>The balloon: the adventurer's fine picture on the left and the three commands on the right, the skill badge on its button.</summary>

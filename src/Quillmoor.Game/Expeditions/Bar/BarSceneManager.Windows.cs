@@ -32,6 +32,9 @@ public partial class BarSceneManager
         SceneTabBar.Hide(true);
     }
 
+    /// <summary>The skill window last opened (for tests).</summary>
+    public AdventurerSkillWindow? SkillWindow { get; private set; }
+
     /// <summary>The guide-book window last opened (for tests).</summary>
     public GuideBookSelectWindow? GuideBookWindow { get; private set; }
 
@@ -53,9 +56,10 @@ public partial class BarSceneManager
 
     public void OpenSkillWindow(AdventurerData adventurer)
     {
-        var window = CreateWindow<PopupWindowBase>(_skillWindowTemplate);
+        var window = CreateWindow<AdventurerSkillWindow>(_skillWindowTemplate);
         if (window is null) return;
-        (window as IAdventurerWindow)?.Setup(adventurer);
+        SkillWindow = window;
+        window.Setup(adventurer);
         window.OnWillClose.Subscribe(u =>
         {
             SceneTabBar.Show(true);

@@ -59,3 +59,24 @@ public sealed class GuideBookScreenshotTests
         Assert.True(File.Exists(f.Frame.Screenshot("p6_guide_books.png")));
     }
 }
+
+public sealed class AdventurerSkillScreenshotTests
+{
+    [Fact]
+    public void The_adventurer_skill_window_is_drawn_with_a_skill_chosen()
+    {
+        using var f = new BarFixture(offscreen: true, beforeEntry: () =>
+        {
+            Quillmoor.Game.Model.Save.Save.Adventurer.Sp(1).Value = 4;
+            Quillmoor.Game.Model.Save.Save.Skill.AdventurerLevel(1, 11).Value = 2;
+        });
+        f.Bar.FocusAdventurer(f.Figure(1));
+        f.Host.StepSeconds(0.2);
+        f.Host.Tap(f.Bar.Balloon.SkillButton.SceneObject);
+        f.Host.StepSeconds(0.5);
+        var window = f.Bar.SkillWindow!;
+        f.Host.Tap(window.SkillButtons.Single(b => b.SkillId == 11)._icon.SceneObject);
+        f.Host.StepSeconds(0.3);
+        Assert.True(File.Exists(f.Frame.Screenshot("p6_adventurer_skill.png")));
+    }
+}
