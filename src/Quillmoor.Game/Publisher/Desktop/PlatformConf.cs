@@ -23,6 +23,7 @@ public sealed class PlatformConf
         public string Blog { get; set; } = "";
         public string ReviewPage { get; set; } = "";
         public string LicenseText { get; set; } = "";
+        public string SocialPage { get; set; } = "";
     }
 
     /// <summary>The ad network's unit ids of the game's ad service; identifiers, not secrets, and nothing reads them.</summary>

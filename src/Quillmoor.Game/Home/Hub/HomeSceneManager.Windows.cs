@@ -1,0 +1,106 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.Tasks;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home.Progress;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Services;
+using R3;
+using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
+
+namespace Quillmoor.Game.Home.Hub;
+
+public partial class HomeSceneManager
+{
+    /// <summary>The window a handler opened last, for tests and pictures.</summary>
+    public PopupWindowBase? LastWindow { get; private set; }
+
+    /// <summary>
+    /// nayc's and the skill button's window. Until the player's skill window has its template the handler opens
+    /// nothing and changes nothing.
+    /// </summary>
+    public void OpenPlayerSkillWindow()
+    {
+        if (_playerSkillWindowTemplate is null || _contentsNode is null) return;
+        var window = _playerSkillWindowTemplate.InstantiateSelf<PopupWindowBase>(_contentsNode, false)!;
+        ShowWindow(window, () => FollowUpTask = OnPlayerSkillWindowClosing(DestroyCancellationToken));
+    }
+
+    private async Task OnPlayerSkillWindowClosing(CancellationToken token)
+    {
+        await NotifyAchievementClear(AchievementCategory.PlayerSkills, token);
+        // a raised knowledge skill can make an owned book readable
+        await CheckReadableBooks(token);
+        token.ThrowIfCancellationRequested();
+        UpdateSkillNotificationMark();
+        ShowButtons();
+        SceneTabBar.Show(true);
+    }
+
+    public void OpenMissionListWindow()
+    {
+        if (_contentsNode is null) return;
+        var window = _missionListWindowTemplate is { } template
+            ? template.InstantiateSelf<MissionListWindow>(_contentsNode, false)!
+            : MissionListWindow.Create(_contentsNode);
+        window.Activate();
+        window.Setup();
+        ShowWindow(window, () =>
+        {
+            ShowButtons();
+            SceneTabBar.Show(true);
+            UpdateNotificationMarks();
+        });
+    }
+
+    public void OpenMenuWindow()
+    {
+        if (_contentsNode is null) return;
+        var window = _menuWindowTemplate is { } template
+            ? template.InstantiateSelf<MenuWindow>(_contentsNode, false)!
+            : MenuWindow.Create(_contentsNode);
+        ShowWindow(window, () =>
+        {
+            UpdateMenuNotificationMark();
+            ShowButtons();
+            SceneTabBar.Show(true);
+        });
+    }
+
+    /// <summary>The owned books; opening it clears the unread marks of every owned book.</summary>
+    public void OpenOwnBookListWindow()
+    {
+        if (_ownBookListWindowTemplate is null || _contentsNode is null) return;
+        var window = _ownBookListWindowTemplate.InstantiateSelf<PopupWindowBase>(_contentsNode, false)!;
+        ShowWindow(window, () =>
+        {
+            ShowButtons();
+            SceneTabBar.Show(true);
+        });
+        Save.Book.SetShouldShowUnreadNotificationToFalse();
+        UpdateUnreadNotificationBalloon();
+    }
+
+    public void OpenGemShopWindow()
+    {
+        if (_contentsNode is null) return;
+        var window = GemProductShopWindow.Create(_contentsNode);
+        ShowWindow(window, () =>
+        {
+            ShowButtons();
+            SceneTabBar.Show(true);
+        });
+    }
+
+    private void ShowWindow(PopupWindowBase window, Action onWillClose)
+    {
+        LastWindow = window;
+        window.Activate();
+        window.OnWillClose.Subscribe(_ => onWillClose()).AddTo(this);
+        window.Open();
+        HideButtons();
+        SceneTabBar.Hide(true);
+    }
+}
