@@ -60,6 +60,8 @@ public class ScenePictureTests
         // the bar and the store are open, the rest still locked; then the story tutorial ends, so badges may show
         Tutorial.SetPlayed(Tutorial.Kind.TapBarButton);
         Tutorial.SetPlayed(Tutorial.Kind.TapStoreButton);
+        // the home's first tutorial is behind the player, so the home's entry plays none
+        Tutorial.SetPlayed(Tutorial.Kind.TapMakingButton);
         GlobalBgCanvas.Instance.WallPaper.ChangeToPattern();
         f.OpenFirst(SceneName.HomeScene);
         Save.Log.StoryTutorialFinished.Value = true;

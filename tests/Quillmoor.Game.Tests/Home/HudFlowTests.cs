@@ -21,6 +21,7 @@ public sealed class HudFlowTests : IDisposable
 
     public HudFlowTests()
     {
+        Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
         Save.Log.StoryTutorialFinished.Value = true;
         Save.User.Money.Value = 500;
         _f.OpenFirst(SceneName.HomeScene);

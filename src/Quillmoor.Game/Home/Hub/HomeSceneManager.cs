@@ -382,8 +382,16 @@ public partial class HomeSceneManager : SceneManagerBase
     public void UpdateMenuNotificationMark()
     {
         if (MarkOf(_menuButton) is not { } mark) return;
-        SetMark(mark, GameUtility.ShouldShowRestartNewNotification() && Save.Log.RestartGameNew.Value);
+        SetMark(mark, IsRestartNew());
     }
+
+    /// <summary>
+    /// The restart entry is new: the epilogue is behind the player, a restart is allowed and the entry was not
+    /// opened yet. Tables without the epilogue (small test worlds) have no restart entry.
+    /// </summary>
+    public static bool IsRestartNew() =>
+        MasterData.Story.ContainsData(ConstantValues.EpilogueStoryId)
+        && GameUtility.ShouldShowRestartNewNotification() && Save.Log.RestartGameNew.Value;
 
     public void UpdateUnreadNotificationBalloon() =>
         _unreadBookBalloonNode?.SetActive(GameUtility.IsStoryTutorialFinished() && Save.Book.ShouldShowUnreadNotification());

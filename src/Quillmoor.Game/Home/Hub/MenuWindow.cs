@@ -107,7 +107,7 @@ public class MenuWindow : PopupWindowBase
     public void UpdateSpecialContentsNotificationMark()
     {
         if (SpecialContentsMark is not { } mark) return;
-        if (GameUtility.ShouldShowRestartNewNotification() && Save.Log.RestartGameNew.Value) mark.Show();
+        if (HomeSceneManager.IsRestartNew()) mark.Show();
         else mark.Hide();
     }
 

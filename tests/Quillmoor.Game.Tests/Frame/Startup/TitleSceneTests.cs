@@ -30,6 +30,8 @@ public sealed class TitleFixture : IDisposable
             StoryRow(63, "sub_after_clear", chapter: 8, category: 1));
         tables?.Invoke(Frame);
         TitleSceneManager.TalkScriptExists = id => !MissingScripts.Contains(id);
+        // the home's own tutorials on arrival are the home's business here
+        Quillmoor.Game.Story.Guide.Tutorial.EventPlayer = (_, _) => Task.CompletedTask;
         TitleSceneManager.LoadTalkEvent = id =>
         {
             var e = new TalkEvent(Array.Empty<Quillmoor.Game.Story.Talk.TalkEventControls.TalkEventControl>());
@@ -69,6 +71,7 @@ public sealed class TitleFixture : IDisposable
     public void Dispose()
     {
         TitleSceneManager.TalkScriptExists = TalkEventScript.ScriptExists;
+        Quillmoor.Game.Story.Guide.Tutorial.ResetEventPlayer();
         TitleSceneManager.LoadTalkEvent = TalkEventPlayer.LoadTalkEvent;
         TitleSceneManager.PlayTalkEvent = (e, token) => TalkEventPlayer.PlayAsync(e, token);
         Frame.Dispose();
