@@ -71,12 +71,7 @@ public sealed class GameFrameFixture : IDisposable
     public SaveData Build(bool storyTutorialFinished = false)
     {
         var data = State.Build();
-        if (storyTutorialFinished)
-        {
-            // as the game ends it: every step's flag set and the finish recorded
-            Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
-            Save.Log.StoryTutorialFinished.Value = true;
-        }
+        if (storyTutorialFinished) Save.Log.StoryTutorialFinished.Value = true;
         return data;
     }
 

@@ -27,6 +27,7 @@ public class HudPictureTests
         FixtureContent.Install(f.State);
         f.State.Table<MasterDataMission>(MissionRow(1, (int)MissionData.MissionCategory.Making, 1, 10));
         f.Build(storyTutorialFinished: true);
+        Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
         Save.User.Money.Value = 1_234_567;
         Save.User.Stamina.Value = 38;
         Save.User.StaminaGem.Value = 25;
@@ -66,6 +67,7 @@ public class HudPictureTests
             File.Copy(file, Path.Combine(f.State.Assets.Root, "MasterData", Path.GetFileName(file)), overwrite: true);
         Quillmoor.Engine.Resources.ClearCache();
         f.Build(storyTutorialFinished: true);
+        Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
         foreach (var kind in new[] { Tutorial.Kind.Achievement, Tutorial.Kind.Mission })
             Tutorial.SetPlayed(kind);
         GlobalBgCanvas.Instance.WallPaper.ChangeToPattern();

@@ -105,6 +105,7 @@ public class SceneLifecycleTests
         RecordingSceneManager.Reset();
         using var f = new GameFrameFixture();
         f.Build(storyTutorialFinished: true);
+        Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
         f.OpenFirst(SceneName.HomeScene);
         f.Host.StepSeconds(0.3);
         var bar = GlobalUICanvas.Instance.TabBar!.SceneObject;
@@ -128,6 +129,7 @@ public class SceneLifecycleTests
     {
         using var f = new GameFrameFixture();
         f.Build(storyTutorialFinished: true);
+        Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
         f.OpenFirst(SceneName.HomeScene);
         var manager = Switcher.CurrentScene!;
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => manager.OnGlobalMenuClicked((SceneTabBar.ButtonKind)7));
@@ -141,6 +143,9 @@ public class SceneLifecycleTests
     {
         using var f = new GameFrameFixture();
         f.Build(storyTutorialFinished: true);
+        Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
+        // without story rows the game counts as cleared: its after-clear tutorial is behind the player too
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.AfterGameClear);
         f.OpenFirst(SceneName.HomeScene);
         f.Host.StepSeconds(0.5);
         FadeScreen.SetColor(Color.White);
