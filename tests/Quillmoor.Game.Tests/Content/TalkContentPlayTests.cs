@@ -4,6 +4,9 @@ using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Tests.Content;
 
@@ -199,5 +202,52 @@ public class ShopTalkContentPlayTests
         Assert.Contains(drawn, id => id.Contains("_returning_success_"));
         Assert.Contains(drawn, id => id.Contains("_returning_rare_"));
         Assert.Contains(drawn, id => id.Contains("_returning_normal_"));
+    }
+}
+
+/// <summary>A new game as the executable starts it: the opening text, then "game_start", then the first story, then home.</summary>
+public class NewGameTalkTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_game_plays_the_opening_text_game_start_and_story_1_unless_the_tutorial_is_skipped(bool skip)
+    {
+        using var l = new Quillmoor.Game.Tests.Frame.Startup.LaunchFixture();
+        Assert.True(l.Run().Opening);
+        var host = l.Host!;
+        var title = (Quillmoor.Game.Frame.Startup.TitleSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+        var opening = title.SceneObject.GetComponentInChildren<Quillmoor.Game.Story.Story.StoryTextScreen>()!;
+
+        // each page read to its end, then tapped on
+        var pages = new List<string>();
+        for (int i = 0; i < 20000 && !opening.IsDestroyed; i++)
+        {
+            var text = opening._textLabel!.Text;
+            if (text.Length > 0 && (pages.Count == 0 || pages[^1] != text)) pages.Add(text);
+            if (i % 30 == 0) opening._invisibleButton!.Click();
+            host.Step();
+        }
+        Assert.True(opening.IsDestroyed);
+        var terms = Enumerable.Range(1, 4).Select(n => $"StoryTextScreen/Page{n}".Localized()).ToList();
+        Assert.Equal(terms, pages);
+
+        host.StepSeconds(3);
+        host.Tap(HeadlessHost.CenterOf(title._startButton!.SceneObject));
+        var player = GlobalUICanvas.Instance.TalkEventPlayer!;
+        var (messages, _, _, _, cards) = AutoPlayer.Drive(host, player,
+            () => SceneTransitionManager.Instance.CurrentScene is Quillmoor.Game.Home.Hub.HomeSceneManager { IsTransitioning: false }, skipTutorial: skip);
+
+        var welcome = TalkSources.Script("game_start").Lines
+            .Where(l => l.ControlName == TalkEventControlConverter.ShowMessageKeyword && TalkFlagExpression.Holds(l.RequiredFlag, skip ? new HashSet<string> { "skip_tutorial" } : new HashSet<string>()))
+            .Select(l => l.Message).ToList();
+        Assert.Equal(welcome, messages.Take(welcome.Count));
+        var story1 = TalkSources.Script(GameContent.Shared.Story.GetData(1).EventId).Lines
+            .Where(l => l.ControlName == TalkEventControlConverter.ShowMessageKeyword).Select(l => l.Message).ToList();
+        if (skip) Assert.Equal(welcome.Count, messages.Count);
+        else Assert.Equal(welcome.Concat(story1), messages);
+        Assert.Equal(skip ? 0 : 1, cards);
+        // read either way: played, or passed over with the rest of chapter 1
+        Assert.True(Save.Story.IsRead(1).Value);
     }
 }

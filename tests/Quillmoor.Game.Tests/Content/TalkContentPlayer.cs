@@ -88,12 +88,24 @@ internal static class AutoPlayer
         Func<int, int>? choose = null, Func<int, string?>? type = null, bool skipTutorial = false)
     {
         var play = f.Player.InstanceTryPlayAsync(ev, presets);
+        var (messages, choices, inputs, holds, cards) = Drive(f.Host, f.Player, () => play.IsCompleted, choose, type, skipTutorial);
+        Assert.True(play.IsCompletedSuccessfully, $"the play ended {play.Status}: {play.Exception?.InnerException?.Message}");
+        return new PlayedTalk(play.Result, messages, choices, inputs, holds, cards);
+    }
+
+    /// <summary>
+    /// Answers whatever the player shows until the condition holds: the messages it showed (across plays, each
+    /// play's log read as it grows), and how many choices, typed questions, final holds and chapter cards it met.
+    /// </summary>
+    public static (List<string> Messages, int Choices, int Inputs, int Holds, int Cards) Drive(HeadlessHost host, TalkEventPlayer player,
+        Func<bool> finished, Func<int, int>? choose = null, Func<int, string?>? type = null, bool skipTutorial = false)
+    {
         var messages = new List<string>();
         var handled = new HashSet<Component>();
         var firstSeen = new Dictionary<Component, double>();
         int choices = 0, inputs = 0, holds = 0, cards = 0, logged = 0;
-        var host = f.Host;
-        double Now() => host.Clock.Time;
+        var start = host.Clock.Time;
+        double Now() => host.Clock.Time - start;
 
         bool Ready(Component c, double seconds = 0.6)
         {
@@ -101,18 +113,19 @@ internal static class AutoPlayer
             return Now() - t >= seconds && !handled.Contains(c);
         }
 
-        while (!play.IsCompleted)
+        while (!finished())
         {
             Assert.True(Now() < MaxSeconds, $"the event still plays after {MaxSeconds} s; last message: {messages.LastOrDefault()}");
-            var units = f.Player.MessageLog.GetUnits();
+            var units = player.MessageLog.GetUnits();
+            if (units.Count < logged) logged = 0;
             while (logged < units.Count) messages.Add(units[logged++].Message);
 
-            var selection = Live<SelectionScreen>(f);
-            var input = Live<TextInputWindow>(f);
-            var skip = Live<TutorialSkipSelectWindow>(f);
-            var confirm = Live<MessageWindow>(f);
-            var final = Live<FinalAlchemyScreen>(f);
-            var card = Live<ChapterTitleScreen>(f);
+            var selection = Live<SelectionScreen>(player);
+            var input = Live<TextInputWindow>(player);
+            var skip = Live<TutorialSkipSelectWindow>(player);
+            var confirm = Live<MessageWindow>(player);
+            var final = Live<FinalAlchemyScreen>(player);
+            var card = Live<ChapterTitleScreen>(player);
 
             if (selection is { Buttons.Count: > 0 } && Ready(selection))
             {
@@ -124,7 +137,7 @@ internal static class AutoPlayer
             else if (input is not null && Ready(input))
             {
                 handled.Add(input);
-                var word = type?.Invoke(inputs) ?? f.Player.GetPooledCorrectWords().Select(w => w.CorrectWord).FirstOrDefault() ?? "";
+                var word = type?.Invoke(inputs) ?? player.GetPooledCorrectWords().Select(w => w.CorrectWord).FirstOrDefault() ?? "";
                 inputs++;
                 input.InputField.Activate();
                 host.TypeText(word);
@@ -141,7 +154,7 @@ internal static class AutoPlayer
                 handled.Add(skip);
                 (skipTutorial ? skip.SkipButton : skip.PlayButton).Click();
             }
-            else if (final is not null && final.HoldButton.Interactable && !Talking(f) && Ready(final, 0.2))
+            else if (final is not null && final.HoldButton.Interactable && !Talking(player) && Ready(final, 0.2))
             {
                 // the rows before the start tell the player to hold; the hold itself comes once they are read
                 holds++;
@@ -156,22 +169,22 @@ internal static class AutoPlayer
                 cards++;
                 host.Tap(new System.Numerics.Vector2(360, 640));
             }
-            else if (selection is null && input is null && skip is null && card is null && Talking(f))
+            else if (selection is null && input is null && skip is null && card is null && Talking(player))
             {
                 host.Tap(new System.Numerics.Vector2(360, 640));
             }
             host.Step();
         }
-        Assert.True(play.IsCompletedSuccessfully, $"the play ended {play.Status}: {play.Exception?.InnerException?.Message}");
-        var rest = f.Player.MessageLog.GetUnits();
+        var rest = player.MessageLog.GetUnits();
+        if (rest.Count < logged) logged = 0;
         while (logged < rest.Count) messages.Add(rest[logged++].Message);
-        return new PlayedTalk(play.Result, messages, choices, inputs, holds, cards);
+        return (messages, choices, inputs, holds, cards);
     }
 
-    private static bool Talking(ContentTalkFixture f) =>
-        f.Player.TalkWindow.IsOpened && f.Player.TalkWindow.CurrentState is TalkWindow.State.ProgressingMessage or TalkWindow.State.WaitToClick;
+    private static bool Talking(TalkEventPlayer player) =>
+        player.TalkWindow.IsOpened && player.TalkWindow.CurrentState is TalkWindow.State.ProgressingMessage or TalkWindow.State.WaitToClick;
 
     /// <summary>A component of the kind somewhere under the talk layer that is not yet destroyed.</summary>
-    private static T? Live<T>(ContentTalkFixture f) where T : Component =>
-        f.Player.SceneObject.GetComponentsInChildren<T>(includeInactive: false).FirstOrDefault(c => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy);
+    private static T? Live<T>(TalkEventPlayer player) where T : Component =>
+        player.SceneObject.GetComponentsInChildren<T>(includeInactive: false).FirstOrDefault(c => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy);
 }
