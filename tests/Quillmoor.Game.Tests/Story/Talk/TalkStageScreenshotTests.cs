@@ -2,6 +2,7 @@ using Quillmoor.Content.Art;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
@@ -56,6 +57,9 @@ public class TalkStageScreenshotTests
             var card = player.BgNode.SceneObject.GetComponentInChildren<ChapterTitleScreen>()!;
             Assert.NotNull(card);
             host.SaveScreenshot(Path.Combine(dir, "t2_chapter_card.png"));
+            var begin = card.SceneObject.Find("Chapter2")!;
+            Assert.True(begin.Find("Character1")!.ActiveSelf);
+            Assert.False(begin.Find("Character2")!.ActiveSelf);
             host.Headless.StepSeconds(1.6);
             host.Headless.Tap(HeadlessHost.CenterOf(card.SceneObject));
             host.Headless.StepSeconds(0.5);
@@ -76,6 +80,14 @@ public class TalkStageScreenshotTests
             host.SaveScreenshot(Path.Combine(dir, "t2_house.png"));
             host.Headless.StepSeconds(1);
             host.SaveScreenshot(Path.Combine(dir, "t2_chapter_end.png"));
+            // the End card: that chapter's node with its second figure, the end part, and the closing jingle
+            var end = player.BgNode.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().Single(c => !c.IsDestroyed);
+            var node = end.SceneObject.Find("Chapter2")!;
+            Assert.True(node.ActiveSelf);
+            Assert.False(node.Find("Character1")!.ActiveSelf);
+            Assert.True(node.Find("Character2")!.ActiveSelf);
+            Assert.True(end.SceneObject.Find("EndNode")!.ActiveSelf);
+            Assert.Equal("jingle_chapter_end", QuillmoorAudioManager.Instance.BgmPlayer.PlayingBgmName);
             host.Headless.StepSeconds(2.5);
             host.Headless.Tap(HeadlessHost.CenterOf(player.BgNode.SceneObject));
             host.Headless.StepUntil(() => play.IsCompleted);
