@@ -1,4 +1,6 @@
+using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
@@ -21,12 +23,16 @@ public class HowToPlayScreenshotTests
         ToolkitBackend.Attach(host.Window);
         try
         {
+            // the game's own tables, speakers and atlas from this host's assets, whatever an earlier test left loaded
+            Resources.ClearCache();
+            SpriteManager.RecreateInstance();
             MasterData.RecreateInstance();
             SaveData.RecreateInstance();
-            // the game's own speakers and pictures, whatever an earlier test left
             TalkEventCharacterAssetManager.Source = null;
             TalkSprites.Extra = null;
             TalkEventCharacterAssetManager.RecreateInstance();
+            Assert.NotNull(TalkEventCharacterAssetManager.Instance.GetCharacter("ネイク顔"));
+            Assert.NotNull(SpriteManager.GetAtlasSprite("talk_nayc_face_base"));
             var parent = GlobalUICanvas.Instance.TalkEventPlayer!.SceneObject.Parent!;
             Save.HowToPlay.Read(2).Value = true;
             var list = HowToPlayListWindow.Create(parent);

@@ -4,6 +4,7 @@ using Quillmoor.Engine.MonoGame;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Store.Park;
@@ -34,6 +35,8 @@ public class TalkStageScreenshotTests
         TalkEventCharacterAssetManager.Source = () => TalkSpeakers.All;
         try
         {
+            Resources.ClearCache();
+            SpriteManager.RecreateInstance();
             MasterData.RecreateInstance();
             SaveData.RecreateInstance();
             TalkEventCharacterAssetManager.RecreateInstance();
