@@ -74,7 +74,9 @@ public partial class HomeSceneManager
     /// <summary>A piece of the room that is pressed like a button, at its place in the room's layout.</summary>
     private static Button RoomButton(SceneObject parent, string name, IReadOnlyList<StageBackdrop.LayoutPiece> pieces, string sprite)
     {
-        var piece = pieces.First(p => p.Sprite == sprite);
+        // a room without its layout (a bare asset folder) still gets its buttons, at the room's top-left
+        var piece = pieces.FirstOrDefault(p => p.Sprite == sprite);
+        if (piece.Sprite is null) piece = new StageBackdrop.LayoutPiece(sprite, 0, 0, 150, 150);
         var image = StageBackdrop.Piece(parent, name, piece);
         image.RaycastTarget = true;
         var button = image.SceneObject.AddComponent<Button>();
