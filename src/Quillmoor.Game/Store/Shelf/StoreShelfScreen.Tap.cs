@@ -84,40 +84,8 @@ public partial class StoreShelfScreen
         return true;
     }
 
-    public void ShowTapEffect(Vector2 tapPoint, bool isCritical, int secondsToSkip, bool randomlyEffectPoint)
-    {
-        var source = isCritical ? _tapTimeTextCritical : _tapTimeText;
-        float x = tapPoint.X;
-        float y = tapPoint.Y + 100f;
-        if (randomlyEffectPoint)
-        {
-            x = QuillmoorRandom.MakeValueAround(x, 200f, QuillmoorRandom.Category.Common);
-            y = QuillmoorRandom.MakeValueAround(y, 200f, QuillmoorRandom.Category.Common);
-        }
-        bool don = QuillmoorRandom.Judge(0.35f, QuillmoorRandom.Category.Common);
-        if (source is not null)
-        {
-            var text = ShelfKit.CopyLabel(source, SceneObject);
-            var o = text.SceneObject;
-            o.LocalPosition = new Vector3(x, y, 0);
-            text.Text = "StoreShelfScreen/Text1".Localized().Formats(secondsToSkip);
-            o.SetActive(true);
-            var rise = Tween.Sequence();
-            rise.Append(o.LocalMoveTo(new Vector3(0, 100, 0), 1f).SetRelative().SetEase(Ease.OutSine));
-            rise.Join(text.FadeTo(0f, 1f).SetEase(Ease.InQuad));
-            rise.AppendCallback(() => SceneObject.Destroy(o));
-            rise.SetLink(o);
-            if (isCritical)
-            {
-                var scale = o.LocalScale;
-                o.LocalScale = Vector3.Zero;
-                o.ScaleTo(scale, 0.1f).SetEase(Ease.OutBack).SetLink(o);
-            }
-        }
-        if (don) QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Don, 1.0f);
-        else QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Tambourine, 0.5f);
-        if (isCritical) QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Cracker);
-    }
+    public void ShowTapEffect(Vector2 tapPoint, bool isCritical, int secondsToSkip, bool randomlyEffectPoint) =>
+        ShelfKit.ShowTapEffect(SceneObject, _tapTimeText, _tapTimeTextCritical, "StoreShelfScreen/Text1", tapPoint, isCritical, secondsToSkip, randomlyEffectPoint);
 
     /// <summary>The refill is offered once the story tutorial is over and the energy is below a full bar.</summary>
     public void UpdateGemButtonState()
