@@ -77,6 +77,7 @@ public partial class BarSceneManager
         manager._statusScreenTemplate = ResourcesManager.Load<Template>(CollectingStatusScreen.TemplatePath);
         manager._guideBookWindowTemplate = ResourcesManager.Load<Template>(GuideBookSelectWindow.TemplatePath);
         manager._skillWindowTemplate = ResourcesManager.Load<Template>(AdventurerSkillWindow.TemplatePath);
+        manager._levelUpWindowTemplate = ResourcesManager.Load<Template>(AdventurerLevelUpWindow.TemplatePath);
     }
 
     /// <summary>The balloon: the adventurer's fine picture on the left and the three commands on the right, the skill badge on its button.</summary>

@@ -80,3 +80,18 @@ public sealed class AdventurerSkillScreenshotTests
         Assert.True(File.Exists(f.Frame.Screenshot("p6_adventurer_skill.png")));
     }
 }
+
+public sealed class AdventurerLevelUpScreenshotTests
+{
+    [Fact]
+    public void The_rank_up_window_is_drawn_with_the_new_material_mark()
+    {
+        using var f = new BarFixture(offscreen: true);
+        var window = Quillmoor.Game.Expeditions.Map.AdventurerLevelUpWindow.Create(f.Bar._levelUpWindowTemplate!, f.Bar._windowNode);
+        window.Setup(BarFixture.Adventurer(1), Quillmoor.Game.Model.Master.MasterData.Spot.GetData(1), 4, 5);
+        window.Open();
+        f.Host.StepSeconds(0.4);
+        Assert.True(window.NewItemShown);
+        Assert.True(File.Exists(f.Frame.Screenshot("p6_adventurer_rank_up.png")));
+    }
+}

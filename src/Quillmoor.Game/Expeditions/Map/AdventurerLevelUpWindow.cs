@@ -1,0 +1,117 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Audio;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using R3;
+using static Quillmoor.Game.Frame.UI.WidgetKit;
+
+namespace Quillmoor.Game.Expeditions.Map;
+
+/// <summary>
+/// Announces that a trip raised an adventurer's rank at a spot: the two ranks, the items-per-trip gain, the skill
+/// points the ranks gave and whether new materials can be found now. It only tells: the points were granted when
+/// the trip's exp was saved.
+/// </summary>
+public class AdventurerLevelUpWindow : PopupWindowBase
+{
+    public const string TemplatePath = "Prefabs/AdventurerLevelUpWindow";
+
+    internal AdventurerPictureSwitcher? _adventurerPictureSwitcher;
+    internal Label? _titleLabel;
+    internal Label? _fromLevelLabel;
+    internal Label? _toLevelLabel;
+    internal Label? _collectingPowerLabel;
+    internal Label? _skillPointsLabel;
+    internal SceneObject? _newItemNode;
+    internal string _titleTextFormat = string.Empty;
+    internal string _collectingPowerTextFormat = string.Empty;
+    internal string _skillPointsTextFormat = string.Empty;
+
+    public AdventurerPictureSwitcher? PictureSwitcher => _adventurerPictureSwitcher;
+    public string TitleText => _titleLabel?.Text ?? string.Empty;
+    public string FromLevelText => _fromLevelLabel?.Text ?? string.Empty;
+    public string ToLevelText => _toLevelLabel?.Text ?? string.Empty;
+    public string CollectingPowerText => _collectingPowerLabel?.Text ?? string.Empty;
+    public string SkillPointsText => _skillPointsLabel?.Text ?? string.Empty;
+    public bool NewItemShown => _newItemNode?.ActiveSelf ?? false;
+    public Button? CloseButton => _closeButton;
+
+    public static AdventurerLevelUpWindow Create(Template template, SceneObject parent) =>
+        template.InstantiateSelf<AdventurerLevelUpWindow>(parent, false)!;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // the fanfare and the full drawing rate belong to the announcement while it is up
+        OnWillOpen.Subscribe(_ =>
+        {
+            GlobalUICanvas.Instance.RenderingRateAdjuster?.FixRateToHigh();
+            QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Fanfare_2, 1f);
+        }).AddTo(this);
+        OnWillClose.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.UnfixRate()).AddTo(this);
+    }
+
+    public void Setup(AdventurerData adventurerData, SpotData spotData, int fromLevel, int toLevel)
+    {
+        _adventurerPictureSwitcher?.SwitchShowingAdventurer(adventurerData, AdventurerEmotionSwitcher.Condition.Fine);
+        if (_titleLabel is not null) _titleLabel.Text = _titleTextFormat.Formats(spotData.Name);
+        if (_fromLevelLabel is not null) _fromLevelLabel.Text = "{0}".Formats(fromLevel);
+        if (_toLevelLabel is not null) _toLevelLabel.Text = "{0}".Formats(toLevel);
+        if (_collectingPowerLabel is not null) _collectingPowerLabel.Text = _collectingPowerTextFormat.Formats(toLevel - fromLevel);
+        if (_skillPointsLabel is not null)
+            _skillPointsLabel.Text = _skillPointsTextFormat.Formats(adventurerData.Name, GameUtility.GetAdventurerSkillPointOfLevelUp(fromLevel, toLevel));
+        if (_newItemNode is not null)
+        {
+            int before = GameUtility.Collecting.GetCollectableItems(adventurerData, spotData, fromLevel).Count;
+            int after = GameUtility.Collecting.GetCollectableItems(adventurerData, spotData, toLevel).Count;
+            _newItemNode.SetActive(after > before);
+        }
+    }
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplate()
+    {
+        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
+    }
+
+    /// <summary>The adventurer's fine picture over the rank change, the gains below and a button to close.</summary>
+    internal static SceneObject Build()
+    {
+        var (root, body, title, _) = Popup<AdventurerLevelUpWindow>("AdventurerLevelUpWindow", new Vector2(620, 820), Vector2.Zero,
+            "", withClose: false, out var window);
+        window._titleLabel = title;
+        window._titleTextFormat = "AdventurerLevelUpWindow/TitleFormat".Localized();
+        window._collectingPowerTextFormat = "AdventurerLevelUpWindow/CollectingPowerFormat".Localized();
+        window._skillPointsTextFormat = "AdventurerLevelUpWindow/SkillPointsFormat".Localized();
+
+        var glow = Image(body, "Glow", "effect_soft_glow", new Vector2(420, 300), new Vector2(0, 200));
+        glow.RaycastTarget = false;
+        window._adventurerPictureSwitcher = MapTemplates.PictureSwitcher(body, "Pictures", new Vector2(260, 260), new Vector2(0, 200));
+
+        var levels = Ui.Create("Levels", body, new Vector2(520, 110), new Vector2(0, 10)).SceneObject;
+        Label(levels, "Caption", "AdventurerLevelUpWindow/RankCaption".Localized(), 26, SoftBrown, new Vector2(140, 44), new Vector2(-200, 0));
+        window._fromLevelLabel = Label(levels, "FromLevel", "1", 60, SoftBrown, new Vector2(120, 90), new Vector2(-60, 0), weight: FontWeight.Bold);
+        Image(levels, "Arrow", "button_arrow_right", new Vector2(56, 56), new Vector2(40, 0)).RaycastTarget = false;
+        window._toLevelLabel = Label(levels, "ToLevel", "2", 76, Brown, new Vector2(140, 100), new Vector2(150, 0), weight: FontWeight.Bold);
+
+        window._collectingPowerLabel = Label(body, "CollectingPower", string.Empty, 30, Brown, new Vector2(540, 50), new Vector2(0, -80));
+        window._skillPointsLabel = Label(body, "SkillPoints", string.Empty, 28, Brown, new Vector2(540, 50), new Vector2(0, -135));
+        var newItem = Image(body, "NewItem", "belt_information", new Vector2(340, 56), new Vector2(0, -200));
+        newItem.RaycastTarget = false;
+        Label(newItem.SceneObject, "Text", "AdventurerLevelUpWindow/NewItem".Localized(), 26, Color.White, new Vector2(320, 50), Vector2.Zero, weight: FontWeight.Bold);
+        newItem.SceneObject.SetActive(false);
+        window._newItemNode = newItem.SceneObject;
+
+        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -310), "AdventurerLevelUpWindow/OK".Localized());
+        window._closeButton = ok;
+        return root;
+    }
+}
