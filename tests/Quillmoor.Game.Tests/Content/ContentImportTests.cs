@@ -19,7 +19,7 @@ public sealed class ContentImportTests
     public void Every_table_has_a_sheet_that_imports_without_errors()
     {
         var names = Content.Sheets.Select(s => s.Name).ToHashSet();
-        var missing = MasterData.CreateImportTargets().Where(t => t is not CollectingTermData)
+        var missing = MasterData.CreateImportTargets()
             .Select(GameContent.SheetName).Where(n => !names.Contains(n)).ToList();
         Assert.True(missing.Count == 0, "sheets missing: " + string.Join(", ", missing));
         var errors = Content.Sheets.SelectMany(s => s.Errors).ToList();

@@ -377,12 +377,21 @@ public sealed class ContentRowTests
     }
 
     [Fact]
-    public void The_trip_lengths_start_with_the_free_first_trip_when_their_sheet_exists()
+    public void The_trip_lengths_start_with_the_first_trip_of_ten_minutes_and_grow_in_time_items_and_fee()
     {
-        var terms = G.CollectingTerm;
-        if (terms is null) return;
-        Assert.True(terms.GetUnitCount() > 0);
+        var terms = G.CollectingTerm ?? throw new Xunit.Sdk.XunitException("assets/MasterData/collecting_term_list.json is not committed");
+        Assert.True(terms.GetUnitCount() > 1);
         for (var i = 0; i < terms.GetUnitCount(); i++) Assert.Equal(i, terms.GetUnit(i).Index);
+        var first = terms.GetUnit(0);
+        // the free first trip of adventurer 1 to spot 1 lasts the spot's base time (the README's pacing counts on it)
+        Assert.Equal(10f, first.TimeRate * G.Spot.GetData(1).BaseTimeMinutes);
+        Assert.Equal((1f, 1f), (first.ItemRate, first.CostRate));
+        for (var i = 1; i < terms.GetUnitCount(); i++)
+        {
+            var (a, b) = (terms.GetUnit(i - 1), terms.GetUnit(i));
+            Assert.True(b.TimeRate > a.TimeRate && b.ItemRate > a.ItemRate && b.CostRate > a.CostRate, $"option {i} is not longer than {i - 1}");
+            Assert.False(string.IsNullOrWhiteSpace(b.Title));
+        }
     }
 }
 
