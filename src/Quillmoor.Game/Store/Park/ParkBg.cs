@@ -23,14 +23,20 @@ public sealed class ParkBg : CustomBehaviour
 
     public enum StatueState { None = 0, Covered = 1, Broken = 2, Auto = 3 }
 
+    internal SceneObject? _talkEventBgFilter;
     internal SceneObject? _dayNode;
     internal SceneObject? _nightNode;
-    internal List<SceneObject> _statues = new();
-    internal List<SceneObject> _statueCovers = new();
-    internal List<SceneObject> _wholeStatues = new();
-    internal List<SceneObject> _brokenStatues = new();
-    internal SceneObject? _filter;
-    private Tween? _moveTween;
+    internal SceneObject? _dayStatueNode;
+    internal SceneObject? _dayStatueCover;
+    internal SceneObject? _nightStatueNode;
+    internal SceneObject? _nightStatueCover;
+    internal SceneObject? _dayGreenNode;
+    internal SceneObject? _dayLightNode;
+    internal SceneObject? _nightGreenNode;
+    internal SceneObject? _nightLightNode;
+    // the art draws the figure whole under its cloth and in pieces once the cloth is gone
+    internal readonly List<SceneObject> _wholeStatues = new();
+    internal readonly List<SceneObject> _brokenStatues = new();
 
     public static Template LoadFromResources() => StageBackdrop.Load(TemplatePath);
 
@@ -43,24 +49,39 @@ public sealed class ParkBg : CustomBehaviour
 
     public void SetStatueState(StatueState state)
     {
-        if (state == StatueState.Auto) state = StoryStatue();
-        else if (state is not (StatueState.None or StatueState.Covered or StatueState.Broken))
-            throw new ArgumentOutOfRangeException(nameof(state), state, null);
-        foreach (var s in _statues) s.SetActive(state != StatueState.None);
-        // covered: the whole figure under its cloth; broken: the cloth is gone and the figure lies in pieces
-        foreach (var w in _wholeStatues) w.SetActive(state == StatueState.Covered);
-        foreach (var b in _brokenStatues) b.SetActive(state == StatueState.Broken);
-        foreach (var c in _statueCovers) c.SetActive(state == StatueState.Covered);
+        switch (state)
+        {
+            case StatueState.None:
+                // the covers keep their state: they go with their statue
+                _dayStatueNode?.SetActive(false);
+                _nightStatueNode?.SetActive(false);
+                break;
+            case StatueState.Covered:
+            case StatueState.Broken:
+                bool covered = state == StatueState.Covered;
+                _dayStatueNode?.SetActive(true);
+                _nightStatueNode?.SetActive(true);
+                _dayStatueCover?.SetActive(covered);
+                _nightStatueCover?.SetActive(covered);
+                foreach (var w in _wholeStatues) w.SetActive(covered);
+                foreach (var b in _brokenStatues) b.SetActive(!covered);
+                break;
+            case StatueState.Auto:
+                SetStatueStateAuto();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(state), state, null);
+        }
     }
 
     /// <summary>Covered from story 10 until story 26, broken from then until story 34, gone otherwise.</summary>
-    private static StatueState StoryStatue()
+    public void SetStatueStateAuto()
     {
         var story = Save.Story;
         bool read10 = story.IsRead(10).Value, read26 = story.IsRead(26).Value, read34 = story.IsRead(34).Value;
-        if (read10 && !read26) return StatueState.Covered;
-        if (read10 && read26 && !read34) return StatueState.Broken;
-        return StatueState.None;
+        if (read10 && !read26) SetStatueState(StatueState.Covered);
+        else if (read10 && !read34) SetStatueState(StatueState.Broken);
+        else SetStatueState(StatueState.None);
     }
 
     public void MovePosition(Position position, float duration)
@@ -72,12 +93,26 @@ public sealed class ParkBg : CustomBehaviour
             Position.Right => -ScreenWidth,
             _ => throw new ArgumentOutOfRangeException(nameof(position), position, null),
         };
-        _moveTween?.Kill();
+        // a move already running goes on beside the new one, as the talk scripts expect
         if (duration <= 0) SceneObject.LocalPosition = SceneObject.LocalPosition with { X = x };
-        else _moveTween = SceneObject.LocalMoveXTo(x, duration).SetEase(Ease.OutQuad).SetLink(this);
+        else SceneObject.LocalMoveXTo(x, duration).SetEase(Ease.OutQuad).SetLink(this);
     }
 
-    public void SetFilterVisibility(bool visible) => _filter?.SetActive(visible);
+    public void SetFilterVisibility(bool visibility) => _talkEventBgFilter?.SetActive(visibility);
+
+    /// <summary>The bushes of both layers together.</summary>
+    public void SetGreenVisibility(bool visibility)
+    {
+        _dayGreenNode?.SetActive(visibility);
+        _nightGreenNode?.SetActive(visibility);
+    }
+
+    /// <summary>The lamp glows of both layers together.</summary>
+    public void SetLightVisibility(bool visibility)
+    {
+        _dayLightNode?.SetActive(visibility);
+        _nightLightNode?.SetActive(visibility);
+    }
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -96,12 +131,11 @@ public sealed class ParkBg : CustomBehaviour
         const float width = 3 * ScreenWidth;
         var root = Ui.Create("ParkBg", (SceneObject?)null, new Vector2(width, Canvas.DesignHeight)).SceneObject;
         var self = root.AddComponent<ParkBg>();
-        SceneObject Layer(string name)
+        (SceneObject Layer, SceneObject Statue, SceneObject Cover, SceneObject Green, SceneObject Lights) Layer(string name)
         {
             var key = "ParkBg/" + name;
             var time = name.ToLowerInvariant();
             var layer = Ui.Create(name, root, new Vector2(width, Canvas.DesignHeight)).SceneObject;
-            int bush = 0, glow = 0;
             foreach (var piece in StageBackdrop.Layout(StageBackdrop.PlaceLayouts, key))
             {
                 if (piece.Sprite.StartsWith("Backgrounds/", StringComparison.Ordinal))
@@ -114,18 +148,22 @@ public sealed class ParkBg : CustomBehaviour
             self._wholeStatues.Add(StageBackdrop.Piece(statue, "Whole", At($"park_statue_{time}"), width).SceneObject);
             self._brokenStatues.Add(StageBackdrop.Piece(statue, "Broken", At($"park_statue_broken_{time}"), width).SceneObject);
             // the cover drapes the whole figure, so it is drawn after it
-            self._statueCovers.Add(StageBackdrop.Piece(statue, "Cover", At($"park_statue_cover_{time}"), width).SceneObject);
-            self._statues.Add(statue);
+            var cover = StageBackdrop.Piece(statue, "Cover", At($"park_statue_cover_{time}"), width).SceneObject;
+            var green = Ui.Create("Green", layer, new Vector2(width, Canvas.DesignHeight)).SceneObject;
+            var lights = Ui.Create("Lights", layer, new Vector2(width, Canvas.DesignHeight)).SceneObject;
+            int bush = 0, glow = 0;
             foreach (var piece in StageBackdrop.Layout(StageBackdrop.PlaceLayouts, key))
             {
-                if (piece.Sprite.StartsWith("park_bush_", StringComparison.Ordinal)) StageBackdrop.Piece(layer, "Bush" + bush++, piece, width);
-                else if (piece.Sprite.StartsWith("park_light_", StringComparison.Ordinal)) StageBackdrop.Piece(layer, "Glow" + glow++, piece, width);
+                if (piece.Sprite.StartsWith("park_bush_", StringComparison.Ordinal)) StageBackdrop.Piece(green, "Bush" + bush++, piece, width);
+                else if (piece.Sprite.StartsWith("park_light_", StringComparison.Ordinal)) StageBackdrop.Piece(lights, "Glow" + glow++, piece, width);
             }
-            return layer;
+            // no figure until a state is chosen
+            foreach (var part in statue.Children) part.SetActive(false);
+            return (layer, statue, cover, green, lights);
         }
-        self._dayNode = Layer("Day");
-        self._nightNode = Layer("Night");
-        self._filter = StageBackdrop.Filter(root, 3 * ScreenWidth);
+        (self._dayNode, self._dayStatueNode, self._dayStatueCover, self._dayGreenNode, self._dayLightNode) = Layer("Day");
+        (self._nightNode, self._nightStatueNode, self._nightStatueCover, self._nightGreenNode, self._nightLightNode) = Layer("Night");
+        self._talkEventBgFilter = StageBackdrop.Filter(root, 3 * ScreenWidth);
         return root;
     }
 }
