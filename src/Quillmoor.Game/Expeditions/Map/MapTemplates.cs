@@ -6,7 +6,7 @@ using Quillmoor.Game.Frame.UI;
 namespace Quillmoor.Game.Expeditions.Map;
 
 /// <summary>Sub-builders of the adventurer and spot displays for the bar's and the windows' templates.</summary>
-public static class MapTemplates
+public static partial class MapTemplates
 {
     public const int AdventurerCount = 5;
 
