@@ -173,6 +173,10 @@ public static class TweenShortcuts
     public static ValueTweener<float> ColorAlphaTo(this IColorTarget target, float alpha, float duration)
         => Tween.To(() => target.Color.A, v => target.Color = target.Color with { A = v }, alpha, duration).SetLink(LinkOf(target));
 
+    /// <summary>Tweens an image effect's colour factor (0 the image as it is, 1 its shape in the effect colour).</summary>
+    public static ValueTweener<float> ColorFactorTo(this UI.ImageEffect effect, float factor, float duration)
+        => Tween.To(() => effect.ColorFactor, v => effect.ColorFactor = v, factor, duration).SetLink(effect);
+
     private static object? LinkOf(object target) => target is SceneObject or Component ? target : null;
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);

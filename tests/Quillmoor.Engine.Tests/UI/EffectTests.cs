@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Engine.Tests.UI;
@@ -100,6 +101,27 @@ public class EffectTests
             return ui.Host.Loop.CollectDrawList().Commands.Select(c => c.P0.X).ToArray();
         }
         Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void A_colour_factor_pulse_rises_and_falls_in_a_loop_and_ends_with_its_effect()
+    {
+        using var ui = new UiFixture();
+        var img = ui.AddImage("box", ui.Root, new Vector2(100, 100), Vector2.Zero);
+        var fx = img.SceneObject.AddComponent<ImageEffect>();
+        Tween.Sequence()
+            .Append(fx.ColorFactorTo(0.2f, 1.5f).SetEase(Ease.InOutSine))
+            .Append(fx.ColorFactorTo(0f, 1.5f).SetEase(Ease.InOutSine))
+            .SetLoops(-1);
+        // (seconds, factor): half-way up, the top, half-way down, the bottom, and the same again a loop later
+        foreach (var (at, factor) in new[] { (0.75, 0.1f), (1.5, 0.2f), (2.25, 0.1f), (3.0, 0f), (4.5, 0.2f) })
+        {
+            while (ui.Host.Clock.Time < at - 1e-9) ui.Host.Step(0.05);
+            Assert.Equal(factor, fx.ColorFactor, 3);
+        }
+        SceneObject.DestroyNow(img.SceneObject);
+        ui.Host.StepFrames(3, 0.05);
+        Assert.Equal(0.2f, fx.ColorFactor, 3);
     }
 
     [Fact]

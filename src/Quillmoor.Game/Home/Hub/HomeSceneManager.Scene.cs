@@ -18,6 +18,8 @@ public partial class HomeSceneManager
     public static readonly Vector2 MenuButtonSize = new(128, 116);
     public static readonly Vector2 NaycFeet = new(-110, -330);
     public static readonly Vector2 MagiFeet = new(90, -310);
+    public static readonly Vector2 BoxPlace = new(256, -240);
+    public static readonly Vector2 BoxSize = new(136, 136);
 
     /// <summary>
     /// The room behind everything with its book shelf, TV and alchemy box pressed like buttons; nayc and magi on the
@@ -31,20 +33,20 @@ public partial class HomeSceneManager
         manager._timeUpdateEnabled = true;
         var contents = manager._contentsNode!;
 
-        // the decorations of the room are laid over this place
+        // the room with its decorations; the shelf, the TV and the box in it are pressed like buttons
         var room = Ui.Create("RoomBackground", contents).Stretch().SceneObject;
         manager._roomBackgroundNode = room;
-        var pieces = StageBackdrop.Layout(StageBackdrop.RoomLayouts, "HomeBg");
-        foreach (var piece in pieces.Where(p => p.Sprite.StartsWith("Backgrounds/", StringComparison.Ordinal)))
-            StageBackdrop.Piece(room, "Room", piece);
-        foreach (var piece in pieces.Where(p => p.Sprite == "home_lamp_00"))
-            StageBackdrop.Piece(room, "Lamp", piece);
+        var homeBg = HomeBg.LoadFromResources().Instantiate<HomeBg>(room)!;
+        homeBg.SetFilterVisibility(false);
+        manager._homeBg = homeBg;
 
-        manager._bookShelfButton = RoomButton(contents, "BookShelfButton", pieces, "home_book_01");
-        manager._tvButton = RoomButton(contents, "TvButton", pieces, "home_tv_00");
+        manager._bookShelfButton = RoomButton(homeBg.BookShelf!.BooksImage!);
+        manager._tvButton = RoomButton(homeBg.TvAnimator!._image!);
         // the box stands on the rug's edge above the side menu
-        var box = StageBackdrop.PieceOf(StageBackdrop.RoomLayouts, "HomeBg", "home_ideabox", new StageBackdrop.LayoutPiece("home_ideabox", 0, 0, 150, 150));
-        manager._boxButton = RoomButton(contents, "BoxButton", new[] { box with { Left = 548, Top = 812, Width = 136, Height = 136 } }, "home_ideabox");
+        var box = homeBg.IdeaBox!.SceneObject;
+        box.LocalPosition = new Vector3(BoxPlace, 0);
+        box.GetComponent<RectTransform>()!.SizeDelta = BoxSize;
+        manager._boxButton = RoomButton(box.GetComponent<Image>()!);
 
         var bonus = Label(manager._tvButton.SceneObject, "BonusTitle", string.Empty, 22, Color.White, new Vector2(200, 36), new Vector2(0, 112), weight: FontWeight.Bold);
         bonus.OutlineWidth = 3;
@@ -71,13 +73,9 @@ public partial class HomeSceneManager
         // the player's skill window and the own-book list come with their own screens
     }
 
-    /// <summary>A piece of the room that is pressed like a button, at its place in the room's layout.</summary>
-    private static Button RoomButton(SceneObject parent, string name, IReadOnlyList<StageBackdrop.LayoutPiece> pieces, string sprite)
+    /// <summary>A piece of the room that is pressed like a button.</summary>
+    private static Button RoomButton(Image image)
     {
-        // a room without its layout (a bare asset folder) still gets its buttons, at the room's top-left
-        var piece = pieces.FirstOrDefault(p => p.Sprite == sprite);
-        if (piece.Sprite is null) piece = new StageBackdrop.LayoutPiece(sprite, 0, 0, 150, 150);
-        var image = StageBackdrop.Piece(parent, name, piece);
         image.RaycastTarget = true;
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
