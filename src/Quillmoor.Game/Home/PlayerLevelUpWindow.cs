@@ -33,6 +33,12 @@ public class PlayerLevelUpWindow : PopupWindowBase
 
     public string ToLevelText => _toLevelLabel?.Text ?? string.Empty;
 
+    public string StaminaText => _staminaLabel?.Text ?? string.Empty;
+
+    public string SkillPointsText => _skillPointsLabel?.Text ?? string.Empty;
+
+    public string MakingLevelText => _makingLevelLabel?.Text ?? string.Empty;
+
     public static PlayerLevelUpWindow Create(Template template, SceneObject parent) =>
         template.InstantiateSelf<PlayerLevelUpWindow>(parent, false)!;
 

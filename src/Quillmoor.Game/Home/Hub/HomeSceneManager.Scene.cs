@@ -5,6 +5,7 @@ using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Workshop;
@@ -65,12 +66,13 @@ public partial class HomeSceneManager
         BuildGemShopButton(manager, contents);
         BuildMenuBar(manager, contents);
 
+        manager._playerSkillWindowTemplate = ResourcesManager.Load<Template>(PlayerSkillWindow.TemplatePath);
         manager._storyWindowTemplate = ResourcesManager.Load<Template>(StoryWindow.TemplatePath);
-        manager._missionListWindowTemplate = ResourcesManager.Load<Template>(Progress.MissionListWindow.TemplatePath);
+        manager._missionListWindowTemplate = ResourcesManager.Load<Template>(MissionListWindow.TemplatePath);
         manager._menuWindowTemplate = ResourcesManager.Load<Template>(MenuWindow.TemplatePath);
         manager._newRecipeWindowTemplate = ResourcesManager.Load<Template>(NewRecipeWindow.TemplatePath);
         manager._itemMakingScreenTemplate = ResourcesManager.Load<Template>(ItemMakingScreen.TemplatePath);
-        // the player's skill window and the own-book list come with their own screens
+        manager._ownBookListWindowTemplate = ResourcesManager.Load<Template>(OwnBookListWindow.TemplatePath);
     }
 
     /// <summary>A piece of the room that is pressed like a button.</summary>

@@ -17,14 +17,15 @@ public partial class HomeSceneManager
     /// <summary>The window a handler opened last, for tests and pictures.</summary>
     public PopupWindowBase? LastWindow { get; private set; }
 
-    /// <summary>
-    /// nayc's and the skill button's window. Until the player's skill window has its template the handler opens
-    /// nothing and changes nothing.
-    /// </summary>
+    /// <summary>nayc's and the skill button's window: the player's skill tree.</summary>
     public void OpenPlayerSkillWindow()
     {
-        if (_playerSkillWindowTemplate is null || _contentsNode is null) return;
-        var window = _playerSkillWindowTemplate.InstantiateSelf<PopupWindowBase>(_contentsNode, false)!;
+        if (_contentsNode is null) return;
+        var template = _playerSkillWindowTemplate ?? ResourcesManager.Load<Template>(PlayerSkillWindow.TemplatePath);
+        if (template is null) return;
+        var window = template.InstantiateSelf<PlayerSkillWindow>(_contentsNode, false)!;
+        window.Activate();
+        window.Setup();
         ShowWindow(window, () => FollowUpTask = OnPlayerSkillWindowClosing(DestroyCancellationToken));
     }
 
@@ -72,8 +73,12 @@ public partial class HomeSceneManager
     /// <summary>The owned books; opening it clears the unread marks of every owned book.</summary>
     public void OpenOwnBookListWindow()
     {
-        if (_ownBookListWindowTemplate is null || _contentsNode is null) return;
-        var window = _ownBookListWindowTemplate.InstantiateSelf<PopupWindowBase>(_contentsNode, false)!;
+        if (_contentsNode is null) return;
+        var template = _ownBookListWindowTemplate ?? ResourcesManager.Load<Template>(OwnBookListWindow.TemplatePath);
+        if (template is null) return;
+        var window = template.InstantiateSelf<OwnBookListWindow>(_contentsNode, false)!;
+        window.Activate();
+        window.Setup();
         ShowWindow(window, () =>
         {
             ShowButtons();

@@ -1,0 +1,50 @@
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home;
+using Quillmoor.Game.Home.Progress;
+using Quillmoor.Game.Model.Save;
+
+namespace Quillmoor.Game.Tests.Home.Hub;
+
+public class PlayerSkillPictureTests
+{
+    [Fact]
+    public void The_player_tree_with_a_confirmation_is_drawn_for_review()
+    {
+        using var f = new HomeSceneFixture(offscreen: true);
+        f.FinishStoryTutorial();
+        Save.User.Sp.Value = 2;
+        Save.User.Bp.Value = 5;
+        Save.Skill.PlayerLevel(1).Value = 3;
+        Save.Skill.PlayerLevel(5).Value = 1;
+        var m = f.Open();
+        f.Tap(m.SkillButton!.SceneObject);
+        f.Step(0.5);
+        var window = Assert.IsType<PlayerSkillWindow>(m.LastWindow);
+        f.Frame.Screenshot("p5_player_skill.png");
+        f.Tap(window.SkillButtons.Single(b => b.SkillId == 8)._icon.SceneObject);
+        f.Tap(window.LevelUpButton.SceneObject);
+        f.Step(0.5);
+        Assert.Single(SceneObject.FindAllActive<MessageWindow>());
+        f.Frame.Screenshot("p5_player_skill_confirm.png");
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void The_level_up_window_is_drawn_for_review()
+    {
+        using var f = new HomeSceneFixture(offscreen: true);
+        f.FinishStoryTutorial();
+        f.Open();
+        var root = SceneTransitionManager.Instance.CurrentScene!.UIRootNode!;
+        var window = PlayerLevelUpWindow.Create(ResourcesManager.Load<Template>(PlayerLevelUpWindow.TemplatePath)!, root);
+        window.Setup(4, 6);
+        window.Activate();
+        window.Open();
+        f.Step(0.6);
+        f.Frame.Screenshot("p5_player_level_up.png");
+        Assert.Empty(f.Errors);
+    }
+}
