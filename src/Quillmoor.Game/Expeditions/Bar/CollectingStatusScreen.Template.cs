@@ -37,17 +37,12 @@ public partial class CollectingStatusScreen
         frame.RaycastTarget = false;
         var area = Ui.Create("Landscape", frame.SceneObject, LandscapeSize, Vector2.Zero).SceneObject;
         area.AddComponent<RectMask>();
-        var bg = area.AddComponent<CollectingStatusBg>();
-        var far = WidgetKit.Image(area, "Far", null, new Vector2(720, 640), new Vector2(0, LandscapeSize.Y / 2 - 320 + 120));
-        far.RaycastTarget = false;
-        var near = WidgetKit.Image(area, "Near", null, new Vector2(720, 400), Vector2.Zero);
-        near.RaycastTarget = false;
-        bg._farImage = far;
-        bg._nearImage = near;
+        var (bg, scroller) = CollectingStatusBg.BuildLandscape(area, LandscapeSize);
         screen._bg = bg;
         var walker = CharacterTemplates.DotCharacter(area, DotCharacterName.Newbie, new Vector2(0, -LandscapeSize.Y / 2 + 40),
             CollectingAnimation, new[] { CollectingAnimation }, playOnAwake: false, objectName: "Character", size: CharacterTemplates.DotSize * 1.5f);
         screen._character = walker;
+        BuildWalkerAdjusters(area, screen, scroller, walker);
 
         var crackers = area.AddComponent<CollectingBonusCrackerEffect>();
         foreach (var x in new[] { -220f, 220f })
@@ -63,6 +58,8 @@ public partial class CollectingStatusScreen
             crackers._crackers.Add(cracker);
         }
         screen._crackerEffect = crackers;
+
+        BuildSpeedUpEffect(area, screen);
 
         var arrows = Ui.Create("Arrows", body, new Vector2(WindowSize.X, 100), new Vector2(0, 150)).SceneObject;
         screen._leftButton = WidgetKit.Button(arrows, "LeftButton", "button_arrow_left", new Vector2(64, 80), new Vector2(-300, 0));
@@ -109,5 +106,51 @@ public partial class CollectingStatusScreen
         screen._menuBar = menu;
 
         return root;
+    }
+
+    /// <summary>The landscape runs faster after every skip; the walker steps and sweats along with it.</summary>
+    private static void BuildWalkerAdjusters(SceneObject area, CollectingStatusScreen screen, CollectingStatusBgScroller scroller, DotCharacter walker)
+    {
+        var speed = area.AddComponent<CollectingStatusBgScrollSpeedAdjuster>();
+        speed._scroller = scroller;
+        speed._statusScreen = screen;
+        var steps = area.AddComponent<CollectingStatusCharacterSpeedAdjuster>();
+        steps._bgScroller = scroller;
+        steps._dotCharacter = walker;
+
+        var sweat = Ui.CreateWith<ParticleEmitter>("Sweat", walker.SceneObject, new Vector2(24, 24));
+        CharacterTemplates.AtFeet(sweat.SceneObject.RectTransform(), new Vector2(30, CharacterTemplates.DotSize.Y * 1.5f - 30), centred: true);
+        sweat.Sprite = SpriteManager.GetAtlasSprite("effect_sweat_drop");
+        sweat.Looping = true;
+        sweat.PlayOnAwake = true;
+        sweat.EmissionRate = 0;
+        sweat.StartLifetime = new FloatRange(0.35f, 0.6f);
+        sweat.StartSpeed = new FloatRange(60f, 120f);
+        sweat.StartSize = new FloatRange(10f, 16f);
+        sweat.ConeAngle = 50f;
+        sweat.GravityModifier = 30f;
+        var drops = area.AddComponent<CollectingStatusCharacterSweatAdjuster>();
+        drops._bgScroller = scroller;
+        drops._sweatEffect = sweat;
+    }
+
+    /// <summary>The streak: a pale band, stretched to its drawn width when it is shown.</summary>
+    public static Template SpeedStreak { get; } = new("Bar/SpeedStreak", () =>
+    {
+        var streak = WidgetKit.Image((SceneObject?)null!, "Streak", "effect_speed_streak", new Vector2(300, 14), Vector2.Zero);
+        streak.RaycastTarget = false;
+        streak.Color = new Color(1f, 1f, 1f, 0.8f);
+        streak.SceneObject.SetActive(false);
+        return streak.SceneObject;
+    });
+
+    private static void BuildSpeedUpEffect(SceneObject area, CollectingStatusScreen screen)
+    {
+        var node = Ui.Create("SpeedUpEffect", area, LandscapeSize, Vector2.Zero).SceneObject;
+        var streaks = node.AddComponent<SpeedUpEffect>();
+        streaks._effectImageTemplate = SpeedStreak;
+        var trigger = area.AddComponent<CollectingSpeedUpEffect>();
+        trigger._statusScreen = screen;
+        trigger._speedUpEffect = streaks;
     }
 }

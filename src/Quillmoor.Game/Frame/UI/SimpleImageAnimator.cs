@@ -35,6 +35,7 @@ public sealed class SimpleImageAnimator : CustomBehaviour
 
     public State CurrentState => _state;
     public int CurrentFrame => _currentFrame;
+    public float SpeedMultiplier => _speedMultiplier;
 
     protected override void OnCreated()
     {

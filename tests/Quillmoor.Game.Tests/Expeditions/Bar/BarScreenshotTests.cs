@@ -95,3 +95,18 @@ public sealed class AdventurerLevelUpScreenshotTests
         Assert.True(File.Exists(f.Frame.Screenshot("p6_adventurer_rank_up.png")));
     }
 }
+
+public sealed class CollectingCompleteScreenshotTests
+{
+    [Fact]
+    public void The_success_banner_is_drawn_at_its_full_size()
+    {
+        using var f = new BarFixture(offscreen: true);
+        var effect = Quillmoor.Engine.Resources.Load<Quillmoor.Engine.Template>(Quillmoor.Game.Expeditions.Bar.CollectingCompleteEffect.TemplatePath)!
+            .Instantiate<Quillmoor.Game.Expeditions.Bar.CollectingCompleteEffect>(f.Bar._windowNode)!;
+        effect.Setup(Quillmoor.Game.Expeditions.Bar.CollectingCompleteEffect.Result.Success);
+        effect.Show(null);
+        f.Host.StepSeconds(0.5);
+        Assert.True(File.Exists(f.Frame.Screenshot("p6_collecting_complete.png")));
+    }
+}

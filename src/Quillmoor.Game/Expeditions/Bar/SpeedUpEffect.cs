@@ -1,0 +1,65 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.Tweening;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Rules;
+using R3;
+
+namespace Quillmoor.Game.Expeditions.Bar;
+
+/// <summary>
+/// Streaks flying from the right edge to the left across the effect's rectangle, one every time span, a number of
+/// them a play (again and again when looping).
+/// </summary>
+public class SpeedUpEffect : CustomBehaviour
+{
+    internal Template? _effectImageTemplate;
+    internal int _numEffects = 10;
+    internal float _effectTimeSpan = 0.1f;
+    internal bool _loop;
+    internal float _effectSizeMin = 200f;
+    internal float _effectSizeMax = 400f;
+    internal float _effectSpeed = 1400f;
+
+    public void Play()
+    {
+        Observable.Interval(TimeSpan.FromSeconds(_effectTimeSpan), EngineTime.Scaled)
+            .Take(_numEffects)
+            .Subscribe(_ => ShowEffectImage(), _ =>
+            {
+                if (_loop && !IsDestroyed) Play();
+            })
+            .AddTo(this);
+    }
+
+    /// <summary>One streak at a random height and width; it crosses in W / speed seconds and is then removed.</summary>
+    public void ShowEffectImage()
+    {
+        if (_effectImageTemplate is null) return;
+        var copy = _effectImageTemplate.Instantiate(SceneObject);
+        copy.SetActive(true);
+        var size = SceneObject.RectTransform().Size;
+        var streak = copy.RectTransform();
+        streak.SizeDelta = streak.SizeDelta with { X = QuillmoorRandom.MakeValueRange(_effectSizeMin, _effectSizeMax) };
+        copy.LocalPosition = new Vector3(size.X / 2, QuillmoorRandom.MakeValueRange(-size.Y / 2, size.Y / 2), 0);
+        copy.LocalMoveXTo(-size.X / 2, size.X / _effectSpeed)
+            .SetEase(Ease.OutSine)
+            .SetLink(copy)
+            .OnComplete(() => SceneObject.Destroy(copy));
+    }
+}
+
+/// <summary>Every skip of the status screen plays the streaks.</summary>
+public class CollectingSpeedUpEffect : CustomBehaviour
+{
+    internal CollectingStatusScreen? _statusScreen;
+    internal SpeedUpEffect? _speedUpEffect;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _statusScreen?.OnTimeSkipped.Subscribe(_ => _speedUpEffect?.Play()).AddTo(this);
+    }
+}
