@@ -4,6 +4,8 @@ using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Engine;
+using Quillmoor.Game.Services;
+using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using BookState = Quillmoor.Game.Model.Save.SaveDataBook.BookState;
 using Kind = Quillmoor.Game.Story.Guide.Tutorial.Kind;
@@ -16,10 +18,12 @@ public partial class HomeSceneManager
     public const int BooksReadForBarTutorial = 3;
     private const string NotificationRequestedFlag = "notification_requested";
 
-    /// <summary>The notification request window under the UI root, answering when it has closed; the desktop has none.</summary>
+    /// <summary>The notification request window under the UI root, answering when it has closed.</summary>
     internal static Func<SceneObject, CancellationToken, Task> ShowNotificationRequest { get; set; } = DefaultNotificationRequest;
 
-    private static Task DefaultNotificationRequest(SceneObject parent, CancellationToken token) => Task.CompletedTask;
+    /// <summary>The notification request window, awaited until it has closed.</summary>
+    private static Task DefaultNotificationRequest(SceneObject parent, CancellationToken token) =>
+        LocalNotificationRequestWindow.Show(parent).OnClosed.FirstAsync(token);
 
     /// <summary>Plays at most one of the home's tutorials, the first whose row holds; true when one was played.</summary>
     public async Task<bool> PlayTutorialsIfNeeded(CancellationToken token)

@@ -12,6 +12,7 @@ using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Workshop;
+using Quillmoor.Game.Services;
 using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using MissionCategory = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
@@ -85,15 +86,28 @@ public partial class HomeSceneManager : SceneManagerBase
     internal static Action<MissionCategory> NotifyMissionProgress { get; set; } = ActiveMissionManager.NotifyProgressIfUpdated;
     internal static Func<AchievementCategory, CancellationToken, Task> NotifyAchievementClear { get; set; } = AchievementClearNotifier.NotifyIfNeededAsync;
 
-    /// <summary>The in-app review dialog; the desktop has none, so it completes at once.</summary>
-    internal static Func<CancellationToken, Task> ShowReviewDialog { get; set; } = _ => Task.CompletedTask;
+    /// <summary>The in-app review dialog of the platform's review requester.</summary>
+    internal static Func<CancellationToken, Task> ShowReviewDialog { get; set; } = DefaultReviewDialog;
+
+    // a prompt the platform fails to show must not stop the entry chain: it counts as asked
+    private static async Task DefaultReviewDialog(CancellationToken token)
+    {
+        try
+        {
+            await ReviewRequesterManager.ShowInAppReviewDialogAsync();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Warn($"the review prompt failed: {e.GetType().Name}");
+        }
+    }
 
     internal static void ResetSeams()
     {
         NotifyMissionClear = MissionClearNotifier.NotifyIfNeededAsync;
         NotifyMissionProgress = ActiveMissionManager.NotifyProgressIfUpdated;
         NotifyAchievementClear = AchievementClearNotifier.NotifyIfNeededAsync;
-        ShowReviewDialog = _ => Task.CompletedTask;
+        ShowReviewDialog = DefaultReviewDialog;
         ShowNotificationRequest = DefaultNotificationRequest;
         PlaySystemMessage = DefaultPlaySystemMessage;
     }

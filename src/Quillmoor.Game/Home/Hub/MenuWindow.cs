@@ -65,18 +65,27 @@ public class MenuWindow : PopupWindowBase
         false;
 #endif
 
-    // the platform windows the menu leads to; null while the platform has none
-    internal static Func<SceneObject, PopupWindowBase?>? SpecialContentsWindowOpener { get; set; }
-    internal static Func<SceneObject, PopupWindowBase?>? AppInformationWindowOpener { get; set; }
+    // the platform windows the menu leads to (tests put their own in)
+    internal static Func<SceneObject, PopupWindowBase?>? SpecialContentsWindowOpener { get; set; } = DefaultSpecialContentsWindowOpener;
+    internal static Func<SceneObject, PopupWindowBase?>? AppInformationWindowOpener { get; set; } = DefaultAppInformationWindowOpener;
     internal static Func<MissionData.MissionCategory, CancellationToken, Task> NotifyMissionClear { get; set; } = MissionClearNotifier.NotifyIfNeededAsync;
     internal static Func<AchievementData.AchievementCategory, CancellationToken, Task> NotifyAchievementClear { get; set; } = AchievementClearNotifier.NotifyIfNeededAsync;
 
     internal static void ResetSeams()
     {
-        SpecialContentsWindowOpener = null;
-        AppInformationWindowOpener = null;
+        SpecialContentsWindowOpener = DefaultSpecialContentsWindowOpener;
+        AppInformationWindowOpener = DefaultAppInformationWindowOpener;
         NotifyMissionClear = MissionClearNotifier.NotifyIfNeededAsync;
         NotifyAchievementClear = AchievementClearNotifier.NotifyIfNeededAsync;
+    }
+
+    private static PopupWindowBase DefaultSpecialContentsWindowOpener(SceneObject parent) => SpecialContentsWindow.Show(parent);
+
+    private static PopupWindowBase DefaultAppInformationWindowOpener(SceneObject parent)
+    {
+        var window = AppInformationWindow.Create(parent);
+        window.Open();
+        return window;
     }
 
     protected override void OnCreated()

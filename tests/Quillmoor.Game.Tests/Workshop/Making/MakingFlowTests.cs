@@ -1,6 +1,7 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hub;
@@ -8,6 +9,7 @@ using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Home;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;
@@ -174,15 +176,80 @@ public sealed class MakingFlowTests : IDisposable
     [Fact]
     public void The_first_making_in_the_story_tutorial_is_led_step_by_step_and_comes_out()
     {
+        Tutorial.SetPlayed(Tutorial.Kind.TapMakingButton);
+        PrepareFirstMaking();
+        Assert.False(GameUtility.IsStoryTutorialFinished());
+        var home = OpenHome();
+        PlayFirstMakingToTheCloseButton(home);
+    }
+
+    [Fact]
+    public void A_new_game_goes_from_the_title_into_the_home_whose_first_tutorial_step_leads_into_making_and_back()
+    {
+        var played = new List<string>();
+        var ids = new Dictionary<TalkEvent, string>();
+        TitleSceneManager.TalkScriptExists = _ => true;
+        TitleSceneManager.LoadTalkEvent = id =>
+        {
+            var e = new TalkEvent(Array.Empty<Quillmoor.Game.Story.Talk.TalkEventControls.TalkEventControl>());
+            ids[e] = id;
+            return e;
+        };
+        TitleSceneManager.PlayTalkEvent = (e, _) =>
+        {
+            played.Add(ids[e]);
+            return Task.FromResult<IReadOnlySet<string>>(new HashSet<string>());
+        };
+        try
+        {
+            _f.OpenFirst(SceneName.TitleScene);
+            var title = (TitleSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+            _f.Step(2);
+            Tap(title._startButton);
+            Assert.True(Host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is HomeSceneManager { IsTransitioning: false }, 600));
+            Assert.Equal(["game_start", "main_1_1"], played);
+            Assert.Equal(1, Save.User.GameStartCount.Value);
+
+            // the home's first step points at the making button and leaves only it pressable
+            var home = (HomeSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+            Assert.True(Host.StepUntil(() => _tutorials.Contains(Tutorial.Kind.TapMakingButton), 120));
+            Host.StepSeconds(0.5);
+            Assert.Same(home.ItemMakingButton!.SceneObject, TutorialPointer.Current?.SceneObject.Parent);
+            Assert.Equal([home.ItemMakingButton], home.Buttons.Where(b => b.Interactable));
+
+            PrepareFirstMaking();
+            var screen = PlayFirstMakingToTheCloseButton(home);
+            Tap(screen.SelectWindow!.CloseButton);
+            Assert.True(Host.StepUntil(() => screen.SceneObject.IsDestroyed && home.ItemMakingFinished is { IsCompleted: true }, 600));
+            CloseNotifierWindows(home);
+            // back home the story tutorial goes on with the story button
+            Assert.True(Host.StepUntil(() => _tutorials[^1] == Tutorial.Kind.TapStoryButton, 300));
+            Host.StepSeconds(0.5);
+            Assert.Same(home.StoryButton!.SceneObject, TutorialPointer.Current?.SceneObject.Parent);
+            Assert.Equal(10, Save.Item.TotalMakeCount(World.Potion).Value);
+            Assert.Empty(_f.ErrorsReported);
+        }
+        finally
+        {
+            TitleSceneManager.TalkScriptExists = TalkEventScript.ScriptExists;
+            TitleSceneManager.LoadTalkEvent = TalkEventPlayer.LoadTalkEvent;
+            TitleSceneManager.PlayTalkEvent = (e, token) => TalkEventPlayer.PlayAsync(e, token);
+        }
+    }
+
+    /// <summary>Materials and stamina for the first making, and a draw that succeeds.</summary>
+    private static void PrepareFirstMaking()
+    {
         Save.Item.SetStateToVisible(World.Potion);
         Save.Item.Stock(World.Herb).Value = 30;
         Save.Item.Stock(World.Water).Value = 15;
         Save.User.Stamina.Value = 200;
-        Tutorial.SetPlayed(Tutorial.Kind.TapMakingButton);
         QuillmoorRandom.ResetCategoryState(QuillmoorRandom.Category.Common, 3);
-        Assert.False(GameUtility.IsStoryTutorialFinished());
-        var home = OpenHome();
+    }
 
+    /// <summary>The story tutorial's first making from the home's making button up to the pointer on the recipes' close button.</summary>
+    private ItemMakingScreen PlayFirstMakingToTheCloseButton(HomeSceneManager home)
+    {
         Tap(home.ItemMakingButton);
         var screen = home.ItemMakingScreen!;
         Assert.True(Host.StepUntil(() => screen.SelectWindow is { IsOpen: true } && _tutorials.Contains(Tutorial.Kind.TapMakingItem), 120));
@@ -229,6 +296,7 @@ public sealed class MakingFlowTests : IDisposable
         Assert.Same(window.CloseButton.SceneObject, TutorialPointer.Current?.SceneObject.Parent);
         Assert.Equal(
             [Tutorial.Kind.TapMakingItem, Tutorial.Kind.TapCountUpButton, Tutorial.Kind.TapBoostButton, Tutorial.Kind.TapStartMaking,
-             Tutorial.Kind.OnFinishFirstMaking, Tutorial.Kind.TapCloseButton], _tutorials);
+             Tutorial.Kind.OnFinishFirstMaking, Tutorial.Kind.TapCloseButton], _tutorials.SkipWhile(k => k == Tutorial.Kind.TapMakingButton));
+        return screen;
     }
 }
