@@ -264,6 +264,22 @@ public sealed class HomeTvTests : IDisposable
     }
 
     [Fact]
+    public void A_home_that_goes_away_during_the_video_releases_the_click_block()
+    {
+        var m = Open();
+        SimulatedAdSettings.Use(new SimulatedAdSettings { NeverAnswer = true, CountdownSeconds = 1 });
+        Answer(TapTv(m), watch: true);
+        Assert.Equal(2, GlobalUICanvas.Instance.ClickBlockCount);
+        var flow = m.TvFlowTask!;
+        SceneObject.DestroyNow(m.SceneObject);
+        _f.Host.StepUntil(() => flow.IsCompleted, 200, 0.05);
+        Assert.True(flow.IsCanceled);
+        Assert.Equal(0, GlobalUICanvas.Instance.ClickBlockCount);
+        Assert.Equal(0, Save.Log.BonusStampCount.Value);
+        Assert.Empty(_f.Errors);
+    }
+
+    [Fact]
     public void A_flow_cancelled_during_the_video_leaves_the_click_block_and_the_music_as_they_were()
     {
         var m = Open();
