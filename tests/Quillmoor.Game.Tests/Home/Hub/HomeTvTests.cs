@@ -12,17 +12,19 @@ using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services;
+using Quillmoor.Game.Tests.Model;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
 namespace Quillmoor.Game.Tests.Home.Hub;
 
-/// <summary>The TV's offer in the home scene over the whole ad layer with the desktop's simulated video.</summary>
-public sealed class HomeTvTests : IDisposable
+/// <summary>The home scene with the whole ad layer and the desktop's simulated video, and the steps of the TV's flow.</summary>
+public abstract class HomeTvFixture : IDisposable
 {
-    private readonly HomeSceneFixture _f = new();
+    protected readonly HomeSceneFixture _f;
 
-    public HomeTvTests()
+    protected HomeTvFixture(Action<PlayerStateFixture>? tables = null)
     {
+        _f = new HomeSceneFixture(tables: tables);
         _f.FinishStoryTutorial();
         Save.Story.IsRead(Opening).Value = true;
         // the ad layer's settings beside the fixture's tables
@@ -35,7 +37,7 @@ public sealed class HomeTvTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private HomeSceneManager Open()
+    protected HomeSceneManager Open()
     {
         var m = _f.Open();
         _f.Calls.Clear();
@@ -43,27 +45,27 @@ public sealed class HomeTvTests : IDisposable
     }
 
     /// <summary>The next story waits an hour from now.</summary>
-    private static void WaitForTimedStory()
+    protected static void WaitForTimedStory()
     {
         Save.Story.IsRead(PotionStory).Value = true;
         Save.Time.ElapsedTimeSinceLastStory.Value = TimeSpan.Zero;
     }
 
-    private BonusChanceWindow TapTv(HomeSceneManager m)
+    protected BonusChanceWindow TapTv(HomeSceneManager m)
     {
         _f.Tap(m.TvButton!.SceneObject);
         _f.Step(0.5);
         return SceneObject.FindFirstActive<BonusChanceWindow>() ?? throw new Xunit.Sdk.XunitException("no question after the TV tap");
     }
 
-    private void Answer(BonusChanceWindow question, bool watch)
+    protected void Answer(BonusChanceWindow question, bool watch)
     {
         _f.Tap(watch ? question._watchButton!.SceneObject : question._closeButton!.SceneObject);
         _f.Step(0.5);
     }
 
     /// <summary>Closes the bonus message when one is up; answers whether there was one.</summary>
-    private bool CloseBonusMessage(out string? text)
+    protected bool CloseBonusMessage(out string? text)
     {
         _f.Host.StepUntil(() => SceneObject.FindFirstActive<MessageWindow>() is { IsOpen: true } || SceneObject.FindFirstActive<BonusStampWindow>() is not null, 200, 0.05);
         text = null;
@@ -76,7 +78,7 @@ public sealed class HomeTvTests : IDisposable
     }
 
     /// <summary>Waits for the stamp card's close button to be usable, taps it and waits for the flow's end.</summary>
-    private void CloseStampWindow(HomeSceneManager m)
+    protected void CloseStampWindow(HomeSceneManager m)
     {
         Button? Close() => SceneObject.FindFirstActive<BonusStampWindow>()?._closeButton is { Interactable: true } b
             && b.SceneObject.ActiveInHierarchy ? b : null;
@@ -87,7 +89,7 @@ public sealed class HomeTvTests : IDisposable
     }
 
     /// <summary>Watches a video through to its end; answers the bonus message's text, or null without one.</summary>
-    private string? WatchThrough(HomeSceneManager m)
+    protected string? WatchThrough(HomeSceneManager m)
     {
         Answer(TapTv(m), watch: true);
         CloseBonusMessage(out var text);
@@ -96,7 +98,7 @@ public sealed class HomeTvTests : IDisposable
         return text;
     }
 
-    private void AssertControlsBack(HomeSceneManager m)
+    protected void AssertControlsBack(HomeSceneManager m)
     {
         Assert.True(m.MenuBar!.SceneObject.ActiveSelf);
         Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);
@@ -106,6 +108,11 @@ public sealed class HomeTvTests : IDisposable
         Assert.Equal("bgm_main", music.Clip?.Name);
     }
 
+}
+
+/// <summary>The TV's offer in the home scene over the whole ad layer with the desktop's simulated video.</summary>
+public sealed class HomeTvTests : HomeTvFixture
+{
     [Fact]
     public void A_story_wait_of_ten_minutes_offers_the_skip_which_adds_an_hour_and_gives_one_stamp()
     {
