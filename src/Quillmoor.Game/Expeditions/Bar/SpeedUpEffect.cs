@@ -23,15 +23,32 @@ public class SpeedUpEffect : CustomBehaviour
     internal float _effectSizeMax = 400f;
     internal float _effectSpeed = 1400f;
 
+    // plays overlap (every skip starts one); each leaves the set when its last streak has started
+    private readonly HashSet<IDisposable> _plays = new();
+
+    public int RunningPlays => _plays.Count;
+
+    protected override void OnDestroyed()
+    {
+        foreach (var play in _plays.ToArray()) play.Dispose();
+        _plays.Clear();
+        base.OnDestroyed();
+    }
+
     public void Play()
     {
-        Observable.Interval(TimeSpan.FromSeconds(_effectTimeSpan), EngineTime.Scaled)
+        if (IsDestroyed) return;
+        IDisposable? play = null;
+        bool completed = false;
+        play = Observable.Interval(TimeSpan.FromSeconds(_effectTimeSpan), EngineTime.Scaled)
             .Take(_numEffects)
             .Subscribe(_ => ShowEffectImage(), _ =>
             {
+                completed = true;
+                if (play is not null) _plays.Remove(play);
                 if (_loop && !IsDestroyed) Play();
-            })
-            .AddTo(this);
+            });
+        if (!completed) _plays.Add(play);
     }
 
     /// <summary>One streak at a random height and width; it crosses in W / speed seconds and is then removed.</summary>

@@ -43,7 +43,7 @@ public static partial class MapTemplates
         var display = LevelDetailDisplayerBase.Build<SpotLevelDetailDisplayer>(parent, position, width);
         var node = display.SceneObject;
         if (withSpotName)
-            display._spotName = Label(node, "SpotName", string.Empty, 26, SoftBrown, new Vector2(width, 36), new Vector2(0, 70), TextAlign.Left);
+            display._spotName = Label(node, "SpotName", string.Empty, 26, SoftBrown, new Vector2(width, 36), new Vector2(0, 112), TextAlign.Left);
         display._collectingCount = Label(node, "CollectingCount", string.Empty, 24, Brown, new Vector2(width * 0.7f, 34), new Vector2(-width * 0.15f, -72), TextAlign.Left);
         var plus = Label(node, "CollectingCountPlus", string.Empty, 26, HudKit.Gold, new Vector2(100, 36), new Vector2(width * 0.3f, -72), weight: FontWeight.Bold);
         plus.OutlineWidth = 2;
@@ -74,9 +74,9 @@ public static partial class MapTemplates
         var detector = LongPressButton(null!, "SpotMaterialButton", "panel_small", size, Vector2.Zero, repeat: false);
         var root = detector.SceneObject;
         var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(90, 90), new Vector2(0, 18));
+        card._itemIcon = Image(root, "Icon", null, new Vector2(84, 84), new Vector2(0, 24));
         card._itemIcon.RaycastTarget = false;
-        card._name = Label(root, "Name", string.Empty, 18, Brown, new Vector2(size.X - 8, 28), new Vector2(0, -44));
+        card._name = Label(root, "Name", string.Empty, 18, Brown, new Vector2(size.X - 8, 26), new Vector2(0, -34));
         var button = root.AddComponent<SpotMaterialButton>();
         button._button = detector;
         button._informationDisplayer = card;
@@ -91,9 +91,9 @@ public static partial class MapTemplates
         var locked = Image(root, "Locked", null, size - new Vector2(8, 8), Vector2.Zero);
         locked.Color = new Color(0.1f, 0.07f, 0.05f, 0.6f);
         locked.RaycastTarget = false;
-        Image(locked.SceneObject, "Padlock", "icon_padlock_locked", new Vector2(48, 48), new Vector2(0, 20)).RaycastTarget = false;
+        Image(locked.SceneObject, "Padlock", "icon_padlock_locked", new Vector2(48, 48), new Vector2(0, 24)).RaycastTarget = false;
         button._lockedNode = locked.SceneObject;
-        var rank = Label(root, "RequiredLevel", string.Empty, 20, Color.White, new Vector2(size.X - 8, 30), new Vector2(0, -22), weight: FontWeight.Bold);
+        var rank = Label(root, "RequiredLevel", string.Empty, 17, Color.White, new Vector2(size.X - 8, 24), new Vector2(0, -58), weight: FontWeight.Bold);
         rank.OutlineWidth = 2;
         rank.OutlineColor = Brown;
         button._requiredLevel = rank;

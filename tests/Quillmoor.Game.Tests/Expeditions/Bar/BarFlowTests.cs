@@ -58,7 +58,7 @@ public sealed class BarFlowTests
             f.Host.StepSeconds(1.5);
             Assert.True(screen.IsDestroyed || !screen.IsOpen);
             Assert.Equal(0, GlobalUICanvas.Instance.ClickBlockCount);
-            Assert.False(bar.WindowNode.Children.Any(c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<CollectingStatusScreen>() is { IsDestroyed: false }));
+            Assert.DoesNotContain(bar.WindowNode.Children, c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<CollectingStatusScreen>() is { IsDestroyed: false });
             Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);
             Assert.Empty(f.Errors.Errors);
         }

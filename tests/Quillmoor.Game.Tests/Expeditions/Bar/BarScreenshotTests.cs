@@ -110,3 +110,42 @@ public sealed class CollectingCompleteScreenshotTests
         Assert.True(File.Exists(f.Frame.Screenshot("p6_collecting_complete.png")));
     }
 }
+
+public sealed class SpotDisplayScreenshotTests
+{
+    [Fact]
+    public void The_spot_displays_are_drawn_on_a_panel()
+    {
+        using var f = new BarFixture(offscreen: true, beforeEntry: () =>
+        {
+            Quillmoor.Game.Model.Save.Save.Adventurer.Spot(1, 1).Exp.Value = 330;
+            Quillmoor.Game.Model.Save.Save.Story.IsRead(Quillmoor.Game.Tests.Model.FixtureContent.Opening).Value = true;
+        });
+        Quillmoor.Game.Expeditions.Map.SpotInformationDisplayer? information = null;
+        Quillmoor.Game.Expeditions.Map.SpotLevelDetailDisplayer? level = null;
+        var buttons = new List<Quillmoor.Game.Expeditions.Map.SpotMaterialButton>();
+        new Quillmoor.Engine.Template("Tests/SpotPanel", () =>
+        {
+            var panel = Quillmoor.Game.Frame.UI.WidgetKit.Image(null!, "Panel", "window_popup", new System.Numerics.Vector2(640, 720), System.Numerics.Vector2.Zero).SceneObject;
+            information = Quillmoor.Game.Expeditions.Map.MapTemplates.SpotInformation(panel, new System.Numerics.Vector2(0, 230));
+            for (int i = 0; i < 4; i++)
+            {
+                var button = Quillmoor.Game.Expeditions.Map.MapTemplates.SpotMaterialButton.Instantiate<Quillmoor.Game.Expeditions.Map.SpotMaterialButton>(panel)!;
+                button.SceneObject.LocalPosition = new System.Numerics.Vector3(-210 + i * 140, 40, 0);
+                buttons.Add(button);
+            }
+            level = Quillmoor.Game.Expeditions.Map.MapTemplates.SpotLevelDetail(panel, new System.Numerics.Vector2(0, -200));
+            return panel;
+        }).Instantiate(f.Bar._windowNode);
+        f.Host.Step();
+        var adventurer = BarFixture.Adventurer(1);
+        var spot = Quillmoor.Game.Model.Master.MasterData.Spot.GetData(1);
+        information!.Display(spot, adventurer);
+        var units = Quillmoor.Game.Tests.Model.FixtureContent.SpotUnits;
+        for (int i = 0; i < 4; i++) buttons[i].Setup(Quillmoor.Game.Model.Master.MasterData.Item.GetData(units[i].Item), units[i].Level, 4);
+        level!.Setup(adventurer, spot, -150);
+        level.AddExp(150, () => { });
+        f.Host.StepSeconds(2.3);
+        Assert.True(File.Exists(f.Frame.Screenshot("p6_spot_displays.png")));
+    }
+}

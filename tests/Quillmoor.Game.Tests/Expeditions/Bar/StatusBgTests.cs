@@ -207,6 +207,21 @@ public sealed class StatusBgPartsTests
         }
         Assert.Equal(10, seen.Count);
         Assert.DoesNotContain(effect.SceneObject.Children, c => !c.IsDestroyed);
+        Assert.Equal(0, effect.RunningPlays);
+
+        // looping: a play starts again when its ten are out, until the effect ends
+        effect._loop = true;
+        effect.Play();
+        seen.Clear();
+        for (int i = 0; i < 250; i++)
+        {
+            f.Host.Step(0.01);
+            foreach (var streak in effect.SceneObject.Children) seen.Add(streak);
+        }
+        Assert.InRange(seen.Count, 24, 26);
+        Assert.Equal(1, effect.RunningPlays);
+        SceneObject.DestroyNow(effect.SceneObject);
+        Assert.Equal(0, effect.RunningPlays);
     }
 }
 
