@@ -44,10 +44,10 @@ public partial class CollectingResultWindow
         var stage = WidgetKit.Image(body, "Stage", "panel_small", new Vector2(620, 360), new Vector2(0, top - 270));
         stage.RaycastTarget = false;
         window._adventurerPictureSwitcher = MapTemplates.PictureSwitcher(stage.SceneObject, "AdventurerPicture", new Vector2(300, 300), new Vector2(-150, 0));
-        Ui.Create("SpotLevelDetail", stage.SceneObject, new Vector2(300, 140), new Vector2(150, 60));
+        window._spotLevelDetailDisplayer = MapTemplates.SpotLevelDetail(stage.SceneObject, new Vector2(150, 60), 280);
 
-        var success = Ui.Create("Success", stage.SceneObject, new Vector2(300, 120), new Vector2(150, -90)).SceneObject;
-        var glow = WidgetKit.Image(success, "Glow", "effect_soft_glow", new Vector2(320, 140), Vector2.Zero);
+        var success = Ui.Create("Success", stage.SceneObject, new Vector2(300, 100), new Vector2(150, -122)).SceneObject;
+        var glow = WidgetKit.Image(success, "Glow", "effect_soft_glow", new Vector2(320, 120), Vector2.Zero);
         glow.Color = new Color(1f, 0.85f, 0.3f, 0.9f);
         glow.RaycastTarget = false;
         var successLabel = WidgetKit.Label(success, "Label", "CollectingResultWindow/Success".Localized(), 48, new Color(1f, 0.55f, 0.1f, 1f),

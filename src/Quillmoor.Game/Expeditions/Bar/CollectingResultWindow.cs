@@ -8,7 +8,6 @@ using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using R3;
 using EngineFrame = Quillmoor.Engine.Tasks.Frame;
@@ -81,7 +80,7 @@ public partial class CollectingResultWindow : PopupWindowBase
 
     internal Label? _titleLabel;
     internal Image? _spotIcon;
-    internal LevelDetailDisplayerBase? _spotLevelDetailDisplayer;
+    internal SpotLevelDetailDisplayer? _spotLevelDetailDisplayer;
     internal AdventurerPictureSwitcher? _adventurerPictureSwitcher;
     internal CanvasGroup? _successNode;
     internal SceneObject? _boxesNode;
@@ -121,6 +120,8 @@ public partial class CollectingResultWindow : PopupWindowBase
         _adventurerPictureSwitcher?.SwitchShowingAdventurer(adventurer,
             result.Succeeded || result.IsLevelUpped ? AdventurerEmotionSwitcher.Condition.Fine : AdventurerEmotionSwitcher.Condition.Normal);
         _successNode?.SceneObject.SetActive(result.Succeeded);
+        // the rank before the trip, so the show can count the gain up; at the top rank nothing was added
+        _spotLevelDetailDisplayer?.Setup(adventurer, spot, result.IsMaxLevel ? 0 : -result.Exp);
         SetupItems(result);
         SetupBoxes(result);
         OnWillOpen.Subscribe(_ => QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Fanfare_1, 1f)).AddTo(this);
@@ -229,7 +230,7 @@ public partial class CollectingResultWindow : PopupWindowBase
                 item.Reveal();
                 await EngineFrame.Delay(SlotInterval, token);
             }
-            if (_spotLevelDetailDisplayer is { FirstStatus: not null } display)
+            if (_spotLevelDetailDisplayer is { } display)
                 display.PopExp(result.Exp, () => display.AddExp(result.Exp, () => { }));
             await EngineFrame.Delay(1.0, token);
             _closeButton?.SceneObject.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack).SetLink(this);
@@ -252,8 +253,5 @@ public partial class CollectingResultWindow : PopupWindowBase
     }
 
     /// <summary>Counts the spot display up by the trip's experience, with nothing after it.</summary>
-    public void ShowExp(CollectingResult result)
-    {
-        if (_spotLevelDetailDisplayer is { FirstStatus: not null } display) display.AddExp(result.Exp, () => { });
-    }
+    public void ShowExp(CollectingResult result) => _spotLevelDetailDisplayer?.AddExp(result.Exp, () => { });
 }

@@ -12,6 +12,8 @@ using static Quillmoor.Game.Tests.Model.FixtureContent;
 
 namespace Quillmoor.Game.Tests.Expeditions.Bar;
 
+using Save = Quillmoor.Game.Model.Save.Save;
+
 /// <summary>The result window of a returning adventurer: its boxes, its slots and the timing of its show.</summary>
 public sealed class CollectingResultWindowTests
 {
@@ -195,6 +197,26 @@ public sealed class CollectingResultWindowTests
         Assert.All(window.Items.Skip(RowUnits), i => Assert.False(i.IsValid));
     }
 
+    /// <summary>The display starts from the rank before the trip (the save holds it after) and counts the gain up in the show.</summary>
+    [Theory]
+    [InlineData(false, 500 - 120)]
+    [InlineData(true, 500)]
+    public void The_spot_rank_starts_before_the_gain_and_counts_up_to_the_saved_rank_unless_already_at_the_top(bool isMaxLevel, int firstTotal)
+    {
+        using var f = new CollectingResultFixture();
+        Save.Adventurer.Spot(1, 1).Exp.Value = 500;
+        var result = Result(new() { [Herb] = 5 }, exp: 120);
+        result.IsMaxLevel = isMaxLevel;
+        var window = f.Open(result);
+        var display = window._spotLevelDetailDisplayer!;
+        Assert.Equal(firstTotal, display.FirstStatus!.Value.TotalExp);
+        Assert.Equal(MasterData.Exp.CalculateSpotStatus(1, firstTotal).Level, display.DisplayingLevel);
+        Assert.True(f.Host.StepUntil(() => window.IsShowFinished));
+        Assert.True(f.Host.StepUntil(() => !display.IsCounting));
+        Assert.Equal("+120", display._expPlusLabel!.Text);
+        Assert.Equal(MasterData.Exp.CalculateSpotStatus(1, firstTotal + 120).Level, display.DisplayingLevel);
+    }
+
     [Theory]
     [InlineData(false, false, AdventurerEmotionSwitcher.Condition.Normal)]
     [InlineData(true, false, AdventurerEmotionSwitcher.Condition.Fine)]
@@ -220,10 +242,11 @@ public sealed class CollectingResultScreenshotTests
     public void The_result_window_is_drawn_while_its_boxes_land_and_when_its_show_has_ended()
     {
         using var f = new CollectingResultFixture(offscreen: true);
+        Save.Adventurer.Spot(1, 1).Exp.Value = 150;
         var window = f.Open(Result(new() { [Herb] = 40, [Water] = 25, [Bone] = 8, [Gem] = 2, [Relic] = 1 }, new() { [Herb] = 4 }, succeeded: true, levelUpped: true));
         f.Host.StepSeconds(0.55);
         Assert.True(File.Exists(f.Bar.Frame.Screenshot("p7_result_window_boxes.png")));
-        Assert.True(f.Host.StepUntil(() => window.IsShowFinished));
+        Assert.True(f.Host.StepUntil(() => window.IsShowFinished && !window._spotLevelDetailDisplayer!.IsCounting));
         f.Host.StepSeconds(0.4);
         Assert.True(File.Exists(f.Bar.Frame.Screenshot("p7_result_window_end.png")));
     }
