@@ -145,4 +145,45 @@ public partial class TalkContentLintTests
         return TalkStep.ImportSpeakers(TalkStep.SpeakerSheet, File.ReadAllText(path), bag)
             .GroupBy(c => c.Name).ToDictionary(g => g.Key, g => g.First().EmotionPatterns.Select(e => e.EmotionName).ToArray());
     }
+
+    private static readonly Lazy<Dictionary<string, string>> ScreenTerms = new(() =>
+    {
+        var bag = new DiagnosticBag();
+        var path = Path.Combine(Repo.Context.Root, "content", "terms.tsv");
+        var terms = Quillmoor.Content.Terms.TermsStep.Import("terms.tsv", File.ReadAllText(path), bag);
+        return terms.ToDictionary(t => t.Key, t => t.Value);
+    });
+
+    /// <summary>
+    /// A control a talk names in 「」 carries that label on its screen: the term the screen shows it with. A button
+    /// renamed on its screen breaks here, not in front of a player looking for it.
+    /// </summary>
+    [Theory]
+    [InlineData("tutorial_tap_making_button", "HomeSceneManager/Making")]
+    [InlineData("tutorial_make_story_item", "HomeSceneManager/Making")]
+    [InlineData("tutorial_tap_story_button", "HomeSceneManager/Story")]
+    [InlineData("tutorial_sub_story", "HomeSceneManager/Story")]
+    [InlineData("htp_basic_4", "HomeSceneManager/Story")]
+    [InlineData("tutorial_mission", "HomeSceneManager/Mission")]
+    [InlineData("main_3_7", "HomeSceneManager/Mission")]
+    [InlineData("tutorial_player_skill", "HomeSceneManager/Skill")]
+    [InlineData("tutorial_achievement", "HomeSceneManager/Menu")]
+    [InlineData("tutorial_achievement", "MenuWindow/Achievement")]
+    [InlineData("tutorial_tap_boost_button", "ItemMakingBoostButton/Title")]
+    [InlineData("tutorial_tap_start_making", "ItemMakingSettingProcessor/Start")]
+    [InlineData("tutorial_tap_shelf_button", "StoreSceneManager/Shelf")]
+    [InlineData("htp_selling_1", "StoreSceneManager/Shelf")]
+    [InlineData("tutorial_tap_auto_set_button", "StoreShelfScreen/AutoSet")]
+    [InlineData("htp_selling_1", "StoreShelfScreen/AutoSet")]
+    [InlineData("tutorial_tap_book_button", "StoreSceneManager/BuyBook")]
+    [InlineData("tutorial_store_skill", "StoreSceneManager/Upgrade")]
+    [InlineData("tutorial_adventurer_skill", "BarAdventurerBalloon/Skill")]
+    [InlineData("tutorial_tap_collecting_status_button", "BarSceneManager/StatusButton")]
+    [InlineData("tutorial_boost_collecting", "CollectingStatusScreen/FastForward")]
+    public void A_control_named_in_a_talk_carries_that_label_on_its_screen(string eventId, string term)
+    {
+        var label = ScreenTerms.Value[term];
+        var text = string.Concat(Script(eventId).Lines.Select(l => l.Message));
+        Assert.Contains("「" + label + "」", text);
+    }
 }
