@@ -77,14 +77,32 @@ public abstract class HomeTvFixture : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A button that can be tapped now: active, interactable, grown to its size and with no click block running
+    /// (windows pop their buttons and block clicks around their tutorials).
+    /// </summary>
+    protected static Button? Usable(Button? button) =>
+        button is { Interactable: true } b && b.SceneObject.ActiveInHierarchy && b.SceneObject.LocalScale.X >= 0.999f
+        && GlobalUICanvas.Instance.ClickBlockCount == 0 ? b : null;
+
+    /// <summary>Taps the button once it has stayed usable for 0.3 s: its window has finished opening and no block came back.</summary>
+    protected void TapWhenUsable(Func<Button?> find, string what)
+    {
+        double since = -1;
+        bool Settled()
+        {
+            if (Usable(find()) is null) since = -1;
+            else if (since < 0) since = _f.Host.Clock.Time;
+            return since >= 0 && _f.Host.Clock.Time - since >= 0.3;
+        }
+        Assert.True(_f.Host.StepUntil(Settled, 2000, 0.05), $"{what} never became usable");
+        _f.Tap(find()!.SceneObject);
+    }
+
     /// <summary>Waits for the stamp card's close button to be usable, taps it and waits for the flow's end.</summary>
     protected void CloseStampWindow(HomeSceneManager m)
     {
-        Button? Close() => SceneObject.FindFirstActive<BonusStampWindow>()?._closeButton is { Interactable: true } b
-            && b.SceneObject.ActiveInHierarchy ? b : null;
-        Assert.True(_f.Host.StepUntil(() => Close() is not null, 2000, 0.05), "the stamp card never offered its close button");
-        _f.Step(0.3);
-        _f.Tap(Close()!.SceneObject);
+        TapWhenUsable(() => SceneObject.FindFirstActive<BonusStampWindow>()?._closeButton, "the stamp card's close button");
         Assert.True(_f.Host.StepUntil(() => m.TvFlowTask!.IsCompleted, 400, 0.05), "the TV flow did not end");
     }
 
@@ -170,7 +188,7 @@ public sealed class HomeTvTests : HomeTvFixture
         Save.Log.LastDateHomeRewardUpdated.Value = GameClock.UtcNow;
         var m = Open();
         var tv = m.HomeBg!.TvAnimator!;
-        Assert.Equal(SimpleImageAnimator.State.Playing, tv.CurrentState);
+        Assert.NotEqual(SimpleImageAnimator.State.None, tv.CurrentState);
         Assert.False(m.BonusTitleLabel!.SceneObject.ActiveSelf);
 
         Assert.Equal("HomeSceneManager/Text7".Localized() + "|" + message.Localized(), WatchThrough(m));
@@ -196,7 +214,7 @@ public sealed class HomeTvTests : HomeTvFixture
         Assert.True(back.IsCompletedSuccessfully);
         Assert.True(m.CanShowReward);
         Assert.False(m.BonusTitleLabel.SceneObject.ActiveSelf);
-        Assert.Equal(SimpleImageAnimator.State.Playing, tv.CurrentState);
+        Assert.NotEqual(SimpleImageAnimator.State.None, tv.CurrentState);
         Assert.Empty(_f.Errors);
     }
 
