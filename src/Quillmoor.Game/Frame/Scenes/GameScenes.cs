@@ -27,6 +27,8 @@ public static class GameScenes
         Register(SceneTransitionManager.SceneName.TestScene, TestSceneManager.BuildScene);
         Register(SceneTransitionManager.SceneName.TalkEventTestScene, TalkEventTestSceneManager.BuildScene);
         Register(SceneTransitionManager.SceneName.DebugMenuScene, DebugMenuSceneManager.BuildScene);
+        // a developer scene without a scene name: only opened by its own name
+        SceneRegistry.Register(Store.Park.RequestTestSceneManager.SceneName, Store.Park.RequestTestSceneManager.BuildScene);
     }
 
     private static void Register(SceneTransitionManager.SceneName name, Action<Scene> builder) => SceneRegistry.Register(name.ToString(), builder);

@@ -1,0 +1,12 @@
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Model.Master;
+
+namespace Quillmoor.Game.Store.Park;
+
+/// <summary>A tab of the trading window.</summary>
+public class TreaderItemCategoryTab : CategoryTab<TreaderItemCategory>
+{
+    public override string GetIconImageName(TreaderItemCategory category) => category.GetIconImageName();
+
+    public override string GetCategoryName(TreaderItemCategory category) => category.GetName();
+}
