@@ -8,8 +8,6 @@ namespace Quillmoor.Game.Store.Park;
 /// <summary>The root of one request character's template: its dot figure (the tap target) with balloon and new mark.</summary>
 public class RequestCharacter : CustomBehaviour
 {
-    public const string TemplatePathPrefix = "Prefabs/TownCharacters/RequestCharacter_";
-
     internal ButtonDotCharacter? _dotCharacter;
     internal Button? _button;
     internal SceneObject? _newMark;
@@ -23,7 +21,8 @@ public class RequestCharacter : CustomBehaviour
 
     public bool NewMarkShown => (_newMark ?? DotCharacter._newMark)?.ActiveSelf ?? false;
 
-    public static string GetTemplatePath(string characterId) => TemplatePathPrefix + characterId;
+    /// <summary>The template of a customer: one per customer of the request sheet, named after its id, in the town characters folder.</summary>
+    public static string GetTemplatePath(string characterId) => $"Prefabs/TownCharacters/RequestCharacter_{characterId}";
 
     public void SetBalloonVisibility(bool visible) => DotCharacter.SetBalloonVisibility(visible);
 

@@ -13,7 +13,7 @@ namespace Quillmoor.Game.Store.Park;
 public static class TradingTemplates
 {
     public static readonly Vector2 CellSize = new(620, TradingItemList.RowHeight - 10);
-    public static readonly Vector2 RequiredItemSize = new(150, 150);
+    public static readonly Vector2 RequiredItemSize = new(150, 136);
 
     /// <summary>The tabs present: All would match no offer, so it has none.</summary>
     public static readonly IReadOnlyList<TreaderItemCategory> Tabs =
@@ -34,17 +34,17 @@ public static class TradingTemplates
         var detector = LongPressButton(parent, "TreadingItemButton" + index, "panel_small", RequiredItemSize, Vector2.Zero, repeat: false);
         var root = detector.SceneObject;
         var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(84, 84), new Vector2(0, 16));
+        card._itemIcon = Image(root, "Icon", null, new Vector2(80, 80), new Vector2(0, 14));
         card._itemIcon.RaycastTarget = false;
-        card._name = Label(root, "Name", string.Empty, 18, Brown, new Vector2(140, 26), new Vector2(0, -42));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(64, 28), new Vector2(40, 56));
+        card._name = Label(root, "Name", string.Empty, 18, Brown, new Vector2(140, 26), new Vector2(0, -46));
+        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(64, 28), new Vector2(40, 50));
         stockFrame.RaycastTarget = false;
         card._stock = Label(stockFrame.SceneObject, "Stock", "0", 18, Color.White, new Vector2(60, 26), Vector2.Zero, weight: FontWeight.Bold);
         var button = root.AddComponent<TreadingItemButton>();
         button._itemInformation = card;
         button._buttonLongPress = detector;
         button._requiredCount = Label(root, "RequiredCount", "TradingItemListCell/RequiredCount".Localized(), 20, Color.Black,
-            new Vector2(140, 28), new Vector2(0, -64), weight: FontWeight.Bold);
+            new Vector2(140, 28), new Vector2(0, -84), weight: FontWeight.Bold);
         return button;
     }
 
@@ -82,8 +82,8 @@ public static class TradingTemplates
         description.WordWrap = true;
         cell._descriptionLabel = description;
 
-        var items = Ui.Create("TreadingItems", root, new Vector2(420, 160), new Vector2(left + 390, -66)).SceneObject;
-        Label(root, "Arrow", "TradingItemListCell/Needs".Localized(), 22, SoftBrown, new Vector2(150, 30), new Vector2(left + 90, -66));
+        var items = Ui.Create("TreadingItems", root, new Vector2(420, 160), new Vector2(left + 390, -46)).SceneObject;
+        Label(root, "Arrow", "TradingItemListCell/Needs".Localized(), 22, SoftBrown, new Vector2(150, 30), new Vector2(left + 90, -50));
         for (int i = 0; i < 2; i++)
             BuildRequiredItem(items, i).SceneObject.RectTransform().AnchoredPosition = new Vector2(-90 + 180 * i, 0);
         cell._treadingItemsNode = items;

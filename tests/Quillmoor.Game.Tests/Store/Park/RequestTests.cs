@@ -285,4 +285,20 @@ public sealed class RequestTests
             .Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')[1]).Distinct();
         Assert.All(sheet, id => Assert.True(Resources.HasTemplate(RequestCharacter.GetTemplatePath(id)), id));
     }
+
+    [Fact]
+    public void A_long_press_on_an_item_opens_its_details_on_the_memo_page()
+    {
+        using var f = Open();
+        f.Talk(1);
+        var window = f.WaitForOpen<RequestItemSelectWindow>();
+        var at = Quillmoor.Engine.HeadlessHost.CenterOf(RequestFixture.ButtonOf(window, Herb).SceneObject);
+        f.Host.PointerDown(at);
+        f.Step(0.8);
+        f.Host.PointerUp(at);
+        var detail = f.WaitForOpen<ItemDetailWindow>();
+        Assert.True(detail._memoPageNode!.ActiveSelf);
+        Assert.False(detail._informationPageNode!.ActiveSelf);
+        Assert.Null(SceneObject.FindFirstActive<MessageWindow>());
+    }
 }

@@ -1,0 +1,98 @@
+using Quillmoor.Engine;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Store.Park;
+using static Quillmoor.Game.Tests.Model.FixtureContent;
+
+namespace Quillmoor.Game.Tests.Store.Park;
+
+using Save = Quillmoor.Game.Model.Save.Save;
+
+/// <summary>The request test scene over two customers numbered 1 (requests 1 and 2) and 2 (3 and 4), and one whose id is no number.</summary>
+public sealed class RequestTestSceneTests
+{
+    private static RequestFixture Open(Action? prepare = null)
+    {
+        var f = new RequestFixture(s => s.Table<MasterDataRequest>(
+            Request(1, "1", requiredItem: Herb, reward: 6, rewardValue: 10),
+            Request(2, "1", requiredItem: Water, reward: 6, rewardValue: 20),
+            Request(3, "2", requiredItem: Herb, reward: 6, rewardValue: 30),
+            Request(4, "2", requiredItem: Water, reward: 6, rewardValue: 40),
+            Request(5, "x3", requiredItem: Herb, reward: 6, rewardValue: 50)));
+        prepare?.Invoke();
+        return f;
+    }
+
+    private static void Set(params (int Id, SaveDataRequest.RequestState State)[] states)
+    {
+        foreach (var (id, state) in states) Save.Request.State(id).Value = state;
+    }
+
+    private static void TapCharacter(RequestFixture f, int number)
+    {
+        f.Tap(f.Manager.Characters[number].Button.SceneObject);
+        f.Step(0.3);
+    }
+
+    [Fact]
+    public void After_a_reset_every_request_begins_first_again_even_one_cleared_before()
+    {
+        using var f = Open(() =>
+        {
+            Set((1, SaveDataRequest.RequestState.Cleared), (2, SaveDataRequest.RequestState.Talked), (3, SaveDataRequest.RequestState.Cleared));
+            Save.Request.FailureCount(3).Value = 2;
+        });
+        f.Tap(f.Manager.ResetButton!.SceneObject);
+        var message = f.WaitForOpen<MessageWindow>();
+        Assert.Equal(("確認", "すべての依頼をリセットしました。"), (message._title!.Text, message._message!.Text));
+        Assert.All(MasterData.Request.GetAllData(), r => Assert.Equal(SaveDataRequest.RequestState.NoTalk, Save.Request.State(r).Value));
+        Assert.Equal(2, Save.Request.FailureCount(3).Value);
+        message.Close();
+        f.Step(0.3);
+
+        TapCharacter(f, 0);
+        f.WaitForOpen<RequestItemSelectWindow>().Close();
+        f.Step(0.3);
+        TapCharacter(f, 1);
+        Assert.Equal(["begin_1 first", "begin_3 first"], f.Events);
+    }
+
+    [Theory]
+    [InlineData(0, "begin_2 first")]
+    [InlineData(1, "done_4 done")]
+    public void A_character_talks_for_its_first_request_not_cleared_or_replays_the_last_when_all_are(int number, string firstEvent)
+    {
+        using var f = Open(() => Set((1, SaveDataRequest.RequestState.Cleared), (3, SaveDataRequest.RequestState.Cleared), (4, SaveDataRequest.RequestState.Cleared)));
+        TapCharacter(f, number);
+        Assert.Equal(firstEvent, f.Events.First());
+        Assert.Equal(number == 0, SceneObject.FindFirstActive<RequestItemSelectWindow>() is not null);
+    }
+
+    [Fact]
+    public void A_character_without_a_request_of_its_number_does_nothing()
+    {
+        using var f = Open();
+        TapCharacter(f, 2);
+        Assert.Empty(f.Events);
+        Assert.Null(SceneObject.FindFirstActive<RequestItemSelectWindow>());
+        Assert.Null(RequestTestSceneManager.FindRequest(3));
+    }
+
+    [Fact]
+    public void The_scene_opens_on_page_one_without_the_tab_bar_and_the_page_buttons_switch_pages()
+    {
+        using var f = Open();
+        var m = f.Manager;
+        Assert.False(SceneTabBar.Instance.SceneObject.ActiveSelf);
+        Assert.Equal(2 * RequestTestSceneManager.CharactersPerPage, m.Characters.Count);
+        Assert.True(m.Characters[0].SceneObject.ActiveInHierarchy);
+        Assert.False(m.Characters[RequestTestSceneManager.CharactersPerPage].SceneObject.ActiveInHierarchy);
+        f.Tap(m.PageButton2!.SceneObject);
+        Assert.False(m.Characters[0].SceneObject.ActiveInHierarchy);
+        Assert.True(m.Characters[RequestTestSceneManager.CharactersPerPage].SceneObject.ActiveInHierarchy);
+        f.Tap(m.PageButton1!.SceneObject);
+        Assert.True(m.Characters[0].SceneObject.ActiveInHierarchy);
+    }
+}
