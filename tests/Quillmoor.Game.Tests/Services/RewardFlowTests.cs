@@ -172,13 +172,16 @@ public sealed class RewardFlowTests : ServicesFixture
     [InlineData(1, 2)]
     public void The_stamp_card_adds_the_stamps_and_the_flow_ends_when_it_closes(int stamps, int skillStamps)
     {
-        Data.Log.BonusStampCount.Value = 4;
+        Data.Log.BonusStampCount.Value = 2;
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.BonusStamp);
         var open = RewardAdProcessor.OpenStampWindow(stamps, skillStamps, CancellationToken.None, Parent);
-        Host.StepSeconds(0.4);
+        Host.StepSeconds(0.1);
         Assert.Contains(Audio.Entries, e => e.Clip == "se_kirakira_1");
-        Assert.Equal(4 + stamps + skillStamps, Data.Log.BonusStampCount.Value);
+        var window = SceneObject.FindFirstActive<BonusStampWindow>()!;
+        Assert.True(Host.StepUntil(() => window.Sequence.IsCompleted, 400, 0.05));
+        Assert.Equal(2 + stamps + skillStamps, Data.Log.BonusStampCount.Value);
         Assert.False(open.IsCompleted);
-        Host.Tap(SceneObject.FindFirstActive<BonusStampWindow>()!._closeButton!.SceneObject);
+        Host.Tap(window._closeButton!.SceneObject);
         Host.StepSeconds(0.4);
         Assert.True(open.IsCompletedSuccessfully);
     }

@@ -1,56 +1,187 @@
-using System.Globalization;
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.Tasks;
+using EngineFrame = Quillmoor.Engine.Tasks.Frame;
+using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Audio;
+using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using static Quillmoor.Game.Frame.UI.WidgetKit;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Story.Guide;
+using R3;
 
 namespace Quillmoor.Game.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>
-/// The bonus stamp card, in its first form: it adds the stamps a watched video earned (the skill's extra
-/// stamps last) and closes on its button. The card itself with its stamping comes later in this place.
+/// The bonus stamp card a watched video stamps: the earned stamps land one by one (the skill's extra ones last),
+/// a full card is celebrated and pays one bonus of the player's choice, and a fresh card slides in. The close
+/// button, the only way out, appears when every stamp has landed.
+/// The lifetime count rises with each landed stamp, and the stamp that fills a card is counted in the same step
+/// as its bonus is paid, so a quit or a lost window at any point neither pays a card twice nor drops shown stamps.
 /// </summary>
-public class BonusStampWindow : PopupWindowBase
+public partial class BonusStampWindow : PopupWindowBase
 {
     public const string TemplatePath = "Prefabs/BonusStampWindow";
+    public const double StartWaitSeconds = 0.3;
+    public const double EndWaitSeconds = 0.5;
+    public const float CloseButtonPopSeconds = 0.2f;
+    public const float TutorialBlockSeconds = 0.2f;
 
-    internal Label? _countLabel;
+    internal SceneObject? _titleNode;
+    internal Template? _stampCardTemplate;
+    internal SceneObject? _cardNode;
+    internal BonusStampCompleteEffect? _completeEffect;
+    internal Template? _bonusSelectWindowTemplate;
+    private BonusStampCard? _stampCard;
+    private int _numStamps = 1;
+    private int _numSkillStamps;
+    private Task _sequence = Task.CompletedTask;
 
-    public static BonusStampWindow Show(int numStamps, int numSkillStamps, SceneObject parent)
+    /// <summary>The card now shown.</summary>
+    public BonusStampCard? StampCard => _stampCard;
+
+    /// <summary>The stamp sequence, started at the first opening.</summary>
+    public Task Sequence => _sequence;
+
+    public static int GetCardNo(int count) => count / ConstantValues.BonusStampNumberMax + 1;
+
+    public static int GetStampCountOfCard(int count) => count % ConstantValues.BonusStampNumberMax;
+
+    /// <summary>Makes the window under the parent (none: the global window node), sets it up and opens it.</summary>
+    public static BonusStampWindow Show(int numStamps, int numSkillStamps, SceneObject? parent = null)
     {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        var window = template.InstantiateSelf<BonusStampWindow>(parent, false)!;
+        var window = Create(parent);
         window.Setup(numStamps, numSkillStamps);
         window.Open();
         return window;
     }
 
+    public static BonusStampWindow Create(SceneObject? parent)
+    {
+        parent ??= GlobalUICanvas.Instance.WindowNode
+            ?? throw new InvalidOperationException("the global canvas has no window node");
+        var template = ResourcesManager.Load<Template>(TemplatePath)
+            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
+        return template.InstantiateSelf<BonusStampWindow>(parent, false)!;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _completeEffect?.SceneObject.SetActive(false);
+        OnWillClose.Subscribe(_ =>
+        {
+            _titleNode?.SetActive(false);
+            _closeButton?.SceneObject.SetActive(false);
+        }).AddTo(this);
+        OnWillOpen.Take(1).Subscribe(_ => (_sequence = PlayStampSequenceAsync(DestroyCancellationToken)).Forget()).AddTo(this);
+    }
+
     public void Setup(int numStamps, int numSkillStamps)
     {
-        var count = Save.Log.BonusStampCount;
-        count.Value += numStamps;
-        count.Value += numSkillStamps;
-        if (_countLabel is not null) _countLabel.Text = "×" + (numStamps + numSkillStamps).ToString(CultureInfo.InvariantCulture);
+        _numStamps = numStamps;
+        _numSkillStamps = numSkillStamps;
+        _closeButton?.SceneObject.SetActive(false);
+        var count = Save.Log.BonusStampCount.Value;
+        if (_stampCard is not null) SceneObject.Destroy(_stampCard.SceneObject);
+        _stampCard = CreateStampCard(GetCardNo(count), GetStampCountOfCard(count));
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
+    public BonusStampCard CreateStampCard(int cardNo, int stampCount)
     {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
+        var template = _stampCardTemplate ?? throw new InvalidOperationException("the stamp window has no card template");
+        var card = template.InstantiateSelf<BonusStampCard>(_cardNode ?? SceneObject, false)!;
+        card.SceneObject.SetActive(true);
+        card.Setup(cardNo, stampCount);
+        return card;
     }
 
-    internal static SceneObject Build()
+    private async Task PlayStampSequenceAsync(CancellationToken token)
     {
-        var (root, body, _, _) = Popup<BonusStampWindow>("BonusStampWindow", new Vector2(560, 420), new Vector2(0, 20),
-            "", withClose: true, out var window);
-        window._countLabel = Label(body, "Count", "", 56, Brown, new Vector2(400, 120), new Vector2(0, 0), weight: FontWeight.Bold);
-        return root;
+        GlobalUICanvas.DisableClick();
+        try
+        {
+            await EngineFrame.Delay(StartWaitSeconds, token);
+            int total = _numStamps + _numSkillStamps;
+            for (int i = 0; i < total; i++)
+            {
+                var complete = await _stampCard!.PlayNextStampAnimationAsync(isSkillEffect: i >= _numStamps, token);
+                token.ThrowIfCancellationRequested();
+                if (!complete)
+                {
+                    Save.Log.BonusStampCount.Value++;
+                    continue;
+                }
+                QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Fanfare_1, 1f);
+                if (_completeEffect is not null) await _completeEffect.ShowAsync(token);
+                token.ThrowIfCancellationRequested();
+                QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Picon, 1f);
+                await _stampCard.PlayBoxFlashEffectAsync(token);
+                // the stamp that filled the card is counted by the choice, together with its bonus
+                await OpenBonusSelectWindowAsync(token);
+                await ShowNextCardAsync(_stampCard.CardNo + 1, token);
+            }
+            await EngineFrame.Delay(EndWaitSeconds, token);
+            if (_closeButton is { } close)
+            {
+                var size = close.SceneObject.LocalScale;
+                close.SceneObject.SetActive(true);
+                close.SceneObject.LocalScale = Vector3.Zero;
+                await close.SceneObject.ScaleTo(size, CloseButtonPopSeconds).SetEase(Ease.OutBack).AwaitAsync(token);
+            }
+        }
+        finally
+        {
+            GlobalUICanvas.EnableClick();
+        }
+        token.ThrowIfCancellationRequested();
+        await PlayTutorialIfNeededAsync(token);
+    }
+
+    /// <summary>Input is free while the choice is open; the block comes back however the choice ends.</summary>
+    private async Task OpenBonusSelectWindowAsync(CancellationToken token)
+    {
+        if (_bonusSelectWindowTemplate is null)
+        {
+            Save.Log.BonusStampCount.Value++;
+            return;
+        }
+        GlobalUICanvas.EnableClick();
+        try
+        {
+            var window = _bonusSelectWindowTemplate.InstantiateSelf<StampBonusSelectWindow>(SceneObject.Parent, false)!;
+            // held by the choice window, so the stamp is counted with its bonus even if this window is gone by then
+            window.OnBonusApplied.Take(1).Subscribe(_ => Save.Log.BonusStampCount.Value++).AddTo(window);
+            window.Setup();
+            window.Open();
+            await window.OnClosed.FirstAsync(token);
+        }
+        finally
+        {
+            GlobalUICanvas.DisableClick();
+        }
+    }
+
+    private async Task ShowNextCardAsync(int cardNo, CancellationToken token)
+    {
+        var old = _stampCard!;
+        var card = CreateStampCard(cardNo, 0);
+        _stampCard = card;
+        await Task.WhenAll(card.ShowAsync(token), old.HideAsync(token));
+        SceneObject.Destroy(old.SceneObject);
+        token.ThrowIfCancellationRequested();
+    }
+
+    private static async Task PlayTutorialIfNeededAsync(CancellationToken token)
+    {
+        if (Tutorial.IsPlayed(Tutorial.Kind.BonusStamp)) return;
+        await GlobalUICanvas.DisableClickForSeconds(TutorialBlockSeconds);
+        token.ThrowIfCancellationRequested();
+        await Tutorial.PlayTutorialEvent(Tutorial.Kind.BonusStamp, token);
     }
 }
