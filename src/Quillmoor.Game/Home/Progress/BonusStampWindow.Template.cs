@@ -23,7 +23,7 @@ public partial class BonusStampWindow
     internal static void RegisterTemplate()
     {
         Resources.RegisterTemplate(TemplatePath, Build);
-        Resources.RegisterTemplate(CardTemplatePath, BuildCard);
+        Resources.RegisterTemplate("Prefabs/BonusStampWindow/Card", BuildCard);
     }
 
     /// <summary>The dimmed room, the window with its title, the place of the card, the close button and the celebration above it all.</summary>

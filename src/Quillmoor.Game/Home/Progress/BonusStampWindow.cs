@@ -163,7 +163,8 @@ public partial class BonusStampWindow : PopupWindowBase
         }
         finally
         {
-            GlobalUICanvas.DisableClick();
+            // a canvas already gone (the game shutting down) is not made again just to be blocked
+            if (GlobalUICanvas.Exists) GlobalUICanvas.DisableClick();
         }
     }
 

@@ -27,6 +27,8 @@ public abstract class HomeTvFixture : IDisposable
         _f = new HomeSceneFixture(tables: tables);
         _f.FinishStoryTutorial();
         Save.Story.IsRead(Opening).Value = true;
+        // the stamp card's own tutorial would cover its close button; the card's tests play it
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.BonusStamp);
         // the ad layer's settings beside the fixture's tables
         foreach (var asset in new[] { "Desktop", "RVAdConfigData.json" })
             File.CreateSymbolicLink(Path.Combine(_f.Frame.State.Assets.Root, asset), Path.Combine(AppContext.BaseDirectory, "assets", asset));
