@@ -78,6 +78,8 @@ public partial class BarSceneManager
         manager._guideBookWindowTemplate = ResourcesManager.Load<Template>(GuideBookSelectWindow.TemplatePath);
         manager._skillWindowTemplate = ResourcesManager.Load<Template>(AdventurerSkillWindow.TemplatePath);
         manager._levelUpWindowTemplate = ResourcesManager.Load<Template>(AdventurerLevelUpWindow.TemplatePath);
+        manager._worldMapWindowTemplate = ResourcesManager.Load<Template>(WorldMapWindow.TemplatePath);
+        manager._settingWindowTemplate = ResourcesManager.Load<Template>(CollectingSettingWindow.TemplatePath);
     }
 
     /// <summary>The balloon: the adventurer's fine picture on the left and the three commands on the right, the skill badge on its button.</summary>

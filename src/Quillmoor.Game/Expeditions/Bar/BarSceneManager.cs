@@ -233,15 +233,6 @@ public partial class BarSceneManager : SceneManagerBase
         return true;
     }
 
-    // ---- the send and return sequences come with the world map; until then the balloon's send opens nothing
-
-    public virtual void OpenWorldMapWindow(AdventurerData adventurer)
-    {
-    }
-
-    /// <summary>Processes the trips that have ended; answers whether a return sequence ran (none until the sequences exist).</summary>
-    public virtual Task<bool> CheckAdventurerReturns(bool onEnterScene, bool isForce) => Task.FromResult(false);
-
     // ---- tutorials
 
     /// <summary>Plays at most one of the bar's tutorials; true when one played.</summary>

@@ -61,22 +61,23 @@ public static class TalkEventUtility
     /// <summary>Sending an adventurer out: half the time one of ten talks for any spot, else one of three for this spot.</summary>
     public static TalkEvent GetRandomAdventurerGoingEvent(AdventurerData adventurerData, SpotData spotData)
     {
+        var talkEvent = TalkEventPlayer.LoadTalkEvent(CreateGoingEventIdRandomly(adventurerData, spotData));
+        talkEvent.EventSettings.ControlButtonsEnabled = false;
+        return talkEvent;
+    }
+
+    /// <summary>The id of the going talk: "adv_{adventurer}_going_0_{1..10}" or "adv_{adventurer}_going_{spot}_{1..3}".</summary>
+    public static string CreateGoingEventIdRandomly(AdventurerData adventurerData, SpotData spotData)
+    {
         ArgumentNullException.ThrowIfNull(adventurerData);
         ArgumentNullException.ThrowIfNull(spotData);
-        string id;
         if (QuillmoorRandom.Judge(0.5f))
         {
             int r = QuillmoorRandom.MakeValueRange(1, 10);
-            id = Format("adv_{0}_going_0_{1}", adventurerData.Id, r);
+            return Format("adv_{0}_going_0_{1}", adventurerData.Id, r);
         }
-        else
-        {
-            int r = QuillmoorRandom.MakeValueRange(1, 3);
-            id = Format("adv_{0}_going_{1}_{2}", adventurerData.Id, spotData.Id, r);
-        }
-        var talkEvent = TalkEventPlayer.LoadTalkEvent(id);
-        talkEvent.EventSettings.ControlButtonsEnabled = false;
-        return talkEvent;
+        int s = QuillmoorRandom.MakeValueRange(1, 3);
+        return Format("adv_{0}_going_{1}_{2}", adventurerData.Id, spotData.Id, s);
     }
 
     public static TalkEvent GetRandomAdventurerReturningEvent(CollectingResult result)

@@ -59,6 +59,15 @@ public sealed class BarFlowTests
             Assert.True(screen.IsDestroyed || !screen.IsOpen);
             Assert.Equal(0, GlobalUICanvas.Instance.ClickBlockCount);
             Assert.DoesNotContain(bar.WindowNode.Children, c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<CollectingStatusScreen>() is { IsDestroyed: false });
+            // the screen's close brings the traveller home at once; its first trip raised the rank, so that window waits for a tap
+            Assert.Equal(0, Save.Adventurer.CollectingSpot(1).Value);
+            var levelUp = bar.WindowNode.GetComponentInChildren<Quillmoor.Game.Expeditions.Map.AdventurerLevelUpWindow>();
+            Assert.NotNull(levelUp);
+            f.Host.StepSeconds(0.5);
+            f.Host.Tap(levelUp!.CloseButton!.SceneObject);
+            f.Host.StepSeconds(0.5);
+            Assert.True(bar.Adventurers.Single(a => a.AdventurerId == 1).SceneObject.ActiveSelf);
+            Assert.Equal(0, GlobalUICanvas.Instance.ClickBlockCount);
             Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);
             Assert.Empty(f.Errors.Errors);
         }

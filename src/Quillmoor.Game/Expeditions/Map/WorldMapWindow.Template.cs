@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Text.Json;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
+
+namespace Quillmoor.Game.Expeditions.Map;
+
+public partial class WorldMapWindow
+{
+    // the window stays below the bar's adventurer information bar, so the picture is drawn a little smaller
+    public static readonly Vector2 WindowSize = new(650, 950);
+    public static readonly Vector2 MapSize = new(680, 1000);
+    public const float MapScale = 0.88f;
+    public static readonly Vector2 SpotButtonSize = new(150, 160);
+    /// <summary>The art's list of where each spot sits on the map picture (pixels from its top-left corner).</summary>
+    public const string SpotLayoutPath = "Images/Backgrounds/world_map";
+
+#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterTemplate()
+    {
+        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
+    }
+
+    /// <summary>The map picture with one button per spot row at its place on the picture, and the close button.</summary>
+    internal static SceneObject Build()
+    {
+        var (root, body, _, _) = WidgetKit.Popup<WorldMapWindow>("WorldMapWindow", WindowSize, new Vector2(0, -160),
+            "WorldMapWindow/Title".Localized(), withClose: true, out var window);
+        var area = Ui.Create("MapArea", body, MapSize, new Vector2(0, -27)).SceneObject;
+        area.LocalScale = new Vector3(MapScale, MapScale, 1f);
+        var map = WidgetKit.Image(area, "Map", null, MapSize, Vector2.Zero);
+        map.Sprite = SpriteManager.GetSprite("Backgrounds/world_map");
+        map.RaycastTarget = false;
+        var buttons = Ui.Create("SpotButtons", area, MapSize, Vector2.Zero).SceneObject;
+        var places = SpotPlaces();
+        foreach (var spot in MasterData.Spot.GetAllData())
+        {
+            var place = places.TryGetValue(spot.Id, out var p) ? p : FallbackPlace(spot.Id);
+            BuildSpotButton(buttons, spot.Id, new Vector2(place.X - MapSize.X / 2, MapSize.Y / 2 - place.Y));
+        }
+        window._spotButtonsNode = buttons;
+        return root;
+    }
+
+    /// <summary>The icon is the button; the name on a band below it, the rank in a badge at its top and the mark at its left.</summary>
+    internal static MapSpotButton BuildSpotButton(SceneObject parent, int spotId, Vector2 position)
+    {
+        var root = Ui.Create("Spot" + spotId, parent, SpotButtonSize, position).SceneObject;
+        var spotButton = root.AddComponent<MapSpotButton>();
+        spotButton._spotId = spotId;
+        var icon = WidgetKit.Image(root, "Icon", null, new Vector2(112, 112), new Vector2(0, 18));
+        var button = icon.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = icon;
+        spotButton._button = button;
+        spotButton._icon = icon;
+        var band = WidgetKit.Image(root, "NameBand", "belt_information", new Vector2(150, 40), new Vector2(0, -58));
+        band.RaycastTarget = false;
+        spotButton._name = WidgetKit.Label(band.SceneObject, "Name", "", 22, Color.White, new Vector2(144, 36), Vector2.Zero, weight: FontWeight.Bold);
+        var badge = WidgetKit.Image(root, "RankBadge", "badge_count", new Vector2(84, 34), new Vector2(40, 72));
+        badge.Color = new Color(0.3f, 0.55f, 0.85f, 1f);
+        badge.RaycastTarget = false;
+        spotButton._level = WidgetKit.Label(badge.SceneObject, "Rank", "", 20, Color.White, new Vector2(80, 32), Vector2.Zero, weight: FontWeight.Bold);
+        var mark = WidgetKit.Image(root, "Important", "badge_count", new Vector2(72, 34), new Vector2(-46, 72));
+        mark.Color = new Color(0.95f, 0.6f, 0.1f, 1f);
+        mark.RaycastTarget = false;
+        WidgetKit.Label(mark.SceneObject, "Text", "MapSpotButton/ImportantMark".Localized(), 20, Color.White, new Vector2(70, 32), Vector2.Zero, weight: FontWeight.Bold);
+        mark.SceneObject.SetActive(false);
+        spotButton._importantMaterialNode = mark.SceneObject;
+        return spotButton;
+    }
+
+    /// <summary>Spot id to its centre on the picture; empty when the art's list is missing.</summary>
+    private static Dictionary<int, Vector2> SpotPlaces()
+    {
+        var places = new Dictionary<int, Vector2>();
+        if (Resources.Load<TextAsset>(SpotLayoutPath) is not { } text) return places;
+        using var doc = JsonDocument.Parse(text.Text);
+        if (!doc.RootElement.TryGetProperty("spots", out var spots)) return places;
+        foreach (var s in spots.EnumerateArray())
+            places[s.GetProperty("spotId").GetInt32()] = new Vector2(s.GetProperty("x").GetSingle(), s.GetProperty("y").GetSingle());
+        return places;
+    }
+
+    /// <summary>Without the art's list: two columns climbing the picture.</summary>
+    private static Vector2 FallbackPlace(int spotId) =>
+        new(spotId % 2 == 1 ? 180 : 500, MapSize.Y - 130 - (spotId - 1) * 140);
+}

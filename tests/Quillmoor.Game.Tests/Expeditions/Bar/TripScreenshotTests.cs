@@ -1,0 +1,37 @@
+using Quillmoor.Game.Expeditions.Map;
+using Quillmoor.Game.Model.Master;
+
+namespace Quillmoor.Game.Tests.Expeditions.Bar;
+
+using Save = Quillmoor.Game.Model.Save.Save;
+
+/// <summary>Offscreen pictures of a send for a person to look at (artifacts/screenshots/p7_*.png).</summary>
+public sealed class TripScreenshotTests
+{
+    [Fact]
+    public void The_world_map_and_the_setting_window_are_drawn_under_the_adventurer_information_bar()
+    {
+        using var f = new BarFixture(offscreen: true, beforeEntry: () =>
+        {
+            foreach (var id in new[] { 1, 2, 3 }) Save.Story.IsRead(id).Value = true;
+            foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
+            Save.User.Money.Value = 180;
+            Save.Adventurer.Spot(1, 2).Exp.Value = 340;
+        });
+        f.Bar.FocusAdventurer(f.Figure(1));
+        f.Host.StepSeconds(0.2);
+        f.Host.Tap(f.Bar.Balloon.CollectingButton.SceneObject);
+        f.Host.StepSeconds(0.5);
+        var map = f.Bar.WorldMapWindow!;
+        Assert.True(map.IsOpen);
+        Assert.True(File.Exists(f.Frame.Screenshot("p7_world_map.png")));
+
+        f.Host.Tap(((MapSpotButton)map.SpotButtons[1]).Button.SceneObject);
+        f.Host.StepSeconds(0.5);
+        var setting = f.Bar.SettingWindow!;
+        f.Host.Tap(setting.NextTermButton!.SceneObject);
+        f.Host.StepSeconds(0.2);
+        Assert.True(setting.ShowsMoneyShortage);
+        Assert.True(File.Exists(f.Frame.Screenshot("p7_setting_window.png")));
+    }
+}
