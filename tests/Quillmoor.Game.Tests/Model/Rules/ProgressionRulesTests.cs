@@ -68,6 +68,7 @@ public sealed class ProgressionRulesTests : IDisposable
     [InlineData(5, 5, 0, 0)]
     [InlineData(6, 4, 0, 0)]
     [InlineData(4, 6, 6, 2)]       // levels 5 and 6: 5 + 1; ranks 5 and 6: 1 + 1
+    [InlineData(0, 5, 8, 4)]       // levels 1 to 5: 0 + 1 + 1 + 1 + 5; ranks 1 to 5: 0 + 1 + 1 + 1 + 1
     [InlineData(0, 2, 1, 1)]
     [InlineData(49, 52, 12, 3)]    // 10 + 1 + 1; ranks 50 to 52 give 1 each
     [InlineData(13, 16, 9, 5)]     // levels 14 to 16: 2, 5, 2; ranks 14 to 16: 1, 2, 2
