@@ -9,6 +9,7 @@ public partial class ItemGetInformationManager : CustomBehaviour
     /// <summary>A spot-item row lists at most this many items, so the template holds this many bars.</summary>
     public const int BarCount = SpotItemData.MaxItems;
 
+    internal CollectingResultScreen? _screen;
     private readonly List<ItemGetInformationBar> _informationBars = new();
 
     public IReadOnlyList<ItemGetInformationBar> InformationBars => _informationBars;

@@ -16,10 +16,21 @@ public sealed class CollectingResultFixture : IDisposable
     public const int Gem = 60, Relic = 61;
     public const int RowUnits = 6;
 
-    public CollectingResultFixture(bool offscreen = false)
+    /// <summary>With <paramref name="walkingFigures"/> the adventurers take the game's pixel characters (11 and on) with their animations.</summary>
+    public CollectingResultFixture(bool offscreen = false, bool walkingFigures = false)
     {
         Bar = new BarFixture(offscreen, tables: s =>
         {
+            if (walkingFigures)
+            {
+                Directory.CreateSymbolicLink(Path.Combine(s.Assets.Root, "Animations"), Path.Combine(AppContext.BaseDirectory, "assets", "Animations"));
+                s.Table<MasterDataAdventurer>(Enumerable.Range(1, 5).Select(id =>
+                {
+                    var row = FixtureContent.Adventurer(id, "冒险者" + id, power: 5);
+                    row[1] = (10 + id).ToString();
+                    return row;
+                }).ToArray());
+            }
             s.Table<MasterDataItem>([.. FixtureContent.ItemRows(), ItemRow(Gem, "星辉石", category: 7, rarity: 4), ItemRow(Relic, "古代徽章", category: 8, rarity: 2)]);
             var units = FixtureContent.SpotUnits.Concat([(Gem, 0, 1), (Relic, 0, 1)]).ToArray();
             s.Table<MasterDataSpotItem>(Enumerable.Range(1, 6)
@@ -65,6 +76,14 @@ public sealed class CollectingResultFixture : IDisposable
         window.Setup(result);
         window.Open();
         return window;
+    }
+
+    /// <summary>The full-screen result over the bar, set up but not shown.</summary>
+    public CollectingResultScreen OpenScreen(CollectingResult result, Action onFinish)
+    {
+        var screen = Resources.Load<Template>(CollectingResultScreen.TemplatePath)!.InstantiateSelf<CollectingResultScreen>(Bar.Bar.WindowNode, false)!;
+        screen.Setup(result, onFinish);
+        return screen;
     }
 
     public int Count(QuillmoorAudioManager.Se se) => Bar.Count(se);
