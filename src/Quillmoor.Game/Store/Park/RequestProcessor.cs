@@ -138,7 +138,16 @@ public static class RequestProcessor
         var window = RequestItemSelectWindow.Create(parent);
         window.Setup(requestData);
         window.Open();
-        await window.OnClosed.FirstAsync(token);
+        try
+        {
+            await window.OnClosed.FirstAsync(token);
+        }
+        catch (OperationCanceledException)
+        {
+            // the window lives on the global canvas: left open, it would outlast the scene that asked
+            if (!window.IsDestroyed && window.IsOpen) window.Close();
+            throw;
+        }
         return window.SelectedItem;
     }
 

@@ -56,4 +56,17 @@ public class ParkWindowScreenshotTests
         Assert.NotEmpty(window.ItemList.Items);
         Assert.True(File.Exists(stage.Shoot("p8_trading_window.png", 0.6)));
     }
+
+    [Fact]
+    public void The_request_test_scene_with_its_characters_renders_offscreen()
+    {
+        using var stage = Stage();
+        GameScenes.Register();
+        stage.Headless.LoadScene(RequestTestSceneManager.SceneName);
+        stage.Headless.StepSeconds(0.5);
+        var manager = SceneObject.FindFirstActive<RequestTestSceneManager>()!;
+        manager.Characters[0].SetBalloonVisibility(true);
+        manager.Characters[1].SetNewMarkVisibility(true);
+        Assert.True(File.Exists(stage.Shoot("p8_request_test_scene.png", 0.5)));
+    }
 }

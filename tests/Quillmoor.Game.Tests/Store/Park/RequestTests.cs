@@ -187,6 +187,8 @@ public sealed class RequestTests
         scene.Cancel();
         f.Step(0.1);
         Assert.True(task.IsCanceled);
+        f.Step(0.5);
+        Assert.DoesNotContain(SceneObject.FindAllActive<RequestItemSelectWindow>(), w => w.IsOpen);
 
         Assert.Equal(handedOver ? 1 : 2, Save.Item.Stock(Herb).Value);
         Assert.Equal(handedOver, State(1) == SaveDataRequest.RequestState.Cleared);
