@@ -134,6 +134,60 @@ public sealed class BonusStampTests : IDisposable
     }
 
     [Fact]
+    public void A_stamp_drops_from_three_times_its_size_as_it_fades_in()
+    {
+        var window = Open(1);
+        var mark = window.StampCard!.Stamps[0]._stampImage!;
+        Assert.False(mark.SceneObject.ActiveSelf);
+        _f.Host.StepSeconds(0.3 + 0.1, Dt);
+        Assert.True(mark.SceneObject.ActiveSelf);
+        Assert.InRange(mark.SceneObject.LocalScale.X, 1.05f, 2.95f);
+        Assert.InRange(mark.Alpha, 0.05f, 0.95f);
+        Assert.Empty(Played("se_stamp"));
+        _f.Host.StepSeconds(0.12, Dt);
+        Assert.Equal(1f, mark.SceneObject.LocalScale.X, 3);
+        Assert.Equal(1f, mark.Alpha, 3);
+        Assert.Single(Played("se_stamp"));
+        Assert.True(window.StampCard.Stamps[0]._stampEffect!.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void The_celebration_folds_away_after_its_hold_with_every_confetti_emitter_cleared()
+    {
+        var window = Open(1);
+        var effect = window._completeEffect!;
+        var emitters = effect.SceneObject.GetComponentsInChildren<Quillmoor.Engine.UI.ParticleEmitter>(includeInactive: true);
+        Assert.True(emitters.Count > 1);
+        var show = effect.ShowAsync(CancellationToken.None);
+        _f.Host.StepSeconds(1.0, Dt);
+        Assert.Equal(0.4f, effect._bg!.Alpha, 3);
+        Assert.Equal(1f, effect._belt!.LocalScale.Y, 3);
+        Assert.All(emitters, e => Assert.True(e.ParticleCount > 0));
+        _f.Host.StepSeconds(0.74, Dt);
+        Assert.All(emitters, e => Assert.Equal(0, e.ParticleCount));
+        Assert.All(emitters, e => Assert.False(e.IsEmitting));
+        Assert.False(show.IsCompleted);
+        _f.Host.StepSeconds(0.1, Dt);
+        Assert.True(show.IsCompletedSuccessfully);
+        Assert.False(effect.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_close_button_closes_the_window()
+    {
+        var window = Open(1);
+        RunToEnd(window);
+        _f.Host.Tap(20, 20);
+        window.OnBackgroundPushed();
+        _f.Host.StepSeconds(0.5, Dt);
+        Assert.True(window.IsOpen);
+        _f.Host.Tap(window._closeButton!.SceneObject);
+        Assert.False(window._closeButton.SceneObject.ActiveSelf);
+        Assert.False(window._titleNode!.ActiveSelf);
+        Assert.True(_f.Host.StepUntil(() => window.SceneObject.IsDestroyed, 60, Dt));
+    }
+
+    [Fact]
     public void Only_the_skill_stamps_show_the_marker_and_they_come_last()
     {
         var window = Open(2, 1);
