@@ -178,6 +178,8 @@ public partial class TalkContentLintTests
     [InlineData("tutorial_tap_book_button", "StoreSceneManager/BuyBook")]
     [InlineData("tutorial_store_skill", "StoreSceneManager/Upgrade")]
     [InlineData("tutorial_adventurer_skill", "BarAdventurerBalloon/Skill")]
+    [InlineData("tutorial_tap_go_button", "CollectingSettingWindow/Start")]
+    [InlineData("htp_collecting_1", "CollectingSettingWindow/Start")]
     [InlineData("tutorial_tap_collecting_status_button", "BarSceneManager/StatusButton")]
     [InlineData("tutorial_boost_collecting", "CollectingStatusScreen/FastForward")]
     public void A_control_named_in_a_talk_carries_that_label_on_its_screen(string eventId, string term)
