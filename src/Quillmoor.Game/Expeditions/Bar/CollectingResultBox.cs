@@ -160,7 +160,7 @@ public class CollectingResultBox : CustomBehaviour
     {
         _fade?.Kill();
         var fade = Tween.Sequence();
-        if (_imageEffect is { } effect) fade.Append(Tween.To(() => effect.ColorFactor, v => effect.ColorFactor = v, 1f, 0.2f));
+        if (_imageEffect is { } effect) fade.Append(effect.ColorFactorTo(1f, 0.2f));
         else fade.AppendInterval(0.2);
         if (_imageCanvasGroup is not null) fade.Append(_imageCanvasGroup.FadeTo(0, 0.5f));
         _fade = fade.SetLink(this);

@@ -74,7 +74,7 @@ public partial class CollectingResultWindow : PopupWindowBase
             var effect = _icon?.SceneObject.GetComponent<ImageEffect>();
             if (effect is null) return;
             effect.ColorFactor = 1;
-            Tween.To(() => effect.ColorFactor, v => effect.ColorFactor = v, 0f, 0.5f).SetEase(Ease.InQuad).SetLink(_rootObject);
+            effect.ColorFactorTo(0f, 0.5f).SetEase(Ease.InQuad);
         }
     }
 

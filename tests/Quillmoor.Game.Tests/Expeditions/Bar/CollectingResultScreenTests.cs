@@ -88,6 +88,28 @@ public sealed class CollectingResultScreenTests
     }
 
     [Fact]
+    public void One_touch_picks_every_waiting_item_within_reach_each_leaving_a_hundredth_of_a_second_after_the_last()
+    {
+        using var f = new CollectingResultFixture();
+        var screen = f.OpenScreen(Result(new() { [Herb] = 4 }), () => { });
+        screen.Show();
+        Assert.True(f.Host.StepUntil(() => screen.PoppedPickableItems.Count == 4 && screen.PoppedPickableItems.All(i => i.IsPickable)));
+        var items = screen.PoppedPickableItems.ToList();
+        // three lie together, the fourth out of reach
+        var spot = items[0].SceneObject.LocalPosition;
+        items[1].SceneObject.LocalPosition = spot + new Vector3(30, 0, 0);
+        items[2].SceneObject.LocalPosition = spot + new Vector3(0, -40, 0);
+        items[3].SceneObject.LocalPosition = spot + new Vector3(CollectingResultScreen.DropRectSize.X, 0, 0);
+        screen.OnTouch(items[0].SceneObject.Parent!.TransformPoint(new Vector2(spot.X, spot.Y)));
+        Assert.Equal([false, false, false, true], items.Select(i => i.IsPickable));
+        Assert.Equal([0f, 0.01f, 0.02f], items.Take(3).Select(i => i.PickDelay));
+        Assert.True(f.Host.StepUntil(() => screen.PoppedPickableItems.Count == 1));
+        Assert.Same(items[3], screen.PoppedPickableItems[0]);
+        Assert.Equal("+3", screen.InformationManager!.GetInformationBar(Quillmoor.Game.Model.Master.MasterData.Item.GetData(Herb))!._countLabel!.Text);
+        Assert.Equal(CollectingResultScreen.Phase.Picking, screen.CurrentPhase);
+    }
+
+    [Fact]
     public void Left_alone_the_rank_counts_up_by_itself_and_only_a_touch_after_the_count_leaves()
     {
         using var f = new CollectingResultFixture();
