@@ -11,6 +11,22 @@ namespace Quillmoor.Game.Tests.Store.Park;
 public class ParkScreenshotTests
 {
     [Fact]
+    public void The_park_renders_offscreen_at_its_middle_and_at_its_right_end()
+    {
+        using var f = new ParkSceneFixture(offscreen: true);
+        ParkSceneFixture.Activate(false, 1, 3, 5);
+        Save.Request.IsNew(5).Value = true;
+        Save.Request.IsNew(3).Value = true;
+        Save.Story.IsRead(10).Value = true;
+        var m = f.Open();
+        f.Step(1.0);
+        Assert.True(File.Exists(f.Frame.Screenshot("p8_park_middle.png")));
+        m.ScrollRect!.HorizontalNormalizedPosition = 1;
+        f.Step(0.3);
+        Assert.True(File.Exists(f.Frame.Screenshot("p8_park_right_end.png")));
+    }
+
+    [Fact]
     public void Both_town_windows_render_offscreen()
     {
         using var stage = new ScreenshotStage();
