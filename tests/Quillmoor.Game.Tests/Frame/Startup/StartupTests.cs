@@ -324,8 +324,9 @@ public class StartupTests
         // a finished story tutorial has its steps played (the bar would otherwise start its first one)
         Quillmoor.Game.Story.Guide.Tutorial.SetStoryTutorialAllPlayed();
         Save.Log.StoryTutorialFinished.Value = true;
-        // the collection's first visit plays its tutorial; this round only looks at the switches
+        // the collection's and the park's first visits play their tutorials; this round only looks at the switches
         Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.Collection);
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.Park);
         SaveData.Instance.Save(false);
         l.Run();
         PressStart(l);
