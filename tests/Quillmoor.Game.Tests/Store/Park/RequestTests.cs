@@ -240,7 +240,7 @@ public sealed class RequestTests
     }
 
     [Fact]
-    public void A_reward_outside_the_table_and_a_state_outside_the_enumeration_are_refused()
+    public void A_state_outside_the_enumeration_is_refused_at_the_begin_event()
     {
         using var f = Open();
         var row = RequestFixture.Request(1);

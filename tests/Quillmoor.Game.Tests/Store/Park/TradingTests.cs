@@ -74,6 +74,7 @@ public sealed class TradingTests
         using var _ = f;
         var cell = Cell(w, 1);
         Assert.Equal("2", cell.BookStockText);
+        Assert.Equal([Herb, Water], cell.TreadingItems.Select(b => b.ItemInformation.GetDisplayingData()!.Id));
         Assert.All(cell.TreadingItems, b => Assert.Equal(b._defaultColor, b.RequiredCount!.Color));
         // the offer's own part of the row: the required items take taps of their own
         f.Tap(cell._spotNode!);
