@@ -53,6 +53,15 @@ public class StampPictureTests
         Assert.True(f.Host.StepUntil(() => (choice = SceneObject.FindFirstActive<StampBonusSelectWindow>()) is { IsOpen: true }
             && choice.Animations.IsCompleted, 600, Dt));
         f.Screenshot("p5_stamp_choice.png");
+
+        // the choice paid, the next card has slid in with the last stamp and the close button stands
+        choice!.Buttons[0]._button!.Click();
+        Quillmoor.Game.Workshop.ItemGetWindow? got = null;
+        Assert.True(f.Host.StepUntil(() => (got = SceneObject.FindFirstActive<Quillmoor.Game.Workshop.ItemGetWindow>()) is { IsOpen: true }, 200, Dt));
+        got!._closeButton!.Click();
+        Assert.True(f.Host.StepUntil(() => window.Sequence.IsCompleted, 400, Dt));
+        f.Host.StepSeconds(0.3, Dt);
+        f.Screenshot("p5_stamp_next_card.png");
         Assert.Empty(f.Errors.Errors);
     }
 
