@@ -210,6 +210,7 @@ public partial class BarSceneManager
         {
             var term = TermData.GetUnit(Save.Adventurer.CollectingTerm(adventurer).Value);
             var result = Save.OnFinishCollecting(adventurer.Id, term);
+            LastResult = result;
             await PlayAdventurerReturningEvent(result, token);
             await OpenResultWindow(result, token);
             if (result.IsLevelUpped) await OpenLevelUpWindow(result.Adventurer!, result.Spot!, result.BeforeLevel, result.AfterLevel, token);
@@ -222,18 +223,22 @@ public partial class BarSceneManager
     public Task PlayAdventurerReturningEvent(CollectingResult result, CancellationToken token) =>
         EventPlayer(TalkEventUtility.CreateReturningEventIdRandomly(result), token);
 
+    /// <summary>The last trip brought home (for tests).</summary>
+    public CollectingResult? LastResult { get; private set; }
+
+    /// <summary>The result window last opened (for tests).</summary>
+    public CollectingResultWindow? ResultWindow { get; private set; }
+
     /// <summary>The trip's result, awaited until it has closed; nothing without the window's template.</summary>
     public async Task OpenResultWindow(CollectingResult result, CancellationToken token)
     {
-        var window = CreateWindow<PopupWindowBase>(_resultWindowTemplate);
+        var window = CreateWindow<CollectingResultWindow>(_resultWindowTemplate);
         if (window is null) return;
-        SetupResultWindow(window, result);
+        ResultWindow = window;
+        window.Setup(result);
         window.Open();
         await window.OnClosed.FirstAsync(token);
     }
-
-    /// <summary>The result window's own set-up, written with that window.</summary>
-    partial void SetupResultWindow(PopupWindowBase window, CollectingResult result);
 
     public async Task OpenLevelUpWindow(AdventurerData adventurerData, SpotData spotData, int fromLevel, int toLevel, CancellationToken token)
     {

@@ -56,6 +56,8 @@ public partial class BarSceneManager
             {
                 _processingReward = false;
             }
+            // one frame later, so the closed windows have left the window node
+            await Quillmoor.Engine.Tasks.Frame.NextFrame(token);
             await CheckAdventurerReturns(false, false);
         }
         catch (OperationCanceledException)

@@ -80,6 +80,7 @@ public partial class BarSceneManager
         manager._levelUpWindowTemplate = ResourcesManager.Load<Template>(AdventurerLevelUpWindow.TemplatePath);
         manager._worldMapWindowTemplate = ResourcesManager.Load<Template>(WorldMapWindow.TemplatePath);
         manager._settingWindowTemplate = ResourcesManager.Load<Template>(CollectingSettingWindow.TemplatePath);
+        manager._resultWindowTemplate = ResourcesManager.Load<Template>(CollectingResultWindow.TemplatePath);
     }
 
     /// <summary>The balloon: the adventurer's fine picture on the left and the three commands on the right, the skill badge on its button.</summary>

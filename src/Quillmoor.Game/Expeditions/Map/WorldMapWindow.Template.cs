@@ -44,6 +44,7 @@ public partial class WorldMapWindow
             BuildSpotButton(buttons, spot.Id, new Vector2(place.X - MapSize.X / 2, MapSize.Y / 2 - place.Y));
         }
         window._spotButtonsNode = buttons;
+        window._spotSelectWindowTemplate = ResourcesManager.Load<Template>(SpotSelectWindow.TemplatePath);
         return root;
     }
 

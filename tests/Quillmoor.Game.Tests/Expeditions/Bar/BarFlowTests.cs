@@ -59,8 +59,12 @@ public sealed class BarFlowTests
             Assert.True(screen.IsDestroyed || !screen.IsOpen);
             Assert.Equal(0, GlobalUICanvas.Instance.ClickBlockCount);
             Assert.DoesNotContain(bar.WindowNode.Children, c => c.ActiveSelf && !c.IsDestroyed && c.GetComponent<CollectingStatusScreen>() is { IsDestroyed: false });
-            // the screen's close brings the traveller home at once; its first trip raised the rank, so that window waits for a tap
+            // the screen's close brings the traveller home at once: its result, then (the first trip raised the rank) the rank-up window
             Assert.Equal(0, Save.Adventurer.CollectingSpot(1).Value);
+            Assert.True(f.Host.StepUntil(() => bar.ResultWindow is { IsShowFinished: true }, 1200));
+            f.Host.StepSeconds(0.3);
+            f.Host.Tap(bar.ResultWindow!._closeButton!.SceneObject);
+            f.Host.StepSeconds(0.5);
             var levelUp = bar.WindowNode.GetComponentInChildren<Quillmoor.Game.Expeditions.Map.AdventurerLevelUpWindow>();
             Assert.NotNull(levelUp);
             f.Host.StepSeconds(0.5);

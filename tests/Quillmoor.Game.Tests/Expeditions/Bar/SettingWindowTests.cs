@@ -168,4 +168,41 @@ public sealed class SettingWindowTests
         Assert.Equal("等级0以上", labels[4].Text);
         Assert.False(button.IsLocked);
     }
+
+    [Theory]
+    // spot exp, rank: the row's units are herbs and water (rank 0), bones (3) and coins (5)
+    [InlineData(0, 1, new[] { false, false, true, true })]
+    [InlineData(200, 3, new[] { false, false, false, true })]
+    public void The_spot_card_and_one_material_button_per_unit_of_the_row_show_with_the_ranks_they_need(int exp, int rank, bool[] locked)
+    {
+        using var f = new BarFixture(beforeEntry: () =>
+        {
+            NoSpotIsNew();
+            Save.Adventurer.Spot(1, 2).Exp.Value = exp;
+        });
+        var window = Open(f, 2);
+        var info = window.SpotInformation!;
+        Assert.Equal(MasterData.Spot.GetData(2).Name, info.NameText);
+        Assert.Same(MasterData.Spot.GetData(2), info.GetDisplayingSpot());
+        Assert.Equal(rank.ToString(), window.RankText);
+        Assert.Equal((rank + 5).ToString(), window.BaseCountText);
+        var buttons = window.MaterialButtons;
+        Assert.Equal(CollectingSettingWindow.MaterialButtonCount, buttons.Count);
+        var units = FixtureContent.SpotUnits;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            Assert.Equal(i < units.Length, buttons[i].SceneObject.ActiveSelf);
+            if (i >= units.Length) continue;
+            Assert.Equal(units[i].Item, buttons[i].ItemData!.Id);
+            Assert.Equal(locked[i], buttons[i].IsLocked);
+        }
+
+        // a material's tap opens its detail on the information page, above the bar's windows
+        Quillmoor.Game.Frame.Scenes.SceneTabBar.Hide(false);
+        f.Host.Tap(buttons[2].SceneObject);
+        f.Host.StepSeconds(0.5);
+        var detail = f.Bar.WindowNode.GetComponentsInChildren<Quillmoor.Game.Workshop.ItemDetailWindow>().Single();
+        Assert.Equal(FixtureContent.Bone, detail.DisplayingItem!.Id);
+        Assert.Same(f.Bar.WindowNode, detail.SceneObject.Parent);
+    }
 }

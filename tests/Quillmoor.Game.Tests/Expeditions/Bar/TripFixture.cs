@@ -20,6 +20,7 @@ public sealed class TripFixture : IDisposable
         {
             Events.Add(id);
             await Quillmoor.Engine.Tasks.Frame.Delay(eventSeconds, token);
+            AfterEvent?.Invoke(id);
         };
         try
         {
@@ -36,6 +37,27 @@ public sealed class TripFixture : IDisposable
     public BarSceneManager Manager => Bar.Bar;
     public HeadlessHost Host => Bar.Host;
     public List<string> Events { get; } = new();
+
+    /// <summary>Runs when a recorded talk event ends, before the sequence goes on.</summary>
+    public Action<string>? AfterEvent { get; set; }
+
+    /// <summary>
+    /// Waits for a result window to open and finish its show, then presses its close button; the window, or none
+    /// when none opened within the time.
+    /// </summary>
+    public CollectingResultWindow? CloseResult(double seconds = 20)
+    {
+        CollectingResultWindow? window = null;
+        Host.StepUntil(() => (window = OpenResult()) is { IsShowFinished: true }, (int)(seconds * 60));
+        if (window is not { IsShowFinished: true }) return null;
+        Host.StepSeconds(0.3);
+        Host.Tap(window._closeButton!.SceneObject);
+        Host.StepSeconds(0.3);
+        return window;
+    }
+
+    public CollectingResultWindow? OpenResult() =>
+        Manager.WindowNode.GetComponentsInChildren<CollectingResultWindow>().FirstOrDefault(w => !w.IsDestroyed && w.IsOpen);
 
     public static AdventurerData Adventurer(int id) => MasterData.Adventurer.GetData(id);
     public static SpotData Spot(int id) => MasterData.Spot.GetData(id);

@@ -34,4 +34,36 @@ public sealed class TripScreenshotTests
         Assert.True(setting.ShowsMoneyShortage);
         Assert.True(File.Exists(f.Frame.Screenshot("p7_setting_window.png")));
     }
+
+    [Fact]
+    public void The_video_offer_after_a_send_and_the_message_of_a_watched_video_are_drawn()
+    {
+        using var t = new TripFixture(offscreen: true, beforeEntry: () =>
+        {
+            foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
+        });
+        foreach (var asset in new[] { "Desktop", "RVAdConfigData.json" })
+            File.CreateSymbolicLink(Path.Combine(t.Bar.Frame.State.Assets.Root, asset), Path.Combine(AppContext.BaseDirectory, "assets", asset));
+        try
+        {
+            Quillmoor.Game.Publisher.GameAdManager.Instance.Init();
+            t.Host.StepFrames(2);
+            Quillmoor.Game.Publisher.Desktop.SimulatedAdSettings.UseWatched();
+            BarFixture.Send(1);
+            var offer = t.Manager.ConfirmRewardAdAsync(BarFixture.Adventurer(1), CancellationToken.None);
+            t.Host.StepSeconds(0.5);
+            var window = t.Manager.WindowNode.GetComponentInChildren<Quillmoor.Game.Services.BonusChanceWindow>()!;
+            Assert.True(window.IsOpen);
+            Assert.True(File.Exists(t.Bar.Frame.Screenshot("p7_bar_video_offer.png")));
+            t.Host.Tap(window._watchButton!.SceneObject);
+            Assert.True(t.Host.StepUntil(() => t.OpenMessage() is not null, 600));
+            t.Host.StepSeconds(0.3);
+            Assert.True(File.Exists(t.Bar.Frame.Screenshot("p7_bar_video_watched.png")));
+        }
+        finally
+        {
+            Quillmoor.Game.Publisher.Desktop.SimulatedAdSettings.Reset();
+            Quillmoor.Game.Publisher.RavelantsAdMgr.SetConfig(null);
+        }
+    }
 }

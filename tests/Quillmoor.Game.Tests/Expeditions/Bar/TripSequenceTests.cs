@@ -85,10 +85,17 @@ public sealed class TripSequenceTests
         });
         var f = t.Bar;
         Assert.True(t.Manager.PlayingEvent);
-        f.Host.StepSeconds(0.5 * (1 + ids.Length) + 0.5);
+        // each return: its talk, then its result window until it closes
+        for (int i = 0; i < ids.Length; i++)
+        {
+            Assert.True(f.Host.StepUntil(() => t.OpenResult() is not null, 600));
+            Assert.Equal(2 + i, t.Events.Count);
+            Assert.StartsWith($"adv_{ids[i]}_returning_", t.Events[1 + i]);
+            Assert.Equal(ids[i], t.CloseResult()!.Result!.Adventurer!.Id);
+        }
+        f.Host.StepSeconds(0.5);
         Assert.Equal(1 + ids.Length, t.Events.Count);
         Assert.Equal(notice, t.Events[0]);
-        for (int i = 0; i < ids.Length; i++) Assert.StartsWith($"adv_{ids[i]}_returning_", t.Events[1 + i]);
         Assert.All(ids, id =>
         {
             Assert.Equal(0, Save.Adventurer.CollectingSpot(id).Value);
@@ -110,8 +117,10 @@ public sealed class TripSequenceTests
             Save.OnUpdateTime();
         });
         var f = t.Bar;
-        // notice and returning talk
-        f.Host.StepSeconds(1.3);
+        // notice and returning talk, then the result; the rank-up waits for the result's close
+        Assert.True(f.Host.StepUntil(() => t.OpenResult() is not null, 600));
+        Assert.Null(t.Manager.WindowNode.GetComponentInChildren<AdventurerLevelUpWindow>());
+        Assert.NotNull(t.CloseResult());
         var window = t.Manager.WindowNode.GetComponentInChildren<AdventurerLevelUpWindow>();
         Assert.NotNull(window);
         Assert.Equal(2, t.Events.Count);
@@ -139,7 +148,7 @@ public sealed class TripSequenceTests
             TripFixture.EndTrip(1);
             Save.OnUpdateTime();
         });
-        t.Host.StepSeconds(1.3);
+        Assert.Equal(1, t.CloseResult()!.Result!.Adventurer!.Id);
         Assert.Null(t.Manager.WindowNode.GetComponentInChildren<AdventurerLevelUpWindow>());
         Assert.False(t.Manager.PlayingEvent);
         Assert.True(t.Bar.Figure(1).SceneObject.ActiveSelf);
