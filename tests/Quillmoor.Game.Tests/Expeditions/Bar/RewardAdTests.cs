@@ -143,8 +143,14 @@ public sealed class RewardAdTests : IDisposable
 
         F.Host.Tap(message._okButton!.SceneObject);
         Assert.True(F.Host.StepUntil(() => Manager.WindowNode.GetComponentInChildren<BonusStampWindow>() is { IsOpen: true }, 600));
+        // the card stamps one plus the video skill's stamps, then offers its close button
+        var card = Manager.WindowNode.GetComponentInChildren<BonusStampWindow>()!;
+        Assert.True(F.Host.StepUntil(() => card._closeButton is { SceneObject.ActiveSelf: true }
+                                           && Quillmoor.Game.Frame.Scenes.GlobalUICanvas.Instance.ClickBlockCount == 0, 1200));
         Assert.Equal(stamps + 1 + GameUtility.GetAdditionalStampCountPerWatchAd(), Save.Log.BonusStampCount.Value);
-        Manager.WindowNode.GetComponentInChildren<BonusStampWindow>()!.Close();
+        Assert.False(Manager.RewardAdSequence.IsCompleted);
+        F.Host.StepSeconds(0.3);
+        F.Host.Tap(card._closeButton!.SceneObject);
         F.Host.StepSeconds(0.5);
         Assert.True(Manager.RewardAdSequence.IsCompletedSuccessfully);
         Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);

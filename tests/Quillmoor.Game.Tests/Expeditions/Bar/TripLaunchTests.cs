@@ -36,6 +36,8 @@ public sealed class TripLaunchTests : IDisposable
         Tutorial.SetStoryTutorialAllPlayed();
         foreach (var kind in Enum.GetValues<Tutorial.Kind>()) Tutorial.SetPlayed(kind);
         foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
+        // a bar video just watched: no video offer after the send (its one-in-five draw would make the run a gamble)
+        Save.Log.LastDateBarRewardAdDisplayed.Value = Quillmoor.Game.Model.Rules.GameClock.UtcNow;
         SaveData.Instance.Save(false);
     }
 
@@ -87,6 +89,8 @@ public sealed class TripLaunchTests : IDisposable
         Assert.Equal(0, setting.SelectedTerm.Index);
         Host.Tap(setting.StartButton.SceneObject);
         Assert.True(Host.StepUntil(() => bar.GoingSequence.IsCompleted && !bar.PlayingEvent, 300));
+        Assert.True(bar.RewardAdSequence.IsCompleted);
+        Assert.False(bar._processingReward);
         Assert.Matches("^adv_1_going_", _events.Single());
         Assert.False(figure.SceneObject.ActiveSelf);
         Assert.Equal(1, Save.Adventurer.CollectingSpot(1).Value);
