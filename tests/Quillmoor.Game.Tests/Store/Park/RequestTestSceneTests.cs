@@ -95,4 +95,13 @@ public sealed class RequestTestSceneTests
         f.Tap(m.PageButton1!.SceneObject);
         Assert.True(m.Characters[0].SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_exit_button_leads_home()
+    {
+        using var f = Open();
+        f.Tap(f.Manager.ExitButton!.SceneObject);
+        Assert.True(f.Host.StepUntil(() => SceneObject.FindFirstActive<Quillmoor.Game.Home.Hub.HomeSceneManager>() is not null, 300));
+        Assert.True(f.Manager.IsDestroyed);
+    }
 }
