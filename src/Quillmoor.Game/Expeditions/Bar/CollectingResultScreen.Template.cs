@@ -15,6 +15,7 @@ public partial class CollectingResultScreen
     public const int BoxCount = CollectingResultWindow.MaxBoxCount;
     public static readonly Vector2 DropRectSize = new(600, 240);
     public static readonly Vector2 DropRectPosition = new(0, -330);
+    public static readonly Vector2 LandscapeSize = new(720, 1040);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -33,10 +34,17 @@ public partial class CollectingResultScreen
         var root = Ui.Create("CollectingResultScreen", (SceneObject?)null).Stretch().SceneObject;
         var screen = root.AddComponent<CollectingResultScreen>();
         screen._canvasGroup = root.AddComponent<CanvasGroup>();
-        var back = WidgetKit.Fill(root, "Background", null, new Color(0.12f, 0.08f, 0.05f, 0.82f));
+        // the sky above the spot's landscape
+        var back = WidgetKit.Fill(root, "Background", null, Color.FromBytes(0x9B, 0xD0, 0xE4));
         var button = back.SceneObject.AddComponent<Button>();
         button.UseTint = false;
         screen._screenButton = button;
+
+        // the spot the adventurer comes back from, standing still
+        var landscape = Ui.Create("Landscape", root, LandscapeSize, new Vector2(0, -(1280 - LandscapeSize.Y) / 2)).SceneObject;
+        var (bg, scroller) = CollectingStatusBg.BuildLandscape(landscape, LandscapeSize);
+        scroller.Enabled = false;
+        screen._landscape = bg;
 
         var messageNode = Ui.Create("CharacterMessage", root, new Vector2(360, 300), new Vector2(-170, 330)).SceneObject;
         var message = messageNode.AddComponent<CollectingResultScreenCharacterMessage>();

@@ -40,6 +40,7 @@ public partial class CollectingResultScreen : CustomBehaviour
     internal RectTransform? _itemDropRect;
     internal Template? _pickableItemTemplate;
     internal CanvasGroup? _canvasGroup;
+    internal CollectingStatusBg? _landscape;
     private CollectingResult? _result;
     private Action? _onFinish;
     private readonly List<CollectingResultBox> _boxesToOpen = new();
@@ -82,6 +83,7 @@ public partial class CollectingResultScreen : CustomBehaviour
         _completeNode?.SetActive(false);
         _collectionNode?.SetActive(false);
         _expNode?.SetActive(false);
+        _landscape?.Setup(result.Spot!);
         _message?.Setup(result);
         _completeEffect?.Setup(result.Succeeded ? CollectingCompleteEffect.Result.Success : CollectingCompleteEffect.Result.Finish);
         _itemGetInformationManager?.Setup(result.ItemStocksBeforeReturn);
