@@ -26,6 +26,13 @@ public static class TalkLayerTemplate
     public const float MessageFontSize = 30;
     /// <summary>Where a figure's sign sits, from its foot: beside the top of the head.</summary>
     public static readonly Vector2 SignOffset = new(90, 740);
+    /// <summary>
+    /// Where the window's sign sits, from the face's centre: in the strip between the face's top right corner and
+    /// the window's top, left of the message and below the name plate, so it covers neither the face nor the text.
+    /// </summary>
+    public static readonly Vector2 FaceSignOffset = new(64, 114);
+    /// <summary>The window's sign is drawn smaller than a figure's, to fit that strip even at its largest.</summary>
+    public const float FaceSignScale = 0.4f;
     /// <summary>The message area: the window's width inside its frame, or beside the face when one shows.</summary>
     public static readonly Vector2 MessageAreaPlain = new(620, 236);
     public static readonly Vector2 MessageAreaBesideFace = new(470, 236);
@@ -158,11 +165,12 @@ public static class TalkLayerTemplate
         picture._canvasGroup = group;
     }
 
-    private static EmotionSign BuildSign(SceneObject parent, string name, Vector2 at)
+    private static EmotionSign BuildSign(SceneObject parent, string name, Vector2 at, float scale = 1)
     {
         // placed from the parent's pivot (a figure's foot, the face's centre)
         var node = Ui.Create(name, parent, new Vector2(96, 96));
         node.LocalXY = at;
+        node.SceneObject.LocalScale = new Vector3(scale);
         var image = Ui.CreateWith<Image>("Image", node.SceneObject, new Vector2(96, 96));
         image.RaycastTarget = false;
         var sign = node.SceneObject.AddComponent<EmotionSign>();
@@ -203,7 +211,7 @@ public static class TalkLayerTemplate
         var faceBase = FaceLayer("FaceBase");
         var faceEmotion = FaceLayer("FaceEmotion");
         var faceAttachment = FaceLayer("FaceAttachment");
-        var faceSign = BuildSign(face.SceneObject, "FaceEmotionSign", new Vector2(62, 62));
+        var faceSign = BuildSign(face.SceneObject, "FaceEmotionSign", FaceSignOffset, FaceSignScale);
 
         var dots = Ui.Create("DotCharacter", w, new Vector2(176, 176), new Vector2(-246, -8));
         var dotFrame = Ui.CreateWith<Image>("DotFrame", dots.SceneObject, new Vector2(176, 176));

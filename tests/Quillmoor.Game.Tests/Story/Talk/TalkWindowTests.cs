@@ -1,3 +1,5 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Story.Talk;
 using R3;
 using static Quillmoor.Game.Tests.Story.Talk.TalkLayerFixture;
@@ -141,6 +143,46 @@ public class TalkWindowTests
         Assert.False(kitten.ActiveSelf);
         window.SetDotCharacter("");
         Assert.False(window._dotCharacterNode.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(EmotionSign.Kind.Angry)]
+    [InlineData(EmotionSign.Kind.Laugh)]
+    [InlineData(EmotionSign.Kind.Shock)]
+    [InlineData(EmotionSign.Kind.Sweat)]
+    public void The_face_sign_starts_clear_of_the_face_and_never_covers_the_text_or_the_name_plate(EmotionSign.Kind kind)
+    {
+        using var f = new TalkLayerFixture();
+        // the signs at the size the atlas draws them
+        var mark = Sprite.FromTexture(new Texture(128, 128), "mark");
+        TalkSprites.Extra = name => name.StartsWith("emotion_", StringComparison.Ordinal) ? mark : null;
+        try
+        {
+            var window = OpenWindow(f);
+            window.SetName("艾琳");
+            window.SetFace(TalkSpeakers.IreneFace.GetEmotionPattern("喜"));
+            window.ShowMessage(Fifty, 10f);
+            window.ShowEmotionSign(kind);
+            var sign = window._faceEmotionSign._image;
+            var face = window._faceBase.SceneObject.Parent!.RectTransform().WorldRect;
+            var plate = window._nameNode.RectTransform().WorldRect;
+            static bool Overlap(RectF a, RectF b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
+
+            Assert.True(sign.DesignBounds.Width >= 48, $"the sign is drawn {sign.DesignBounds.Width} wide");
+            Assert.False(Overlap(sign.DesignBounds, face), $"the sign {sign.DesignBounds} covers the face {face}");
+            for (var frame = 0; window._faceEmotionSign.RunningAnimation is not null; frame++)
+            {
+                Assert.True(frame < 200, "the sign never hid");
+                var at = sign.DesignBounds;
+                Assert.False(Overlap(at, window.MessageLabel.DesignBounds), $"frame {frame}: the sign {at} covers the text {window.MessageLabel.DesignBounds}");
+                Assert.False(Overlap(at, plate), $"frame {frame}: the sign {at} covers the name plate {plate}");
+                f.Host.Step();
+            }
+        }
+        finally
+        {
+            TalkSprites.Extra = null;
+        }
     }
 
 #if DEBUG
