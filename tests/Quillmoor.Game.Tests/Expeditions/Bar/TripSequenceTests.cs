@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Tests.Model;
+using Quillmoor.Game.Tests.Model.Master;
 
 namespace Quillmoor.Game.Tests.Expeditions.Bar;
 
@@ -203,5 +204,46 @@ public sealed class TripSequenceTests
         f.Host.StepSeconds(1.2);
         Assert.Single(t.Events);
         Assert.StartsWith("adv_1_returning_", t.Events[0]);
+    }
+
+    [Fact]
+    public void After_the_returns_the_collecting_missions_come_first_then_the_rank_and_then_the_stock_achievements()
+    {
+        // the stock one is listed first, so only the notifiers' order can put the rank one before it
+        using var t = new TripFixture(beforeEntry: () =>
+        {
+            BarFixture.Send(1);
+            TripFixture.EndTrip(1);
+            Save.OnUpdateTime();
+        }, tables: s =>
+        {
+            s.Table<MasterDataMission>(TableRows.MissionRow(1, category: (int)MissionData.MissionCategory.CollectingSpot, condition: 1, count: 1, reward: 0));
+            s.Table<MasterDataAchievement>(
+                TableRows.AchievementRow(1, category: (int)AchievementData.AchievementCategory.TotalStock, requiredCount: 1),
+                TableRows.AchievementRow(2, category: (int)AchievementData.AchievementCategory.TotalAdventurerRanks, requiredCount: 8));
+        });
+        var f = t.Bar;
+        Assert.NotNull(t.CloseResult());
+        f.Host.StepSeconds(0.5);
+        f.Host.Tap(t.Manager.WindowNode.GetComponentInChildren<AdventurerLevelUpWindow>()!.CloseButton!.SceneObject);
+        var shown = new List<string>();
+        for (int i = 0; i < 600 && shown.Count < 3; i++)
+        {
+            f.Host.Step();
+            if (Quillmoor.Engine.SceneObject.FindAllActive<Quillmoor.Game.Home.Progress.MissionClearWindow>().FirstOrDefault(w => w.IsOpen) is { } mission)
+            {
+                shown.Add("mission " + mission.MissionData!.Category);
+                f.Host.Tap(mission._rewardButton!.SceneObject);
+            }
+            if (Quillmoor.Engine.SceneObject.FindAllActive<Quillmoor.Game.Home.Progress.AchievementClearWindow>().FirstOrDefault(w => w.IsOpen) is { } achievement)
+            {
+                shown.Add("achievement " + achievement.Achievement!.Category);
+                achievement.Close();
+            }
+        }
+        Assert.Equal(new[] { "mission CollectingSpot", "achievement TotalAdventurerRanks", "achievement TotalStock" }, shown);
+        f.Host.StepSeconds(0.5);
+        Assert.False(t.Manager.PlayingEvent);
+        Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);
     }
 }
