@@ -202,7 +202,7 @@ public partial class CollectingResultWindow : PopupWindowBase
         for (int i = 0; i < _boxes.Count && i < dealt.Count; i++) _boxes[i].Setup(dealt[i]);
     }
 
-    /// <summary>The wait before the boxes open: long for a success or a box with something special, else short.</summary>
+    /// <summary>The wait before the boxes open: long for a success or a rare or rainbow box, else short.</summary>
     public static float CalculateBoxOpenDelay(bool succeeded, IEnumerable<CollectingResultBox.Rarity> kinds) =>
         succeeded || kinds.Any(kind => kind != CollectingResultBox.Rarity.Normal) ? 1.0f : 0.5f;
 

@@ -8,7 +8,7 @@ using Quillmoor.Game.Tests.Model;
 namespace Quillmoor.Game.Tests.Expeditions.Bar;
 
 /// <summary>
-/// The bar with two more items beside the small world's: a rarity-4 gem and a Collections piece, both in every
+/// The bar with two more items beside the small world's: a rarity-4 gem and a Collections item, both in every
 /// spot's row after its four units. Results are made by hand so each test says exactly what the trip brought.
 /// </summary>
 public sealed class CollectingResultFixture : IDisposable
