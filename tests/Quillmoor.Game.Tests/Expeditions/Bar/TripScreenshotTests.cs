@@ -66,4 +66,19 @@ public sealed class TripScreenshotTests
             Quillmoor.Game.Publisher.RavelantsAdMgr.SetConfig(null);
         }
     }
+
+    [Fact]
+    public void The_notice_of_a_newly_opened_spot_is_drawn_over_the_map_with_the_spot_name_coloured()
+    {
+        using var f = new BarFixture(offscreen: true, beforeEntry: () =>
+        {
+            foreach (var id in new[] { 1, 2, 3 }) Save.Story.IsRead(id).Value = true;
+            foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = spot.Id == 3;
+        });
+        f.Bar.OpenWorldMapWindow(BarFixture.Adventurer(1));
+        f.Host.StepSeconds(0.6);
+        var notice = f.Bar.WindowNode.GetComponentsInChildren<Quillmoor.Game.Frame.UI.MessageWindow>().Single(w => w.IsOpen);
+        Assert.Contains(MasterData.Spot.GetData(3).Name, notice._message!.Text);
+        Assert.True(File.Exists(f.Frame.Screenshot("p7_new_spot_notice.png")));
+    }
 }
