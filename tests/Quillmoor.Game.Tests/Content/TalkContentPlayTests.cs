@@ -7,6 +7,9 @@ using Quillmoor.Game.Story.Talk.TalkEventControls;
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Home;
+using Quillmoor.Game.Store.Park;
+using Quillmoor.Game.Story.Guide;
 
 namespace Quillmoor.Game.Tests.Content;
 
@@ -113,7 +116,6 @@ public class ShopTalkContentPlayTests
     {
         // id, back screen as its caller sets it
         { "tutorial_tap_adventurer", true },
-        { "tutorial_park", true },
         { "htp_basic_1", false },
         { "adv_1_going_0_1", false },
         { "adv_3_going_6_2", false },
@@ -136,6 +138,31 @@ public class ShopTalkContentPlayTests
         var played = AutoPlayer.Play(f, ContentTalkFixture.Load(id, backScreen));
         var rows = TalkSources.Script(id).Lines.Where(l => l.ControlName == TalkEventControlConverter.ShowMessageKeyword && l.RequiredFlag == "").Select(l => l.Message);
         Assert.Equal(rows, played.Messages);
+    }
+
+    [Fact]
+    public void The_park_tutorial_plays_over_the_live_park_behind_the_back_screen_with_the_bars_away_and_every_message_shown()
+    {
+        using var stage = new ParkTutorialStage();
+        var player = stage.OpenAtFirstMessage();
+        var park = stage.Park.Manager;
+        // the park stays the running scene under the dimmed back screen; its bars make room and no buttons show
+        Assert.Same(park, SceneObject.FindFirstActive<ParkSceneManager>());
+        Assert.True(park.ScrollRect!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, player.BackScreen.Alpha);
+        Assert.False(SceneTabBar.Instance.SceneObject.ActiveSelf);
+        Assert.False(PlayerStatusBar.Instance!.SceneObject.ActiveSelf);
+        Assert.False(player.SkipButton.SceneObject.ActiveInHierarchy);
+
+        var (messages, _, _, _, _) = AutoPlayer.Drive(stage.Host, player, () => Tutorial.IsPlayed(Tutorial.Kind.Park));
+        var rows = TalkSources.Script(stage.EventId).Lines.Where(l => l.ControlName == TalkEventControlConverter.ShowMessageKeyword && l.RequiredFlag == "").Select(l => l.Message);
+        Assert.Equal(rows, messages);
+        stage.Park.Step(0.5);
+        Assert.False(player.TalkWindow.IsOpened);
+        Assert.Equal(0f, player.BackScreen.Alpha);
+        Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);
+        Assert.True(PlayerStatusBar.Instance!.SceneObject.ActiveSelf);
+        Assert.Empty(stage.Park.Errors);
     }
 
     public static TheoryData<int> RequestRows()

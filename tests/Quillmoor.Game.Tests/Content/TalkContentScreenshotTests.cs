@@ -8,14 +8,15 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Model.Save;
+using Quillmoor.Game.Tests.Store.Park;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Tests.Content;
 
 /// <summary>
 /// The written talk drawn offscreen with the game's own art, for a person to look at (artifacts/screenshots/talk_*.png):
-/// a story with two figures and its backlog with faces, a chapter card, the final alchemy, tutorials over the home and the park,
-/// a bar talk and a picture test.
+/// a story with two figures and its backlog with faces, a chapter card, the final alchemy, a tutorial over the home, the
+/// park's tutorial played by the live park scene, a bar talk and a picture test.
 /// </summary>
 public class TalkContentScreenshotTests
 {
@@ -127,19 +128,13 @@ public class TalkContentScreenshotTests
     }
 
     [Fact]
-    public void Tutorial_lines_over_the_home_and_the_park_a_bar_talk_and_a_picture_test()
+    public void A_tutorial_line_over_the_home_a_bar_talk_and_a_picture_test()
     {
         WithPlay("tutorial_tap_store_button", "home_room", backScreen: true, buttons: false, (host, player, play) =>
         {
             TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("商店"));
             host.Headless.StepSeconds(1);
             host.SaveScreenshot(Shot("tutorial_over_home"));
-        });
-        WithPlay("tutorial_park", "park_day", backScreen: true, buttons: false, (host, player, play) =>
-        {
-            TapUntil(host, player, () => true);
-            host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Shot("tutorial_over_park"));
         });
         WithPlay("adv_1_returning_success_1", "bar_room", backScreen: false, buttons: false, (host, player, play) =>
         {
@@ -153,5 +148,19 @@ public class TalkContentScreenshotTests
             host.Headless.StepSeconds(1);
             host.SaveScreenshot(Shot("picture_test"));
         });
+    }
+
+    [Fact]
+    public void The_park_tutorial_over_the_live_park()
+    {
+        using var stage = new ParkTutorialStage(offscreen: true);
+        // people with new requests wait under the back screen, as the tutorial's last line points at them
+        ParkSceneFixture.Activate(false, 1, 3, 5);
+        Save.Request.IsNew(3).Value = true;
+        Save.Request.IsNew(5).Value = true;
+        var player = stage.OpenAtFirstMessage();
+        stage.Park.Step(1);
+        Assert.True(player.TalkWindow.IsWaitToClick());
+        Assert.True(File.Exists(stage.Park.Frame.Screenshot("talk_tutorial_over_park.png")));
     }
 }
