@@ -63,11 +63,11 @@ public class TownInformationWindow : PopupWindowBase
     {
         var (root, body, _, _) = Popup<TownInformationWindow>("TownInformationWindow", new Vector2(600, 700), Vector2.Zero,
             "TownInformationWindow/Title".Localized(), withClose: true, out var window);
-        Label(body, "LevelCaption", "TownInformationWindow/LevelCaption".Localized(), 28, SoftBrown, new Vector2(400, 40), new Vector2(0, 240));
+        Label(body, "LevelCaption", "TownInformationWindow/LevelCaption".Localized(), 28, SoftBrown, new Vector2(400, 40), new Vector2(0, 250));
         var plate = Image(body, "LevelPlate", "panel_small", new Vector2(200, 110), new Vector2(0, 170));
         plate.RaycastTarget = false;
         window._townLevelLabel = Label(plate.SceneObject, "TownLevel", "1", 64, Brown, new Vector2(180, 90), Vector2.Zero, weight: FontWeight.Bold);
-        Label(body, "BonusCaption", "TownInformationWindow/BonusCaption".Localized(), 28, SoftBrown, new Vector2(500, 40), new Vector2(0, 80));
+        Label(body, "BonusCaption", "TownInformationWindow/BonusCaption".Localized(), 28, SoftBrown, new Vector2(500, 40), new Vector2(0, 92));
         var slip = Image(body, "BonusSlip", "list_cell", new Vector2(520, 170), new Vector2(0, -20));
         slip.RaycastTarget = false;
         window._nextBonusLabel = Label(slip.SceneObject, "NextBonus", string.Empty, 26, Brown, new Vector2(490, 150), Vector2.Zero);
