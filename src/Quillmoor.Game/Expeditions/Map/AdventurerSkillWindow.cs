@@ -61,22 +61,19 @@ public sealed class AdventurerSkillWindow : SkillWindowBase, IAdventurerWindow
 
     protected override int GetLevel(SkillData skillData) => Save.Skill.AdventurerLevel(Adventurer, skillData.Id).Value;
 
-    protected override int GetLevelUpCost(SkillData skillData) => skillData.GetLevelUpCost(GetLevel(skillData));
-
     protected override string GetLevelUpButtonTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "SkillWindow/LevelUp" : "SkillWindow/GetSkill").Localized();
+        LevelTerm(skillData, "SkillWindow/GetSkill", "SkillWindow/LevelUp");
 
     protected override string GetShortPointsMessage(SkillData skillData) => "AdventurerSkillWindow/PointShorted".Localized();
 
     protected override string GetLevelUpWindowTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "SkillWindow/LevelUpSkill" : "SkillWindow/GetSkill").Localized();
+        LevelTerm(skillData, "SkillWindow/GetSkill", "SkillWindow/LevelUpSkill");
 
     protected override string GetLevelUpWindowMessage(SkillData skillData) =>
-        (GetLevel(skillData) <= 0 ? "SkillWindow/LevelUpMessageFormat1" : "SkillWindow/LevelUpMessageFormat2").Localized()
-            .Formats(skillData.Name.AddColorTag(ConstantValues.PositiveColor));
+        LevelUpMessage(skillData, "SkillWindow/LevelUpMessageFormat1", "SkillWindow/LevelUpMessageFormat2");
 
     protected override string GetLevelUpWindowActionTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "SkillWindow/LevelUpActionTitle2" : "SkillWindow/LevelUpActionTitle1").Localized();
+        LevelTerm(skillData, "SkillWindow/LevelUpActionTitle1", "SkillWindow/LevelUpActionTitle2");
 
     protected override void OnSkillLevelUp(SkillData skillData) =>
         PayAndRaiseLevel(skillData, Save.Skill.AdventurerLevel(Adventurer, skillData.Id), Save.Adventurer.Sp(Adventurer),
@@ -85,13 +82,11 @@ public sealed class AdventurerSkillWindow : SkillWindowBase, IAdventurerWindow
     protected override void OnConvertButtonClicked()
     {
         var adventurer = Adventurer;
-        var window = MessageWindow.Show("SkillWindow/Convert/Title".Localized(), "SkillWindow/Convert/Message".Localized(),
-            CommonSystemText.CancelButtonTitle, "SkillWindow/Convert/ActionButton".Localized(), SceneObject.Parent);
-        window.OnActionButtonClicked.Subscribe(_ => OnBonusPointConverted(Save.OnConvertAdventurerSkillPointToBonusPoint(adventurer))).AddTo(this);
+        ConfirmConvert("SkillWindow/Convert/Title", "SkillWindow/Convert/Message", "SkillWindow/Convert/ActionButton",
+            () => Save.OnConvertAdventurerSkillPointToBonusPoint(adventurer));
     }
 
-    protected override bool GetConvertButtonVisibility() =>
-        MasterData.Skill.GetAllData().Where(s => s.SkillTarget == SkillData.Target.Adventurer).All(s => GetLevelUpCost(s) <= 0);
+    protected override bool GetConvertButtonVisibility() => NoSkillCostsLeft(SkillData.Target.Adventurer);
 
     protected override Tutorial.Kind GetTutorialOnFirstOpen() => Tutorial.Kind.AdventurerSkill;
 
@@ -109,22 +104,8 @@ public sealed class AdventurerSkillWindow : SkillWindowBase, IAdventurerWindow
     internal static SceneObject Build()
     {
         var parts = SkillWindowTemplates.Frame<AdventurerSkillWindow>("AdventurerSkillWindow");
-        var skills = MasterData.Skill.GetAllData().Where(s => s.SkillTarget == SkillData.Target.Adventurer).ToList();
-        const int perRow = 3;
-        int rows = (skills.Count + perRow - 1) / perRow;
-        float rowStep = SkillWindowTemplates.SkillButtonSize.Y + 24;
-        for (int i = 0; i < skills.Count; i++)
-        {
-            int row = i / perRow;
-            int inRow = Math.Min(perRow, skills.Count - row * perRow);
-            float x = (i % perRow - (inRow - 1) / 2f) * 190;
-            float y = ((rows - 1) / 2f - row) * rowStep - 12;
-            SkillWindowTemplates.SkillButton(parts.ButtonsNode, skills[i].Id, new Vector2(x, y), parts.ButtonsGroup);
-        }
-        // the game's nine skills make three rows: drawn smaller, they fit between the summary and the skill's name
-        float halfExtent = (rows - 1) * rowStep / 2 + SkillWindowTemplates.SkillButtonSize.Y / 2 + 12;
-        float room = SkillWindowTemplates.ButtonsAreaSize.Y / 2 - 34;
-        if (halfExtent > room) parts.ButtonsNode.LocalScale = new Vector3(room / halfExtent);
+        // the game's nine skills make three rows, drawn smaller
+        SkillWindowTemplates.SkillButtonRows(parts, SkillData.Target.Adventurer, rowGap: 24, yShift: -12, shrinkToFit: true);
 
         var w = parts.SkillWindow;
         var summary = parts.SummaryNode;
@@ -133,23 +114,11 @@ public sealed class AdventurerSkillWindow : SkillWindowBase, IAdventurerWindow
         var captions = new[] { "AdventurerSkillWindow/CollectingCaption", "AdventurerSkillWindow/TapCaption" };
         var values = new Label[2];
         for (int i = 0; i < 2; i++)
-        {
-            float x = -width / 2 + cell * (i + 0.5f);
-            WidgetKit.Label(summary, $"Caption{i}", captions[i].Localized(), 18, WidgetKit.SoftBrown, new Vector2(cell, 22), new Vector2(x, 10));
-            values[i] = WidgetKit.Label(summary, $"Value{i}", "", 24, WidgetKit.Brown, new Vector2(cell, 28), new Vector2(x, -14), weight: FontWeight.Bold);
-        }
+            values[i] = SkillWindowTemplates.SummaryValue(summary, $"Caption{i}", $"Value{i}", captions[i], cell, -width / 2 + cell * (i + 0.5f));
         w._collectingUpgradeValue = values[0];
         w._timeUpgradeValue = values[1];
-        var categories = Ui.Create("CategoryUpgrades", summary, new Vector2(cell * 4, 60), new Vector2(-width / 2 + cell * 4, 0)).SceneObject;
-        for (int i = 0; i < SummaryCategories.Length; i++)
-        {
-            var node = Ui.Create($"Category{i}", categories, new Vector2(cell, 56), new Vector2((i - 1.5f) * cell, 0)).SceneObject;
-            var row = node.AddComponent<CollectingUpgradesCategory>();
-            row._icon = WidgetKit.Image(node, "Icon", SummaryCategories[i].GetIconImageName(), new Vector2(30, 30), new Vector2(0, 12));
-            row._icon.RaycastTarget = false;
-            row._value = WidgetKit.Label(node, "Value", "", 22, WidgetKit.Brown, new Vector2(cell, 26), new Vector2(0, -16), weight: FontWeight.Bold);
-        }
-        w._categoryUpgradesNode = categories;
+        w._categoryUpgradesNode = SkillWindowTemplates.CategoryCells<CollectingUpgradesCategory>(summary,
+            SummaryCategories.Select(c => c.GetIconImageName()).ToList(), (row, icon, value) => (row._icon, row._value) = (icon, value));
         return parts.Root;
     }
 }

@@ -53,22 +53,19 @@ public sealed class PlayerSkillWindow : SkillWindowBase
 
     protected override int GetLevel(SkillData skillData) => Save.Skill.PlayerLevel(skillData).Value;
 
-    protected override int GetLevelUpCost(SkillData skillData) => skillData.GetLevelUpCost(GetLevel(skillData));
-
     protected override string GetLevelUpButtonTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "PlayerSkillWindow/Text3" : "PlayerSkillWindow/Text2").Localized();
+        LevelTerm(skillData, "PlayerSkillWindow/Text2", "PlayerSkillWindow/Text3");
 
     protected override string GetShortPointsMessage(SkillData skillData) => "PlayerSkillWindow/Text4".Localized();
 
     protected override string GetLevelUpWindowTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "PlayerSkillWindow/Text6" : "PlayerSkillWindow/Text5").Localized();
+        LevelTerm(skillData, "PlayerSkillWindow/Text5", "PlayerSkillWindow/Text6");
 
     protected override string GetLevelUpWindowMessage(SkillData skillData) =>
-        (GetLevel(skillData) <= 0 ? "PlayerSkillWindow/Text7" : "PlayerSkillWindow/Text8").Localized()
-            .Formats(skillData.Name.AddColorTag(ConstantValues.PositiveColor));
+        LevelUpMessage(skillData, "PlayerSkillWindow/Text7", "PlayerSkillWindow/Text8");
 
     protected override string GetLevelUpWindowActionTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "PlayerSkillWindow/Text10" : "PlayerSkillWindow/Text9").Localized();
+        LevelTerm(skillData, "PlayerSkillWindow/Text9", "PlayerSkillWindow/Text10");
 
     protected override void OnSkillLevelUp(SkillData skillData)
     {
@@ -80,15 +77,11 @@ public sealed class PlayerSkillWindow : SkillWindowBase
         if (PlayerStatusBar.Instance is not null) PlayerStatusBar.StaminaDisplayer.Refresh();
     }
 
-    protected override void OnConvertButtonClicked()
-    {
-        var window = MessageWindow.Show("PlayerSkillWindow/Text13".Localized(), "PlayerSkillWindow/Text14".Localized(),
-            CommonSystemText.CancelButtonTitle, "PlayerSkillWindow/Text15".Localized(), SceneObject.Parent);
-        window.OnActionButtonClicked.Subscribe(_ => OnBonusPointConverted(Save.OnConvertPlayerSkillPointToBonusPoint())).AddTo(this);
-    }
+    protected override void OnConvertButtonClicked() =>
+        ConfirmConvert("PlayerSkillWindow/Text13", "PlayerSkillWindow/Text14", "PlayerSkillWindow/Text15",
+            Save.OnConvertPlayerSkillPointToBonusPoint);
 
-    protected override bool GetConvertButtonVisibility() =>
-        MasterData.Skill.GetAllData().Where(s => s.SkillTarget == SkillData.Target.Player).All(s => GetLevelUpCost(s) <= 0);
+    protected override bool GetConvertButtonVisibility() => NoSkillCostsLeft(SkillData.Target.Player);
 
     protected override Tutorial.Kind GetTutorialOnFirstOpen() => Tutorial.Kind.PlayerSkill;
 
@@ -106,42 +99,17 @@ public sealed class PlayerSkillWindow : SkillWindowBase
     internal static SceneObject Build()
     {
         var parts = SkillWindowTemplates.Frame<PlayerSkillWindow>("PlayerSkillWindow");
-        var skills = MasterData.Skill.GetAllData().Where(s => s.SkillTarget == SkillData.Target.Player).ToList();
-        const int perRow = 3;
-        int rows = (skills.Count + perRow - 1) / perRow;
-        float rowStep = SkillWindowTemplates.SkillButtonSize.Y + 24;
-        for (int i = 0; i < skills.Count; i++)
-        {
-            int row = i / perRow;
-            int inRow = Math.Min(perRow, skills.Count - row * perRow);
-            float x = (i % perRow - (inRow - 1) / 2f) * 190;
-            float y = ((rows - 1) / 2f - row) * rowStep - 12;
-            SkillWindowTemplates.SkillButton(parts.ButtonsNode, skills[i].Id, new Vector2(x, y), parts.ButtonsGroup);
-        }
-        // three rows or more are drawn smaller, so they fit between the summary and the skill's name
-        float halfExtent = (rows - 1) * rowStep / 2 + SkillWindowTemplates.SkillButtonSize.Y / 2 + 12;
-        float room = SkillWindowTemplates.ButtonsAreaSize.Y / 2 - 34;
-        if (halfExtent > room) parts.ButtonsNode.LocalScale = new Vector3(room / halfExtent);
+        SkillWindowTemplates.SkillButtonRows(parts, SkillData.Target.Player, rowGap: 24, yShift: -12, shrinkToFit: true);
 
         var w = parts.SkillWindow;
         var summary = parts.SummaryNode;
         float width = SkillWindowTemplates.WindowSize.X - 40;
         float cell = width / 6;
         float levelX = -width / 2 + cell;
-        WidgetKit.Label(summary, "LevelCaption", "PlayerSkillWindow/LevelCaption".Localized(), 18, WidgetKit.SoftBrown,
-            new Vector2(cell * 2, 22), new Vector2(levelX, 10));
-        w.levelUpgradesValue = WidgetKit.Label(summary, "LevelValue", "", 24, WidgetKit.Brown, new Vector2(cell * 2, 28),
-            new Vector2(levelX, -14), weight: FontWeight.Bold);
-        var categories = Ui.Create("CategoryUpgrades", summary, new Vector2(cell * 4, 60), new Vector2(-width / 2 + cell * 4, 0)).SceneObject;
-        for (int i = 0; i < SummaryCategories.Length; i++)
-        {
-            var node = Ui.Create($"Category{i}", categories, new Vector2(cell, 56), new Vector2((i - 1.5f) * cell, 0)).SceneObject;
-            var row = node.AddComponent<AlchemyUpgradesCategory>();
-            row._icon = WidgetKit.Image(node, "Icon", SummaryCategories[i].GetIconImageName(), new Vector2(30, 30), new Vector2(0, 12));
-            row._icon.RaycastTarget = false;
-            row._value = WidgetKit.Label(node, "Value", "", 22, WidgetKit.Brown, new Vector2(cell, 26), new Vector2(0, -16), weight: FontWeight.Bold);
-        }
-        w._categoryUpgradesNode = categories;
+        w.levelUpgradesValue = SkillWindowTemplates.SummaryValue(summary, "LevelCaption", "LevelValue", "PlayerSkillWindow/LevelCaption",
+            cell * 2, levelX);
+        w._categoryUpgradesNode = SkillWindowTemplates.CategoryCells<AlchemyUpgradesCategory>(summary,
+            SummaryCategories.Select(c => c.GetIconImageName()).ToList(), (row, icon, value) => (row._icon, row._value) = (icon, value));
         return parts.Root;
     }
 }

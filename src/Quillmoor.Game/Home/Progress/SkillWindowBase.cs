@@ -93,7 +93,8 @@ public abstract class SkillWindowBase : PopupWindowBase
     protected abstract int GetSkillPoints();
     protected abstract string GetSkillPointsName();
     protected abstract int GetLevel(SkillData skillData);
-    protected abstract int GetLevelUpCost(SkillData skillData);
+    /// <summary>What the next level of the skill costs at the level the tree holds it.</summary>
+    protected virtual int GetLevelUpCost(SkillData skillData) => skillData.GetLevelUpCost(GetLevel(skillData));
     protected abstract string GetLevelUpButtonTitle(SkillData skillData);
     protected abstract string GetShortPointsMessage(SkillData skillData);
     protected abstract string GetLevelUpWindowTitle(SkillData skillData);
@@ -104,6 +105,28 @@ public abstract class SkillWindowBase : PopupWindowBase
     protected abstract void OnConvertButtonClicked();
     protected abstract bool GetConvertButtonVisibility();
     protected abstract Tutorial.Kind GetTutorialOnFirstOpen();
+
+    // ---- helpers for the trees' answers --------------------------------------------------------
+
+    /// <summary>The learn term while the skill is not learned yet, else the raise term, localised.</summary>
+    protected string LevelTerm(SkillData skillData, string learnTerm, string raiseTerm) =>
+        (GetLevel(skillData) > 0 ? raiseTerm : learnTerm).Localized();
+
+    /// <summary>The confirmation's message: <see cref="LevelTerm"/> as a format for the skill's name in the positive colour.</summary>
+    protected string LevelUpMessage(SkillData skillData, string learnFormat, string raiseFormat) =>
+        LevelTerm(skillData, learnFormat, raiseFormat).Formats(skillData.Name.AddColorTag(ConstantValues.PositiveColor));
+
+    /// <summary>True once no skill of the target costs anything more (each at its maximum): what is left can be converted.</summary>
+    protected bool NoSkillCostsLeft(SkillData.Target target) =>
+        MasterData.Skill.GetAllData().Where(s => s.SkillTarget == target).All(s => GetLevelUpCost(s) <= 0);
+
+    /// <summary>Asks before the tree's points go to bonus points; the action converts them and shows the result.</summary>
+    protected void ConfirmConvert(string titleTerm, string messageTerm, string actionTerm, Func<int> convert)
+    {
+        var window = MessageWindow.Show(titleTerm.Localized(), messageTerm.Localized(), CommonSystemText.CancelButtonTitle,
+            actionTerm.Localized(), SceneObject.Parent);
+        window.OnActionButtonClicked.Subscribe(_ => OnBonusPointConverted(convert())).AddTo(this);
+    }
 
     // ---- set-up -------------------------------------------------------------------------------
 

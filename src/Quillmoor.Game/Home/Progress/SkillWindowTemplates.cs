@@ -3,6 +3,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Home.Progress;
 
@@ -92,6 +93,61 @@ public static class SkillWindowTemplates
         skillWindow._levelUpShinyEffect = shine;
         skillWindow._pointConvertButton = convert;
         return new FrameParts<T>(root, window, buttonsNode, group, summary, skillWindow);
+    }
+
+    /// <summary>
+    /// A button for every skill of the target in rows of three, the first row highest and each row centred, rowGap
+    /// apart below the buttons' height and shifted by yShift. With shrinkToFit, three rows or more are drawn smaller
+    /// so they fit between the summary and the skill's name.
+    /// </summary>
+    public static void SkillButtonRows<T>(FrameParts<T> parts, SkillData.Target target, float rowGap, float yShift, bool shrinkToFit)
+        where T : SkillWindowBase
+    {
+        var skills = MasterData.Skill.GetAllData().Where(s => s.SkillTarget == target).ToList();
+        const int perRow = 3;
+        int rows = (skills.Count + perRow - 1) / perRow;
+        float rowStep = SkillButtonSize.Y + rowGap;
+        for (int i = 0; i < skills.Count; i++)
+        {
+            int row = i / perRow;
+            int inRow = Math.Min(perRow, skills.Count - row * perRow);
+            float x = (i % perRow - (inRow - 1) / 2f) * 190;
+            float y = ((rows - 1) / 2f - row) * rowStep + yShift;
+            SkillButton(parts.ButtonsNode, skills[i].Id, new Vector2(x, y), parts.ButtonsGroup);
+        }
+        if (!shrinkToFit) return;
+        float halfExtent = (rows - 1) * rowStep / 2 + SkillButtonSize.Y / 2 + 12;
+        float room = ButtonsAreaSize.Y / 2 - 34;
+        if (halfExtent > room) parts.ButtonsNode.LocalScale = new Vector3(room / halfExtent);
+    }
+
+    /// <summary>A summary caption over its (bold) value at x, width wide; returns the value's label.</summary>
+    public static Label SummaryValue(SceneObject summary, string captionName, string valueName, string captionTerm, float width, float x)
+    {
+        WidgetKit.Label(summary, captionName, captionTerm.Localized(), 18, WidgetKit.SoftBrown, new Vector2(width, 22), new Vector2(x, 10));
+        return WidgetKit.Label(summary, valueName, "", 24, WidgetKit.Brown, new Vector2(width, 28), new Vector2(x, -14), weight: FontWeight.Bold);
+    }
+
+    /// <summary>
+    /// The four category cells in the summary's right two thirds, a sixth of its width each: an icon over its value,
+    /// on a TRow component that wire hands the two to. Returns their node.
+    /// </summary>
+    public static SceneObject CategoryCells<TRow>(SceneObject summary, IReadOnlyList<string> iconNames, Action<TRow, Image, Label> wire)
+        where TRow : Component, new()
+    {
+        float width = WindowSize.X - 40;
+        float cell = width / 6;
+        var categories = Ui.Create("CategoryUpgrades", summary, new Vector2(cell * 4, 60), new Vector2(-width / 2 + cell * 4, 0)).SceneObject;
+        for (int i = 0; i < iconNames.Count; i++)
+        {
+            var node = Ui.Create($"Category{i}", categories, new Vector2(cell, 56), new Vector2((i - 1.5f) * cell, 0)).SceneObject;
+            var row = node.AddComponent<TRow>();
+            var icon = WidgetKit.Image(node, "Icon", iconNames[i], new Vector2(30, 30), new Vector2(0, 12));
+            icon.RaycastTarget = false;
+            var value = WidgetKit.Label(node, "Value", "", 22, WidgetKit.Brown, new Vector2(cell, 26), new Vector2(0, -16), weight: FontWeight.Bold);
+            wire(row, icon, value);
+        }
+        return categories;
     }
 
     /// <summary>

@@ -67,36 +67,29 @@ public sealed class StoreSkillWindow : SkillWindowBase
 
     protected override int GetLevel(SkillData skillData) => Save.Skill.StoreLevel(skillData).Value;
 
-    protected override int GetLevelUpCost(SkillData skillData) => skillData.GetLevelUpCost(GetLevel(skillData));
-
     protected override string GetLevelUpButtonTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "StoreSkillWindow/Text4" : "StoreSkillWindow/Text3").Localized();
+        LevelTerm(skillData, "StoreSkillWindow/Text3", "StoreSkillWindow/Text4");
 
     protected override string GetShortPointsMessage(SkillData skillData) => "StoreSkillWindow/Text5".Localized();
 
     protected override string GetLevelUpWindowTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "StoreSkillWindow/Text7" : "StoreSkillWindow/Text6").Localized();
+        LevelTerm(skillData, "StoreSkillWindow/Text6", "StoreSkillWindow/Text7");
 
     protected override string GetLevelUpWindowMessage(SkillData skillData) =>
-        (GetLevel(skillData) <= 0 ? "StoreSkillWindow/Text8" : "StoreSkillWindow/Text9").Localized()
-            .Formats(skillData.Name.AddColorTag(ConstantValues.PositiveColor));
+        LevelUpMessage(skillData, "StoreSkillWindow/Text8", "StoreSkillWindow/Text9");
 
     protected override string GetLevelUpWindowActionTitle(SkillData skillData) =>
-        (GetLevel(skillData) > 0 ? "StoreSkillWindow/Text11" : "StoreSkillWindow/Text10").Localized();
+        LevelTerm(skillData, "StoreSkillWindow/Text10", "StoreSkillWindow/Text11");
 
     protected override void OnSkillLevelUp(SkillData skillData) =>
         PayAndRaiseLevel(skillData, Save.Skill.StoreLevel(skillData), Save.Shelf.Sp,
             "StoreSkillWindow/Text12".Localized(), "StoreSkillWindow/Text13".Localized());
 
-    protected override void OnConvertButtonClicked()
-    {
-        var window = MessageWindow.Show("StoreSkillWindow/Text14".Localized(), "StoreSkillWindow/Text15".Localized(),
-            CommonSystemText.CancelButtonTitle, "StoreSkillWindow/Text16".Localized(), SceneObject.Parent);
-        window.OnActionButtonClicked.Subscribe(_ => OnBonusPointConverted(Save.OnConvertStoreSkillPointToBonusPoint())).AddTo(this);
-    }
+    protected override void OnConvertButtonClicked() =>
+        ConfirmConvert("StoreSkillWindow/Text14", "StoreSkillWindow/Text15", "StoreSkillWindow/Text16",
+            Save.OnConvertStoreSkillPointToBonusPoint);
 
-    protected override bool GetConvertButtonVisibility() =>
-        MasterData.Skill.GetAllData().Where(s => s.SkillTarget == SkillData.Target.Store).All(s => GetLevelUpCost(s) <= 0);
+    protected override bool GetConvertButtonVisibility() => NoSkillCostsLeft(SkillData.Target.Store);
 
     protected override Tutorial.Kind GetTutorialOnFirstOpen() => Tutorial.Kind.StoreSkill;
 
@@ -124,18 +117,7 @@ public sealed class StoreSkillWindow : SkillWindowBase
     internal static SceneObject Build()
     {
         var parts = SkillWindowTemplates.Frame<StoreSkillWindow>("StoreSkillWindow");
-        var skills = MasterData.Skill.GetAllData().Where(s => s.SkillTarget == SkillData.Target.Store).ToList();
-        const int perRow = 3;
-        int rows = (skills.Count + perRow - 1) / perRow;
-        float rowStep = SkillWindowTemplates.SkillButtonSize.Y + 40;
-        for (int i = 0; i < skills.Count; i++)
-        {
-            int row = i / perRow;
-            int inRow = Math.Min(perRow, skills.Count - row * perRow);
-            float x = (i % perRow - (inRow - 1) / 2f) * 190;
-            float y = ((rows - 1) / 2f - row) * rowStep - 10;
-            SkillWindowTemplates.SkillButton(parts.ButtonsNode, skills[i].Id, new Vector2(x, y), parts.ButtonsGroup);
-        }
+        SkillWindowTemplates.SkillButtonRows(parts, SkillData.Target.Store, rowGap: 40, yShift: -10, shrinkToFit: false);
 
         var w = parts.SkillWindow;
         var summary = parts.SummaryNode;
@@ -143,11 +125,7 @@ public sealed class StoreSkillWindow : SkillWindowBase
         var values = new Label[captions.Length];
         float cell = (SkillWindowTemplates.WindowSize.X - 40) / captions.Length;
         for (int i = 0; i < captions.Length; i++)
-        {
-            float x = (i - (captions.Length - 1) / 2f) * cell;
-            WidgetKit.Label(summary, $"Caption{i}", captions[i].Localized(), 18, WidgetKit.SoftBrown, new Vector2(cell, 22), new Vector2(x, 10));
-            values[i] = WidgetKit.Label(summary, $"Value{i}", "", 24, WidgetKit.Brown, new Vector2(cell, 28), new Vector2(x, -14), weight: FontWeight.Bold);
-        }
+            values[i] = SkillWindowTemplates.SummaryValue(summary, $"Caption{i}", $"Value{i}", captions[i], cell, (i - (captions.Length - 1) / 2f) * cell);
         w._storeItemUpgradesValue = values[0];
         w._storeRecipeUpgradesValue = values[1];
         w._storeStockUpgradesValue = values[2];
