@@ -46,7 +46,7 @@ public sealed class AchievementClearTests : IDisposable
 
         var first = _f.WaitForOpen<AchievementClearWindow>();
         Assert.Equal("初出茅庐", first._achievementTitleLabel!.Text);
-        Assert.Equal("炼金术等级到达2", first._descriptionLabel!.Text);
+        Assert.Equal("炼金术等级达到2", first._descriptionLabel!.Text);
         Assert.Equal("炼金术成功率 +5%", first._bonusLabel!.Text);
         Assert.Contains("se_fanfare 1", _f.EffectsPlayed());
         Assert.True(GlobalUICanvas.Instance.RenderingRateAdjuster!.IsFixed);

@@ -96,13 +96,13 @@ public sealed class AchievementListTests : IDisposable
 
         var cleared = Cell(window, 2);
         Assert.Equal("称号2", cleared._titleLabel!.Text);
-        Assert.Equal("所持金到达1,000G。", cleared._descriptionLabel!.Text);
+        Assert.Equal("所持金达到1,000G。", cleared._descriptionLabel!.Text);
         Assert.Equal(Color.White, cleared._medalIcon!.Color);
         Assert.False(cleared._progressGauge!.SceneObject.ActiveSelf);
 
         var opened = Cell(window, 1); // level 1 of 2
         Assert.Equal("？？？", opened._titleLabel!.Text);
-        Assert.Equal("炼金术等级到达2", opened._descriptionLabel!.Text);
+        Assert.Equal("炼金术等级达到2", opened._descriptionLabel!.Text);
         Assert.Equal("？？？", opened._bonusDescriptionLabel!.Text);
         Assert.Equal(AchievementListCell.SilhouetteColor, opened._medalIcon!.Color);
         Assert.True(opened._progressGauge!.SceneObject.ActiveSelf);

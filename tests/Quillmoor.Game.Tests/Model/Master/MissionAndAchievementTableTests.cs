@@ -103,7 +103,7 @@ public sealed class MissionAndAchievementTableTests : IDisposable
     [InlineData(Kind.MakeCount, 2, 50, "制作50个道具食品")]
     [InlineData(Kind.Selling, 0, 1234567, "尼克货架卖出1,234,567G")]
     [InlineData(Kind.Buying, 0, 25000, "在克雷西商店消费25,000G")]
-    [InlineData(Kind.MoneyAmount, 0, 1000000, "所持金到达1,000,000G。")]
+    [InlineData(Kind.MoneyAmount, 0, 1000000, "所持金达到1,000,000G。")]
     [InlineData(Kind.Detective, 0, 1, "推理毫无一丝迷惑")]
     [InlineData(Kind.StampCard, 0, 3, "盖满3枚印章卡。")]
     public void Built_in_achievement_descriptions(Kind category, int condition, int count, string expected)
