@@ -44,7 +44,8 @@ public static class MakingTemplates
         // bright while a copy is in the collection, dark once it has left, absent before the first
         making._collectionIconEffectSwitcher = Expeditions.Collection.CollectionIconEffectSwitcher.Build(root, new Vector2(40, 40), new Vector2(-70, 74));
 
-        var cover = Image(root, "UnMakable", null, RecipeCardSize - new Vector2(8, 8), Vector2.Zero);
+        // the card's own rounded panel, tinted, so the shade keeps inside its corners
+        var cover = Image(root, "UnMakable", "panel_small", RecipeCardSize, Vector2.Zero);
         cover.Color = ShadeColor;
         cover.RaycastTarget = false;
         making._unMakableNode = cover.SceneObject;
