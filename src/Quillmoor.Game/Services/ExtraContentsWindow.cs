@@ -99,10 +99,12 @@ public class SpecialContentsWindow : PopupWindowBase
         mark.SceneObject.AddComponent<NotificationMark>();
         mark.SceneObject.SetActive(false);
         // the cover sits over the button and catches its presses while a restart is not allowed
-        var cover = Ui.CreateWith<Image>("RestartButtonDisabled", body, new Vector2(430, 120), new Vector2(0, -20));
+        // the button's own rounded shape, tinted, so the shade follows its outline
+        var cover = WidgetKit.Image(body, "RestartButtonDisabled", "button_positive", new Vector2(420, 110), new Vector2(0, -20));
         cover.Color = new Color(0.25f, 0.2f, 0.18f, 0.6f);
         cover.RaycastTarget = true;
-        HudKit.Icon(cover.SceneObject, "Padlock", "icon_padlock_locked", 56, Vector2.Zero);
+        // beside the label rather than over it, so the locked choice can still be read
+        HudKit.Icon(cover.SceneObject, "Padlock", "icon_padlock_locked", 56, new Vector2(-160, 0));
         self._restartButtonDisabledNode = cover.SceneObject;
         return root;
     }
