@@ -21,6 +21,28 @@ public static class WorkshopTemplates
     public static Template ItemStockListRowCell { get; } = new("Workshop/ItemStockListRowCell", BuildItemStockListRowCell);
     public static Template ItemCategoryTab { get; } = new("Workshop/ItemCategoryTab", () => BuildIconTab<ItemCategoryTab, ItemData.Category>("ItemCategoryTab"));
     public static Template AlchemyCategoryTab { get; } = new("Workshop/AlchemyCategoryTab", () => BuildIconTab<AlchemyCategoryTab, AlchemyCategory>("AlchemyCategoryTab"));
+
+    /// <summary>The body of a book list window: a row of alchemy category tabs over a scrolling list, and the
+    /// empty-list picture with its text (hidden). The caller wires the parts into its list.</summary>
+    public static (TList List, AlchemyCategoryTabGroup Tabs, RecyclingList Scroller, SceneObject Empty) BookListBody<TList>(
+        SceneObject body, string name, string emptyText) where TList : Component, new()
+    {
+        var listRoot = Ui.Create(name, body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
+        var list = listRoot.AddComponent<TList>();
+        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 440));
+        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = 4;
+        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
+        foreach (var category in Enum.GetValues<AlchemyCategory>())
+            AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
+        var tabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        var scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
+        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
+        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
+        Label(empty, "Text", emptyText, 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
+        empty.SetActive(false);
+        return (list, tabGroup, scroller, empty);
+    }
     public static Template ItemStockList { get; } = new("Workshop/ItemStockList", BuildItemStockList);
     public static Template MaterialRow { get; } = new("Workshop/MaterialRow", () => BuildMaterialRow<MaterialInformationDisplayer>());
     public static Template InsufficientMaterialRow { get; } = new("Workshop/InsufficientMaterialRow", () => BuildMaterialRow<InsufficientMaterialInformationDisplayer>());

@@ -82,21 +82,10 @@ public class OwnBookListWindow : PopupWindowBase
     {
         var (root, body, _, _) = Popup<OwnBookListWindow>("OwnBookListWindow", new Vector2(680, 1120), new Vector2(0, -30),
             "OwnBookListWindow/Title".Localized(), withClose: true, out var window);
-        var listRoot = Ui.Create("OwnBookList", body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
-        var list = listRoot.AddComponent<OwnBookList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 440));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<AlchemyCategory>())
-            WorkshopTemplates.AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
-        list._scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
+        var (list, tabs, scroller, empty) = WorkshopTemplates.BookListBody<OwnBookList>(body, "OwnBookList", "OwnBookListWindow/Empty".Localized());
+        list._categoryTabGroup = tabs;
+        list._scroller = scroller;
         list._cellTemplate = OwnBookListCell;
-        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", "OwnBookListWindow/Empty".Localized(), 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
-        empty.SetActive(false);
         list._emptyNode = empty;
         window._bookList = list;
         return root;
