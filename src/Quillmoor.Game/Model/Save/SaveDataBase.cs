@@ -38,6 +38,17 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
     protected abstract void DoLoad(SaveFileSettings settings);
 
     /// <summary>
+    /// Looks over the values just loaded: mends what can be mended on its own (and reports it) and reports as
+    /// damage what cannot. Runs after every successful <see cref="DoLoad"/>.
+    /// </summary>
+    protected virtual void CheckLoadedValues(SaveLoadReport report)
+    {
+    }
+
+    /// <summary>What the last <see cref="Load"/> found wrong; null before the first load or when no file was read.</summary>
+    public SaveLoadReport? LastLoadReport { get; private set; }
+
+    /// <summary>
     /// Writes the file when the section is dirty or the save is forced. Answers whether the file now holds
     /// the section (true also when nothing needed writing). A failed write keeps the section dirty, so the
     /// next save point tries again; the file on disk stays the previous complete one.
@@ -57,6 +68,7 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
     /// </summary>
     public bool Load()
     {
+        LastLoadReport = null;
         try
         {
             var settings = new SaveFileSettings(GetFileName());
@@ -81,7 +93,10 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
             settings.Location = SaveFileLocation.Cache;
             _readFailed = false;
             DoLoad(settings);
-            return !_readFailed;
+            var report = new SaveLoadReport(GetFileName());
+            CheckLoadedValues(report);
+            LastLoadReport = report;
+            return !_readFailed && !report.IsDamaged;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
