@@ -6,17 +6,21 @@ public sealed class DesktopOptions
     public const string DataDirVariable = "QUILLMOOR_DATA_DIR";
 
     public const string Usage =
-        "usage: Quillmoor [--data-dir PATH] [--scene NAME] [--exit-after-frames N] [--screenshot PATH]\n" +
+        "usage: Quillmoor [--data-dir PATH] [--scene NAME] [--exit-after-frames N] [--screenshot PATH] [--notifier]\n" +
         "  --data-dir PATH         save folder (else $" + DataDirVariable + ", else the application-data folder)\n" +
         "  --scene NAME            open this registered scene instead of the loading scene\n" +
         "  --exit-after-frames N   quit after N frames (quit hooks run)\n" +
-        "  --screenshot PATH       write the design canvas as PNG when exiting";
+        "  --screenshot PATH       write the design canvas as PNG when exiting\n" +
+        "  --notifier              no window: show the notifications scheduled in the data folder when due, then end\n" +
+        "                          (the game starts this itself when it pauses or quits)";
 
     public string DataDir { get; private set; } = "";
     public string? Scene { get; private set; }
     public long? ExitAfterFrames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Run as the detached notifier instead of the game.</summary>
+    public bool Notifier { get; private set; }
 
     /// <summary>Reads the options; throws ArgumentException with a message for the console on a bad line.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
@@ -57,6 +61,9 @@ public sealed class DesktopOptions
                 }
                 case "--screenshot":
                     o.ScreenshotPath = Path.GetFullPath(Value());
+                    break;
+                case Quillmoor.Game.Services.Desktop.DetachedNotifier.Option:
+                    o.Notifier = true;
                     break;
                 case "-h":
                 case "--help":

@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Notifier) return Quillmoor.Game.Services.Desktop.DetachedNotifier.Run(options.DataDir);
         return Run(options);
     }
 
@@ -40,6 +41,8 @@ public static class Program
         }
         App.PersistentDataPath = options.DataDir;
         ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
+        // before anything of the game: what an earlier run left for its notifier is no longer due
+        Quillmoor.Game.Services.Desktop.DesktopLocalNotification.OnGameStart(options.DataDir, NotifierProcess.Start);
 
         StartScenes.Register();
         var start = options.Scene ?? StartScenes.LoadingScene;

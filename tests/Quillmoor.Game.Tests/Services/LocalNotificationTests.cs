@@ -5,6 +5,9 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Services;
 using Quillmoor.Game.Services.Desktop;
+using Quillmoor.Game.Tests.Frame;
+using Quillmoor.Game.Tests.Frame.Scenes;
+using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;
 
 namespace Quillmoor.Game.Tests.Services;
 
@@ -146,14 +149,33 @@ public sealed class QuillmoorNotificationSenderTests : IDisposable
     public void The_routines_cannot_be_restarted()
     {
         Assert.Throws<NotSupportedException>(() => new DummyNotification().RequestAuthorization().Reset());
-        Assert.Throws<NotSupportedException>(() => new DesktopLocalNotification(new FakeTimeProvider(), new RecordOnlyPresenter()).RequestAuthorization().Reset());
+        Assert.Throws<NotSupportedException>(() => new DesktopLocalNotification(new FakeTimeProvider(), new NotificationSchedule(Path.GetTempPath()), null, "app").RequestAuthorization().Reset());
     }
 }
 
-public sealed class DesktopLocalNotificationTests : IDisposable
+/// <summary>
+/// The desktop hands its schedule to a detached notifier through a file in the data folder. The notifier runs here
+/// in-process on a fake clock and shows through a stand-in notify-send found on the PATH it is given, which writes
+/// down each call's arguments.
+/// </summary>
+public sealed class DesktopNotifierTests : IDisposable
 {
     private static readonly DateTimeOffset Start = new(2026, 3, 29, 0, 30, 0, TimeSpan.Zero);
+    private static readonly TimeSpan Safety = TimeSpan.FromSeconds(30);
     private readonly List<string> _tempDirs = new();
+    private readonly string _data;
+    private readonly string _bin;
+    private readonly FakeTimeProvider _clock = new(Start);
+    private readonly NotificationSchedule _schedule;
+
+    public DesktopNotifierTests()
+    {
+        _data = TempDir("quillmoor-notifier-data-");
+        _bin = TempDir("quillmoor-notifier-bin-");
+        _schedule = new NotificationSchedule(_data);
+        // one file per call, the arguments NUL-separated
+        StandIn("f=$(mktemp \"$(dirname \"$0\")/call.XXXXXX\")\nfor a in \"$@\"; do printf '%s\\0' \"$a\"; done > \"$f\"\n");
+    }
 
     public void Dispose()
     {
@@ -164,40 +186,149 @@ public sealed class DesktopLocalNotificationTests : IDisposable
         }
     }
 
-    private sealed class CountingPresenter : INotificationPresenter
+    private string TempDir(string prefix)
     {
-        public List<(string Title, string Body)> Shown { get; } = new();
-        public string Name => "counting";
+        var dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        _tempDirs.Add(dir);
+        return dir;
+    }
 
-        public Task<string> Present(string title, string body)
+    private void StandIn(string body)
+    {
+        var script = Path.Combine(_bin, "notify-send");
+        File.WriteAllText(script, "#!/bin/sh\n" + body);
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private string PathWithStandIn => _bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+
+    /// <summary>The arguments of each call the stand-in received.</summary>
+    private List<string[]> Calls() =>
+        Directory.GetFiles(_bin, "call.*").Select(f => File.ReadAllText(f).Split('\0')[..^1]).OrderBy(a => a[^1], StringComparer.Ordinal).ToList();
+
+    /// <summary>A notifier on its own thread; <see cref="Sleeps"/> hears each fire time it sleeps for.</summary>
+    private sealed class RunningNotifier
+    {
+        public readonly System.Collections.Concurrent.BlockingCollection<DateTimeOffset> Sleeps = new();
+        public readonly CancellationTokenSource Stop = new();
+        public Task<int> Run = Task.FromResult(0);
+
+        public DateTimeOffset NextSleep()
         {
-            Shown.Add((title, body));
-            return Task.FromResult("shown");
+            Assert.True(Sleeps.TryTake(out var at, Safety), "the notifier never went to sleep");
+            return at;
+        }
+
+        public int Ended()
+        {
+            Assert.True(Run.Wait(Safety), "the notifier did not end");
+            return Run.Result;
         }
     }
 
-    [Fact]
-    public void An_entry_is_delivered_once_when_its_time_has_passed_and_a_later_one_with_its_id_replaces_it()
+    private RunningNotifier StartNotifier(NotificationSchedule? schedule = null)
     {
-        var clock = new FakeTimeProvider(Start);
-        var presenter = new CountingPresenter();
-        using var layer = new DesktopLocalNotification(clock, presenter);
-        layer.Send("healing", "", "first", TimeSpan.FromSeconds(100));
-        layer.Send("healing", "", "second", TimeSpan.FromSeconds(195));
-        layer.Send("sold_out", "", "sold", TimeSpan.FromSeconds(300));
-        Assert.Equal(2, layer.Scheduled.Count);
+        var n = new RunningNotifier();
+        var path = PathWithStandIn;
+        schedule ??= _schedule;
+        n.Run = Task.Run(() => DetachedNotifier.RunAsync(schedule, _clock, app => NotificationPresenter.Detect(app, path), at => n.Sleeps.Add(at), n.Stop.Token));
+        return n;
+    }
 
-        clock.Advance(TimeSpan.FromSeconds(194));
-        Assert.Empty(presenter.Shown);
-        clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(new[] { "second" }, presenter.Shown.Select(s => s.Body));
-        clock.Advance(TimeSpan.FromSeconds(200));
-        Assert.Equal(new[] { "second", "sold" }, presenter.Shown.Select(s => s.Body));
-        clock.Advance(TimeSpan.FromHours(5));
-        Assert.Equal(2, presenter.Shown.Count);
-        Assert.Empty(layer.Scheduled);
-        var healing = layer.Deliveries[0];
-        Assert.Equal(("healing", Start.AddSeconds(195), "shown"), (healing.Id, healing.FireAtUtc, healing.Result));
+    [Fact]
+    public void Quitting_with_stamina_short_shows_healing_once_at_its_due_time_after_the_game_is_gone()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        RecordingSceneManager.Reset();
+        using var f = new GameFrameFixture();
+        f.Build(storyTutorialFinished: true);
+        var started = new List<string>();
+        var layer = new DesktopLocalNotification(_clock, new NotificationSchedule(f.State.Folder.Path), started.Add, "羽沼炼金小铺");
+        LocalNotificationManager.ImplementationOverride = () => layer;
+        LocalNotificationManager.RecreateInstance();
+        TimeSpan delay;
+        try
+        {
+            RecordingSceneManager.Register(SceneName.TestScene, "A");
+            f.OpenFirst(SceneName.TestScene);
+            Save.Config.HealingNotification.Value = true;
+            Save.Config.SoldOutNotification.Value = false;
+            Save.User.Stamina.Value = Quillmoor.Game.Model.Rules.GameUtility.GetStaminaMax() - 3;
+            delay = Save.User.CalculateTotalStaminaHealingTime();
+            Assert.True(delay > TimeSpan.Zero);
+            f.Host.Quit();
+        }
+        finally
+        {
+            RecordingNotification.Uninstall();
+        }
+
+        // the quit wrote the schedule and started one notifier on the data folder
+        Assert.Equal(new[] { f.State.Folder.Path }, started);
+        var onDisk = new NotificationSchedule(f.State.Folder.Path);
+        var (app, entries) = onDisk.Read();
+        var entry = Assert.Single(entries);
+        Assert.Equal(("羽沼炼金小铺", "healing", "精力已经回满了！", Start + delay), (app, entry.Id, entry.Message, entry.FireAtUtc));
+
+        // the game is gone; the notifier sleeps until the fire time and shows it then, and only then
+        var notifier = StartNotifier(onDisk);
+        Assert.Equal(Start + delay, notifier.NextSleep());
+        _clock.Advance(delay - TimeSpan.FromSeconds(1));
+        Assert.Empty(Calls());
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, notifier.Ended());
+        var call = Assert.Single(Calls());
+        Assert.Equal(new[] { "--app-name=羽沼炼金小铺", "羽沼炼金小铺", "精力已经回满了！" }, call);
+    }
+
+    public static TheoryData<string> Cancellations() => new() { "a new start", "a resume" };
+
+    [Theory]
+    [MemberData(nameof(Cancellations))]
+    public void A_new_start_or_a_resume_cancels_what_a_sleeping_notifier_would_show(string how)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var layer = new DesktopLocalNotification(_clock, _schedule, null, "app");
+        layer.Send("healing", "", "x", TimeSpan.FromSeconds(195));
+        layer.Send("sold_out", "", "y", TimeSpan.FromMinutes(20));
+        var notifier = StartNotifier();
+        Assert.Equal(Start.AddSeconds(195), notifier.NextSleep());
+
+        if (how == "a new start") DesktopLocalNotification.OnGameStart(_data, null);
+        else layer.RemoveAll();
+        _clock.Advance(TimeSpan.FromDays(1));
+
+        Assert.Equal(0, notifier.Ended());
+        Assert.Empty(Calls());
+        Assert.False(File.Exists(_schedule.FilePath));
+    }
+
+    [Fact]
+    public void Two_notifiers_never_show_an_entry_twice_also_when_the_first_stops_halfway()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var layer = new DesktopLocalNotification(_clock, _schedule, null, "app");
+        layer.Send("healing", "", "a healing", TimeSpan.Zero);
+        layer.Send("adv_return_all", "", "b back", TimeSpan.FromMinutes(30));
+
+        // both start at once: one delivers, the other finds the lock taken and ends at once
+        var first = StartNotifier();
+        var second = StartNotifier();
+        int ended = Task.WaitAny([first.Run, second.Run], Safety);
+        Assert.True(ended >= 0, "neither notifier ended");
+        var holder = ended == 0 ? second : first;
+        Assert.Equal(0, (ended == 0 ? first : second).Ended());
+        Assert.Equal(Start.AddMinutes(30), holder.NextSleep());
+        Assert.Equal(new[] { "a healing" }, Calls().Select(c => c[^1]));
+
+        // the holder is stopped before the second entry (as if killed); the next notifier shows only that one
+        holder.Stop.Cancel();
+        Assert.True(Assert.Throws<AggregateException>(() => holder.Run.Wait(Safety)).InnerException is OperationCanceledException);
+        var third = StartNotifier();
+        Assert.Equal(Start.AddMinutes(30), third.NextSleep());
+        _clock.Advance(TimeSpan.FromMinutes(30));
+        Assert.Equal(1, third.Ended());
+        Assert.Equal(new[] { "a healing", "b back" }, Calls().Select(c => c[^1]));
     }
 
     [Fact]
@@ -209,113 +340,57 @@ public sealed class DesktopLocalNotificationTests : IDisposable
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
             TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
         var zone = TimeZoneInfo.CreateCustomTimeZone("Test+1/+2", TimeSpan.FromHours(1), "Test+1/+2", "Test+1", "Test+2", [rule]);
-        var clock = new FakeTimeProvider(Start);
-        clock.SetLocalTimeZone(zone);
+        _clock.SetLocalTimeZone(zone);
         Assert.NotEqual(zone.GetUtcOffset(Start), zone.GetUtcOffset(Start.AddHours(2)));
-        var presenter = new CountingPresenter();
-        using var layer = new DesktopLocalNotification(clock, presenter);
-        layer.Send("healing", "", "x", TimeSpan.FromHours(2));
+        var layer = new DesktopLocalNotification(_clock, _schedule, null, "app");
+        layer.Send("healing", "", "first", TimeSpan.FromHours(1));
+        layer.Send("healing", "", "x", TimeSpan.FromHours(2)); // the same id replaces the entry
         Assert.Equal(Start.AddHours(2), layer.Scheduled.Single().FireAtUtc);
-        clock.Advance(TimeSpan.FromHours(2) - TimeSpan.FromSeconds(1));
-        Assert.Empty(presenter.Shown);
-        clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Single(presenter.Shown);
+        Assert.Equal(Start.AddHours(2), _schedule.Read().Entries.Single().FireAtUtc);
     }
 
-    [Fact]
-    public void RemoveAll_before_the_fire_time_delivers_nothing()
+    public static TheoryData<string, string?> DamagedSchedules() => new()
     {
-        var clock = new FakeTimeProvider(Start);
-        var presenter = new CountingPresenter();
-        using var layer = new DesktopLocalNotification(clock, presenter);
-        layer.Send("healing", "", "x", TimeSpan.FromMinutes(1));
-        layer.Send("adv_return_4", "", "y", TimeSpan.FromMinutes(2));
-        layer.RemoveAll();
-        clock.Advance(TimeSpan.FromHours(1));
-        Assert.Empty(presenter.Shown);
-        Assert.Empty(layer.Deliveries);
-    }
+        { "no file", null },
+        { "not JSON", "healing 195" },
+        { "no entries", "{}" },
+        { "a list, not an object", "[]" },
+        { "an entry without an id or a time", """{"entries":[{"text":"x"},{"id":"healing","fireAtUtc":"soon"}]}""" },
+    };
 
-    [Fact]
-    public void A_resume_cancels_what_the_pause_scheduled()
+    [Theory]
+    [MemberData(nameof(DamagedSchedules))]
+    public void A_missing_or_damaged_schedule_holds_nothing_and_a_notifier_on_it_ends_at_once(string name, string? text)
     {
-        using var f = new ServicesFixture();
-        var clock = new FakeTimeProvider(Start);
-        var presenter = new CountingPresenter();
-        var layer = new DesktopLocalNotification(clock, presenter);
-        LocalNotificationManager.ImplementationOverride = () => layer;
-        LocalNotificationManager.RecreateInstance();
-        try
-        {
-            Save.Config.HealingNotification.Value = true;
-            Save.User.Stamina.Value = 0;
-            QuillmoorNotificationSender.Send();
-            Assert.Equal(new[] { "healing" }, layer.Scheduled.Select(e => e.Id));
-            QuillmoorNotificationSender.Remove();
-            clock.Advance(TimeSpan.FromDays(1));
-            Assert.Empty(presenter.Shown);
-        }
-        finally
-        {
-            RecordingNotification.Uninstall();
-            layer.Dispose();
-        }
-    }
-
-    private string FakeCommand(string body)
-    {
-        var dir = Directory.CreateTempSubdirectory("quillmoor-notify-").FullName;
-        _tempDirs.Add(dir);
-        var script = Path.Combine(dir, "notify-send");
-        File.WriteAllText(script, "#!/bin/sh\n" + body);
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return dir;
+        _ = name;
+        if (text is not null) File.WriteAllText(_schedule.FilePath, text);
+        Assert.Empty(_schedule.Read().Entries);
+        Assert.Equal(0, StartNotifier().Ended());
     }
 
     [Fact]
     public void The_body_reaches_notify_send_as_one_argument_unchanged()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var dir = FakeCommand("for a in \"$@\"; do printf '%s\\0' \"$a\"; done > \"$(dirname \"$0\")/args\"\n");
-        var presenter = NotificationPresenter.Detect("羽沼炼金小铺", dir + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"));
+        var presenter = NotificationPresenter.Detect("羽沼炼金小铺", PathWithStandIn);
         Assert.Equal("notify-send", presenter.Name);
-        var clock = new FakeTimeProvider(Start);
-        using var layer = new DesktopLocalNotification(clock, presenter);
         const string body = "他说 \"走吧\"; 'x' $(touch /tmp/quillmoor-should-not-exist) `id`\n第二行 & | >";
-        layer.Send("healing", "", body, TimeSpan.FromSeconds(1));
-        clock.Advance(TimeSpan.FromSeconds(1));
-        var delivery = Assert.Single(layer.Deliveries);
-        Assert.True(delivery.Completion.Wait(TimeSpan.FromSeconds(20)));
-        Assert.Equal("shown", delivery.Result);
-        var args = File.ReadAllText(Path.Combine(dir, "args")).Split('\0')[..^1];
-        Assert.Equal(new[] { "--app-name=羽沼炼金小铺", "羽沼炼金小铺", body }, args);
+        Assert.Equal("shown", presenter.Present("", body).Result);
+        Assert.Equal(new[] { "--app-name=羽沼炼金小铺", "羽沼炼金小铺", body }, Assert.Single(Calls()));
         Assert.False(File.Exists("/tmp/quillmoor-should-not-exist"));
     }
 
     [Fact]
-    public void Without_a_command_it_only_records_and_a_failing_command_is_recorded_without_a_throw()
+    public void Without_a_command_it_only_records_and_a_failing_or_vanished_command_is_answered_without_a_throw()
     {
-        var empty = Directory.CreateTempSubdirectory("quillmoor-nopath-").FullName;
-        _tempDirs.Add(empty);
+        var empty = TempDir("quillmoor-nopath-");
         Assert.Equal("record", NotificationPresenter.Detect("app", empty).Name);
         if (!OperatingSystem.IsLinux()) return;
-
-        var dir = FakeCommand("exit 3\n");
-        var clock = new FakeTimeProvider(Start);
-        using var layer = new DesktopLocalNotification(clock, NotificationPresenter.Detect("app", dir));
-        layer.Send("sold_out", "", "x", TimeSpan.FromSeconds(1));
-        clock.Advance(TimeSpan.FromSeconds(1));
-        var failed = Assert.Single(layer.Deliveries);
-        Assert.True(failed.Completion.Wait(TimeSpan.FromSeconds(20)));
-        Assert.Equal("exit 3", failed.Result);
-
-        // the command went away after it was chosen
-        File.Delete(Path.Combine(dir, "notify-send"));
-        layer.Send("healing", "", "y", TimeSpan.FromSeconds(1));
-        clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal("failed: command missing", layer.Deliveries[1].Completion.Result);
-        clock.Advance(TimeSpan.FromHours(1));
-        Assert.Equal(2, layer.Deliveries.Count);
+        StandIn("exit 3\n");
+        var presenter = NotificationPresenter.Detect("app", _bin);
+        Assert.Equal("exit 3", presenter.Present("", "x").Result);
+        File.Delete(Path.Combine(_bin, "notify-send"));
+        Assert.Equal("failed: command missing", presenter.Present("", "y").Result);
     }
 }
 

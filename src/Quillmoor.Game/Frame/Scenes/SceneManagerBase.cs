@@ -136,10 +136,15 @@ public abstract class SceneManagerBase : CustomBehaviour
         SceneTabBar.UpdateNotificationMarks();
     }
 
-    /// <summary>Every section writes its file, once the story tutorial is finished.</summary>
+    /// <summary>
+    /// Every section writes its file, once the story tutorial is finished, and the notifications are scheduled as a
+    /// pause schedules them: a desktop window closes without pausing first, and they still reach the player.
+    /// </summary>
     protected override void OnAppQuit()
     {
-        if (GameUtility.IsStoryTutorialFinished()) SaveData.Instance.Save(true);
+        if (!GameUtility.IsStoryTutorialFinished()) return;
+        SaveData.Instance.Save(true);
+        QuillmoorNotificationSender.Send();
     }
 
     /// <summary>The tick fires at once and then every second: the time update, then <see cref="OnTimeUpdated"/>.</summary>

@@ -71,10 +71,12 @@ public class SceneLifecycleTests
         Assert.Equal(finished, File.Exists(flagFile) && File.ReadAllText(flagFile).Contains("paused"));
         Assert.Equal(finished ? new[] { "Send" } : Array.Empty<string>(), QuillmoorNotificationSender.RecordedCalls);
 
-        // the quit writes every section, dirty or not
+        // the quit writes every section, dirty or not, and schedules as a pause does (a window closes without pausing)
         foreach (var file in Directory.GetFiles(f.State.Folder.Path, "*.dat")) File.Delete(file);
+        QuillmoorNotificationSender.ClearRecord();
         f.Host.Quit();
         Assert.Equal(finished ? 17 : 0, Directory.GetFiles(f.State.Folder.Path, "*.dat").Length);
+        Assert.Equal(finished ? new[] { "Send" } : Array.Empty<string>(), QuillmoorNotificationSender.RecordedCalls);
     }
 
     [Theory]
