@@ -26,6 +26,8 @@ public class DesktopOptionsTests
         Assert.Equal("TestScene", o.Scene);
         Assert.Equal(60, o.ExitAfterFrames);
         Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
+        Assert.False(o.Notifier);
+        Assert.True(DesktopOptions.Parse(new[] { "--notifier", "--data-dir", "/tmp/d" }, Env(null)).Notifier);
     }
 
     [Theory]
