@@ -7,9 +7,10 @@ namespace Quillmoor.Engine.MonoGame;
 /// <summary>
 /// The few SDL calls MonoGame does not expose: the window-relative mouse state (MonoGame's
 /// Mouse.GetState() loses a drag under a virtual X server; SDL's own state does not), a watch
-/// on mouse button events (a click shorter than a frame never shows in polled state) and on an input method's
-/// pre-edit text (MonoGame passes on only the committed text), the
-/// clipboard, and glFinish through SDL's GL loader. Uses the SDL library MonoGame ships, so it is
+/// on mouse button events (a click shorter than a frame never shows in polled state) and on the keyboard's
+/// text: typed and committed text, an input method's pre-edit text (MonoGame passes on only committed text, and
+/// no pre-edit longer than SDL's short event holds) and the editing keys, all in the order they happened; where the
+/// input method's candidate window stands; the clipboard, and glFinish through SDL's GL loader. Uses the SDL library MonoGame ships, so it is
 /// the same copy with the same window; when it cannot be reached every call answers false and
 /// callers fall back.
 /// </summary>
@@ -22,6 +23,9 @@ internal static unsafe class SdlNative
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _addEventWatch;
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _delEventWatch;
     private static delegate* unmanaged[Cdecl]<byte*, int> _pushEvent;
+    private static delegate* unmanaged[Cdecl]<int*, void> _setTextInputRect;
+    private static delegate* unmanaged[Cdecl]<byte*, byte*, int> _setHint;
+    private static delegate* unmanaged[Cdecl]<nuint, void*> _malloc;
     private static bool _watching;
     private static delegate* unmanaged[Cdecl]<byte*, IntPtr> _glGetProcAddress;
     private static delegate* unmanaged[Cdecl]<void> _glFinish;
@@ -46,8 +50,12 @@ internal static unsafe class SdlNative
     }
 
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402; // SDL_MOUSEBUTTONDOWN, SDL_MOUSEBUTTONUP
-    private const uint TextEditing = 0x302; // SDL_TEXTEDITING: an input method's pre-edit text changed
+    private const uint KeyDown = 0x300; // SDL_KEYDOWN
+    private const uint TextEditing = 0x302; // SDL_TEXTEDITING: an input method's pre-edit text changed (up to 31 bytes)
+    private const uint TextInput = 0x303; // SDL_TEXTINPUT: typed or committed text
+    private const uint TextEditingExt = 0x305; // SDL_TEXTEDITING_EXT: a longer pre-edit text, in memory the receiver frees
     private const byte ButtonLeft = 1;
+    private const int EventSize = 56; // sizeof(SDL_Event)
 
     /// <summary>A left-button press or release with its window-relative point, as SDL delivered it.</summary>
     public readonly record struct ButtonEvent(bool Down, int X, int Y);
@@ -55,11 +63,24 @@ internal static unsafe class SdlNative
     /// <summary>Left-button events seen by the watch since the last drain, in order.</summary>
     public static readonly ConcurrentQueue<ButtonEvent> ButtonEvents = new();
 
-    /// <summary>An input method's pre-edit text and its cursor in UTF-16 units, as SDL delivered it (MonoGame drops these).</summary>
-    public readonly record struct CompositionEvent(string Text, int Cursor);
+    public enum TextEventKind
+    {
+        /// <summary>Typed or committed text.</summary>
+        Text,
+        /// <summary>An input method's pre-edit text with its cursor in UTF-16 units (empty: the composition ended).</summary>
+        Composition,
+        /// <summary>One of the editing keys.</summary>
+        Key,
+        /// <summary>Ctrl+V: the clipboard's text is to be typed.</summary>
+        Paste,
+    }
 
-    /// <summary>Pre-edit changes seen by the watch since the last drain, in order.</summary>
-    public static readonly ConcurrentQueue<CompositionEvent> CompositionEvents = new();
+    /// <summary>One keyboard event for text fields, as SDL delivered it.</summary>
+    public readonly record struct TextEvent(TextEventKind Kind, string Text = "", int Cursor = 0, Key Key = default);
+
+    /// <summary>Keyboard events for text fields seen by the watch since the last drain, in the order they happened.</summary>
+    public static readonly ConcurrentQueue<TextEvent> TextEvents = new();
+
     private static bool _resolved;
 
     public static bool HasMouseState
@@ -86,13 +107,18 @@ internal static unsafe class SdlNative
         return true;
     }
 
-    /// <summary>Starts watching mouse button events; false when SDL is not reachable.</summary>
+    /// <summary>
+    /// Starts watching mouse button and keyboard text events, and asks SDL for whole pre-edit texts however long;
+    /// false when SDL is not reachable.
+    /// </summary>
     public static bool StartButtonWatch()
     {
         Resolve();
         ButtonEvents.Clear();
+        TextEvents.Clear();
         if (_addEventWatch == null) return false;
         if (_watching) return true;
+        SetHint("SDL_IME_SUPPORT_EXTENDED_TEXT", "1");
         _addEventWatch((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent, IntPtr.Zero);
         _watching = true;
         return true;
@@ -104,49 +130,158 @@ internal static unsafe class SdlNative
         _watching = false;
         if (_delEventWatch != null) _delEventWatch((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&OnEvent, IntPtr.Zero);
         ButtonEvents.Clear();
-        CompositionEvents.Clear();
+        TextEvents.Clear();
     }
 
-    // SDL_MouseButtonEvent: type u32, timestamp u32, windowID u32, which u32, button u8, state u8, clicks u8, pad u8, x i32, y i32
+    private static void SetHint(string name, string value)
+    {
+        if (_setHint == null) return;
+        var n = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        var v = System.Text.Encoding.UTF8.GetBytes(value + "\0");
+        fixed (byte* pn = n)
+        fixed (byte* pv = v)
+            _setHint(pn, pv);
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         byte* e = (byte*)sdlEvent;
         uint type = *(uint*)e;
-        if ((type == MouseButtonDown || type == MouseButtonUp) && e[16] == ButtonLeft)
-            ButtonEvents.Enqueue(new ButtonEvent(type == MouseButtonDown, *(int*)(e + 20), *(int*)(e + 24)));
-        else if (type == TextEditing)
-            CompositionEvents.Enqueue(ReadComposition(e));
+        switch (type)
+        {
+            // SDL_MouseButtonEvent: type u32, timestamp u32, windowID u32, which u32, button u8, state u8, clicks u8, pad u8, x i32, y i32
+            case MouseButtonDown or MouseButtonUp when e[16] == ButtonLeft:
+                ButtonEvents.Enqueue(new ButtonEvent(type == MouseButtonDown, *(int*)(e + 20), *(int*)(e + 24)));
+                break;
+            // SDL_TextEditingEvent: type u32, timestamp u32, windowID u32, text char[32] (UTF-8, NUL-ended), start i32 (in characters), length i32
+            case TextEditing:
+            {
+                var text = ReadUtf8(e + 12, 32);
+                TextEvents.Enqueue(new TextEvent(TextEventKind.Composition, text, CursorUnits(text, *(int*)(e + 44))));
+                break;
+            }
+            // SDL_TextEditingExtEvent: type u32, timestamp u32, windowID u32, (pad), char* text (SDL_malloc'd), start i32, length i32
+            case TextEditingExt:
+            {
+                byte* p = *(byte**)(e + 16);
+                var text = p == null ? "" : Marshal.PtrToStringUTF8((IntPtr)p) ?? "";
+                TextEvents.Enqueue(new TextEvent(TextEventKind.Composition, text, CursorUnits(text, *(int*)(e + 24))));
+                // the receiver owns the text; MonoGame does not know this event and never reads it
+                if (p != null && _free != null)
+                {
+                    _free(p);
+                    *(byte**)(e + 16) = null;
+                }
+                break;
+            }
+            // SDL_TextInputEvent: type u32, timestamp u32, windowID u32, text char[32]
+            case TextInput:
+                TextEvents.Enqueue(new TextEvent(TextEventKind.Text, ReadUtf8(e + 12, 32)));
+                break;
+            // SDL_KeyboardEvent: type u32, timestamp u32, windowID u32, state u8, repeat u8, pad u8 u8, keysym { scancode i32, sym i32, mod u16 }
+            case KeyDown:
+            {
+                int sym = *(int*)(e + 20);
+                ushort mod = *(ushort*)(e + 24);
+                if ((mod & KmodCtrl) != 0 && (sym == 'v' || sym == 'V')) TextEvents.Enqueue(new TextEvent(TextEventKind.Paste));
+                else if (MapKey(sym) is { } key) TextEvents.Enqueue(new TextEvent(TextEventKind.Key, Key: key));
+                break;
+            }
+        }
         return 1;
     }
 
-    // SDL_TextEditingEvent: type u32, timestamp u32, windowID u32, text char[32] (UTF-8, NUL-ended), start i32 (in characters), length i32
-    private static CompositionEvent ReadComposition(byte* e)
+    private const ushort KmodCtrl = 0x0040 | 0x0080; // KMOD_LCTRL | KMOD_RCTRL
+
+    /// <summary>The editing keys by SDL key code (SDLK_*).</summary>
+    public static Key? MapKey(int sym) => sym switch
+    {
+        27 => Key.Escape,
+        13 or 0x40000058 => Key.Enter, // Return, keypad Enter
+        8 => Key.Backspace,
+        127 => Key.Delete,
+        9 => Key.Tab,
+        0x40000050 => Key.Left,
+        0x4000004F => Key.Right,
+        0x4000004A => Key.Home,
+        0x4000004D => Key.End,
+        _ => null,
+    };
+
+    private static string ReadUtf8(byte* p, int capacity)
     {
         int n = 0;
-        while (n < 32 && e[12 + n] != 0) n++;
-        var text = System.Text.Encoding.UTF8.GetString(e + 12, n);
-        int start = *(int*)(e + 44);
-        // SDL counts characters; the field counts UTF-16 units
-        int cursor = 0;
-        for (int i = 0; i < start && cursor < text.Length; i++) cursor += char.IsHighSurrogate(text[cursor]) && cursor + 1 < text.Length ? 2 : 1;
-        return new CompositionEvent(text, cursor);
+        while (n < capacity && p[n] != 0) n++;
+        return System.Text.Encoding.UTF8.GetString(p, n);
     }
 
-    /// <summary>Puts a pre-edit change on SDL's queue as an input method would (for tests); false when SDL is not reachable.</summary>
+    // SDL counts characters (code points); the field counts UTF-16 units
+    private static int CursorUnits(string text, int start)
+    {
+        int cursor = 0;
+        for (int i = 0; i < start && cursor < text.Length; i++) cursor += char.IsHighSurrogate(text[cursor]) && cursor + 1 < text.Length ? 2 : 1;
+        return cursor;
+    }
+
+    /// <summary>
+    /// Puts a pre-edit change on SDL's queue as an input method would: the short event when the text fits, the extended
+    /// one (its text in SDL's memory) when it does not (for tests); false when SDL is not reachable.
+    /// </summary>
     public static bool PushComposition(string text, int start)
     {
         Resolve();
         if (_pushEvent == null) return false;
-        var ev = stackalloc byte[64];
-        new Span<byte>(ev, 64).Clear();
-        *(uint*)ev = TextEditing;
+        var ev = stackalloc byte[EventSize];
+        new Span<byte>(ev, EventSize).Clear();
         var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-        int n = Math.Min(bytes.Length, 31);
-        for (int i = 0; i < n; i++) ev[12 + i] = bytes[i];
-        *(int*)(ev + 44) = start;
-        *(int*)(ev + 48) = 0;
+        if (bytes.Length <= 31)
+        {
+            *(uint*)ev = TextEditing;
+            for (int i = 0; i < bytes.Length; i++) ev[12 + i] = bytes[i];
+            *(int*)(ev + 44) = start;
+            return _pushEvent(ev) >= 0;
+        }
+        if (_malloc == null) return false;
+        byte* copy = (byte*)_malloc((nuint)bytes.Length + 1);
+        if (copy == null) return false;
+        for (int i = 0; i < bytes.Length; i++) copy[i] = bytes[i];
+        copy[bytes.Length] = 0;
+        *(uint*)ev = TextEditingExt;
+        *(byte**)(ev + 16) = copy;
+        *(int*)(ev + 24) = start;
         return _pushEvent(ev) >= 0;
+    }
+
+    /// <summary>Puts committed text (at most 31 bytes) on SDL's queue as an input method would (for tests); false when SDL is not reachable.</summary>
+    public static bool PushText(string text)
+    {
+        Resolve();
+        if (_pushEvent == null) return false;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        if (bytes.Length > 31) throw new ArgumentException("SDL's text event holds at most 31 bytes", nameof(text));
+        var ev = stackalloc byte[EventSize];
+        new Span<byte>(ev, EventSize).Clear();
+        *(uint*)ev = TextInput;
+        for (int i = 0; i < bytes.Length; i++) ev[12 + i] = bytes[i];
+        return _pushEvent(ev) >= 0;
+    }
+
+    /// <summary>The rectangle last told to SDL (window pixels, top-left origin), or null before the first.</summary>
+    public static (int X, int Y, int Width, int Height)? TextInputRect { get; private set; }
+
+    /// <summary>
+    /// Tells SDL where the text being edited stands in the window, in pixels from the top-left corner: the input
+    /// method puts its candidate window there (just below it). False when SDL is not reachable.
+    /// </summary>
+    public static bool SetTextInputRect(int x, int y, int width, int height)
+    {
+        Resolve();
+        if (_setTextInputRect == null) return false;
+        var rect = stackalloc int[4] { x, y, width, height };
+        _setTextInputRect(rect);
+        TextInputRect = (x, y, width, height);
+        return true;
     }
 
     /// <summary>The clipboard's text, or null when empty or unreachable.</summary>
@@ -187,6 +322,12 @@ internal static unsafe class SdlNative
                 }
                 if (NativeLibrary.TryGetExport(handle, "SDL_PushEvent", out var push))
                     _pushEvent = (delegate* unmanaged[Cdecl]<byte*, int>)push;
+                if (NativeLibrary.TryGetExport(handle, "SDL_SetTextInputRect", out var rect))
+                    _setTextInputRect = (delegate* unmanaged[Cdecl]<int*, void>)rect;
+                if (NativeLibrary.TryGetExport(handle, "SDL_SetHint", out var hint))
+                    _setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)hint;
+                if (NativeLibrary.TryGetExport(handle, "SDL_malloc", out var malloc))
+                    _malloc = (delegate* unmanaged[Cdecl]<nuint, void*>)malloc;
                 if (NativeLibrary.TryGetExport(handle, "SDL_GetClipboardText", out var clip) &&
                     NativeLibrary.TryGetExport(handle, "SDL_free", out var free))
                 {

@@ -8,7 +8,9 @@ namespace Quillmoor.Engine.MonoGame;
 /// <summary>
 /// Turns the window's mouse and keyboard into engine input: the left mouse button is the one
 /// touch pointer (no hover moves, as a finger has none), window points map through the
-/// letterbox into design space, Escape is the back button, typed text goes to text fields.
+/// letterbox into design space, Escape is the back button, typed text goes to text fields. With SDL's event watch
+/// the keyboard's text, an input method's pre-edit text and the editing keys come from the watch in the order they
+/// happened, and the input method learns where the focused field stands, so its candidate window opens at the field.
 /// </summary>
 public sealed class WindowInput : IDisposable
 {
@@ -18,11 +20,14 @@ public sealed class WindowInput : IDisposable
     private NVector2 _last;
     private char _pendingHighSurrogate;
     private int? _lastWheel;
+    private (int X, int Y, int Width, int Height)? _toldRect;
 
     /// <summary>Whether the mouse is read through SDL (else MonoGame's Mouse.GetState()).</summary>
     public bool UsesSdlMouse { get; }
     /// <summary>Whether presses come from SDL's button events (else from polled state, which misses very short clicks).</summary>
     public bool UsesButtonEvents { get; }
+    /// <summary>Whether text and editing keys come from SDL's event watch (else from MonoGame's window events, without pre-edit text).</summary>
+    public bool UsesTextEvents => UsesButtonEvents;
 
     public WindowInput(EngineLoop loop, GameWindow window)
     {
@@ -30,6 +35,7 @@ public sealed class WindowInput : IDisposable
         _window = window;
         UsesSdlMouse = SdlNative.HasMouseState;
         UsesButtonEvents = SdlNative.StartButtonWatch();
+        if (UsesTextEvents) return;
         window.KeyDown += OnKeyDown;
         window.TextInput += OnTextInput;
     }
@@ -37,9 +43,12 @@ public sealed class WindowInput : IDisposable
     /// <summary>Reads the pointer once a frame, before the engine frame runs.</summary>
     public void Poll(Rectangle clientBounds)
     {
-        // what an input method is composing, for the focused field to show until it commits
-        while (SdlNative.CompositionEvents.TryDequeue(out var c)) _loop.QueueComposition(c.Text, c.Cursor);
         var fit = Letterbox.Fit(clientBounds.Width, clientBounds.Height);
+        if (UsesTextEvents)
+        {
+            ReadTextEvents();
+            TellTextInputRect(fit);
+        }
         ReadMouse(out int x, out int y, out bool down);
         ReadWheel(fit.WindowToDesign(new NVector2(x, y)));
         if (UsesButtonEvents)
@@ -114,6 +123,60 @@ public sealed class WindowInput : IDisposable
         _pressed = false;
         _last = at;
         _loop.QueuePointer(PointerPhase.Up, at);
+    }
+
+    /// <summary>Typed and committed text, what an input method is composing (shown until it commits) and the editing keys, in order.</summary>
+    private void ReadTextEvents()
+    {
+        while (SdlNative.TextEvents.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case SdlNative.TextEventKind.Composition:
+                    _loop.QueueComposition(e.Text, e.Cursor);
+                    break;
+                case SdlNative.TextEventKind.Text:
+                    var text = StripControls(e.Text);
+                    if (text.Length > 0) _loop.QueueText(text);
+                    break;
+                case SdlNative.TextEventKind.Key:
+                    _loop.QueueKey(e.Key);
+                    break;
+                case SdlNative.TextEventKind.Paste:
+                    // the clipboard arrives as typed text
+                    if (SdlNative.GetClipboardText() is { } clip) _loop.QueueText(clip.Replace("\r", ""));
+                    break;
+            }
+        }
+    }
+
+    private static string StripControls(string text)
+    {
+        foreach (var c in text)
+            if (char.IsControl(c)) return string.Concat(text.Where(ch => !char.IsControl(ch))); // Enter, Backspace, Tab come as keys
+        return text;
+    }
+
+    /// <summary>
+    /// While a field that takes an input method's text has the focus, SDL learns its rectangle in window pixels, so the
+    /// candidate window stands at the field; told again only when it moves.
+    /// </summary>
+    private void TellTextInputRect(Letterbox fit)
+    {
+        if (EngineLoop.Current?.InputDispatcher is not UI.EventSystem events || events.Focused is not UI.ICompositionFocusable field) return;
+        if (TextInputRect(field.CompositionArea, fit) is not { } rect || rect == _toldRect) return;
+        if (SdlNative.SetTextInputRect(rect.X, rect.Y, rect.Width, rect.Height)) _toldRect = rect;
+    }
+
+    /// <summary>A design-space rectangle (y up) in window pixels (top-left origin, y down), rounded outwards; null when empty.</summary>
+    public static (int X, int Y, int Width, int Height)? TextInputRect(RectF design, Letterbox fit)
+    {
+        if (design.Width <= 0 || design.Height <= 0 || fit.Scale <= 0) return null;
+        var topLeft = fit.DesignToWindow(new NVector2(design.XMin, design.YMax));
+        var bottomRight = fit.DesignToWindow(new NVector2(design.XMax, design.YMin));
+        int x0 = (int)MathF.Floor(topLeft.X), y0 = (int)MathF.Floor(topLeft.Y);
+        int x1 = (int)MathF.Ceiling(bottomRight.X), y1 = (int)MathF.Ceiling(bottomRight.Y);
+        return (x0, y0, x1 - x0, y1 - y0);
     }
 
     public void Dispose()

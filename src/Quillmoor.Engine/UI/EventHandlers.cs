@@ -59,6 +59,9 @@ public interface ISelectiveEventHandler
 public interface ICompositionFocusable
 {
     void OnComposition(string text, int cursor);
+
+    /// <summary>Where the text is edited, in design space: the input method's candidate window stands by it.</summary>
+    RectF CompositionArea { get; }
 }
 
 public interface IKeyboardFocusable

@@ -109,6 +109,8 @@ public class InputField : Selectable, IPointerDownHandler, IPointerUpHandler, IP
         UpdatePlaceholder();
     }
 
+    RectF ICompositionFocusable.CompositionArea => SceneObject.GetComponent<RectTransform>()?.WorldRect ?? default;
+
     private void EndComposition()
     {
         if (_composition.Length == 0) return;
