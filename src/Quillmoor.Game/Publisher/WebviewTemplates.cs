@@ -24,6 +24,8 @@ internal static class WebviewTemplates
         var dim = root.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);
         var panel = root.AddComponent<SimpleWebview>();
+        // the panel's own camera: it sees the whole design canvas, as the screen's does
+        panel.WebviewCamera = Ui.Create("WebviewCamera", root).SceneObject.AddComponent<Camera>();
 
         var canvas = Ui.CreateWith<Image>("WebviewCanvas", root, size);
         canvas.Sprite = SpriteLookup.Find("window_popup");
