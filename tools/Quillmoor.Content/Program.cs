@@ -71,7 +71,7 @@ public static class Program
         "art" => new Art.ArtStep(),
         "sound" => new Sound.SoundStep(),
         "check" => new Check.CheckStep(),
-        _ => throw new ToolMissingException($"the step {step} is not built yet"),
+        _ => throw new ArgumentOutOfRangeException(nameof(step), step, "steps: " + string.Join(", ", StepOrder)),
     };
 
     private static int Usage(string problem)

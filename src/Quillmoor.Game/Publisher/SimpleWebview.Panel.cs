@@ -25,6 +25,7 @@ public partial class SimpleWebview
 
     internal Button? CloseButton;
     internal SceneObject? WebviewCanvas;
+    internal Camera? WebviewCamera;
     internal Template? ItemSample;
     internal SceneObject? ItemContents;
     private bool isClickable;
@@ -35,10 +36,35 @@ public partial class SimpleWebview
     public bool IsClickable => isClickable;
     public IReadOnlyList<GViewButton> ViewButtons => viewButtons;
 
+    // set only around a developer's opening of the test panel against the local stand-in
+    private static int _localOpenings;
+
+    /// <summary>
+    /// While the scope lasts, a panel opens whatever the configuration and the device's network say: its answers come
+    /// from a local stand-in, not from the publisher.
+    /// </summary>
+    internal static IDisposable OpenOnLocalStandIn()
+    {
+        _localOpenings++;
+        return new Scope();
+    }
+
+    private sealed class Scope : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _localOpenings--;
+        }
+    }
+
     /// <summary>Opens the panel for the address; with the promotion switched off, the close action runs at once and nothing is asked.</summary>
     public static void ShowWebviewInformation(string url, Action? onClose)
     {
-        if (!RVCoreUtils.GetGameConf().ShowTevunAd)
+        if (_localOpenings == 0 && !RVCoreUtils.GetGameConf().ShowTevunAd)
         {
             onClose?.Invoke();
             return;
@@ -72,9 +98,9 @@ public partial class SimpleWebview
     public void ShowWebview(string pUrl, bool isLandScape)
     {
         RemoveChildren();
-        if (!Network.IsAvailable)
+        if (_localOpenings == 0 && !Network.IsAvailable)
         {
-            PublisherLog.Error(Tag, $"network not reachable, {pUrl}");
+            PublisherLog.Error(Tag, "network not reachable, " + PublisherLog.HostOf(pUrl));
             isClickable = true;
             OnCloseButton_Clicked();
             return;
@@ -135,7 +161,7 @@ public partial class SimpleWebview
 
     private void OnUnreachable(string pUrl)
     {
-        PublisherLog.Error(Tag, "Url is not reachable " + pUrl + " skip loading");
+        PublisherLog.Error(Tag, "Url is not reachable " + PublisherLog.HostOf(pUrl) + " skip loading");
         isClickable = true;
         OnCloseButton_Clicked();
     }
@@ -214,6 +240,6 @@ public class GViewButton : Component
             if (Schemes.Any(s => lower.StartsWith(s, StringComparison.Ordinal))) SimpleWebview.openHPLink(pUrl);
             return;
         }
-        PublisherLog.Info(Tag, $"Open http Url OnPointerClick, args:pUrl->{pUrl}, IsClickable->{IsClickable}");
+        PublisherLog.Info(Tag, $"Open http Url OnPointerClick, args:pUrl->{PublisherLog.HostOf(pUrl)}, IsClickable->{IsClickable}");
     }
 }

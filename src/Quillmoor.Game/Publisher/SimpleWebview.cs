@@ -9,6 +9,10 @@ public partial class SimpleWebview : Component
     private const string Tag = nameof(SimpleWebview);
     public const int CurrentVersionCode = 2;
 
+    /// <summary>The bundle id and the channel of the test query.</summary>
+    public const string TestBundleId = "quillmoor.webview.test";
+    public const string DefaultChannel = "tevun8";
+
     /// <summary>The endpoint's document: promotion items and the ad configuration values.</summary>
     public sealed class WebAdInfo
     {
@@ -35,4 +39,8 @@ public partial class SimpleWebview : Component
 
     public static void ShowWebviewInformation(string packageName, string channelName, PublisherPlatform.Kind platform, Action? onClose) =>
         ShowWebviewInformation(PromotionUrl(packageName, channelName, platform), onClose);
+
+    /// <summary>The panel for the fixed test query (an iPhone, the test bundle id, the default channel); closing it does nothing more.</summary>
+    public static void TestWebviewInformation() =>
+        ShowWebviewInformation(PromotionUrl(TestBundleId, DefaultChannel, PublisherPlatform.Kind.IOS), () => { });
 }

@@ -56,7 +56,7 @@ public static class TevunAdAdc
     {
         Transport.Send(new AdRequest(uri, AdRequestKind.Json, JsonTimeout, JsonTimeout), response =>
         {
-            if (!Completed(response, onFail)) return;
+            if (!Completed(uri, response, onFail)) return;
             var text = Encoding.UTF8.GetString(response.Body ?? Array.Empty<byte>()).TrimEnd(TrimmedTail.ToCharArray());
             if (text.StartsWith('{') && text.EndsWith('}')) onSuccess(text);
             else onFail("not a valid json");
@@ -68,13 +68,13 @@ public static class TevunAdAdc
     {
         Transport.Send(new AdRequest(url, AdRequestKind.Image, ImageTimeout, ImageTimeout), response =>
         {
-            if (!Completed(response, onFail)) return;
+            if (!Completed(url, response, onFail)) return;
             Texture texture;
             try { using var stream = new MemoryStream(response.Body ?? Array.Empty<byte>());
                 texture = Texture.Decode(stream, url); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                onFail("not an image: " + e.Message);
+                onFail("not an image: " + PublisherLog.WithoutAddress(e.Message, url));
                 return;
             }
             onSuccess(parent, texture);
@@ -83,7 +83,8 @@ public static class TevunAdAdc
 
     public static void FetchIDFA() { }
 
-    private static bool Completed(AdResponse response, Action<string> onFail)
+    // the texts reach the log: an address in them is cut down to its host
+    private static bool Completed(string address, AdResponse response, Action<string> onFail)
     {
         switch (response.State)
         {
@@ -107,7 +108,7 @@ public static class TevunAdAdc
                 return false;
             default:
                 var message = "Request Finished with Error! " +
-                    (response.Error is { } e ? e.Message + (e.StackTrace is { } stack ? "\n" + stack : "") : "No Exception");
+                    (response.Error is { } e ? PublisherLog.WithoutAddress(e.Message, address) + (e.StackTrace is { } stack ? "\n" + stack : "") : "No Exception");
                 PublisherLog.Error(Tag, message);
                 onFail(message);
                 return false;

@@ -24,6 +24,8 @@ internal static class WebviewTemplates
         var dim = root.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0.6f);
         var panel = root.AddComponent<SimpleWebview>();
+        // the panel's own camera: it sees the whole design canvas, as the screen's does
+        panel.WebviewCamera = Ui.Create("WebviewCamera", root).SceneObject.AddComponent<Camera>();
 
         var canvas = Ui.CreateWith<Image>("WebviewCanvas", root, size);
         canvas.Sprite = SpriteLookup.Find("window_popup");
@@ -33,9 +35,11 @@ internal static class WebviewTemplates
 
         var view = Ui.Create("Items", canvas.SceneObject, size - new Vector2(60, 200), new Vector2(0, 30));
         view.SceneObject.AddComponent<RectMask>();
-        var content = Ui.Create("Content", view.SceneObject, new Vector2(size.X - 60, size.Y - 200));
-        // the images are 800 wide; the column is shrunk to the panel
-        content.SceneObject.LocalScale = new Vector3((size.X - 60) / GViewButton.BaseWidth);
+        // the images are 800 wide; the column is shrunk to the panel and hangs from the top of the view
+        var scale = (size.X - 60) / GViewButton.BaseWidth;
+        var content = Ui.Create("Content", view.SceneObject);
+        content.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(GViewButton.BaseWidth, (size.Y - 200) / scale), Vector2.Zero);
+        content.SceneObject.LocalScale = new Vector3(scale);
         var layout = content.SceneObject.AddComponent<VerticalLayout>();
         layout.Spacing = 20;
         layout.ChildAlignment = LayoutAlignment.UpperCenter;

@@ -66,7 +66,7 @@ public class ItemInformationDisplayer : CustomBehaviour, IItemInformationDisplay
     /// <summary>The item's picture; a high-quality variant shows its base item's.</summary>
     protected virtual void DisplayItemIcon(ItemData item)
     {
-        if (_itemIcon is not null) _itemIcon.Sprite = SpriteManager.GetAtlasSprite(item.GetImageName());
+        if (_itemIcon is not null) _itemIcon.Sprite = item.GetSprite();
     }
 
     protected virtual void DisplayItemCategoryIcon(ItemData item)

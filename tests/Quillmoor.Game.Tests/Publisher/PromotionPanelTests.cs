@@ -118,4 +118,35 @@ public sealed class PromotionPanelTests : PublisherFixture
         Open("https://promo.example/a").ViewButtons[0].OnPointerClick();
         Assert.Empty(_launcher.Opened);
     }
+
+    private const string Secret = "device=d-0042&token=t-77";
+
+    [Theory]
+    [InlineData("offline", "[SimpleWebview]network not reachable, ads.example:8443")]
+    [InlineData("failing", "[SimpleWebview]Url is not reachable ads.example:8443 skip loading")]
+    [InlineData("failing", "[TevunAdAdc]Request Finished with Error! GET ads.example:8443 refused")]
+    [InlineData("resting", "[GViewButton]Open http Url OnPointerClick, args:pUrl->promo.example, IsClickable->False")]
+    public void Log_lines_name_an_address_by_its_host_and_never_its_path_or_query(string state, string line)
+    {
+        var address = "https://ads.example:8443/ads/?p=ios&b=quillmoor.desktop&" + Secret;
+        switch (state)
+        {
+            case "offline":
+                Network.AvailabilityOverride = () => false;
+                SimpleWebview.ShowWebviewInformation(address, () => _closed++);
+                break;
+            case "failing":
+                _transport.Answer = r => AdResponse.Failed(new HttpRequestException($"GET {r.Uri} refused"));
+                SimpleWebview.ShowWebviewInformation(address, () => _closed++);
+                break;
+            case "resting":
+                var button = Open("https://promo.example/a").ViewButtons[0];
+                button.IsClickable = false;
+                button.SetWebData(new Texture(8, 8), "https://promo.example/offer/7?" + Secret);
+                button.OnPointerClick();
+                break;
+        }
+        Assert.Contains(Logs, l => l.StartsWith(line, StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs, l => l.Contains("token=", StringComparison.Ordinal) || l.Contains("/ads/", StringComparison.Ordinal) || l.Contains("/offer/", StringComparison.Ordinal));
+    }
 }

@@ -54,7 +54,7 @@ public partial class CollectingResultWindow : PopupWindowBase
 
         public void Setup(ItemData item, int number, bool isSkillEffect)
         {
-            if (_icon is not null) _icon.Sprite = SpriteManager.GetAtlasSprite(item.GetImageName());
+            if (_icon is not null) _icon.Sprite = item.GetSprite();
             if (_numberLabel is not null) _numberLabel.Text = number.ToString();
             _kirakiraNode?.SetActive(item.Rarity > 3);
             if (_skillEffectLabel is not null)
@@ -116,7 +116,7 @@ public partial class CollectingResultWindow : PopupWindowBase
             }
         }
         if (_titleLabel is not null) _titleLabel.Text = "CollectingResultWindow/TitleFormat".Localized().Formats(spot.Name);
-        if (_spotIcon is not null) _spotIcon.Sprite = SpriteManager.GetAtlasSprite(spot.GetImageName());
+        if (_spotIcon is not null) _spotIcon.Sprite = spot.GetSprite();
         _adventurerPictureSwitcher?.SwitchShowingAdventurer(adventurer,
             result.Succeeded || result.IsLevelUpped ? AdventurerEmotionSwitcher.Condition.Fine : AdventurerEmotionSwitcher.Condition.Normal);
         _successNode?.SceneObject.SetActive(result.Succeeded);

@@ -48,7 +48,7 @@ public class ItemGetInformationBar : CustomBehaviour
     {
         _itemData = itemData;
         _stock = stock;
-        if (_icon is not null) _icon.Sprite = SpriteManager.GetAtlasSprite(itemData.GetImageName());
+        if (_icon is not null) _icon.Sprite = itemData.GetSprite();
         if (_name is not null) _name.Text = itemData.Name;
         if (_stockLabel is not null) _stockLabel.Text = "{0}".Formats(stock);
     }

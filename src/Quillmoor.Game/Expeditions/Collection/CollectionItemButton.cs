@@ -66,7 +66,7 @@ public class CollectionItemButton : CustomBehaviour
     public void Setup(ItemData item)
     {
         _itemData = item;
-        var sprite = SpriteManager.GetAtlasSprite(item.GetImageName());
+        var sprite = item.GetSprite();
         if (_icon is not null) _icon.Sprite = sprite;
         if (_coverIcon is not null) _coverIcon.Sprite = sprite;
         _canRegisterNode?.SetActive(false);

@@ -44,7 +44,7 @@ public class MapSpotButton : CustomBehaviour, WorldMapWindow.ISpotButton
 
     public void SetupSpotInformation(SpotData spotData)
     {
-        if (_icon is not null) _icon.Sprite = SpriteManager.GetAtlasSprite(spotData.GetImageName());
+        if (_icon is not null) _icon.Sprite = spotData.GetSprite();
         if (_name is not null) _name.Text = spotData.Name;
     }
 

@@ -45,7 +45,7 @@ public class SpotInformationDisplayer : CustomBehaviour, ISpotInformationDisplay
 
     protected virtual void DisplayIcon(SpotData spot)
     {
-        if (_icon is not null) _icon.Sprite = SpriteManager.GetAtlasSprite(spot.GetImageName());
+        if (_icon is not null) _icon.Sprite = spot.GetSprite();
     }
 
     protected virtual void DisplayName(SpotData spot)

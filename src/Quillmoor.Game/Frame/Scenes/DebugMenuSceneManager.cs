@@ -10,7 +10,10 @@ using R3;
 
 namespace Quillmoor.Game.Frame.Scenes;
 
-/// <summary>A panel of developer buttons. None of them is wired: pressing one changes nothing.</summary>
+/// <summary>
+/// A panel of developer buttons. The eighteen of the first rows are not wired: pressing one changes nothing. The
+/// last opens the publisher's promotion panel against its local stand-in.
+/// </summary>
 public class DebugMenuSceneManager : SceneManagerBase
 {
     internal Button? _initializeButton;
@@ -31,11 +34,15 @@ public class DebugMenuSceneManager : SceneManagerBase
     internal Button? _storyTimeButton;
     internal Button? _timeScaleButton;
     internal Button? _initDebuggerButton;
+    internal Button? _promotionPanelButton;
     internal Template? _generalListWindowTemplate;
+
+    public Button? PromotionPanelButton => _promotionPanelButton;
 
     /// <summary>Its own creation hook, so this scene's UI is not clipped.</summary>
     protected override void OnCreated()
     {
+        _promotionPanelButton?.OnClick.Subscribe(_ => Publisher.Desktop.PromotionStandIn.OpenTestPanel()).AddTo(this);
     }
 
     public const string FlagCategoryName = "フラグ";
@@ -74,7 +81,7 @@ public class DebugMenuSceneManager : SceneManagerBase
         return window;
     }
 
-    /// <summary>Every developer button, in the panel's order.</summary>
+    /// <summary>The eighteen developer buttons without behaviour, in the panel's order.</summary>
     internal IEnumerable<Button> Buttons => new[]
     {
         _initializeButton, _closeButton, _addMoneyButton, _addGemButton, _addMaterialsButton, _addProductsButton,
@@ -88,7 +95,7 @@ public class DebugMenuSceneManager : SceneManagerBase
         "EventTest", "AddCount", "StoryProgress", "ResetOrder", "ClearScene", "ResetFlags", "StoryTime", "TimeScale", "InitDebugger",
     };
 
-    /// <summary>A title and the eighteen buttons in two columns.</summary>
+    /// <summary>A title, the eighteen buttons in two columns and the promotion panel's button under them.</summary>
     internal static void BuildScene(Scene scene)
     {
         var manager = SceneLayout.Create<DebugMenuSceneManager>("DebugMenuScene");
@@ -101,7 +108,7 @@ public class DebugMenuSceneManager : SceneManagerBase
         for (int i = 0; i < ButtonKeys.Length; i++)
         {
             int column = i % 2, row = i / 2;
-            var position = new Vector2(column == 0 ? -150 : 150, 370 - row * 102);
+            var position = new Vector2(column == 0 ? -150 : 150, RowY(row));
             buttons[i] = UiParts.Button(panel.SceneObject, ButtonKeys[i] + "Button", i == 1 ? "button_secondary" : "button_neutral",
                 new Vector2(280, 84), position, ("DebugMenuSceneManager/" + ButtonKeys[i]).Localized(), UiParts.Ink, 26);
         }
@@ -123,6 +130,11 @@ public class DebugMenuSceneManager : SceneManagerBase
         manager._storyTimeButton = buttons[15];
         manager._timeScaleButton = buttons[16];
         manager._initDebuggerButton = buttons[17];
+        manager._promotionPanelButton = UiParts.Button(panel.SceneObject, "PromotionPanelButton", "button_neutral", new Vector2(580, 84),
+            new Vector2(0, RowY(ButtonKeys.Length / 2)), "DebugMenuSceneManager/PromotionPanel".Localized(), UiParts.Ink, 26);
         manager._generalListWindowTemplate = ResourcesManager.Load<Template>(GeneralListWindow.TemplatePath);
     }
+
+    // ten rows from under the title to above the panel's bottom edge
+    private static float RowY(int row) => 404 - row * 98;
 }

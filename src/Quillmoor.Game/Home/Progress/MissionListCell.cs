@@ -67,7 +67,7 @@ public class MissionListCell : RecyclingCell
             case Reward.Item:
             {
                 var item = mission.RewardValue.ToItemData();
-                if (_rewardIcon is not null) _rewardIcon.Sprite = SpriteManager.GetAtlasSprite(item.GetImageName());
+                if (_rewardIcon is not null) _rewardIcon.Sprite = item.GetSprite();
                 SetText(_rewardNameLabel, item.Name);
                 SetText(_rewardValueLabel, "{0}".Formats(1));
                 return;

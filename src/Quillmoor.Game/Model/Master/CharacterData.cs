@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Model.Master;
@@ -7,6 +8,9 @@ namespace Quillmoor.Game.Model.Master;
 public sealed class CharacterData : IMasterDataRow
 {
     public const int ColumnCount = 3;
+
+    /// <summary>Where the standing pictures lie under the images.</summary>
+    public const string StandPictureFolder = "Characters/";
 
     [JsonInclude] private int _id;
     [JsonInclude] private string _name = "";
@@ -29,4 +33,7 @@ public sealed class CharacterData : IMasterDataRow
     public string Fullname => _fullname;
 
     public string GetStandPictureImageName() => "chara_pic_{0}_1".Formats(_id);
+
+    /// <summary>The standing picture, a single image under the characters' pictures; none when it is missing.</summary>
+    public Sprite? GetStandPictureSprite() => SpriteManager.GetSprite(StandPictureFolder + GetStandPictureImageName());
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 
@@ -226,6 +227,9 @@ public class ItemData : IMasterDataRow
         }
         return "item_{0}".Formats(item.Id);
     }
+
+    /// <summary>The item's picture from the atlas; none when the atlas has no picture of that name.</summary>
+    public Sprite? GetSprite() => SpriteManager.GetAtlasSprite(GetImageName());
 
     /// <summary>The alchemy category's icon followed by the recommended level.</summary>
     public string GetRecommendedLevelText() =>

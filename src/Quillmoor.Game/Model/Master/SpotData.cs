@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Model.Master;
@@ -41,6 +42,9 @@ public class SpotData : IMasterDataRow
     public int RequiredChapter => _requiredChapter;
 
     public string GetImageName() => "icon_spot_{0}".Formats(_id);
+
+    /// <summary>The spot's icon from the atlas; none when the atlas has no icon of that name.</summary>
+    public Sprite? GetSprite() => SpriteManager.GetAtlasSprite(GetImageName());
 
     public override string ToString() => $"{_id} {_name}";
 }

@@ -53,4 +53,15 @@ public static partial class GameUtility
         var epilogue = ConstantValues.EpilogueStoryId;
         return (Save.Story.IsRead(epilogue).Value || Save.Story.IsMemory(epilogue).Value) && CanRestartGame();
     }
+
+    /// <summary>
+    /// The gem pack sold under a store product id: the first in declaration order whose id matches exactly; the
+    /// largest pack when none does.
+    /// </summary>
+    public static GemProduct GetGemProductByProductId(string productId)
+    {
+        foreach (var product in Enum.GetValues<GemProduct>())
+            if (product.GetProductId() == productId) return product;
+        return GemProduct.All40;
+    }
 }

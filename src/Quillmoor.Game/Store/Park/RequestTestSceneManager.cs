@@ -17,9 +17,10 @@ namespace Quillmoor.Game.Store.Park;
 using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>
-/// A developer scene for trying the request talks without the park: two pages of characters, character i talking
-/// for the customer numbered i + 1, and a reset that sends every request back to its first talk. No scene switch
-/// leads here; it is opened by its own name.
+/// A developer scene for trying the request talks without the park: two pages with one character per customer of the
+/// request table (numbered customers first, by their number, then the named townsfolk in the order they first ask),
+/// a tap playing that customer's current request, and a reset that sends every request back to its first talk. No
+/// scene switch leads here; it is opened by its own name.
 /// </summary>
 public class RequestTestSceneManager : SceneManagerBase
 {
@@ -35,10 +36,15 @@ public class RequestTestSceneManager : SceneManagerBase
     // kept by the scene data; this manager plays through the request flow instead
     internal TalkEventPlayer? _eventPlayer;
     internal string _playingEventId = string.Empty;
+    // the customer each placed character talks for, in the characters' numbering
+    internal readonly List<string> _customerIds = new();
     private readonly List<RequestCharacter> _characters = new();
 
     /// <summary>The characters in their numbering: page 1's, then page 2's.</summary>
     public IReadOnlyList<RequestCharacter> Characters => _characters;
+
+    /// <summary>The customer of each character, in the same numbering.</summary>
+    public IReadOnlyList<string> CustomerIds => _customerIds;
 
     public Button? ResetButton => _resetButton;
     public Button? ExitButton => _exitButton;
@@ -83,21 +89,31 @@ public class RequestTestSceneManager : SceneManagerBase
     }
 
     /// <summary>
-    /// The customer's first request not cleared yet, or the last one when all are; none for a customer without rows.
-    /// Customer ids that are not whole numbers never match.
+    /// The customers of the request table as the pages show them: whole-number ids by their number (character i
+    /// talks for customer i + 1 when they run from 1 without a gap), then the other ids in order of first appearance.
     /// </summary>
-    public static RequestData? FindRequest(int characterNumber)
+    public static List<string> GetCustomers()
     {
-        var rows = MasterData.Request.GetAllData()
-            .Where(row => int.TryParse(row.CharacterId, NumberStyles.None, CultureInfo.InvariantCulture, out int id) && id == characterNumber)
-            .ToList();
+        var ids = MasterData.Request.GetAllData().Select(row => row.CharacterId).Distinct(StringComparer.Ordinal).ToList();
+        var numbered = ids.Where(id => Number(id) is not null).OrderBy(id => Number(id)).ThenBy(id => id, StringComparer.Ordinal);
+        return numbered.Concat(ids.Where(id => Number(id) is null)).ToList();
+    }
+
+    private static long? Number(string id) =>
+        long.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : null;
+
+    /// <summary>The customer's first request not cleared yet, or the last one when all are; none for a customer without rows.</summary>
+    public static RequestData? FindRequest(string customerId)
+    {
+        var rows = MasterData.Request.GetAllData().Where(row => row.CharacterId == customerId).ToList();
         if (rows.Count == 0) return null;
         return rows.FirstOrDefault(row => Save.Request.State(row).Value != SaveDataRequest.RequestState.Cleared) ?? rows[^1];
     }
 
     private void Talk(int index)
     {
-        if (FindRequest(index + 1) is not { } request)
+        var customer = index < _customerIds.Count ? _customerIds[index] : null;
+        if (customer is null || FindRequest(customer) is not { } request)
         {
             Log.Warn($"[RequestTestScene] no request row for character {index + 1}");
             return;
@@ -112,19 +128,26 @@ public class RequestTestSceneManager : SceneManagerBase
         var contents = manager._contentsNode!;
         UiParts.Backdrop(contents);
         UiParts.Text(contents, "Title", new Vector2(600, 60), new Vector2(0, 520), 40, UiParts.Ink, weight: FontWeight.Bold).Text = "Request Test";
+        var customers = GetCustomers();
+        if (customers.Count > 2 * CharactersPerPage)
+            Log.Warn($"[RequestTestScene] {customers.Count} customers; the pages show the first {2 * CharactersPerPage}");
+        // a customer without a figure of its own (the numbered ones of test tables) borrows a townsperson's
         var figures = RequestTemplates.Figures.Keys.ToList();
         SceneObject Page(string name, int first)
         {
             var page = Ui.Create(name, contents, new Vector2(720, 800), new Vector2(0, 40)).SceneObject;
-            for (int i = 0; i < CharactersPerPage; i++)
+            for (int i = 0; i < CharactersPerPage && first + i < customers.Count; i++)
             {
                 var number = first + i;
-                var template = Resources.Load<Template>(RequestCharacter.GetTemplatePath(figures[number % figures.Count]))!;
-                var character = template.Instantiate(page);
+                var customer = customers[number];
+                var path = RequestCharacter.GetTemplatePath(customer);
+                if (!Resources.HasTemplate(path)) path = RequestCharacter.GetTemplatePath(figures[number % figures.Count]);
+                var character = Resources.Load<Template>(path)!.Instantiate(page);
                 character.Name = "Character" + number;
                 character.RectTransform().AnchoredPosition = new Vector2(-240 + 240 * (i % 3), 220 - 300 * (i / 3));
-                UiParts.Text(page, "Number" + number, new Vector2(120, 40), new Vector2(-240 + 240 * (i % 3), 130 - 300 * (i / 3)), 28, UiParts.Ink)
-                    .Text = (number + 1).ToString(CultureInfo.InvariantCulture);
+                UiParts.Text(page, "Number" + number, new Vector2(220, 40), new Vector2(-240 + 240 * (i % 3), 130 - 300 * (i / 3)), 26, UiParts.Ink)
+                    .Text = $"{number + 1} {customer}";
+                manager._customerIds.Add(customer);
             }
             return page;
         }

@@ -56,7 +56,7 @@ public class TradingItemListCell : RecyclingCell
             case TreaderItemCategory.SpotBook:
                 _spotNode?.SetActive(true);
                 _gemNode?.SetActive(false);
-                if (_spotIcon is not null) _spotIcon.Sprite = SpriteManager.GetAtlasSprite(MasterData.Spot.GetData(itemData.Value).GetImageName());
+                if (_spotIcon is not null) _spotIcon.Sprite = MasterData.Spot.GetData(itemData.Value).GetSprite();
                 if (_bookStockLabel is not null) _bookStockLabel.Text = Save.Spot.GuideBookStock(itemData.Value).Value.ToString();
                 break;
             case TreaderItemCategory.HealingGem:

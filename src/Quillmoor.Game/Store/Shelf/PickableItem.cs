@@ -22,7 +22,7 @@ public class PickableItem : PickableAnimationObject
     public void Setup(ItemData itemData)
     {
         _itemData = itemData;
-        if (_image is not null) _image.Sprite = SpriteManager.GetAtlasSprite(itemData.GetImageName());
+        if (_image is not null) _image.Sprite = itemData.GetSprite();
     }
 
     public override void OnPicked()

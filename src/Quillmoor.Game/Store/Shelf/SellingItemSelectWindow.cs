@@ -173,7 +173,7 @@ public partial class SellingItemSelectWindow : PopupWindowBase
     private void PopItemIconFromUndoButton(ItemData item)
     {
         if (_undoPopItemIcon is null) return;
-        SellingItemButton.PopIcon(_undoPopItemIcon, SceneObject, SpriteManager.GetAtlasSprite(item.GetImageName()));
+        SellingItemButton.PopIcon(_undoPopItemIcon, SceneObject, item.GetSprite());
     }
 
     protected override void OnDestroyed()

@@ -35,7 +35,7 @@ public class StoreSellingItem : CustomBehaviour
     {
         _itemData = item;
         if (_icon is null) return;
-        _icon.Sprite = SpriteManager.GetAtlasSprite(item.GetImageName());
+        _icon.Sprite = item.GetSprite();
         _icon.Alpha = 1f;
     }
 

@@ -253,4 +253,19 @@ public sealed class ProgressionRulesTests : IDisposable
         data.User.GameStartCount.Set(2);
         Assert.True(GameUtility.IsGameRestarted());
     }
+
+    [Theory]
+    [InlineData("quillmoor.gems.all1", GemProduct.All10)]
+    [InlineData("quillmoor.gems.stamina1", GemProduct.Stamina20)]
+    [InlineData("quillmoor.gems.selling1", GemProduct.Selling20)]
+    [InlineData("QUILLMOOR.GEMS.ALL1", GemProduct.All40)]           // store ids match exactly
+    [InlineData("quillmoor.gems.all1 ", GemProduct.All40)]
+    [InlineData("", GemProduct.All40)]
+    [InlineData("quillmoor.gems.unknown", GemProduct.All40)]
+    public void A_store_product_id_names_its_gem_pack_or_the_largest_one(string productId, GemProduct expected) =>
+        Assert.Equal(expected, GameUtility.GetGemProductByProductId(productId));
+
+    [Fact]
+    public void Every_gem_pack_is_found_again_by_its_own_store_id() =>
+        Assert.All(Enum.GetValues<GemProduct>(), p => Assert.Equal(p, GameUtility.GetGemProductByProductId(p.GetProductId())));
 }

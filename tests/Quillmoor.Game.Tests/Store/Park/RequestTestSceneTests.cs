@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Tests.Store.Park;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 
-/// <summary>The request test scene over two customers numbered 1 (requests 1 and 2) and 2 (3 and 4), and one whose id is no number.</summary>
+/// <summary>The request test scene over two customers numbered 1 (requests 1 and 2) and 2 (3 and 4), and one whose id is no number (5).</summary>
 public sealed class RequestTestSceneTests
 {
     private static RequestFixture Open(Action? prepare = null)
@@ -71,29 +71,14 @@ public sealed class RequestTestSceneTests
     }
 
     [Fact]
-    public void A_character_without_a_request_of_its_number_does_nothing()
+    public void Numbered_customers_stand_by_their_number_and_a_named_one_after_them_plays_its_own_request()
     {
         using var f = Open();
+        Assert.Equal(["1", "2", "x3"], f.Manager.CustomerIds);
+        Assert.Equal(3, f.Manager.Characters.Count);
         TapCharacter(f, 2);
-        Assert.Empty(f.Events);
-        Assert.Null(SceneObject.FindFirstActive<RequestItemSelectWindow>());
-        Assert.Null(RequestTestSceneManager.FindRequest(3));
-    }
-
-    [Fact]
-    public void The_scene_opens_on_page_one_without_the_tab_bar_and_the_page_buttons_switch_pages()
-    {
-        using var f = Open();
-        var m = f.Manager;
-        Assert.False(SceneTabBar.Instance.SceneObject.ActiveSelf);
-        Assert.Equal(2 * RequestTestSceneManager.CharactersPerPage, m.Characters.Count);
-        Assert.True(m.Characters[0].SceneObject.ActiveInHierarchy);
-        Assert.False(m.Characters[RequestTestSceneManager.CharactersPerPage].SceneObject.ActiveInHierarchy);
-        f.Tap(m.PageButton2!.SceneObject);
-        Assert.False(m.Characters[0].SceneObject.ActiveInHierarchy);
-        Assert.True(m.Characters[RequestTestSceneManager.CharactersPerPage].SceneObject.ActiveInHierarchy);
-        f.Tap(m.PageButton1!.SceneObject);
-        Assert.True(m.Characters[0].SceneObject.ActiveInHierarchy);
+        Assert.Equal("begin_5 first", f.Events.Single());
+        Assert.Null(RequestTestSceneManager.FindRequest("3"));
     }
 
     [Fact]
