@@ -186,10 +186,12 @@ public sealed class SaveData : SingletonBase<SaveData>
     /// <summary>
     /// Makes a whole set of section files (the backup folder's copies, the online copy) the state and the files on
     /// disk, one commit, only when every file of the set loads clean. Otherwise the state and the files stay as they
-    /// were and the answer is false. <paramref name="from"/> names the set in the save log.
+    /// were and the answer is false. <paramref name="from"/> names the set in the save log; <paramref name="usable"/>
+    /// tells whether the set itself was whole and clean (false answer with a usable set: the write failed).
     /// </summary>
-    public bool RestorePoint(IReadOnlyDictionary<string, byte[]> files, string from)
+    public bool RestorePoint(IReadOnlyDictionary<string, byte[]> files, string from, out bool usable)
     {
+        usable = false;
         var kept = _saves.ToList();
         Adopt(BuildSections());
         SetupInitialParameters();
@@ -201,10 +203,11 @@ public sealed class SaveData : SingletonBase<SaveData>
         }
         if (!clean)
         {
-            LogDamage(from, null);
+            LogDamage(" in " + from, null);
             Adopt(kept);
             return false;
         }
+        usable = true;
         try
         {
             _store.Commit(FileNames, _saves.Select(section => (section.GetFileName(), files[section.GetFileName()])).ToList());
