@@ -73,6 +73,17 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
     }
 
     /// <summary>
+    /// Writes every value of the section into the engine's preferences store instead of its file: no backup copy,
+    /// no error handling. Nothing in the game calls it; it is kept for moving a section there by hand.
+    /// </summary>
+    public void SaveToPreferences()
+    {
+        var settings = new SaveFileSettings(GetFileName(), SaveFileLocation.Preferences);
+        DoSave(settings);
+        Quillmoor.Engine.Preferences.Save();
+    }
+
+    /// <summary>
     /// Reads the file into the section's values and checks them. False when the file is missing, cannot be read,
     /// is over the size limit, lacks a key the section writes, or holds a value of the wrong type or one
     /// <see cref="CheckLoadedValues"/> calls damage (<see cref="LastLoadReport"/> says which). Never raises. A damaged

@@ -9,7 +9,7 @@ public enum SaveFileLocation
     /// <summary>The file's in-memory cache (what a section writes into before the file is stored).</summary>
     Cache = 1,
 
-    /// <summary>The small preferences store; not available in this build yet.</summary>
+    /// <summary>The engine's small preferences store (\"prefs.json\"): the file's values as one text entry.</summary>
     Preferences = 2,
 }
 

@@ -123,6 +123,8 @@ public sealed class SaveFileStore
         var values = ValuesFor(settings, create: true)!;
         values[key] = element;
         if (settings.Location == SaveFileLocation.File) DurableFile.Write(FilePath(settings), Encode(values), _fileSystem);
+        else if (settings.Location == SaveFileLocation.Preferences)
+            Preferences.SetString(PreferencesKey(settings), System.Text.Encoding.UTF8.GetString(Encode(values)));
     }
 
     /// <summary>Empties the file's cache, so that the next write holds only the keys written after it.</summary>
@@ -236,8 +238,6 @@ public sealed class SaveFileStore
     /// <summary>The full path of the file in the data folder. Only plain file names are accepted.</summary>
     public string FilePath(SaveFileSettings settings)
     {
-        if (settings.Location == SaveFileLocation.Preferences)
-            throw new NotSupportedException("the preferences store is not available in this build");
         var name = settings.Path;
         if (string.IsNullOrEmpty(name) || name is "." or ".." || name.IndexOfAny(['/', '\\', '\0', ':']) >= 0)
             throw new ArgumentException($"a save file is named by a plain file name, not \"{name}\"", nameof(settings));
@@ -258,10 +258,29 @@ public sealed class SaveFileStore
                 var file = FilePath(settings);
                 if (_fileSystem.FileExists(file)) return ReadFile(file);
                 return create ? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal) : null;
+            case SaveFileLocation.Preferences:
+                var stored = Preferences.GetString(PreferencesKey(settings), "");
+                if (stored.Length > 0)
+                {
+                    try
+                    {
+                        return Decode(System.Text.Encoding.UTF8.GetBytes(stored), settings.Path);
+                    }
+                    catch (InvalidDataException) when (create)
+                    {
+                        // a damaged entry is simply written anew
+                    }
+                }
+                return create ? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal) : null;
             default:
-                throw new NotSupportedException("the preferences store is not available in this build");
+                throw new ArgumentOutOfRangeException(nameof(settings), settings.Location, "unknown save file location");
         }
     }
+
+    /// <summary>The key a file's values are kept under in the engine's preferences store.</summary>
+    public static string PreferencesKey(SaveFileSettings settings) => PreferencesKeyPrefix + settings.Path;
+
+    public const string PreferencesKeyPrefix = "savefile:";
 
     private OrderedDictionary<string, JsonElement> ReadFile(string file)
     {
