@@ -47,7 +47,7 @@ public class SaveDataUserUtility : SaveDataUser
     {
         int missing = maximum - value.Value;
         if (missing <= 0) return;
-        var total = elapsed + carried.Value;
+        var total = SaveValueTimeSpan.AddSaturated(elapsed, carried.Value);
         // Tick division truncates toward zero; held at the int range so an absurd gap cannot wrap the count.
         int count = (int)Math.Clamp(total.Ticks / interval.Ticks, int.MinValue, int.MaxValue);
         value.Add(Math.Min(count, missing));
