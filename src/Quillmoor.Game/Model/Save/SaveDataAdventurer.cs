@@ -153,17 +153,18 @@ public class SaveDataAdventurer : SaveDataBase
     }
 
     /// <summary>
-    /// The values into their bounds, then each trip's time spent at most its full time: a trip never shows a
-    /// negative time away, and one that had ended stays ended.
+    /// Each trip's time spent at most its full time (a trip never shows a negative time away, and one that had
+    /// ended stays ended), then every value into its bounds.
     /// </summary>
     protected override void CheckLoadedValues(SaveLoadReport report)
     {
-        CheckUnits(report, _units);
-        CheckValues(report, [BonusTapCount]);
         foreach (var unit in _units)
         {
-            unit.CollectingTime.CheckAtMost(report, MakeKey(unit.CollectingTime.Key, unit.Id), unit.CollectingTimeMax.Value);
+            var timeMax = unit.CollectingTimeMax;
+            unit.CollectingTime.CheckAtMost(report, MakeKey(unit.CollectingTime.Key, unit.Id), timeMax.InLoadRange(timeMax.Value));
         }
+        CheckUnits(report, _units);
+        CheckValues(report, [BonusTapCount]);
     }
 
     /// <summary>

@@ -23,18 +23,24 @@ public abstract partial class SaveDataBase
             return TimeSpan.FromTicks((long)Int128.Clamp(ticks, long.MinValue, long.MaxValue));
         }
 
+        /// <summary>The span put at the nearer end of the range a loaded span may have.</summary>
+        public TimeSpan InLoadRange(TimeSpan value) => value < LoadMin ? LoadMin : value > LoadMax ? LoadMax : value;
+
         /// <summary>A loaded span outside its range is put at the nearer end of it.</summary>
         public override void CheckLoaded(SaveLoadReport report, string storedKey, DateTime utcNow)
         {
             var stored = Value;
-            var usable = stored < LoadMin ? LoadMin : stored > LoadMax ? LoadMax : stored;
+            var usable = InLoadRange(stored);
             if (usable != stored) MendLoaded(report, storedKey, usable);
         }
 
-        /// <summary>Puts a span above the limit down to it and reports it (checks that depend on other values).</summary>
+        /// <summary>
+        /// A loaded span above a limit that depends on other values is put down to it (within its own range) and
+        /// reported. Runs before the range check, so one value gives one report line.
+        /// </summary>
         public void CheckAtMost(SaveLoadReport report, string storedKey, TimeSpan limit)
         {
-            if (Value > limit) MendLoaded(report, storedKey, limit);
+            if (Value > limit) MendLoaded(report, storedKey, InLoadRange(limit));
         }
 
         protected override void DoSave(SaveDataBase section, SaveFileSettings settings) => section.Write(settings, Value.Ticks, _key);

@@ -115,19 +115,19 @@ public class SaveDataShelf : SaveDataBase
     }
 
     /// <summary>
-    /// The values into their bounds, then each filled slot's selling time at most its item's own full selling time
-    /// (bonuses only shorten it), so no slot waits longer than its item takes.
+    /// Each filled slot's selling time at most its item's own full selling time (bonuses only shorten it), so no
+    /// slot waits longer than its item takes; then every value into its bounds.
     /// </summary>
     protected override void CheckLoadedValues(SaveLoadReport report)
     {
-        CheckUnits(report, _units);
-        CheckValues(report, _values);
         var items = MasterData.Item;
         foreach (var unit in _units)
         {
             if (unit.IsEmpty || !items.ContainsData(unit.ItemId.Value)) continue;
             unit.TimeForSell.CheckAtMost(report, MakeKey(unit.TimeForSell.Key, unit.Id), items.GetData(unit.ItemId.Value).RawTimeForSell);
         }
+        CheckUnits(report, _units);
+        CheckValues(report, _values);
     }
 
     /// <summary>
