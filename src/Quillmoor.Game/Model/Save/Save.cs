@@ -14,8 +14,9 @@ public static partial class Save
     /// </summary>
     private static readonly TimeSpan ElapsedLimit = SaveDataBase.TimeLimit;
 
-    // What the time update has already written to the log: each kind of trouble once per run, not once a second.
+    // What the time update has already written to the log for this state: each kind of trouble once, not once a second.
     private static readonly HashSet<string> _loggedTimeTrouble = [];
+    private static SaveData? _loggedTimeTroubleOf;
 
     public static SaveData Data => SaveData.Instance;
     public static SaveDataUserUtility User => Data.User;
@@ -99,6 +100,11 @@ public static partial class Save
 
     private static void LogTimeTroubleOnce(string kind, string message)
     {
+        if (!ReferenceEquals(_loggedTimeTroubleOf, Data))
+        {
+            _loggedTimeTrouble.Clear();
+            _loggedTimeTroubleOf = Data;
+        }
         if (_loggedTimeTrouble.Add(kind)) Quillmoor.Engine.Log.Warn(message);
     }
 

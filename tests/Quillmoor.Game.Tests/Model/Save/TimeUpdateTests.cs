@@ -145,4 +145,42 @@ public sealed class TimeUpdateTests : IDisposable
         Assert.True(_data.Shelf.IsSoldAllItems());
         Assert.Equal(_state.Clock.UtcNow, _data.Time.LastUpdateTime.Value);
     }
+
+    public static TheoryData<string, Action<SaveData>> UnusableInMemory => new()
+    {
+        { "stamina carried at the span maximum", d => d.User.StaminaHealingTime.Set(TimeSpan.MaxValue) },
+        { "story timer at the span minimum", d => d.Time.ElapsedTimeSinceLastStory.Set(TimeSpan.MinValue) },
+        { "trip time at the span maximum", d => d.Adventurer.CollectingTime(1).Set(TimeSpan.MaxValue) },
+        { "last update at the latest date", d => d.Time.LastUpdateTime.Set(DateTime.MaxValue) },
+        { "a selling slot that does not exist", d => d.Shelf.SellingUnitId.Set(500) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableInMemory))]
+    public void A_value_the_update_cannot_use_never_stops_it_and_is_logged_at_most_once(string name, Action<SaveData> spoil)
+    {
+        _ = name;
+        var lines = new List<string>();
+        var sink = Quillmoor.Engine.Log.Sink;
+        Quillmoor.Engine.Log.Sink = lines.Add;
+        try
+        {
+            spoil(_data);
+            for (int i = 0; i < 5; i++)
+            {
+                _state.Advance(TimeSpan.FromSeconds(20));
+                Save.OnUpdateTime();
+            }
+        }
+        finally
+        {
+            Quillmoor.Engine.Log.Sink = sink;
+        }
+
+        Assert.True(lines.Count <= 1, string.Join("\n", lines));
+        Assert.Equal(_state.Clock.UtcNow, _data.Time.LastUpdateTime.Value);
+        Assert.True(_data.User.SellingEnergy.Value > 10, "recovery went on");
+        Assert.True(Trip <= _data.Adventurer.CollectingTimeMax(1).Value);
+        Assert.True(_data.StoreItem.Stock(1).Value > 0, "the merchant went on");
+    }
 }
