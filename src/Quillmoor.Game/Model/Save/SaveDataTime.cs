@@ -28,7 +28,7 @@ public class SaveDataTime : SaveDataBase
     /// <summary>UTC time of the last time update.</summary>
     public SaveValueDateTime LastUpdateTime { get; }
 
-    /// <summary>Scaled time since the last story was played; may go below zero when the clock is set back.</summary>
+    /// <summary>Scaled time since the last story was played; the time update only ever adds to it.</summary>
     public SaveValueTimeSpan ElapsedTimeSinceLastStory { get; }
 
     public override string GetFileName() => FileName;
