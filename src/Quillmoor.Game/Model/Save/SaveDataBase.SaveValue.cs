@@ -8,7 +8,7 @@ public abstract partial class SaveDataBase
     /// An observable saved value. Every change of the held value, whatever its cause, marks the owning section
     /// dirty at once; setting the value it already holds marks nothing. Enumerations are saved with this class as it is.
     /// </summary>
-    public class SaveValue<T> : SaveValueBase, ISaveValue
+    public class SaveValue<T> : SaveValueBase, ISaveValue, ICheckedValue
     {
         protected readonly ReactiveProperty<T> _valueProperty;
 
@@ -57,5 +57,20 @@ public abstract partial class SaveDataBase
             section.Read(settings, _valueProperty, _key, suffix);
 
         public virtual void Set(T value) => _valueProperty.Value = value;
+
+        /// <summary>
+        /// Nothing to check for most kinds; numbers and times add their rules. An enumeration value this version does
+        /// not know stays as stored: its readers treat it as their default, and a later version may know it.
+        /// </summary>
+        public virtual void CheckLoaded(SaveLoadReport report, string storedKey, DateTime utcNow)
+        {
+        }
+
+        /// <summary>Replaces a loaded value that cannot be used (which marks the section dirty) and reports it.</summary>
+        protected void MendLoaded(SaveLoadReport report, string storedKey, T usedInstead)
+        {
+            report.Mend(storedKey, Describe(Value), Describe(usedInstead));
+            _valueProperty.Value = usedInstead;
+        }
     }
 }
