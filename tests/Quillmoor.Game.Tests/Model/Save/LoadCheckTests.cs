@@ -21,6 +21,17 @@ public sealed class LoadCheckTests : IDisposable
 
     public void Dispose() => _state.Dispose();
 
+    /// <summary>A whole save point of a new game, with the given values put into one of its files.</summary>
+    private void WriteWith(string file, string values)
+    {
+        _state.Build().Save(true);
+        var node = System.Text.Json.Nodes.JsonNode.Parse(_state.Folder.Read(file))!;
+        var stored = node["values"]!.AsObject();
+        foreach (var (key, value) in System.Text.Json.Nodes.JsonNode.Parse("{" + values + "}")!.AsObject())
+            stored[key] = value?.DeepClone();
+        _state.Folder.Write(file, node.ToJsonString());
+    }
+
     // file, the stored values, the report line, then the value the game holds (as the line's right side shows it)
     public static TheoryData<string, string, string, Func<SaveData, object>> Damaged => new()
     {
@@ -53,7 +64,7 @@ public sealed class LoadCheckTests : IDisposable
     [MemberData(nameof(Damaged))]
     public void A_value_the_game_cannot_use_is_mended_reported_and_written_again(string file, string values, string line, Func<SaveData, object> read)
     {
-        _state.Folder.Write(file, SaveFiles.Envelope("{" + values + "}"));
+        WriteWith(file, values);
         var data = _state.Build();
         var section = data.Sections.Single(s => s.GetFileName() == file);
 
@@ -82,7 +93,7 @@ public sealed class LoadCheckTests : IDisposable
     [MemberData(nameof(Usable))]
     public void Usable_values_load_as_they_are_without_a_report(string file, string values)
     {
-        _state.Folder.Write(file, SaveFiles.Envelope("{" + values + "}"));
+        WriteWith(file, values);
         var data = _state.Build();
         Assert.Empty(data.Sections.Single(s => s.GetFileName() == file).LastLoadReport!.Mended);
     }
