@@ -2,7 +2,10 @@ using Quillmoor.Content.Core;
 
 namespace Quillmoor.Content.Check;
 
-/// <summary>The reference check, the font coverage and the size budget over the committed assets. Writes nothing.</summary>
+/// <summary>
+/// The reference check, the font coverage, the size budget and the spacing of the first clear windows over the
+/// committed assets. Writes nothing.
+/// </summary>
 public sealed class CheckStep : IContentStep
 {
     public StepResult Run(ContentContext ctx)
@@ -10,6 +13,7 @@ public sealed class CheckStep : IContentStep
         var result = new StepResult();
         var refs = ReferenceCheck.Run(ctx, result.Diagnostics);
         BudgetCheck.Run(ctx.AssetsDir, result.Diagnostics);
+        var played = NoticeSpacing.Run(ctx, result.Diagnostics);
         var game = Font.GameCharacters.Collect(ctx);
         foreach (var font in new[] { Font.FontStep.RegularPath, Font.FontStep.BoldPath })
         {
@@ -19,6 +23,9 @@ public sealed class CheckStep : IContentStep
         }
         var (totals, _) = BudgetCheck.Measure(ctx.AssetsDir);
         result.Notes.Add($"{refs} reference(s) checked; assets {BudgetCheck.Mb(totals["all"])} MB (images {BudgetCheck.Mb(totals["images"])}, audio {BudgetCheck.Mb(totals["audio"])}, fonts {BudgetCheck.Mb(totals["fonts"])}, data {BudgetCheck.Mb(totals["data"])})");
+        result.Notes.Add($"{played.Count} action(s) of early play, at most {played.Max(a => a.Notices.Count)} clear window(s) after one");
+        if (Environment.GetEnvironmentVariable("QUILLMOOR_SHOW_EARLY_PLAY") == "1")
+            foreach (var a in played) result.Notes.Add($"  {a.Style} {a.At:h\\:mm} {a.Name}: {string.Join("; ", a.Notices)}");
         return result;
     }
 }
