@@ -697,12 +697,16 @@ def money(v):
     return (1, v)
 
 
-chain(1, 0, [3, 5, 8, 10, 15, 20, 25, 30, 35, 40, 45, 50],
+# The story tutorial ends around level 4 with twenty-odd things made, and missions count from then on: the first
+# counts lie past it, so the first making after it clears one mission, not a row of them (the content check plays
+# the early game and allows at most three clears after any one action). The levels stay off the achievements' own
+# (10, 20, ... 50), so a level-up never clears a mission and an achievement together.
+chain(1, 0, [5, 8, 12, 15, 18, 22, 25, 28, 32, 36, 45, 48],
       [money(300), (2, 1), money(1500), (3, 1), money(5000), (2, 2), money(12000), (4, 2), money(25000), (2, 3),
        money(50000), (3, 3)])
 chain(2, 0, [10, 30, 100, 300, 1000], [money(200), money(800), (2, 1), money(8000), (4, 2)])
 for cat, mat in ((1, 31), (2, 18), (3, 46), (4, 49)):
-    chain(2, cat, [20, 100, 300], [(5, mat), money(3000), (3, 1)])
+    chain(2, cat, [40, 100, 300], [(5, mat), money(3000), (3, 1)])
 chain(3, 0, [5, 10, 20, 30, 40, 50, 60], [money(500), (2, 1), money(4000), (3, 1), money(15000), (4, 2), (2, 3)])
 for spot in range(1, 7):
     rare = [m for m in world.SPOT_ITEMS[(spot, 1)] if m[1] > 0][0][0]
@@ -767,7 +771,7 @@ for n, (count, b) in enumerate([(10, (13, 0, 1)), (30, (7, 0, 1)), (60, (7, 1, 1
 ach("名侦探尼克", 5, 17, 1, 1, 0, 10, display=3)
 for n, (count, b) in enumerate([(10, (0, 0, 0)), (30, (4, 0, 3)), (60, (2, 0, 3)), (99, (1, 0, 5))], start=1):
     ach(["批量生产", "大量生产", "工厂级产量", "极限炼成"][n - 1], n + 1, 18, count, *b)
-for n, (count, b) in enumerate([(100, (0, 0, 0)), (500, (6, 0, 5)), (1000, (10, 0, 3)), (3000, (0, 0, 0))], start=1):
+for n, (count, b) in enumerate([(150, (0, 0, 0)), (500, (6, 0, 5)), (1000, (10, 0, 3)), (3000, (0, 0, 0))], start=1):
     ach(["小仓库", "大仓库", "库存满满", "道具山"][n - 1], n + 1, 19, count, *b)
 for n, (count, b) in enumerate([(10000, (11, 0, 3)), (100000, (10, 0, 3)), (1000000, (12, 0, 5)),
                                 (5000000, (0, 0, 0))], start=1):

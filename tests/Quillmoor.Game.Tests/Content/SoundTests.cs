@@ -153,8 +153,8 @@ public class SoundTests
     {
         foreach (var name in new[] { "se_click", "se_birds", "se_pick_coin", "se_glasses_break" })
         {
-            var a = Wav.ToPcm16(Effects.Render(name));
-            Assert.Equal(a, Wav.ToPcm16(Effects.Render(name)));
+            var a = Wav.ToPcm16(Leveller.LevelEffect(Effects.Render(name)));
+            Assert.Equal(a, Wav.ToPcm16(Leveller.LevelEffect(Effects.Render(name))));
             Assert.Equal(Wav.Write(a), File.ReadAllBytes(Repo.Context.Full($"{SoundStep.SeFolder}/{name}.wav")));
         }
         var shortMain = MusicCatalog.All[0] with { Bars = 2 };

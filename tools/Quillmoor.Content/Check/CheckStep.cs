@@ -2,7 +2,10 @@ using Quillmoor.Content.Core;
 
 namespace Quillmoor.Content.Check;
 
-/// <summary>The reference check, the font coverage and the size budget over the committed assets. Writes nothing.</summary>
+/// <summary>
+/// The reference check, the font coverage, the size budget, the loudness of the clips and the spacing of the first
+/// clear windows over the committed assets. Writes nothing.
+/// </summary>
 public sealed class CheckStep : IContentStep
 {
     public StepResult Run(ContentContext ctx)
@@ -10,6 +13,8 @@ public sealed class CheckStep : IContentStep
         var result = new StepResult();
         var refs = ReferenceCheck.Run(ctx, result.Diagnostics);
         BudgetCheck.Run(ctx.AssetsDir, result.Diagnostics);
+        var levels = AudioLevels.Run(ctx, result.Diagnostics);
+        var played = NoticeSpacing.Run(ctx, result.Diagnostics);
         var game = Font.GameCharacters.Collect(ctx);
         foreach (var font in new[] { Font.FontStep.RegularPath, Font.FontStep.BoldPath })
         {
@@ -19,6 +24,15 @@ public sealed class CheckStep : IContentStep
         }
         var (totals, _) = BudgetCheck.Measure(ctx.AssetsDir);
         result.Notes.Add($"{refs} reference(s) checked; assets {BudgetCheck.Mb(totals["all"])} MB (images {BudgetCheck.Mb(totals["images"])}, audio {BudgetCheck.Mb(totals["audio"])}, fonts {BudgetCheck.Mb(totals["fonts"])}, data {BudgetCheck.Mb(totals["data"])})");
+        foreach (var kind in Enum.GetValues<Sound.ClipKind>())
+        {
+            var of = levels.Where(l => l.Kind == kind).ToList();
+            if (of.Count > 0)
+                result.Notes.Add($"{of.Count} {kind.ToString().ToLowerInvariant()} clip(s) at {of.Min(l => l.Lufs):0.0} to {of.Max(l => l.Lufs):0.0} LUFS (target {Sound.LoudnessTargets.Target(kind):0.0}), peaks up to {of.Max(l => l.PeakDb):0.00} dBFS");
+        }
+        result.Notes.Add($"{played.Count} action(s) of early play, at most {played.Max(a => a.Notices.Count)} clear window(s) after one");
+        if (Environment.GetEnvironmentVariable("QUILLMOOR_SHOW_EARLY_PLAY") == "1")
+            foreach (var a in played) result.Notes.Add($"  {a.Style} {a.At:h\\:mm} {a.Name}: {string.Join("; ", a.Notices)}");
         return result;
     }
 }

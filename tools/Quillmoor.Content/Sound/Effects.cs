@@ -66,7 +66,7 @@ public static class Effects
             "se_glasses_break" => Seq(1.2, (b, _) => { Add(b, 0, Noise(r, 0.3, 5000, Biquad.Kind.HighPass, 0.06)); for (int i = 0; i < 12; i++) Add(b, r.Range(0.0, 0.5), Tinkle(r), 0.35); }),
             "se_don" => Seq(1.2, (b, _) => { Add(b, 0, Thump(r, 60, 0.5)); Add(b, 0, Noise(r, 0.1, 600, Biquad.Kind.LowPass, 0.04), 0.6); }),
             "se_pafu" => Seq(0.4, (b, _) => { Add(b, 0, Noise(r, 0.3, 1200, Biquad.Kind.LowPass, 0.08, 0.01)); Add(b, 0, Glide(0.15, 300, 180, Dsp.Sine, 0.004, 0.1), 0.5); }),
-            "se_cracker" => Seq(1.5, (b, _) => { Add(b, 0, Noise(r, 0.08, 2500, Biquad.Kind.HighPass, 0.015)); Add(b, 0, Thump(r, 140, 0.05), 0.6); for (int i = 0; i < 20; i++) Add(b, 0.05 + r.Range(0, 1.0), Noise(r, 0.04, 7000, Biquad.Kind.BandPass, 0.01), 0.2); }),
+            "se_cracker" => Seq(1.5, (b, _) => { Add(b, 0, Noise(r, 0.08, 2500, Biquad.Kind.HighPass, 0.015), 0.5); Add(b, 0, Thump(r, 140, 0.05), 0.6); for (int i = 0; i < 20; i++) Add(b, 0.05 + r.Range(0, 1.0), Noise(r, 0.04, 7000, Biquad.Kind.BandPass, 0.01), 0.6); }),
             "se_tambourine" => Seq(1.0, (b, _) => { for (int i = 0; i < 6; i++) Add(b, i * 0.14, Instruments.Hit(Drum.Tambourine, i % 2 == 0 ? 1 : 0.7, r)); }),
             _ => throw new ArgumentException($"no recipe for {name}", nameof(name)),
         };

@@ -6,7 +6,8 @@ namespace Quillmoor.Content.Sound;
 /// <summary>
 /// Synthesises every clip the game names: effects as 16-bit mono WAV in assets/Audios/Se/, music
 /// rendered to WAV and encoded with oggenc (fixed quality and serial, so reruns match) into
-/// assets/Audios/Bgm/; also the mixer snapshots and a listening medley under artifacts/.
+/// assets/Audios/Bgm/; also the mixer snapshots and a listening medley under artifacts/. Each clip is
+/// levelled to its kind's loudness first (music, jingles, effects), its peak under -1 dBFS.
 /// </summary>
 public sealed class SoundStep : IContentStep
 {
@@ -23,7 +24,8 @@ public sealed class SoundStep : IContentStep
         var result = new StepResult();
 
         var effects = new short[Effects.Names.Length][];
-        Parallel.For(0, Effects.Names.Length, i => effects[i] = Wav.ToPcm16(Effects.Render(Effects.Names[i])));
+        var limited = new double[Effects.Names.Length];
+        Parallel.For(0, Effects.Names.Length, i => effects[i] = Wav.ToPcm16(Leveller.LevelEffect(Effects.Render(Effects.Names[i]), out limited[i])));
         for (int i = 0; i < effects.Length; i++) result.Outputs.Add($"{SeFolder}/{Effects.Names[i]}.wav", Wav.Write(effects[i]));
         result.Outputs.Own(SeFolder, "*.wav");
 
@@ -35,7 +37,9 @@ public sealed class SoundStep : IContentStep
         {
             Parallel.For(0, pieces.Length, i =>
             {
-                music[i] = Wav.ToPcm16(Composer.Render(pieces[i]));
+                var x = Composer.Render(pieces[i]);
+                Leveller.LevelByGain(x, LoudnessTargets.KindOf(pieces[i]));
+                music[i] = Wav.ToPcm16(x);
                 encoded[i] = EncodeOgg(work, pieces[i].Name, music[i]);
             });
         }
@@ -49,6 +53,9 @@ public sealed class SoundStep : IContentStep
 
         result.Previews.Add(MedleyPath, Wav.Write(Medley(pieces, music, effects)));
         result.Notes.Add($"{effects.Length} effects, {pieces.Length} pieces of music; medley at {MedleyPath}");
+        var deep = Enumerable.Range(0, limited.Length).Where(i => limited[i] > 3).OrderByDescending(i => limited[i])
+            .Select(i => $"{Effects.Names[i]} {limited[i]:0.0}");
+        result.Notes.Add($"effects levelled to {LoudnessTargets.Target(ClipKind.Effect)} LUFS; peaks limited by more than 3 dB: {string.Join(", ", deep)}");
         return result;
     }
 
