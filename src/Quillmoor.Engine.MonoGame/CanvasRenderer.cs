@@ -33,6 +33,8 @@ public class CanvasRenderer : IRenderer, IDisposable
     public Texture2D WhitePixel { get; }
     public int Width => Canvas.Width;
     public int Height => Canvas.Height;
+    /// <summary>Quads of the last render (the hidden and the clipped-away ones are not drawn).</summary>
+    public int LastQuadCount { get; private set; }
     /// <summary>Draw calls of the last render (batches).</summary>
     public int LastBatchCount { get; private set; }
     public long RenderCount { get; private set; }
@@ -72,15 +74,20 @@ public class CanvasRenderer : IRenderer, IDisposable
         var previousTargets = Device.GetRenderTargets();
         Device.SetRenderTarget(Canvas);
         Device.DepthStencilState = DepthStencilState.None;
-        Device.Clear(ToPremultiplied(list.Background));
+        // under a quad that hides the whole canvas neither the background nor anything before it shows
+        if (!list.Covered) Device.Clear(ToPremultiplied(list.Background));
         LastBatchCount = 0;
+        LastQuadCount = 0;
         _quadCount = 0;
-        foreach (var cmd in list.Commands)
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
+        for (int i = list.FirstVisible; i < commands.Length; i++)
         {
+            ref readonly var cmd = ref commands[i];
             if (!TryMakeKey(cmd, out var key)) continue;
             if (_quadCount > 0 && (key != _batch || _quadCount == MaxQuadsPerBatch)) Flush();
             _batch = key;
             AppendQuad(cmd);
+            LastQuadCount++;
         }
         Flush();
         CommandsDrawn?.Invoke(this);

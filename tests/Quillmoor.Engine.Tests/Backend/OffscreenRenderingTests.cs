@@ -115,6 +115,41 @@ public class OffscreenRenderingTests
     }
 
     [Fact]
+    public void Leaving_out_the_layers_an_opaque_room_hides_draws_the_same_pixels_with_fewer_quads()
+    {
+        using var host = new OffscreenHost();
+        EngineLoop.Current!.BackgroundColor = Color.White;
+        var pattern = new Texture(2, 2, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255, 255, 0, 0, 255 }) { Repeat = true };
+        Quad("wallpaper", 360, 640, 1400, Color.White, pattern);
+        // the room: an opaque picture over the whole canvas, turned a little and large enough
+        var room = Quad("room", 360, 640, 1600, Color.White, Texture.Solid(4, 4, new Color(0.3f, 0.6f, 0.2f)));
+        room.SceneObject.LocalRotationZ = 10;
+        Quad("button", 360, 300, 200, Color.Blue);
+        Quad("dim", 360, 640, 720, new Color(0, 0, 0, 0.4f)).Size = new Vector2(720, 1280);
+        var flash = Quad("flash", 360, 640, 720, new Color(1, 0, 1));
+        flash.Size = new Vector2(720, 1280);
+
+        byte[] Frame(bool hide)
+        {
+            // a frame of another colour first: a hidden background must not show what was there before
+            flash.SceneObject.SetActive(true);
+            host.Step();
+            flash.SceneObject.SetActive(false);
+            host.Loop.HideCoveredLayers = hide;
+            host.Step();
+            return host.ReadPixels();
+        }
+
+        var all = Frame(hide: false);
+        int allQuads = host.Renderer.LastQuadCount;
+        var seen = Frame(hide: true);
+        Assert.Equal(4, allQuads);
+        Assert.Equal(3, host.Renderer.LastQuadCount);
+        Assert.True(all.AsSpan().SequenceEqual(seen), "leaving out the covered wallpaper changed the picture");
+        AssertPixel(host, 360, 300, 0, 0, 153); // the button under the dimmer
+    }
+
+    [Fact]
     public void A_closed_game_leaves_no_graphics_context_behind_for_the_next_game_to_delete()
     {
         // a stale handle there can be the next game's own context, deleted by its run loop mid-run
