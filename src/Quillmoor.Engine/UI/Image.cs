@@ -142,14 +142,15 @@ public class Image : Graphic
         if (l + r > rect.Width && l + r > 0) { float k = rect.Width / (l + r); l *= k; r *= k; }
         if (t + b > rect.Height && t + b > 0) { float k = rect.Height / (t + b); t *= k; b *= k; }
 
-        float[] xs = { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
-        float[] ys = { rect.YMin, rect.YMin + b, rect.YMax - t, rect.YMax };
+        // on the stack: sliced frames are drawn every frame
+        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + b, rect.YMax - t, rect.YMax };
         var tex = sprite.Texture;
         var reg = sprite.Region;
         float tw = tex.Width, th = tex.Height;
         // texture coordinates run top-down: u from the left, v from the top
-        float[] us = { reg.XMin / tw, (reg.XMin + sprite.BorderLeft) / tw, (reg.XMax - sprite.BorderRight) / tw, reg.XMax / tw };
-        float[] vs = { reg.YMax / th, (reg.YMax - sprite.BorderBottom) / th, (reg.YMin + sprite.BorderTop) / th, reg.YMin / th };
+        Span<float> us = stackalloc float[] { reg.XMin / tw, (reg.XMin + sprite.BorderLeft) / tw, (reg.XMax - sprite.BorderRight) / tw, reg.XMax / tw };
+        Span<float> vs = stackalloc float[] { reg.YMax / th, (reg.YMax - sprite.BorderBottom) / th, (reg.YMin + sprite.BorderTop) / th, reg.YMin / th };
         for (int row = 0; row < 3; row++)
         for (int col = 0; col < 3; col++)
         {
