@@ -87,7 +87,9 @@ public sealed class EngineLoop : IDisposable
     private void RunCallbacks(FrameStep step)
     {
         if (!_callbacks.TryGetValue(step, out var list) || list.Count == 0) return;
-        foreach (var a in list.ToArray())
+        // a callback may register or remove others: the ones there were run
+        using var copy = new PooledCopy<Action>(list);
+        foreach (var a in copy.Items)
         {
             try { a(); }
             catch (Exception e) { ErrorSink.Report(e); }
