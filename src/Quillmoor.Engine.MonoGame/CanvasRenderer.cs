@@ -123,6 +123,10 @@ public class CanvasRenderer : IRenderer, IDisposable
         LastQuadCount = 0;
         _quadCount = 0;
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
+        // hidden pictures are not drawn, but they are uploaded: the frame they come out from under
+        // a cover (a fade ending) should not wait for them
+        for (int i = 0; i < list.FirstVisible; i++)
+            if (commands[i].Texture is { } hidden) GetNative(hidden);
         int batches = Gather(commands, list.FirstVisible, list.CanvasWidth, list.CanvasHeight);
         for (int b = 0; b < batches; b++)
         {

@@ -65,7 +65,8 @@ public sealed class Texture
     public bool IsOpaqueIn(int x, int y, int width, int height)
     {
         int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
-        if (x1 <= x0 || y1 <= y0) return false;
+        // without its pixels in memory a texture cannot vouch for them
+        if (x1 <= x0 || y1 <= y0 || Pixels.Length < Width * Height * 4) return false;
         var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
         // RGBA bytes read as one little-endian word put alpha in the top byte
         uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
