@@ -41,3 +41,28 @@ public sealed class CanvasPicture
 
     public static RectF Inset(RectF area, float by) => new(area.X + by, area.Y + by, area.Width - 2 * by, area.Height - 2 * by);
 }
+
+/// <summary>What a player sees of a button made with an icon and a caption.</summary>
+public static class IconButtonPicture
+{
+    /// <summary>
+    /// The button shows the named icon, drawn (its box holds many colours, not a flat fill or nothing), and its
+    /// caption beside it; icon and caption lie inside the button and apart from each other.
+    /// </summary>
+    public static void AssertShows(CanvasPicture picture, Quillmoor.Engine.UI.Button button, string iconName)
+    {
+        var o = button.SceneObject;
+        var icon = o.Children.Single(c => c.Name == "Icon").GetComponent<Quillmoor.Engine.UI.Image>()!;
+        var label = o.Children.Single(c => c.Name == "Label").GetComponent<Quillmoor.Engine.UI.Label>()!;
+        Assert.Equal(iconName, icon.Sprite?.Name);
+        var box = o.GetComponent<Quillmoor.Engine.UI.RectTransform>()!.WorldRect;
+        var iconBox = icon.RectTransform.WorldRect;
+        var textBox = label.RectTransform.WorldRect;
+        foreach (var (what, r) in new[] { ("icon", iconBox), ("caption", textBox) })
+            Assert.True(r.XMin >= box.XMin && r.XMax <= box.XMax && r.YMin >= box.YMin && r.YMax <= box.YMax,
+                $"{o.Name}: the {what} {r} reaches out of the button {box}");
+        Assert.True(iconBox.XMax <= textBox.XMin, $"{o.Name}: the icon {iconBox} runs into the caption {textBox}");
+        int colours = picture.ColourCount(CanvasPicture.Inset(iconBox, 4));
+        Assert.True(colours > 24, $"{o.Name}: the icon's box shows {colours} colours, no drawn picture");
+    }
+}
