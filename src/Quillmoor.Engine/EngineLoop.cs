@@ -14,7 +14,9 @@ public sealed class EngineLoop : IDisposable
     private static EngineLoop? _current;
 
     private readonly Dictionary<FrameStep, List<Action>> _callbacks = new();
-    private readonly List<Component> _pendingStart = new();
+    private List<Component> _pendingStart = new();
+    // the components one start step walks; swapped with the pending list so the step copies nothing
+    private List<Component> _startBatch = new();
     private readonly List<Component> _updating = new();
     private readonly List<object> _destroyQueue = new();
     private readonly Queue<object> _inputQueue = new();
@@ -84,15 +86,31 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
+    // the callbacks of one step, copied so that registering or removing meanwhile does not disturb the run;
+    // kept between frames (a nested run, should one happen, copies into an array of its own)
+    private Action?[] _callbackBuffer = Array.Empty<Action?>();
+
     private void RunCallbacks(FrameStep step)
     {
         if (!_callbacks.TryGetValue(step, out var list) || list.Count == 0) return;
-        // a callback may register or remove others: the ones there were run
-        using var copy = new PooledCopy<Action>(list);
-        foreach (var a in copy.Items)
+        int count = list.Count;
+        var buffer = _callbackBuffer.Length >= count ? _callbackBuffer : new Action?[Math.Max(count, _callbackBuffer.Length * 2)];
+        _callbackBuffer = Array.Empty<Action?>();
+        list.CopyTo(buffer);
+        try
         {
-            try { a(); }
-            catch (Exception e) { ErrorSink.Report(e); }
+            for (int i = 0; i < count; i++)
+            {
+                var a = buffer[i]!;
+                buffer[i] = null;
+                try { a(); }
+                catch (Exception e) { ErrorSink.Report(e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            _callbackBuffer = buffer;
         }
     }
 
@@ -264,20 +282,26 @@ public sealed class EngineLoop : IDisposable
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        foreach (var c in batch)
+        var batch = _pendingStart;
+        _pendingStart = _startBatch;
+        _startBatch = batch;
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled)
+            for (int i = 0; i < batch.Count; i++)
             {
-                _pendingStart.Add(c); // starts when it first runs enabled
-                continue;
+                var c = batch[i];
+                if (c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    _pendingStart.Add(c); // starts when it first runs enabled
+                    continue;
+                }
+                c.Started = true;
+                _updating.Add(c);
+                SceneObject.Invoke(c, static x => x.OnStarted());
             }
-            c.Started = true;
-            _updating.Add(c);
-            SceneObject.Invoke(c, static x => x.OnStarted());
         }
+        finally { batch.Clear(); }
     }
 
     private void RunUpdates()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Quillmoor.Engine;
@@ -239,23 +240,39 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         bool active = parentActive && _activeSelf;
         bool awake = live && active;
-        if (_components.Count > 0)
+        // the hooks may add or remove components and children: each level walks a copy, in a rented array
+        // so that activating and parenting (a pool handing out and taking back its objects) allocate nothing
+        int componentCount = _components.Count;
+        if (componentCount > 0)
         {
-            var snapshot = _components.ToArray();
-            foreach (var c in snapshot)
+            var snapshot = ArrayPool<Component>.Shared.Rent(componentCount);
+            _components.CopyTo(snapshot);
+            try
             {
-                if (c.IsDestroyed) continue;
-                ApplyState(c, awake);
+                for (int i = 0; i < componentCount; i++)
+                {
+                    var c = snapshot[i];
+                    if (c.IsDestroyed) continue;
+                    ApplyState(c, awake);
+                }
             }
+            finally { ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
         }
-        if (_children.Count > 0)
+        int childCount = _children.Count;
+        if (childCount > 0)
         {
-            var children = _children.ToArray();
-            foreach (var child in children)
+            var children = ArrayPool<SceneObject>.Shared.Rent(childCount);
+            _children.CopyTo(children);
+            try
             {
-                if (child._parent != this) continue;
-                child.RefreshSubtree(live && !IsDestroyed && Scene is { IsLive: true }, active && _activeSelf && !IsDestroyed);
+                for (int i = 0; i < childCount; i++)
+                {
+                    var child = children[i];
+                    if (child._parent != this) continue;
+                    child.RefreshSubtree(live && !IsDestroyed && Scene is { IsLive: true }, active && _activeSelf && !IsDestroyed);
+                }
             }
+            finally { ArrayPool<SceneObject>.Shared.Return(children, clearArray: true); }
         }
     }
 
@@ -337,6 +354,14 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return list;
         Collect(list, includeInactive, includeSelf);
         return list;
+    }
+
+    /// <summary>The same as <see cref="GetComponentsInChildren{T}(bool, bool)"/>, added to a list the caller keeps.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false, bool includeSelf = true) where T : class
+    {
+        if (IsDestroyed) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
+        Collect(results, includeInactive, includeSelf);
     }
 
     private void Collect<T>(List<T> list, bool includeInactive, bool includeSelf) where T : class

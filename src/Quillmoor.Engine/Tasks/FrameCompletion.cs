@@ -21,6 +21,18 @@ internal static class FrameCompletion
         loop.SyncContext.Post(static s => ((Action)s!)(), complete);
     }
 
+    /// <summary>Completes a source the way <see cref="Deliver"/> runs work, without a delegate of its own.</summary>
+    public static void SetResult(TaskCompletionSource source)
+    {
+        var loop = EngineLoop.Current;
+        if (loop is null || _immediate > 0)
+        {
+            source.TrySetResult();
+            return;
+        }
+        loop.SyncContext.Post(static s => ((TaskCompletionSource)s!).TrySetResult(), source);
+    }
+
     /// <summary>Runs work whose completions must not wait for a frame (the loop is being torn down).</summary>
     public static void Immediately(Action work)
     {

@@ -27,7 +27,8 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
     private const int MaxCyclesPerStep = 64;
 
-    private readonly TaskCompletionSource _ended = FrameCompletion.NewSource();
+    // made when something waits for the end, so the many tweens nobody awaits carry none
+    private TaskCompletionSource? _ended;
     private double _position;
     private bool _delayDone;
     private bool _startupDone;
@@ -96,9 +97,16 @@ public abstract class Tween
     public bool IsNested => ParentSequence is not null;
 
     /// <summary>Completes when the tween ends, completed or killed; awaiting code resumes in the async step.</summary>
-    public Task Completion => _ended.Task;
+    public Task Completion => EndedTask();
 
-    public TaskAwaiter GetAwaiter() => _ended.Task.GetAwaiter();
+    public TaskAwaiter GetAwaiter() => EndedTask().GetAwaiter();
+
+    private Task EndedTask()
+    {
+        if (_ended is { } ended) return ended.Task;
+        if (!IsActive) return Task.CompletedTask;
+        return (_ended = FrameCompletion.NewSource()).Task;
+    }
 
     internal int Version => _version;
     internal bool StartupDone => _startupDone;
@@ -160,14 +168,14 @@ public abstract class Tween
             CompleteFromAwait();
             return Task.CompletedTask;
         }
-        if (!cancellationToken.CanBeCanceled) return _ended.Task;
+        if (!cancellationToken.CanBeCanceled) return EndedTask();
         var done = FrameCompletion.NewSource();
         var registration = cancellationToken.Register(() =>
         {
             CompleteFromAwait();
             FrameCompletion.Deliver(() => done.TrySetResult());
         });
-        _ended.Task.ContinueWith(_ =>
+        EndedTask().ContinueWith(_ =>
         {
             registration.Dispose();
             done.TrySetResult();
@@ -213,7 +221,7 @@ public abstract class Tween
             if (!_startupDone)
             {
                 _startupDone = true;
-                if (!Guard(Startup)) return;
+                if (!GuardStartup()) return;
             }
             Invoke(StartHandler);
             if (!Alive(version)) return;
@@ -251,7 +259,7 @@ public abstract class Tween
             }
             OpenCycle();
             if (!Alive(version)) return;
-            if (!Guard(() => Render(_completedLoops, Math.Max(0, cycleLocal), false))) return;
+            if (!GuardRender(_completedLoops, Math.Max(0, cycleLocal), false)) return;
             if (!Alive(version)) return;
             Invoke(UpdateHandler);
             return;
@@ -262,7 +270,7 @@ public abstract class Tween
     {
         OpenCycle();
         if (!Alive(version)) return false;
-        if (!Guard(() => Render(_completedLoops, Duration, true))) return false;
+        if (!GuardRender(_completedLoops, Duration, true)) return false;
         if (!Alive(version)) return false;
         Invoke(UpdateHandler);
         if (!Alive(version)) return false;
@@ -282,7 +290,7 @@ public abstract class Tween
     {
         if (_cycleOpen) return;
         _cycleOpen = true;
-        if (_completedLoops > 0) Guard(() => BeginCycle(_completedLoops));
+        if (_completedLoops > 0) GuardBeginCycle(_completedLoops);
     }
 
     private void Finish()
@@ -299,25 +307,45 @@ public abstract class Tween
         IsActive = false;
         _version++;
         OnEnded();
-        FrameCompletion.Deliver(() => _ended.TrySetResult());
+        if (_ended is { } ended) FrameCompletion.SetResult(ended);
     }
 
-    /// <summary>Runs a piece of the tween's own work; a failure is reported and ends the tween.</summary>
-    private bool Guard(Action work)
+    // The tween's own work runs guarded: a failure is reported and ends the tween. Each piece has its own
+    // guard rather than a delegate, so a running tween allocates nothing per frame.
+
+    private bool GuardStartup()
     {
-        try
-        {
-            work();
-            return true;
-        }
-        catch (Exception e)
-        {
-            ErrorSink.Report(e);
-            var top = this;
-            while (top.ParentSequence is not null) top = top.ParentSequence;
-            top.End();
-            return false;
-        }
+        try { Startup(); }
+        catch (Exception e) { return Failed(e); }
+        return true;
+    }
+
+    private bool GuardRender(int cycle, double time, bool atEnd)
+    {
+        try { Render(cycle, time, atEnd); }
+        catch (Exception e) { return Failed(e); }
+        return true;
+    }
+
+    private void GuardRenderStart()
+    {
+        try { RenderStart(); }
+        catch (Exception e) { Failed(e); }
+    }
+
+    private void GuardBeginCycle(int cycle)
+    {
+        try { BeginCycle(cycle); }
+        catch (Exception e) { Failed(e); }
+    }
+
+    private bool Failed(Exception e)
+    {
+        ErrorSink.Report(e);
+        var top = this;
+        while (top.ParentSequence is not null) top = top.ParentSequence;
+        top.End();
+        return false;
     }
 
     private static void Invoke(Action? callback)
@@ -339,7 +367,7 @@ public abstract class Tween
         _cycleOpen = false;
         IsComplete = false;
         _version++;
-        if (_startupDone) Guard(RenderStart);
+        if (_startupDone) GuardRenderStart();
     }
 
     /// <summary>Forgets the start values so the next cycle of the parent continues from the current ones.</summary>

@@ -11,6 +11,8 @@ internal sealed class TweenRunner
     private static TweenRunner? _current;
 
     private readonly List<Tween> _tweens = new();
+    // the tweens of one pass, copied so that tweens made or ended meanwhile do not disturb it; kept between frames
+    private Tween[] _passBuffer = Array.Empty<Tween>();
 
     public EngineLoop Loop { get; }
 
@@ -60,9 +62,10 @@ internal sealed class TweenRunner
     {
         var clock = Loop.Clock;
         long frame = clock.FrameCount;
-        using var copy = new PooledCopy<Tween>(_tweens);
-        foreach (var t in copy.Items)
+        int count = Snapshot();
+        for (int i = 0; i < count; i++)
         {
+            var t = _passBuffer[i];
             if (!t.IsActive || t.IsNested) continue;
             if (t.OwnerGone)
             {
@@ -77,6 +80,7 @@ internal sealed class TweenRunner
                 t.End();
             }
         }
+        Release(count);
         Compact();
     }
 
@@ -88,9 +92,10 @@ internal sealed class TweenRunner
         for (int round = 0; round < 16; round++)
         {
             bool any = false;
-            using var copy = new PooledCopy<Tween>(_tweens);
-            foreach (var t in copy.Items)
+            int count = Snapshot();
+            for (int i = 0; i < count; i++)
             {
+                var t = _passBuffer[i];
                 if (!t.IsActive || t.IsNested) continue;
                 if (t.OwnerGone)
                 {
@@ -106,10 +111,22 @@ internal sealed class TweenRunner
                     t.End();
                 }
             }
+            Release(count);
             if (!any) break;
         }
         Compact();
     }
+
+    private int Snapshot()
+    {
+        int count = _tweens.Count;
+        if (_passBuffer.Length < count) _passBuffer = new Tween[Math.Max(count, _passBuffer.Length * 2)];
+        _tweens.CopyTo(_passBuffer);
+        return count;
+    }
+
+    // ended tweens are not held past their pass
+    private void Release(int count) => Array.Clear(_passBuffer, 0, count);
 
     private void Compact() => _tweens.RemoveAll(static t => !t.IsActive || t.IsNested);
 }

@@ -49,9 +49,12 @@ public abstract class LinearLayout : Component
     protected internal override void OnFrame()
     {
         // a child that changed its size since the last pass moves its neighbours
+        // an indexed walk: the children as a read-only list would box an enumerator for every layout each frame
         int i = 0;
-        foreach (var child in SceneObject.Children)
+        var children = SceneObject.Children;
+        for (int c = 0; c < children.Count; c++)
         {
+            var child = children[c];
             if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rt) continue;
             if (i >= _laidOut.Count || _laidOut[i].Child != rt || _laidOut[i].Size != rt.Size) { Relayout(); return; }
             i++;
@@ -64,8 +67,10 @@ public abstract class LinearLayout : Component
         var self = SceneObject.GetComponent<RectTransform>();
         if (self is null) return;
         _laidOut.Clear();
-        foreach (var child in SceneObject.Children)
+        var children = SceneObject.Children;
+        for (int c = 0; c < children.Count; c++)
         {
+            var child = children[c];
             if (child.IsDestroyed || !child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rt) continue;
             _laidOut.Add((rt, rt.Size));
         }

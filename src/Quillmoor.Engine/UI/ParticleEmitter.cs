@@ -159,8 +159,17 @@ public sealed class ParticleEmitter : Component, IDrawable
         foreach (var e in Targets(withChildren)) e._particles.Clear();
     }
 
-    private IEnumerable<ParticleEmitter> Targets(bool withChildren) =>
-        withChildren ? SceneObject.GetComponentsInChildren<ParticleEmitter>(includeInactive: true) : new[] { this };
+    // the emitters a call reaches, gathered into one list kept for every call (play and stop run each coin's flight)
+    [ThreadStatic] private static List<ParticleEmitter>? _targets;
+
+    private List<ParticleEmitter> Targets(bool withChildren)
+    {
+        var list = _targets ??= new List<ParticleEmitter>();
+        list.Clear();
+        if (withChildren) SceneObject.GetComponentsInChildren(list, includeInactive: true);
+        else list.Add(this);
+        return list;
+    }
 
     /// <summary>Emits particles at once, whether playing or not.</summary>
     public void Emit(int count)

@@ -75,11 +75,22 @@ public class PlayerLevelUpWindow : PopupWindowBase
         window._staminaTextFormat = "PlayerLevelUpWindow/Stamina".Localized();
         window._skillPointsTextFormat = "PlayerLevelUpWindow/SkillPoints".Localized();
         window._makingLevelTextFormat = "PlayerLevelUpWindow/MakingLevel".Localized();
-        window._staminaLabel = Label(body, "Stamina", string.Empty, 30, Brown, new Vector2(520, 50), new Vector2(0, 30));
-        window._skillPointsLabel = Label(body, "SkillPoints", string.Empty, 30, Brown, new Vector2(520, 50), new Vector2(0, -30));
-        window._makingLevelLabel = Label(body, "MakingLevel", string.Empty, 30, Brown, new Vector2(520, 50), new Vector2(0, -90));
+        window._staminaLabel = Line(body, "Stamina", "icon_level_up_stamina", 30);
+        window._skillPointsLabel = Line(body, "SkillPoints", "icon_level_up_skill_points", -30);
+        window._makingLevelLabel = Line(body, "MakingLevel", "icon_level_up_making_level", -90);
         var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -220), "PlayerLevelUpWindow/OK".Localized());
         ok.OnClick.Subscribe(_ => window.Close());
         return root;
+    }
+
+    public static readonly Vector2 LineIconSize = new(48, 48);
+
+    /// <summary>One line of what the level brought: its icon, then the text beside it.</summary>
+    private static Label Line(SceneObject body, string name, string icon, float y)
+    {
+        const float iconX = -150, textLeft = -116, textWidth = 380;
+        var image = Image(body, name + "Icon", icon, LineIconSize, new Vector2(iconX, y));
+        image.RaycastTarget = false;
+        return Label(body, name, string.Empty, 30, Brown, new Vector2(textWidth, 50), new Vector2(textLeft + textWidth / 2, y), TextAlign.Left);
     }
 }

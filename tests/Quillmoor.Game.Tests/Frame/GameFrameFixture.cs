@@ -67,6 +67,9 @@ public sealed class GameFrameFixture : IDisposable
 
     public (byte R, byte G, byte B, byte A) PixelAt(int x, int y) => _offscreen!.PixelAt(x, y);
 
+    /// <summary>The canvas as drawn by the last frame, read back once (offscreen fixtures only).</summary>
+    public CanvasPicture Picture() => new(_offscreen!.ReadPixels(), _offscreen.Renderer.Width, _offscreen.Renderer.Height);
+
     /// <summary>Builds the player state; with the story tutorial finished when asked.</summary>
     public SaveData Build(bool storyTutorialFinished = false)
     {

@@ -31,7 +31,8 @@ public static class Glyphs
         ["heart"] = HeartGlyph, ["broken_flask"] = BrokenFlask, ["sparkles"] = Sparkles, ["tv"] = Tv, ["bag"] = Bag,
         ["tap"] = Tap, ["hold"] = Hold, ["clover"] = Clover, ["chest"] = Chest, ["crate"] = Crate, ["book"] = BookGlyph,
         ["boxes"] = Boxes, ["shelf"] = Shelf, ["clock"] = ClockGlyph, ["trophy"] = Trophy, ["lightning"] = Lightning,
-        ["coin_wing"] = CoinWing,
+        ["coin_wing"] = CoinWing, ["gift"] = Gift, ["question"] = Question, ["scroll"] = Scroll, ["gear"] = Gear,
+        ["letter"] = Letter, ["info"] = Info, ["speech"] = Speech, ["wrench"] = Wrench, ["door"] = Door, ["undo"] = Undo,
     };
 
     private static float W(Ink k, float f = 1) => k.LineWidth * f;
@@ -292,5 +293,122 @@ public static class Glyphs
         k.Shape(coin, m);
         using var inner = Circle(50, 54, 18);
         k.Stroke(inner, Pal.Dark(m), W(k, 0.7f));
+    }
+
+    private static void Gift(Ink k, SKColor m, SKColor a)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            using var loop = Smooth((50, 26), (50 + side * 14, 6), (50 + side * 30, 10), (50 + side * 24, 26));
+            k.Shape(loop, a, band: 0, gleam: false);
+        }
+        using (var box = Rect(14, 42, 72, 48, 6)) k.Shape(box, m);
+        using (var lid = Rect(8, 26, 84, 20, 6)) k.Shape(lid, Pal.Light(m), band: 0);
+        using (var ribbon = Rect(43, 26, 14, 64, 2)) k.Shape(ribbon, a, band: 0, gleam: false);
+    }
+
+    private static void Question(Ink k, SKColor m, SKColor a)
+    {
+        using (var disc = Circle(50, 50, 42)) k.Shape(disc, m);
+        using (var hook = Curve((34, 38), (36, 20), (58, 18), (66, 32), (58, 46), (50, 52), (50, 62)))
+        {
+            k.Stroke(hook, Pal.Outline, W(k, 3.4f), wobble: false);
+            k.Stroke(hook, Pal.Cream, W(k, 1.8f), wobble: false);
+        }
+        using var dot = Circle(50, 78, 7);
+        k.Shape(dot, Pal.Cream, band: 0, gleam: false);
+    }
+
+    private static void Scroll(Ink k, SKColor m, SKColor a)
+    {
+        using (var sheet = Rect(20, 12, 60, 78, 6)) k.Shape(sheet, Pal.Cream, band: 0, gleam: false);
+        using (var top = Rect(12, 6, 76, 14, 7)) k.Shape(top, m, band: 0);
+        using (var bottom = Rect(12, 84, 76, 14, 7)) k.Shape(bottom, m, band: 0);
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 34 + i * 18;
+            // a tick, then the line of the task
+            k.Line(28, y, 33, y + 5, a, W(k, 0.9f));
+            k.Line(33, y + 5, 41, y - 4, a, W(k, 0.9f));
+            k.Line(48, y, 70, y, Pal.Dark(Pal.Parchment), W(k, 0.7f));
+        }
+    }
+
+    private static void Gear(Ink k, SKColor m, SKColor a)
+    {
+        using var teeth = new SKPath();
+        for (int i = 0; i < 8; i++)
+        {
+            using var tooth = Rect(42, 4, 16, 22, 4);
+            var turned = Transformed(tooth, SKMatrix.CreateRotationDegrees(i * 45, 50, 50));
+            teeth.AddPath(turned);
+            turned.Dispose();
+        }
+        using var ring = Union(new SKPath(teeth), Circle(50, 50, 34));
+        k.Shape(ring, m);
+        using var hole = Circle(50, 50, 13);
+        k.Shape(hole, Pal.Cream, band: 0, gleam: false);
+    }
+
+    private static void Letter(Ink k, SKColor m, SKColor a)
+    {
+        using (var body = Rect(8, 22, 84, 58, 8)) k.Shape(body, m);
+        using (var flap = Poly((12, 26), (50, 56), (88, 26))) k.Stroke(flap, Pal.Outline, W(k), wobble: false);
+        using var heart = Heart(50, 66, 14);
+        k.Shape(heart, a, band: 0, gleam: false, line: W(k, 0.7f));
+    }
+
+    private static void Info(Ink k, SKColor m, SKColor a)
+    {
+        using (var disc = Circle(50, 50, 42)) k.Shape(disc, m);
+        using (var dot = Circle(50, 28, 7)) k.Shape(dot, Pal.Cream, band: 0, gleam: false);
+        using var stem = Rect(43, 42, 14, 36, 5);
+        k.Shape(stem, Pal.Cream, band: 0, gleam: false);
+    }
+
+    private static void Speech(Ink k, SKColor m, SKColor a)
+    {
+        using var bubble = Union(Oval(50, 44, 42, 32), Poly((24, 64), (18, 92), (46, 72)));
+        k.Shape(bubble, m);
+        foreach (var x in new[] { 32f, 50f, 68f })
+        {
+            using var dot = Circle(x, 44, 6);
+            k.Shape(dot, a, band: 0, gleam: false, line: W(k, 0.6f));
+        }
+    }
+
+    private static void Wrench(Ink k, SKColor m, SKColor a)
+    {
+        k.Canvas.Save();
+        k.Canvas.RotateDegrees(45, 50, 50);
+        using var handle = Rect(42, 36, 16, 62, 7);
+        using var jaw = Circle(50, 22, 20);
+        using var tool = Union(new SKPath(handle), new SKPath(jaw));
+        k.Shape(tool, m);
+        using var mouth = Rect(43, 0, 14, 20, 3);
+        k.Shape(mouth, Pal.Cream, band: 0, gleam: false);
+        k.Canvas.Restore();
+    }
+
+    private static void Door(Ink k, SKColor m, SKColor a)
+    {
+        using (var frame = TopRound(18, 6, 82, 94, 30)) k.Shape(frame, Pal.Dark(m), band: 0);
+        using (var leaf = TopRound(26, 14, 74, 94, 24)) k.Shape(leaf, m);
+        k.Line(50, 20, 50, 90, Pal.Dark(m), W(k, 0.6f));
+        using var knob = Circle(64, 58, 5);
+        k.Shape(knob, a, band: 0, gleam: false, line: W(k, 0.6f));
+    }
+
+    /// <summary>A curved arrow turning back to the left: take the last step back.</summary>
+    private static void Undo(Ink k, SKColor m, SKColor a)
+    {
+        using var arc = new SKPath();
+        arc.MoveTo(30, 40);
+        arc.CubicTo(62, 30, 92, 46, 84, 70);
+        arc.CubicTo(78, 86, 58, 90, 44, 86);
+        k.Stroke(arc, Pal.Outline, W(k, 4.4f), wobble: false);
+        k.Stroke(arc, m, W(k, 2.6f), wobble: false);
+        using var head = Poly((8, 40), (40, 16), (40, 64));
+        k.Shape(head, m, band: 0);
     }
 }

@@ -30,6 +30,23 @@ public static class IconArt
         ("icon_book_3", "amulet", "teal"), ("icon_book_4", "hammer", "deepTeal~navy:0.3"), ("icon_book_sp", "star", "navy"),
     };
 
+    /// <summary>
+    /// The menu window's entries, the level-up window's lines and the undo of the shelf's picking: sprite name,
+    /// glyph, colour. Each is drawn for its place, none borrowed from a skill or a category.
+    /// </summary>
+    public static readonly (string Name, string Glyph, string Colour)[] WindowIcons =
+    {
+        ("icon_menu_special_contents", "gift", "rose"), ("icon_menu_how_to_play", "question", "sky~navy:0.2"),
+        ("icon_menu_mission", "scroll", "sage"), ("icon_menu_achievement", "trophy", "honey"),
+        ("icon_menu_items", "bag", "terracotta"), ("icon_menu_config", "gear", "sky~navy:0.35"),
+        ("icon_menu_support", "letter", "teal"), ("icon_menu_information", "info", "deepTeal"),
+        ("icon_menu_social", "speech", "lavender"), ("icon_menu_debug", "wrench", "parchment~navy:0.35"),
+        ("icon_menu_back_to_title", "door", "amber~outline:0.3"),
+        ("icon_level_up_stamina", "lightning", "honey"), ("icon_level_up_skill_points", "star", "rose"),
+        ("icon_level_up_making_level", "flask_up", "teal"),
+        ("icon_undo", "undo", "amber"),
+    };
+
     public static readonly string[] EmotionSigns = { "emotion_angry", "emotion_laugh", "emotion_shock", "emotion_sweat" };
 
     /// <summary>The skill rows assumed while the skill sheet has none: one per category and sub value the rules read.</summary>
@@ -77,10 +94,13 @@ public static class IconArt
         var medals = Enumerable.Range(1, maxRank).Select(r => f.Add(new ArtSprite($"icon_medal_{r}", Size, Size, (cv, x) => Medal(new Ink(cv, x), r)))).ToList();
         groups.Add(("medals", medals));
 
+        var windowIcons = WindowIcons.Select(w => f.Add(new ArtSprite(w.Name, Size, Size, (cv, x) => WindowBadge(new Ink(cv, x), w.Glyph, Pal.Parse(w.Colour))))).ToList();
+        groups.Add(("window icons", windowIcons));
+
         var signs = EmotionSigns.Select(n => f.Add(new ArtSprite(n, Size, Size, (cv, x) => EmotionSign(new Ink(cv, x), n)))).ToList();
         groups.Add(("emotion signs", signs));
 
-        f.Sheets.Add(("icons", (get, fonts) => ArtSheets.Grid("icons: categories, books, spots, skills, medals, emotion signs",
+        f.Sheets.Add(("icons", (get, fonts) => ArtSheets.Grid("icons: categories, books, spots, skills, medals, window icons, emotion signs",
             groups.SelectMany(g => g.Sprites).Select(s => new SheetCell(s.Name + SkillNote(s.Name, skills), new[] { get(s) })).ToList(), 9, fonts, minCell: 128)));
         return f;
     }
@@ -100,6 +120,15 @@ public static class IconArt
         using (var disc = Circle(64, 62, 52)) k.Shape(disc, Pal.Light(colour), band: 7);
         using (var ring = Circle(64, 62, 44)) k.Stroke(ring, Pal.Mix(colour, Pal.Cream, 0.2f), 3, wobble: false);
         Glyphs.Draw(k, glyph, 64, 62, 72, colour, Pal.Cream, 3.5f);
+    }
+
+    /// <summary>A rounded tile in a pale tone of the colour with the glyph standing on it.</summary>
+    public static void WindowBadge(Ink k, string glyph, SKColor colour)
+    {
+        using (var tile = Rect(10, 10, 108, 108, 34)) k.Shape(tile, Pal.Mix(Pal.Cream, colour, 0.22f), band: 5);
+        // the lightning and the star carry an accent of their own colour; the others a cream one
+        var accent = glyph is "flask_up" ? Pal.Honey : Pal.Cream;
+        Glyphs.Draw(k, glyph, 64, 64, 76, colour, glyph == "gift" ? Pal.Honey : accent, 3.5f);
     }
 
     public static void RecipeBook(Ink k, string glyph, SKColor cover, bool secret)

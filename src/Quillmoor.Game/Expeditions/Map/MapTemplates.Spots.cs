@@ -14,6 +14,9 @@ public static partial class MapTemplates
     public static readonly Vector2 SpotInformationSize = new(560, 140);
     public static readonly Vector2 SpotMaterialButtonSize = new(120, 150);
 
+    /// <summary>How far the material card's texts keep from its edge: past the drawn rim and its rounded corners.</summary>
+    public const float MaterialCardInset = 12;
+
     /// <summary>A material of a spot: its card, the rank it needs, the lock over it and the story mark.</summary>
     public static Template SpotMaterialButton { get; } = new("Map/SpotMaterialButton", BuildSpotMaterialButton);
 
@@ -74,9 +77,10 @@ public static partial class MapTemplates
         var detector = LongPressButton(null!, "SpotMaterialButton", "panel_small", size, Vector2.Zero, repeat: false);
         var root = detector.SceneObject;
         var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(84, 84), new Vector2(0, 24));
+        // from the top: the icon, the name, the rank; all of them clear of the card's rim
+        card._itemIcon = Image(root, "Icon", null, new Vector2(76, 76), new Vector2(0, 30));
         card._itemIcon.RaycastTarget = false;
-        card._name = Label(root, "Name", string.Empty, 18, Brown, new Vector2(size.X - 8, 26), new Vector2(0, -34));
+        card._name = Label(root, "Name", string.Empty, 18, Brown, new Vector2(size.X - 2 * MaterialCardInset, 24), new Vector2(0, -22));
         var button = root.AddComponent<SpotMaterialButton>();
         button._button = detector;
         button._informationDisplayer = card;
@@ -93,7 +97,8 @@ public static partial class MapTemplates
         locked.RaycastTarget = false;
         Image(locked.SceneObject, "Padlock", "icon_padlock_locked", new Vector2(48, 48), new Vector2(0, 24)).RaycastTarget = false;
         button._lockedNode = locked.SceneObject;
-        var rank = Label(root, "RequiredLevel", string.Empty, 17, Color.White, new Vector2(size.X - 8, 24), new Vector2(0, -58), weight: FontWeight.Bold);
+        var rank = Label(root, "RequiredLevel", string.Empty, 17, Color.White, new Vector2(size.X - 2 * MaterialCardInset, 22),
+            new Vector2(0, -size.Y / 2 + MaterialCardInset + 11), weight: FontWeight.Bold);
         rank.OutlineWidth = 2;
         rank.OutlineColor = Brown;
         button._requiredLevel = rank;

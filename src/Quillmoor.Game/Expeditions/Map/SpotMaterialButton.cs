@@ -12,7 +12,7 @@ namespace Quillmoor.Game.Expeditions.Map;
 
 /// <summary>
 /// One material a spot can bring, with the rank needed to find it: locked while the adventurer's rank is lower,
-/// marked when the next story asks for it. A tap or a long press sends the material out.
+/// marked when the next story asks for it. A material every rank finds shows no rank. A tap or a long press sends the material out.
 /// </summary>
 public class SpotMaterialButton : CustomBehaviour
 {
@@ -53,7 +53,13 @@ public class SpotMaterialButton : CustomBehaviour
         _itemData = itemData;
         _informationDisplayer?.Display(itemData);
         _lockedNode?.SetActive(currentLevel < requiredLevel);
-        if (_requiredLevel is not null) _requiredLevel.Text = "SpotMaterialButton/RankFormat".Localized().Formats(requiredLevel);
+        if (_requiredLevel is not null)
+        {
+            // a material found from the first rank needs no rank written on it
+            bool needsRank = requiredLevel > 0;
+            _requiredLevel.Text = needsRank ? "SpotMaterialButton/RankFormat".Localized().Formats(requiredLevel) : string.Empty;
+            _requiredLevel.SceneObject.SetActive(needsRank);
+        }
         _importantMaterialNode?.SetActive(GameUtility.Story.IsItemImportantForNextStory(itemData));
     }
 }

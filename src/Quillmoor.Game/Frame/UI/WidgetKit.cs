@@ -85,6 +85,25 @@ public static class WidgetKit
         Button<Button>(parent, name, sprite, size, position, caption, captionColor, fontSize);
 
     /// <summary>
+    /// A button with its icon at the left and the caption in the room beside it; the icon and the caption both keep
+    /// inside the button's rim.
+    /// </summary>
+    public static Button IconButton(SceneObject parent, string name, string sprite, Vector2 size, Vector2 position, string icon,
+        string caption, Color captionColor, float fontSize = 26, float iconSize = 0)
+    {
+        var button = Button(parent, name, sprite, size, position);
+        const float inset = 14, gap = 6;
+        if (iconSize <= 0) iconSize = size.Y - 2 * inset;
+        float iconX = -size.X / 2 + inset + iconSize / 2;
+        var image = Image(button.SceneObject, "Icon", icon, new Vector2(iconSize, iconSize), new Vector2(iconX, 0));
+        image.RaycastTarget = false;
+        float textLeft = iconX + iconSize / 2 + gap, textRight = size.X / 2 - inset;
+        Label(button.SceneObject, "Label", caption, fontSize, captionColor, new Vector2(textRight - textLeft, size.Y - 2 * inset),
+            new Vector2((textLeft + textRight) / 2, 0));
+        return button;
+    }
+
+    /// <summary>
     /// A button with a long-press detector on it. Step buttons repeat while held; an item's button fires once per
     /// hold (it opens a window), so it is made without repeat.
     /// </summary>

@@ -203,24 +203,25 @@ public class MenuWindow : PopupWindowBase
         var (root, body, _, _) = Popup<MenuWindow>("MenuWindow", WindowSize, new Vector2(0, 20), "MenuWindow/Title".Localized(), true, out var self);
         float left = -ButtonSize.X / 2 - 10, right = ButtonSize.X / 2 + 10;
         float top = WindowSize.Y / 2 - 150, step = ButtonSize.Y + 18;
-        self._specialContentsButton = Entry(body, "SpecialContentsButton", "MenuWindow/SpecialContents", new Vector2(left, top));
+        self._specialContentsButton = Entry(body, "SpecialContentsButton", "MenuWindow/SpecialContents", "icon_menu_special_contents", new Vector2(left, top));
         var mark = NotificationMark.Build(self._specialContentsButton.SceneObject, new Vector2(ButtonSize.X / 2 - 12, ButtonSize.Y / 2 - 12));
         mark.SceneObject.SetActive(false);
-        self._howToPlayButton = Entry(body, "HowToPlayButton", "MenuWindow/HowToPlay", new Vector2(right, top));
-        self._missionButton = Entry(body, "MissionButton", "MenuWindow/Mission", new Vector2(left, top - step));
-        self._achievementButton = Entry(body, "AchievementButton", "MenuWindow/Achievement", new Vector2(right, top - step));
-        self._itemsButton = Entry(body, "ItemsButton", "MenuWindow/Items", new Vector2(left, top - step * 2));
-        self._configButton = Entry(body, "ConfigButton", "MenuWindow/Config", new Vector2(right, top - step * 2));
-        self._supportButton = Entry(body, "SupportButton", "MenuWindow/Support", new Vector2(left, top - step * 3));
-        self._informationButton = Entry(body, "InformationButton", "MenuWindow/Information", new Vector2(right, top - step * 3));
-        self._twitterButton = Entry(body, "TwitterButton", "MenuWindow/Social", new Vector2(left, top - step * 4));
+        self._howToPlayButton = Entry(body, "HowToPlayButton", "MenuWindow/HowToPlay", "icon_menu_how_to_play", new Vector2(right, top));
+        self._missionButton = Entry(body, "MissionButton", "MenuWindow/Mission", "icon_menu_mission", new Vector2(left, top - step));
+        self._achievementButton = Entry(body, "AchievementButton", "MenuWindow/Achievement", "icon_menu_achievement", new Vector2(right, top - step));
+        self._itemsButton = Entry(body, "ItemsButton", "MenuWindow/Items", "icon_menu_items", new Vector2(left, top - step * 2));
+        self._configButton = Entry(body, "ConfigButton", "MenuWindow/Config", "icon_menu_config", new Vector2(right, top - step * 2));
+        self._supportButton = Entry(body, "SupportButton", "MenuWindow/Support", "icon_menu_support", new Vector2(left, top - step * 3));
+        self._informationButton = Entry(body, "InformationButton", "MenuWindow/Information", "icon_menu_information", new Vector2(right, top - step * 3));
+        self._twitterButton = Entry(body, "TwitterButton", "MenuWindow/Social", "icon_menu_social", new Vector2(left, top - step * 4));
         if (DebugMenuAvailable)
-            self._debugMenuButton = Entry(body, "DebugMenuButton", "MenuWindow/DebugMenu", new Vector2(right, top - step * 4));
-        self._backToTitleButton = Button(body, "BackToTitleButton", "button_negative", new Vector2(ButtonSize.X * 2 + 20, ButtonSize.Y),
-            new Vector2(0, top - step * 5 - 10), "MenuWindow/BackToTitle".Localized(), Color.White, 30);
+            self._debugMenuButton = Entry(body, "DebugMenuButton", "MenuWindow/DebugMenu", "icon_menu_debug", new Vector2(right, top - step * 4));
+        self._backToTitleButton = IconButton(body, "BackToTitleButton", "button_negative", new Vector2(ButtonSize.X * 2 + 20, ButtonSize.Y),
+            new Vector2(0, top - step * 5 - 10), "icon_menu_back_to_title", "MenuWindow/BackToTitle".Localized(), Color.White, 30);
         return root;
     }
 
-    private static Button Entry(SceneObject parent, string name, string term, Vector2 position) =>
-        Button(parent, name, "button_secondary", ButtonSize, position, term.Localized(), Brown, 28);
+    /// <summary>An entry: its own icon at the left, the caption beside it.</summary>
+    private static Button Entry(SceneObject parent, string name, string term, string icon, Vector2 position) =>
+        IconButton(parent, name, "button_secondary", ButtonSize, position, icon, term.Localized(), Brown, 28);
 }

@@ -9,12 +9,13 @@ namespace Quillmoor.Game.Home.Progress;
 
 /// <summary>
 /// The row every book list shares: the book's icon, its category, its name, the recipe it teaches with that
-/// recipe's level, and the knowledge the book needs (red while the player's knowledge is below it).
+/// recipe's level, and the knowledge the book needs (red while the player's knowledge is below it, else in the
+/// recipe line's colour, "无" included).
 /// </summary>
 public abstract class BookListCellBase : RecyclingCell
 {
     public static readonly Color ShortColor = new(1f, 0f, 0f, 1f);
-    public static readonly Color EnoughColor = Color.Black;
+    public static readonly Color EnoughColor = Quillmoor.Game.Frame.UI.WidgetKit.SoftBrown;
 
     internal Image? _bookIcon;
     internal Image? _categoryIcon;
@@ -26,6 +27,7 @@ public abstract class BookListCellBase : RecyclingCell
     public BookData? BookData => _bookData;
     public string NameText => _name?.Text ?? "";
     public string ItemNameText => _itemNameLabel?.Text ?? "";
+    public Label? ItemNameLabel => _itemNameLabel;
     public Label? RequiredSkillLabel => _requiredSkillLabel;
 
     public void Setup(BookData bookData)

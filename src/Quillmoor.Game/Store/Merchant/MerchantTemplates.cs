@@ -116,7 +116,7 @@ public static class MerchantTemplates
         cell._categoryIcon.RaycastTarget = false;
         cell._name = Label(root, "Name", string.Empty, 28, Brown, new Vector2(300, 40), new Vector2(left + 300, 40), TextAlign.Left, FontWeight.Bold);
         cell._itemNameLabel = Label(root, "ItemName", string.Empty, 22, SoftBrown, new Vector2(300, 30), new Vector2(left + 300, 0), TextAlign.Left);
-        cell._requiredSkillLabel = Label(root, "RequiredSkill", string.Empty, 22, Color.Black, new Vector2(300, 30), new Vector2(left + 300, -38), TextAlign.Left);
+        cell._requiredSkillLabel = Label(root, "RequiredSkill", string.Empty, 22, Home.Progress.BookListCellBase.EnoughColor, new Vector2(300, 30), new Vector2(left + 300, -38), TextAlign.Left);
     }
 
     private static SceneObject BuildBookCell()

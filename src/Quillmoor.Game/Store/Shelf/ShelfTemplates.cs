@@ -172,7 +172,7 @@ public static class ShelfTemplates
         window._sortButton = sort;
         window._sortSelectWindowTemplate = ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath);
 
-        var undo = Button(body, "UndoButton", "button_neutral", new Vector2(180, 64), new Vector2(0, -500),
+        var undo = IconButton(body, "UndoButton", "button_neutral", new Vector2(180, 64), new Vector2(0, -500), "icon_undo",
             "SellingItemSelectWindow/Undo".Localized(), Brown, 24);
         window._undoButton = undo;
         var pop = Image(body, "UndoPopIcon", null, new Vector2(80, 80), new Vector2(0, -460));

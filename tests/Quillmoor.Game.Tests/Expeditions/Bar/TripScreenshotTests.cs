@@ -1,5 +1,7 @@
 using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Tests.Frame;
+using Quillmoor.Game.Tests.Model;
 
 namespace Quillmoor.Game.Tests.Expeditions.Bar;
 
@@ -33,6 +35,40 @@ public sealed class TripScreenshotTests
         f.Host.StepSeconds(0.2);
         Assert.True(setting.ShowsMoneyShortage);
         Assert.True(File.Exists(f.Frame.Screenshot("p7_setting_window.png")));
+    }
+
+    [Fact]
+    public void A_material_card_writes_the_rank_it_needs_inside_its_rim_and_no_rank_when_every_rank_finds_it()
+    {
+        using var f = new BarFixture(offscreen: true, beforeEntry: () =>
+        {
+            foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
+        });
+        f.Bar.OpenSettingWindow(MasterData.Spot.GetData(1), BarFixture.Adventurer(1), () => { });
+        f.Host.StepSeconds(0.5);
+        f.Frame.Screenshot("p7_setting_materials.png");
+        var picture = f.Frame.Picture();
+
+        // the fixture's spot finds two materials from the first rank, one from rank 3 and one from rank 5
+        var buttons = f.Bar.SettingWindow!.MaterialButtons.Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        var expected = FixtureContent.SpotUnits.Select(u => u.Level > 0 ? $"等级{u.Level}" : null).ToArray();
+        Assert.Equal(expected.Length, buttons.Count);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var label = buttons[i]._requiredLevel!;
+            Assert.Equal(expected[i] is not null, label.SceneObject.ActiveInHierarchy);
+            if (expected[i] is null) continue;
+            Assert.Equal(expected[i], label.Text);
+            var card = buttons[i].Button!.SceneObject.GetComponent<Quillmoor.Engine.UI.RectTransform>()!.WorldRect;
+            var box = label.RectTransform.WorldRect;
+            // clear of the card's drawn rim (about 4 units) on every side
+            var inner = CanvasPicture.Inset(card, 6);
+            Assert.True(box.XMin >= inner.XMin && box.XMax <= inner.XMax && box.YMin >= inner.YMin && box.YMax <= inner.YMax,
+                $"{label.Text}: label {box} reaches past the inside {inner} of its card");
+            // the bottom rim under the rank is drawn in the outline colour only: no white letter crosses it
+            var rim = new Quillmoor.Engine.RectF(box.XMin, card.YMin, box.Width, 3);
+            Assert.DoesNotContain(picture.In(rim), p => p.R > 235 && p.G > 235 && p.B > 235);
+        }
     }
 
     [Fact]

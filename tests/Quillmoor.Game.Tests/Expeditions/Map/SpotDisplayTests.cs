@@ -76,7 +76,7 @@ public sealed class SpotDisplayTests
         var item = MasterData.Item.GetData(FixtureContent.Bone);
         button.Setup(item, required, current);
         Assert.Equal(locked, button.IsLocked);
-        Assert.Equal("SpotMaterialButton/RankFormat".Localized().Formats(required), button.RequiredLevelText);
+        Assert.Equal(required > 0 ? "SpotMaterialButton/RankFormat".Localized().Formats(required) : "", button.RequiredLevelText);
         Assert.Same(item, button.InformationDisplayer!.GetDisplayingData());
     }
 

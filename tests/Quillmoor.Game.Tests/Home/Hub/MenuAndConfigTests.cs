@@ -120,6 +120,23 @@ public class MenuAndConfigPictureTests
         f.Step(0.5);
         var menu = Assert.IsType<MenuWindow>(m.LastWindow);
         f.Frame.Screenshot("p4_menu.png");
+        // every entry shows an icon drawn for it, each a different one
+        var picture = f.Frame.Picture();
+        var entries = new (Quillmoor.Engine.UI.Button? Button, string Icon)[]
+        {
+            (menu.SpecialContentsButton, "icon_menu_special_contents"), (menu.HowToPlayButton, "icon_menu_how_to_play"),
+            (menu.MissionButton, "icon_menu_mission"), (menu.AchievementButton, "icon_menu_achievement"),
+            (menu.ItemsButton, "icon_menu_items"), (menu.ConfigButton, "icon_menu_config"),
+            (menu.SupportButton, "icon_menu_support"), (menu.InformationButton, "icon_menu_information"),
+            (menu.TwitterButton, "icon_menu_social"), (menu.BackToTitleButton, "icon_menu_back_to_title"),
+            (menu.DebugMenuButton, "icon_menu_debug"),
+        };
+        foreach (var (button, icon) in entries.Where(e => e.Button is not null))
+            Frame.IconButtonPicture.AssertShows(picture, button!, icon);
+        var drawn = entries.Where(e => e.Button is not null)
+            .Select(e => string.Concat(picture.In(e.Button!.SceneObject.Children.Single(c => c.Name == "Icon").GetComponent<Quillmoor.Engine.UI.Image>()!.RectTransform.WorldRect)))
+            .ToList();
+        Assert.Equal(drawn.Count, drawn.Distinct().Count());
         f.Tap(menu.ConfigButton!.SceneObject);
         f.Step(0.5);
         var config = Assert.IsType<ConfigWindow>(menu.LastWindow);

@@ -46,5 +46,27 @@ public class PlayerSkillPictureTests
         f.Step(0.6);
         f.Frame.Screenshot("p5_player_level_up.png");
         Assert.Empty(f.Errors);
+
+        // each of the three lines has its own drawn icon just before its text, on the line's height
+        var picture = f.Frame.Picture();
+        var lines = new (Quillmoor.Engine.UI.Label Label, string Icon, string Text)[]
+        {
+            (window._staminaLabel!, "icon_level_up_stamina", "体力上限 +6"),
+            (window._skillPointsLabel!, "icon_level_up_skill_points", "技能点 +6"),
+            (window._makingLevelLabel!, "icon_level_up_making_level", "可制作等级 6"),
+        };
+        var drawn = new List<string>();
+        foreach (var (label, iconName, text) in lines)
+        {
+            Assert.Equal(text, label.Text);
+            var icon = label.SceneObject.Parent!.Children.Single(c => c.Name == label.SceneObject.Name + "Icon").GetComponent<Quillmoor.Engine.UI.Image>()!;
+            Assert.Equal(iconName, icon.Sprite?.Name);
+            var (iconBox, textBox) = (icon.RectTransform.WorldRect, label.RectTransform.WorldRect);
+            Assert.InRange(textBox.XMin - iconBox.XMax, 0, 16);
+            Assert.InRange(iconBox.Center.Y, textBox.YMin, textBox.YMax);
+            Assert.True(picture.ColourCount(Frame.CanvasPicture.Inset(iconBox, 4)) > 24, $"{iconName} shows no drawn picture");
+            drawn.Add(string.Concat(picture.In(iconBox)));
+        }
+        Assert.Equal(3, drawn.Distinct().Count());
     }
 }

@@ -169,5 +169,20 @@ public class StoreScenePictureTests
         f.Step(0.4);
         f.Frame.Screenshot("p3_own_books.png");
         Assert.Empty(f.Errors);
+
+        // the knowledge line ("无" for these books) is drawn in the recipe line's ink: the darkest pixel of each
+        // line's box is its text colour at full cover
+        var picture = f.Frame.Picture();
+        static int Shade((byte R, byte G, byte B) p) => p.R + p.G + p.B;
+        (byte R, byte G, byte B) Ink(Quillmoor.Engine.UI.Label label) => picture.In(label.RectTransform.WorldRect).MinBy(Shade);
+        var cells = w.SceneObject.GetComponentsInChildren<Quillmoor.Game.Home.Progress.OwnBookListCell>();
+        Assert.Equal(3, cells.Count);
+        foreach (var cell in cells)
+        {
+            Assert.Equal("无", cell.RequiredSkillLabel!.Text);
+            var (line, recipe) = (Ink(cell.RequiredSkillLabel), Ink(cell.ItemNameLabel!));
+            Assert.True(Math.Abs(line.R - recipe.R) <= 6 && Math.Abs(line.G - recipe.G) <= 6 && Math.Abs(line.B - recipe.B) <= 6,
+                $"{cell.NameText}: the knowledge line is drawn in {line}, the recipe line in {recipe}");
+        }
     }
 }

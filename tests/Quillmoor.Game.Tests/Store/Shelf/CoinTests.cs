@@ -131,6 +131,65 @@ public class CoinTests
         Assert.Equal(1052, display.Value);
     }
 
+    /// <summary>
+    /// Coins in flight allocate nothing per frame: hops, moves, spins, sparkles and their return to the pool.
+    /// The frame's work from its clocks to its destroy step is weighed (drawing, which lays out changed texts,
+    /// is not), on every frame whose shown money stayed the same; a frame that counts the money up writes a
+    /// new text and is left out. The first round warms the lists every coin's flight needs.
+    /// </summary>
+    [Fact]
+    public void Coins_in_flight_allocate_nothing_per_frame_once_their_flights_have_started()
+    {
+        const int ShelfCoins = 200;
+        const long FrameTimersBytes = 256;
+        using var f = new ShelfFixture();
+        var screen = f.ShowScreen();
+        var display = PlayerStatusBar.MoneyDisplayer;
+        long before = 0;
+        var weighed = new List<(long Bytes, bool Counted)>();
+        int shownBefore = 0;
+        bool weighing = false;
+        using var start = f.Host.Loop.Register(FrameStep.AdvanceClocks, () =>
+        {
+            shownBefore = display.DisplayingValue;
+            before = GC.GetAllocatedBytesForCurrentThread();
+        });
+        using var end = f.Host.Loop.Register(FrameStep.Destroy, () =>
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (weighing) weighed.Add((bytes, display.DisplayingValue != shownBefore));
+        });
+
+        void Round()
+        {
+            // every coin of the pool, so the second round flies the coins the first one warmed
+            for (int i = 0; i < ShelfCoins; i++)
+            {
+                var coin = screen.CreateMoney(i % 3 == 0 ? Kind.Silver : Kind.Bronze);
+                screen.LayMoney(coin);
+                coin.SceneObject.LocalPosition = new Vector3(-40 + 0.4f * i, -350, 0);
+            }
+            f.Host.StepFrames(5, 1 / 60.0);
+            screen.OnTapToPickCoin(ShelfFixture.At(screen.PickableMoneys[0].SceneObject));
+            Assert.Empty(screen.PickableMoneys);
+            f.Host.StepFrames(3, 1 / 60.0);
+            weighing = true;
+            for (int i = 0; i < 600 && f.Pool.PooledCount < f.Pool.CreatedCount; i++) f.Host.Step(1 / 60.0);
+            weighing = false;
+            Assert.Equal(f.Pool.CreatedCount, f.Pool.PooledCount);
+        }
+
+        Round();
+        weighed.Clear();
+        Round();
+        var quiet = weighed.Where(w => !w.Counted).Select(w => w.Bytes).ToList();
+        // the flights last about 1.6 s after their pick delays; most of their frames leave the shown money alone
+        Assert.True(quiet.Count >= 30, $"only {quiet.Count} of {weighed.Count} frames kept the money shown");
+        // 200 flights used to take about 25 KB a frame; what is left on a quiet frame is the game's own timers
+        // (a hundred bytes on the odd frame), nothing per coin
+        Assert.All(quiet, bytes => Assert.InRange(bytes, 0, FrameTimersBytes));
+    }
+
     [Fact]
     public void The_pool_starts_with_200_grows_by_one_only_when_empty_and_reuses_returned_coins()
     {

@@ -64,6 +64,10 @@ public class ShelfScreenshotTests
         stage.Headless.Tap(buttons[0].SceneObject);
         stage.Headless.Tap(buttons[2].SceneObject);
         Assert.True(File.Exists(stage.Shoot("p2_selling_window.png", 0.6)));
+        // the undo button, shown once something is chosen, carries its icon beside its caption
+        Assert.True(window.UndoButton!.SceneObject.ActiveInHierarchy);
+        var picture = new Quillmoor.Game.Tests.Frame.CanvasPicture(stage.Host.ReadPixels(), stage.Host.Renderer.Width, stage.Host.Renderer.Height);
+        Quillmoor.Game.Tests.Frame.IconButtonPicture.AssertShows(picture, window.UndoButton, "icon_undo");
         window.Close();
         stage.Headless.StepSeconds(0.5);
 
