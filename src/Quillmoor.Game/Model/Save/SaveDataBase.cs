@@ -134,9 +134,12 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
         }
         settings.Location = SaveFileLocation.Cache;
         _loadReport = report;
+        _absentUnits.Clear();
+        _unitsStored = 0;
         try
         {
             DoLoad(settings);
+            CheckUnitRows(report);
             CheckLoadedValues(report);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -180,7 +183,32 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
     {
         if (_unit is { Present: > 0, Missing.Count: > 0 } unit)
             _loadReport?.Damaged(string.Join(", ", unit.Missing), $"missing from unit {id}");
+        if (_unit is { Present: 0 })
+        {
+            _absentUnits.Add(id);
+        }
+        else if (_unit is not null)
+        {
+            _unitsStored++;
+            // a row the file once held, before a row it still holds: rows are only ever added at the end of a table
+            if (_absentUnits.Count > 0)
+            {
+                foreach (var absent in _absentUnits) _loadReport?.Damaged($"unit {absent}", "missing, though later rows are stored");
+                _absentUnits.Clear();
+            }
+        }
         _unit = null;
+    }
+
+    // Units read so far with none of their keys, since the last one that had them, and the units that had them.
+    private readonly List<int> _absentUnits = [];
+    private int _unitsStored;
+
+    /// <summary>A section of units whose file holds none of them lost its rows: a real save always writes every one.</summary>
+    private void CheckUnitRows(SaveLoadReport report)
+    {
+        if (_unitsStored == 0 && _absentUnits.Count > 0) report.Damaged("units", $"none of the {_absentUnits.Count} rows is stored");
+        _absentUnits.Clear();
     }
 
     // --- helpers for the flat shape: a list of values in creation order ---
