@@ -18,9 +18,9 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// pick-ups, makings, trips out and back, and now and then a top-up (money, coins, stock, stamina) so the others can
 /// go on; each event is followed by the save point <c>SaveData.Save(false)</c>. Before each save point it writes the
 /// step's number, its kind and a digest of every section as the files should then hold it to a steps file beside
-/// the folder, and after the save point returns, that the step is done. The parent kills the child with SIGKILL a
-/// random moment after it is ready, loads the folder with the game's own load and compares each section with the
-/// steps: the files must be one and the same save point, no older than the last save point that returned. The next
+/// the folder, and after the save point returns, that the step is done (and says both on its output). The parent
+/// kills the child with SIGKILL at a random moment inside one of its first save points, loads the folder with the
+/// game's own load and compares each section with the steps: the files must be one and the same save point, no older than the last save point that returned. The next
 /// child goes on from the folder as it was left, as the game would after a crash.
 /// </summary>
 public static class CrashBench
@@ -42,12 +42,11 @@ public static class CrashBench
 
     // ---- the parent ---------------------------------------------------------------------------------------------
 
-    /// <summary>crash [--kills N] [--workers N] [--window MS] [--seed N]</summary>
+    /// <summary>crash [--kills N] [--workers N] [--seed N]</summary>
     public static int Run(string[] args)
     {
         int kills = IntOption(args, "--kills", 200);
         int workers = IntOption(args, "--workers", Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-        int window = IntOption(args, "--window", 150);
         int seed = IntOption(args, "--seed", Environment.TickCount);
         var generated = BenchTables.Install();
         var root = Directory.CreateTempSubdirectory("quillmoor-crash").FullName;
@@ -55,16 +54,17 @@ public static class CrashBench
         var watch = Stopwatch.StartNew();
         try
         {
-            Console.WriteLine($"tables: {BenchTables.Describe}; {kills} kills by {workers} workers, each within {window} ms of the child being ready, seed {seed}");
+            Console.WriteLine($"tables: {BenchTables.Describe}; {kills} kills by {workers} workers, each inside one of the first {MaxStepsBeforeKill} save points of a child, seed {seed}");
             int next = 0;
             var threads = Enumerable.Range(0, workers).Select(w => new Thread(() =>
             {
                 var folder = Path.Combine(root, "w" + w.ToString(CultureInfo.InvariantCulture));
                 var random = new Random(seed + w * 7919);
+                var saves = new SaveTimes();
                 lock (Gate) Prepare(folder);
                 while (Interlocked.Increment(ref next) <= kills)
                 {
-                    var outcome = KillOnce(folder, random, window, generated);
+                    var outcome = KillOnce(folder, random, saves, generated);
                     lock (Gate)
                     {
                         outcome ??= Check(folder);
@@ -107,22 +107,58 @@ public static class CrashBench
         SaveFileStore.Shared = new SaveFileStore(folder);
     }
 
-    /// <summary>Runs one child and kills it; an outcome when the run itself went wrong, else null (the folder is to be checked).</summary>
-    private static Outcome? KillOnce(string folder, Random random, int window, string? generatedTables)
+    /// <summary>
+    /// Runs one child and kills it inside a save point: once the child has begun the save of a step picked at random
+    /// (it says so on its output), at a random moment within the time a save point takes. Answers an outcome when the
+    /// run itself went wrong, else null (the folder is to be checked).
+    /// </summary>
+    private static Outcome? KillOnce(string folder, Random random, SaveTimes saves, string? generatedTables)
     {
         var start = ChildStart(folder, random.Next(), generatedTables);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the child did not start");
-        var ready = child.StandardOutput.ReadLine();
-        if (ready != Ready)
+        int target = 1 + random.Next(MaxStepsBeforeKill);
+        var begun = Stopwatch.StartNew();
+        while (true)
         {
-            child.WaitForExit();
-            return new Outcome(Verdict.Unreadable, $"the child did not get ready: {ready}", 0, null);
+            var line = child.StandardOutput.ReadLine();
+            if (line is null)
+            {
+                child.WaitForExit();
+                return new Outcome(Verdict.Unreadable, $"the child ended by itself (exit code {child.ExitCode})", 0, null);
+            }
+            var cells = line.Split(' ');
+            if (cells.Length != 2) continue;
+            int number = int.Parse(cells[1], CultureInfo.InvariantCulture);
+            if (cells[0] == "S")
+            {
+                begun.Restart();
+                if (number < target) continue;
+                var wait = saves.Estimate * random.NextDouble();
+                while (begun.Elapsed < wait) Thread.SpinWait(50);
+                child.Kill(); // SIGKILL on Unix
+                child.WaitForExit();
+                return null;
+            }
+            if (cells[0] == "C" && number > 0) saves.Add(begun.Elapsed);
         }
-        Thread.Sleep(random.Next(window + 1));
-        if (child.HasExited) return new Outcome(Verdict.Unreadable, $"the child ended by itself (exit code {child.ExitCode})", 0, null);
-        child.Kill(); // SIGKILL on Unix
-        child.WaitForExit();
-        return null;
+    }
+
+    /// <summary>The kills come during one of the first few save points after the child is ready.</summary>
+    private const int MaxStepsBeforeKill = 4;
+
+    /// <summary>How long a child's save points take, from the ones it finished.</summary>
+    private sealed class SaveTimes
+    {
+        private readonly List<TimeSpan> _times = [];
+
+        public void Add(TimeSpan time)
+        {
+            _times.Add(time);
+            if (_times.Count > 200) _times.RemoveAt(0);
+        }
+
+        /// <summary>A little over the usual save point, so the kills reach its very end too.</summary>
+        public TimeSpan Estimate => _times.Count == 0 ? TimeSpan.FromMilliseconds(25) : 1.2 * _times.Order().ElementAt(_times.Count / 2);
     }
 
     private static ProcessStartInfo ChildStart(string folder, int seed, string? generatedTables)
@@ -281,16 +317,18 @@ public static class CrashBench
         Write(steps, $"S 0 {Kind.Start} {string.Join(' ', digests)}\n");
         data.Save(false);
         Write(steps, "C 0\n");
-        Console.Out.WriteLine(Ready);
-        Console.Out.Flush();
+        var output = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+        output.WriteLine(Ready);
         while (true)
         {
             number++;
             var kind = player.Play();
             digests = Digests(data, digests);
             Write(steps, $"S {number} {kind} {string.Join(' ', digests)}\n");
+            output.WriteLine($"S {number}");
             data.Save(false);
             Write(steps, $"C {number}\n");
+            output.WriteLine($"C {number}");
         }
     }
 

@@ -9,7 +9,7 @@ using Quillmoor.Bench;
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 1,30,365] [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
-//   dotnet run -c Release --project tools/Quillmoor.Bench -- crash [--kills N] [--workers N] [--window MS] [--seed N]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- crash [--kills N] [--workers N] [--seed N]
 var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["ui"] = UiBench.Run,
