@@ -7,8 +7,8 @@ namespace Quillmoor.Engine;
 /// The platform's small key-value preferences store: int and string values by key, held in
 /// memory and written by an explicit <see cref="Save"/> to "prefs.json" in the data folder,
 /// apart from the save files, so a broken save leaves it intact. The file is one JSON object
-/// (a number is an int value, a text a string value). A write goes through a temporary file and
-/// a rename; a missing or damaged file reads as empty. The store follows the data folder: when
+/// (a number is an int value, a text a string value). A write goes through <see cref="DurableFile"/>;
+/// a missing or damaged file reads as empty. The store follows the data folder: when
 /// <see cref="App.PersistentDataPath"/> changes, the next use reads the file there.
 /// </summary>
 public static class Preferences
@@ -42,10 +42,8 @@ public static class Preferences
     {
         var values = Current;
         var file = FilePath;
-        var temp = file + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var buffer = new System.Buffers.ArrayBufferWriter<byte>();
             using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
@@ -57,19 +55,12 @@ public static class Preferences
                 }
                 writer.WriteEndObject();
             }
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
+            DurableFile.Write(file, buffer.WrittenSpan);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Warn($"[Preferences] could not write {FileName}: {e.Message}");
-            try { if (File.Exists(temp)) File.Delete(temp); }
-            catch (Exception) { /* the next save replaces it */ }
             return false;
         }
     }
@@ -97,8 +88,8 @@ public static class Preferences
         byte[] bytes;
         try
         {
-            if (!File.Exists(file)) return;
-            bytes = File.ReadAllBytes(file);
+            if (!DurableFile.FileSystem.FileExists(file)) return;
+            bytes = DurableFile.FileSystem.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

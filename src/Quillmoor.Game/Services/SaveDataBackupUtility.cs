@@ -119,35 +119,8 @@ public static class SaveDataBackupUtility
 
     private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 
-    private static void TryDelete(string file)
-    {
-        try { if (File.Exists(file)) File.Delete(file); }
-        catch (Exception e) when (IsFileError(e)) { /* a left-over staged file is replaced by the next attempt */ }
-    }
-
-    /// <summary>
-    /// Puts every staged file over its save file with one rename each and reloads the player state. Staged
-    /// files not yet moved are removed on a failure.
-    /// </summary>
-    private static bool CommitStaged(List<(string Staged, string Target)> staged)
-    {
-        var moved = 0;
-        try
-        {
-            foreach (var (temporary, target) in staged)
-            {
-                File.Move(temporary, target, overwrite: true);
-                moved++;
-            }
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            foreach (var (temporary, _) in staged.Skip(moved)) TryDelete(temporary);
-            return false;
-        }
-        Save.Data.Load();
-        return true;
-    }
+    /// <summary>The file operations of the save store: every write of the backup goes through them.</summary>
+    private static IDurableFileSystem Files => Save.Data.Store.FileSystem;
 
     /// <summary>
     /// The copy on this device. Both directions are all or nothing: a copy that fails part way leaves
@@ -157,16 +130,24 @@ public static class SaveDataBackupUtility
     {
         public const string RetiredFolderName = "backup_old";
         public const string StagingFolderName = "backup.tmp";
-        public const string StagedFileSuffix = ".restore";
 
         public static string BackupFolder => GetBackupDirectoryPath().TrimEnd(Path.DirectorySeparatorChar);
 
         /// <summary>
         /// Copies every save file into a fresh folder and, only when all of them copied, swaps it in for
-        /// "backup/". False, with the previous set untouched, when a save file is missing or empty or a copy fails.
+        /// "backup/". False, with the previous set untouched, when a save file neither loaded clean nor was written by
+        /// this run (nothing damaged is ever copied over a good backup), or is missing or empty, or a copy fails.
         /// </summary>
         public static bool CreateBackup()
         {
+            var data = Save.Data;
+            var untrusted = GetFilenamesToBackup().Where(name => !data.Store.IsTrusted(name)).ToList();
+            if (untrusted.Count > 0)
+            {
+                data.Store.WriteLog($"{BackupFolderName}/ kept as it is: {string.Join(", ", untrusted)} did not load clean and this run has not written them");
+                return false;
+            }
+            var fs = Files;
             var backup = BackupFolder;
             var staging = Path.Combine(DataFolder, StagingFolderName);
             var retired = Path.Combine(DataFolder, RetiredFolderName);
@@ -175,7 +156,7 @@ public static class SaveDataBackupUtility
                 RecoverInterruptedSwap();
                 CreateBackupDirectoryIfNeeded();
                 DeleteFolder(staging);
-                Directory.CreateDirectory(staging);
+                fs.CreateDirectory(staging);
                 foreach (var name in GetFilenamesToBackup())
                 {
                     if (!CopyFileToBackup(name, staging))
@@ -186,16 +167,17 @@ public static class SaveDataBackupUtility
                 }
                 // backup/ -> backup_old/, the new set -> backup/, then drop the old one. A crash between the
                 // two renames leaves backup_old/ alone, which the next run renames back.
-                Directory.Move(backup, retired);
+                fs.MoveDirectory(backup, retired);
                 try
                 {
-                    Directory.Move(staging, backup);
+                    fs.MoveDirectory(staging, backup);
                 }
                 catch (Exception e) when (IsFileError(e))
                 {
-                    Directory.Move(retired, backup);
+                    fs.MoveDirectory(retired, backup);
                     throw;
                 }
+                fs.FlushFolder(DataFolder);
                 TryDeleteFolder(retired);
                 return true;
             }
@@ -207,45 +189,66 @@ public static class SaveDataBackupUtility
         }
 
         /// <summary>
-        /// Checks that all backup copies are there and not empty, stages each beside its save file, and only
-        /// when every copy is staged renames them over the save files and reloads the player state. False,
-        /// with every save file as it was, otherwise.
+        /// Restores the whole set from "backup/": only when every copy is there, not empty and loads clean does it
+        /// become the state and the save files (one commit). False, with every save file and the state as they were,
+        /// otherwise.
         /// </summary>
-        public static bool RestoreFromBackup()
+        public static bool RestoreFromBackup() => RestoreFromBackup(out _);
+
+        /// <summary>As <see cref="RestoreFromBackup()"/>; <paramref name="usable"/> tells whether the set itself is whole and clean (a false answer with a usable set is a failed write, worth another try).</summary>
+        public static bool RestoreFromBackup(out bool usable)
         {
-            List<string> names;
+            usable = false;
+            var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             try
             {
                 RecoverInterruptedSwap();
-                names = GetFilenamesToBackup();
-                foreach (var name in names)
+                foreach (var name in GetFilenamesToBackup())
                 {
-                    var copy = new FileInfo(GetBackupFilePath(name));
-                    if (!copy.Exists || copy.Length == 0) return false;
+                    var bytes = Save.Data.Store.ReadRaw(GetBackupFilePath(name));
+                    if (bytes is null || bytes.Length == 0) return false;
+                    files[name] = bytes;
                 }
             }
-            catch (Exception e) when (IsFileError(e))
+            catch (Exception e) when (IsFileError(e) || e is InvalidDataException)
             {
+                Save.Data.Store.WriteLog($"{BackupFolderName}/ cannot be read: {e.Message}");
                 return false;
             }
+            var restored = Save.Data.RestorePoint(files, BackupFolderName + "/", out usable);
+            return restored;
+        }
 
-            var staged = new List<(string Staged, string Target)>();
+        /// <summary>Whether "backup/" holds a copy of every save file (none of them empty).</summary>
+        public static bool HasBackup()
+        {
             try
             {
-                foreach (var name in names)
+                RecoverInterruptedSwap();
+                return GetFilenamesToBackup().All(name =>
                 {
-                    var target = GetFilePath(name);
-                    var temporary = target + StagedFileSuffix;
-                    staged.Add((temporary, target));
-                    RestoreFileFromBackup(name, temporary);
-                }
+                    var path = GetBackupFilePath(name);
+                    return Files.FileExists(path) && Files.GetLength(path) > 0;
+                });
             }
             catch (Exception e) when (IsFileError(e))
             {
-                foreach (var (temporary, _) in staged) TryDelete(temporary);
                 return false;
             }
-            return CommitStaged(staged);
+        }
+
+        /// <summary>When the set in "backup/" was made: the newest write time of its files (UTC); the smallest date without a set.</summary>
+        public static DateTime GetBackupTime()
+        {
+            try
+            {
+                var times = GetFilenamesToBackup().Select(name => new FileInfo(GetBackupFilePath(name))).Where(f => f.Exists).Select(f => f.LastWriteTimeUtc).ToList();
+                return times.Count == 0 ? DateTime.MinValue : times.Max();
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                return DateTime.MinValue;
+            }
         }
 
         /// <summary>
@@ -255,28 +258,27 @@ public static class SaveDataBackupUtility
         private static void RecoverInterruptedSwap()
         {
             var retired = Path.Combine(DataFolder, RetiredFolderName);
-            if (!Directory.Exists(retired)) return;
-            if (Directory.Exists(BackupFolder)) TryDeleteFolder(retired);
-            else Directory.Move(retired, BackupFolder);
+            if (!Files.DirectoryExists(retired)) return;
+            if (Files.DirectoryExists(BackupFolder)) TryDeleteFolder(retired);
+            else
+            {
+                Files.MoveDirectory(retired, BackupFolder);
+                Files.FlushFolder(DataFolder);
+            }
         }
 
         private static void CreateBackupDirectoryIfNeeded()
         {
             var folder = BackupFolder;
-            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
+            if (!Files.DirectoryExists(folder)) Files.CreateDirectory(folder);
         }
 
         private static bool CopyFileToBackup(string name, string staging)
         {
-            var source = new FileInfo(GetFilePath(name));
-            if (!source.Exists || source.Length == 0) return false;
-            File.Copy(source.FullName, Path.Combine(staging, name), overwrite: true);
+            var source = GetFilePath(name);
+            if (!Files.FileExists(source) || Files.GetLength(source) == 0) return false;
+            DurableFile.Copy(source, Path.Combine(staging, name), Files);
             return true;
-        }
-
-        private static void RestoreFileFromBackup(string name, string temporary)
-        {
-            File.Copy(GetBackupFilePath(name), temporary, overwrite: true);
         }
 
         private static string GetBackupDirectoryPath() => GetDirectoryPath() + BackupFolderName + Path.DirectorySeparatorChar;
@@ -285,7 +287,7 @@ public static class SaveDataBackupUtility
 
         private static void DeleteFolder(string path)
         {
-            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+            if (Files.DirectoryExists(path)) Files.DeleteDirectory(path);
         }
 
         private static void TryDeleteFolder(string path)
@@ -322,33 +324,15 @@ public static class SaveDataBackupUtility
         }
 
         /// <summary>
-        /// Writes a downloaded set back and reloads the player state. Every value is checked first (strict
-        /// Base64, not empty, within the size limit, every file of the list present); then all are staged
-        /// beside the save files and renamed over them. Any failure writes nothing and answers false. Keys
-        /// that are not files of the list are skipped.
+        /// Writes a downloaded set back as the state. Every value is checked first (strict Base64, not empty, within
+        /// the size limit, every file of the list present, every file loading clean); then all are written as one
+        /// commit. Any failure writes nothing and answers false. Keys that are not files of the list are skipped.
         /// </summary>
         public static bool RestoreFromBackup(IReadOnlyDictionary<string, string> backup)
         {
             var files = DecodeBackup(backup);
             if (files is null) return false;
-
-            var staged = new List<(string Staged, string Target)>();
-            try
-            {
-                foreach (var (name, bytes) in files)
-                {
-                    var target = GetFilePath(name);
-                    var temporary = GetFilePath(name + StagedFileSuffix);
-                    staged.Add((temporary, target));
-                    SaveFileFromBytes(temporary, bytes);
-                }
-            }
-            catch (Exception e) when (IsFileError(e))
-            {
-                foreach (var (temporary, _) in staged) TryDelete(temporary);
-                return false;
-            }
-            return CommitStaged(staged);
+            return Save.Data.RestorePoint(files.ToDictionary(f => f.Name, f => f.Bytes, StringComparer.Ordinal), "the online copy", out _);
         }
 
         /// <summary>Whether a restore of this set would get past its checks: every file of the list, each a valid value.</summary>
@@ -389,15 +373,7 @@ public static class SaveDataBackupUtility
         private static string GetFileContentString(string name)
         {
             var path = GetFilePath(name);
-            return File.Exists(path) ? EncodeFromBytes(File.ReadAllBytes(path)) : "";
-        }
-
-        // Written and flushed before any rename, so that a crash leaves either the old file or the whole new one.
-        private static void SaveFileFromBytes(string temporary, byte[] bytes)
-        {
-            using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            return Files.FileExists(path) ? EncodeFromBytes(Files.ReadAllBytes(path)) : "";
         }
 
         private static string EncodeFromBytes(byte[] bytes) => Convert.ToBase64String(bytes);

@@ -134,7 +134,7 @@ public sealed class SaveBackupTests : IDisposable
 
         AssertSameFiles(current, SaveFiles());
         Assert.Equal(200, _f.Data.User.Money.Value);
-        Assert.DoesNotContain(_f.AllFiles(), f => f.EndsWith(SaveDataBackupUtility.Local.StagedFileSuffix, StringComparison.Ordinal));
+        Assert.DoesNotContain(_f.AllFiles(), f => f.EndsWith(SaveFileStore.TemporarySuffix, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class SaveBackupTests : IDisposable
         AssertSameFiles(set, SaveFiles());
         Assert.Equal(100, _f.Data.User.Money.Value);
         Assert.True(_f.Data.Flag.IsTrue("restored_flag"));
-        Assert.DoesNotContain(_f.AllFiles(), f => f.EndsWith(SaveDataBackupUtility.Local.StagedFileSuffix, StringComparison.Ordinal));
+        Assert.DoesNotContain(_f.AllFiles(), f => f.EndsWith(SaveFileStore.TemporarySuffix, StringComparison.Ordinal));
     }
 
     // --- flags and dates ---

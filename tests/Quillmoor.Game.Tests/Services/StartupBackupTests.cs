@@ -19,7 +19,7 @@ public sealed class StartupBackupTests
     }
 
     [Fact]
-    public void A_broken_save_with_an_incomplete_backup_changes_no_save_file_and_is_tried_again()
+    public void A_broken_save_with_an_incomplete_backup_changes_no_save_file_before_the_player_is_told()
     {
         using var l = new LaunchFixture();
         FirstRunAndBackup(l);
@@ -36,7 +36,7 @@ public sealed class StartupBackupTests
         foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name);
         foreach (var (name, bytes) in backup) Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(l.BackupFile(name))), name);
         Assert.True(SaveDataBackupUtility.IsSaveDataBroken());
-        Assert.DoesNotContain(Directory.EnumerateFiles(l.Folder.Path), f => f.EndsWith(SaveDataBackupUtility.Local.StagedFileSuffix, StringComparison.Ordinal));
+        Assert.DoesNotContain(Directory.EnumerateFiles(l.Folder.Path), f => f.EndsWith(SaveFileStore.TemporarySuffix, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -38,18 +38,35 @@ public class LoadingSceneManager : SceneManagerBase
     {
         LoadData();
         await SetupAssets(token);
+        var data = SaveData.Instance;
         if (!SaveDataBackupUtility.IsBackupAllowed())
         {
-            // the first run: nothing to back up yet; every section is written once
+            if (!data.HadSaveFiles && !SaveDataBackupUtility.Local.HasBackup())
+            {
+                // the first run: nothing to back up yet; every section is written once
+                SaveDataBackupUtility.SetBackupAllowed(true);
+                data.Save(true);
+                TranslateToNextScene();
+                return;
+            }
+            // The preferences are gone but a save is there: a repair, never a first run. Backups stay allowed and
+            // a save that did not load goes to the restore, as at any start.
+            data.Store.WriteLog($"{Preferences.FileName} is missing beside the save files: backups allowed again, the save checked as at any start");
             SaveDataBackupUtility.SetBackupAllowed(true);
-            SaveData.Instance.Save(true);
+            if (!data.IsSuccessfullyLoaded) SaveDataBackupUtility.SetSaveDataBroken(true);
         }
-        else if (SaveDataBackupUtility.IsSaveDataBroken())
+        if (SaveDataBackupUtility.IsSaveDataBroken())
         {
             await RestoreProcess(token);
         }
         else
         {
+            if (data.LoadedFrom == SaveDataSource.PreviousPoint)
+            {
+                // progress went back one save point: the player is told, as for any restore
+                var message = "LoadingSceneManager/Text1".Localized().Formats(FormatBackupTime(data.RestoredPointTime));
+                await ShowMessageAndWait("LoadingSceneManager/Text2".Localized(), message, token);
+            }
             await BackupProcess(token);
         }
         TranslateToNextScene();
@@ -93,20 +110,27 @@ public class LoadingSceneManager : SceneManagerBase
     public async Task RestoreProcess(CancellationToken token)
     {
         var (_, date) = SaveDataBackupUtility.GetLastBackupInformation();
+        // the set on disk counts also when its record went with a lost preferences file
+        if (date == DateTime.MinValue && SaveDataBackupUtility.Local.HasBackup()) date = SaveDataBackupUtility.Local.GetBackupTime();
         bool hasBackup = date > DateTime.MinValue;
-        if (hasBackup && SaveDataBackupUtility.Local.RestoreFromBackup())
+        var usable = false;
+        if (hasBackup && SaveDataBackupUtility.Local.RestoreFromBackup(out usable))
         {
             SaveDataBackupUtility.SetSaveDataBroken(false);
             var message = "LoadingSceneManager/Text1".Localized().Formats(FormatBackupTime(date));
             await ShowMessageAndWait("LoadingSceneManager/Text2".Localized(), message, token);
             return;
         }
-        var reason = hasBackup ? "LoadingSceneManager/Text5" : "LoadingSceneManager/Text4";
+        // A restore whose set is whole and clean but could not be written is tried again at the next start. With no
+        // usable backup the player goes on from the defaults: the mark would stop every later backup, and the
+        // damaged files would mark it again, so both go; every section is written as it now stands.
+        var retry = hasBackup && usable;
+        var reason = retry ? "LoadingSceneManager/Text5" : "LoadingSceneManager/Text4";
         await ShowMessageAndWait("LoadingSceneManager/Text3".Localized(), reason.Localized(), token);
-        // a failed restore is tried again at the next start. With no backup on record the player goes on with what
-        // could be read: the mark would stop every later backup, and the unreadable files would mark it again, so
-        // both go; every section is written as it now stands
-        if (hasBackup) return;
+        if (retry) return;
+        SaveData.Instance.Store.WriteLog(hasBackup
+            ? $"{SaveDataBackupUtility.BackupFolderName}/ is damaged too: every section starts from its defaults"
+            : $"no backup in {SaveDataBackupUtility.BackupFolderName}/: every section starts from its defaults");
         SaveDataBackupUtility.SetSaveDataBroken(false);
         SaveData.Instance.Save(true);
     }

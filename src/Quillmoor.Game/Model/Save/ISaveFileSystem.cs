@@ -1,50 +1,46 @@
+using Quillmoor.Engine;
+
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>
-/// The few file operations the save-file store needs. Tests swap in one that fails on purpose,
-/// to prove that a write interrupted at any step never leaves a torn file behind.
+/// The file operations of the save-file store: the engine's durable-file seam under the name the save code knows.
+/// Tests swap in one that fails on purpose, to prove that a save interrupted at any step never leaves a torn file
+/// or a mixed set of files behind.
 /// </summary>
-public interface ISaveFileSystem
+public interface ISaveFileSystem : IDurableFileSystem
 {
-    bool FileExists(string path);
-
-    byte[] ReadAllBytes(string path);
-
-    /// <summary>Creates or truncates the file, writes the bytes and flushes them through to the disk.</summary>
-    void WriteAllBytesDurably(string path, byte[] bytes);
-
-    /// <summary>Renames source over destination, replacing it.</summary>
-    void Move(string source, string destination);
-
-    /// <summary>Copies source over destination, replacing it.</summary>
-    void Copy(string source, string destination);
-
-    void Delete(string path);
-
-    void CreateDirectory(string path);
 }
 
 /// <summary>The real disk.</summary>
 public sealed class PhysicalSaveFileSystem : ISaveFileSystem
 {
+    private static readonly PhysicalFileSystem Disk = PhysicalFileSystem.Instance;
+
     public static PhysicalSaveFileSystem Instance { get; } = new();
 
-    public bool FileExists(string path) => File.Exists(path);
+    public bool FileExists(string path) => Disk.FileExists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path) => Disk.ReadAllBytes(path);
 
-    public void WriteAllBytesDurably(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
+    public void WriteAllBytesDurably(string path, byte[] bytes) => Disk.WriteAllBytesDurably(path, bytes);
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
+    public void Move(string source, string destination) => Disk.Move(source, destination);
 
-    public void Copy(string source, string destination) => File.Copy(source, destination, overwrite: true);
+    public void Copy(string source, string destination) => Disk.Copy(source, destination);
 
-    public void Delete(string path) => File.Delete(path);
+    public void Delete(string path) => Disk.Delete(path);
 
-    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public void CreateDirectory(string path) => Disk.CreateDirectory(path);
+
+    public void FlushFolder(string path) => Disk.FlushFolder(path);
+
+    public long GetLength(string path) => Disk.GetLength(path);
+
+    public bool DirectoryExists(string path) => Disk.DirectoryExists(path);
+
+    public void MoveDirectory(string source, string destination) => Disk.MoveDirectory(source, destination);
+
+    public void DeleteDirectory(string path) => Disk.DeleteDirectory(path);
+
+    public bool WritesInParallel => Disk.WritesInParallel;
 }

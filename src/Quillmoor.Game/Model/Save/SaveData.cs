@@ -41,14 +41,29 @@ public sealed class SaveData : SingletonBase<SaveData>
     public SaveDataLogUtility Log { get; private set; } = null!;
     public SaveDataFlagUtility Flag { get; private set; } = null!;
 
-    /// <summary>Whether every section read its file (or its backup) at the last <see cref="Load"/>.</summary>
+    /// <summary>
+    /// Whether the last <see cref="Load"/> gave a whole, clean save point: every section read its file, or every
+    /// section fell back together to the previous point (<see cref="LoadedFrom"/> says which).
+    /// </summary>
     public bool IsSuccessfullyLoaded => _isSuccessfullyLoaded;
+
+    /// <summary>Where the state of the last load (or restore) came from.</summary>
+    public SaveDataSource LoadedFrom { get; private set; } = SaveDataSource.Defaults;
+
+    /// <summary>Whether any section file or backup copy was on disk at the last load (false on a first run).</summary>
+    public bool HadSaveFiles { get; private set; }
+
+    /// <summary>When the state fell back to the previous save point: that point's last time update (UTC).</summary>
+    public DateTime RestoredPointTime { get; private set; }
 
     /// <summary>The store the sections' files live in.</summary>
     public SaveFileStore Store => _store;
 
     /// <summary>Every section in creation order, which is also the order of loading and saving.</summary>
     public IReadOnlyList<SaveDataBase> Sections => _saves.AsReadOnly();
+
+    /// <summary>The sections' file names in creation order.</summary>
+    public IReadOnlyList<string> FileNames => _saves.Select(section => section.GetFileName()).ToList();
 
     /// <summary>
     /// Builds every section anew with its defaults and fills the merchant's stock. Does nothing when already built
@@ -58,42 +73,219 @@ public sealed class SaveData : SingletonBase<SaveData>
     public void Initialize(bool isForce)
     {
         if (!isForce && _isInitialized) return;
-        _saves.Clear();
-        _saves.Add(User = new SaveDataUserUtility(_store));
-        _saves.Add(Story = new SaveDataStoryUtility(_store));
-        _saves.Add(Item = new SaveDataItemUtility(_store));
-        _saves.Add(Book = new SaveDataBookUtility(_store));
-        _saves.Add(Request = new SaveDataRequestUtility(_store));
-        _saves.Add(Skill = new SaveDataSkillUtility(_store));
-        _saves.Add(StoreItem = new SaveDataStoreItemUtility(_store));
-        _saves.Add(Adventurer = new SaveDataAdventurerUtility(_store));
-        _saves.Add(Spot = new SaveDataSpotUtility(_store));
-        _saves.Add(Time = new SaveDataTimeUtility(_store));
-        _saves.Add(Shelf = new SaveDataShelfUtility(_store));
-        _saves.Add(Mission = new SaveDataMissionUtility(_store));
-        _saves.Add(Achievement = new SaveDataAchievementUtility(_store));
-        _saves.Add(HowToPlay = new SaveDataHowToPlayUtility(_store));
-        _saves.Add(Config = new SaveDataConfigUtility(_store));
-        _saves.Add(Log = new SaveDataLogUtility(_store));
-        _saves.Add(Flag = new SaveDataFlagUtility(_store));
+        Adopt(BuildSections());
         SetupInitialParameters();
         _isInitialized = true;
+    }
+
+    private List<SaveDataBase> BuildSections() =>
+    [
+        new SaveDataUserUtility(_store),
+        new SaveDataStoryUtility(_store),
+        new SaveDataItemUtility(_store),
+        new SaveDataBookUtility(_store),
+        new SaveDataRequestUtility(_store),
+        new SaveDataSkillUtility(_store),
+        new SaveDataStoreItemUtility(_store),
+        new SaveDataAdventurerUtility(_store),
+        new SaveDataSpotUtility(_store),
+        new SaveDataTimeUtility(_store),
+        new SaveDataShelfUtility(_store),
+        new SaveDataMissionUtility(_store),
+        new SaveDataAchievementUtility(_store),
+        new SaveDataHowToPlayUtility(_store),
+        new SaveDataConfigUtility(_store),
+        new SaveDataLogUtility(_store),
+        new SaveDataFlagUtility(_store),
+    ];
+
+    private void Adopt(List<SaveDataBase> sections)
+    {
+        _saves.Clear();
+        _saves.AddRange(sections);
+        User = (SaveDataUserUtility)sections[0];
+        Story = (SaveDataStoryUtility)sections[1];
+        Item = (SaveDataItemUtility)sections[2];
+        Book = (SaveDataBookUtility)sections[3];
+        Request = (SaveDataRequestUtility)sections[4];
+        Skill = (SaveDataSkillUtility)sections[5];
+        StoreItem = (SaveDataStoreItemUtility)sections[6];
+        Adventurer = (SaveDataAdventurerUtility)sections[7];
+        Spot = (SaveDataSpotUtility)sections[8];
+        Time = (SaveDataTimeUtility)sections[9];
+        Shelf = (SaveDataShelfUtility)sections[10];
+        Mission = (SaveDataMissionUtility)sections[11];
+        Achievement = (SaveDataAchievementUtility)sections[12];
+        HowToPlay = (SaveDataHowToPlayUtility)sections[13];
+        Config = (SaveDataConfigUtility)sections[14];
+        Log = (SaveDataLogUtility)sections[15];
+        Flag = (SaveDataFlagUtility)sections[16];
     }
 
     // A new game starts with full merchant stock; a stored game's file replaces it when it loads.
     private void SetupInitialParameters() => StoreItem.ResetStock(StoreCategory.All, false);
 
     /// <summary>
-    /// Loads every section, also after one failed, and answers whether all of them read their file. May run again
-    /// on the same sections (after a backup was copied into place): a key missing from a file then keeps the value held.
+    /// Loads the state as one save point. A commit cut short is finished first. When every section file loads clean,
+    /// that is the state. When any of them is missing, unreadable or damaged, the state falls back as a whole: every
+    /// section to its backup copy (the previous point, written back as the files), and when that fails too, every
+    /// section to its defaults (the loading scene then tries the backup folder). Never one section alone. Mended
+    /// values, the damage found and every fallback go to the save log. Answers <see cref="IsSuccessfullyLoaded"/>.
     /// </summary>
     public bool Load()
     {
-        bool ok = true;
-        foreach (var section in _saves) ok = section.Load() && ok;
+        var names = FileNames;
+        try
+        {
+            _store.Recover(names);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _store.WriteLog($"{SaveFileStore.CommitRecordName}: the save point cut short cannot be finished ({e.Message})");
+        }
+        var backups = names.Count(name => SafeExists(Path.Combine(_store.Folder, name + SaveFileStore.BackupSuffix)));
+        var (clean, found) = LoadPoint(name => Path.Combine(_store.Folder, name));
+        HadSaveFiles = found > 0 || backups > 0;
         _isLoaded = true;
-        _isSuccessfullyLoaded = ok;
-        return ok;
+        if (clean)
+        {
+            Loaded(SaveDataSource.Files, "");
+            return true;
+        }
+        foreach (var name in names) _store.SetTrusted(name, false);
+        if (!HadSaveFiles)
+        {
+            // a first run: nothing on disk, every section at its defaults
+            LoadedFrom = SaveDataSource.Defaults;
+            _isSuccessfullyLoaded = false;
+            return false;
+        }
+        LogDamage("", found == 0 ? "no section file is left" : null);
+        if (backups > 0)
+        {
+            Adopt(BuildSections());
+            SetupInitialParameters();
+            var (previousClean, _) = LoadPoint(name => Path.Combine(_store.Folder, name + SaveFileStore.BackupSuffix));
+            if (previousClean)
+            {
+                RestoredPointTime = Time.LastUpdateTime.Value;
+                WriteBack(SaveFileStore.BackupSuffix);
+                Loaded(SaveDataSource.PreviousPoint, $"every section was restored from its {SaveFileStore.BackupSuffix} (the previous save point)");
+                return true;
+            }
+            LogDamage(SaveFileStore.BackupSuffix, null);
+        }
+        Adopt(BuildSections());
+        SetupInitialParameters();
+        _store.WriteLog("every section holds its defaults until a backup is restored");
+        LoadedFrom = SaveDataSource.Defaults;
+        _isSuccessfullyLoaded = false;
+        return false;
+    }
+
+    /// <summary>
+    /// Makes a whole set of section files (the backup folder's copies, the online copy) the state and the files on
+    /// disk, one commit, only when every file of the set loads clean. Otherwise the state and the files stay as they
+    /// were and the answer is false. <paramref name="from"/> names the set in the save log; <paramref name="usable"/>
+    /// tells whether the set itself was whole and clean (false answer with a usable set: the write failed).
+    /// </summary>
+    public bool RestorePoint(IReadOnlyDictionary<string, byte[]> files, string from, out bool usable)
+    {
+        usable = false;
+        var kept = _saves.ToList();
+        Adopt(BuildSections());
+        SetupInitialParameters();
+        var clean = true;
+        foreach (var section in _saves)
+        {
+            files.TryGetValue(section.GetFileName(), out var bytes);
+            if (section.LoadBytes(bytes) != SaveLoadOutcome.Loaded) clean = false;
+        }
+        if (!clean)
+        {
+            LogDamage(" in " + from, null);
+            Adopt(kept);
+            return false;
+        }
+        usable = true;
+        try
+        {
+            _store.Commit(FileNames, _saves.Select(section => (section.GetFileName(), files[section.GetFileName()])).ToList());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _store.WriteLog($"{from}: the restored files could not be written ({e.Message}); the state is as before");
+            Adopt(kept);
+            return false;
+        }
+        _isLoaded = true;
+        Loaded(SaveDataSource.BackupFolder, $"every section was restored from {from}");
+        return true;
+    }
+
+    private (bool Clean, int Found) LoadPoint(Func<string, string> pathOf)
+    {
+        var clean = true;
+        var found = 0;
+        foreach (var section in _saves)
+        {
+            var outcome = section.LoadFrom(pathOf(section.GetFileName()));
+            if (outcome != SaveLoadOutcome.Missing) found++;
+            if (outcome != SaveLoadOutcome.Loaded) clean = false;
+        }
+        return (clean, found);
+    }
+
+    // The backup copies just loaded become the files again, so that the files on disk are the state in memory.
+    private void WriteBack(string suffix)
+    {
+        try
+        {
+            var files = _saves.Select(section =>
+            {
+                var name = section.GetFileName();
+                return (name, _store.FileSystem.ReadAllBytes(Path.Combine(_store.Folder, name + suffix)));
+            }).ToList();
+            _store.Commit(FileNames, files);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _store.WriteLog($"the sections restored from their {suffix} could not be written back ({e.Message}); the next save point writes them");
+            foreach (var section in _saves) section.OnUpdated();
+        }
+    }
+
+    private void Loaded(SaveDataSource source, string line)
+    {
+        LoadedFrom = source;
+        _isSuccessfullyLoaded = true;
+        if (line.Length > 0) _store.WriteLog(line);
+        foreach (var section in _saves)
+        {
+            _store.SetTrusted(section.GetFileName(), true);
+            if (section.LastLoadReport is not { } report) continue;
+            foreach (var mended in report.Mended) _store.WriteLog($"{report.FileName}: {mended} (mended)");
+        }
+    }
+
+    private void LogDamage(string suffix, string? note)
+    {
+        if (note is not null) _store.WriteLog(note);
+        foreach (var section in _saves)
+        {
+            var name = section.GetFileName() + suffix;
+            if (section.LastLoadOutcome == SaveLoadOutcome.Missing) _store.WriteLog($"{name}: missing");
+            else if (section.LastLoadReport is { IsDamaged: true } report)
+            {
+                foreach (var damage in report.Damage) _store.WriteLog($"{name}: {damage}");
+            }
+        }
+    }
+
+    private bool SafeExists(string path)
+    {
+        try { return _store.FileSystem.FileExists(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>
@@ -112,15 +304,48 @@ public sealed class SaveData : SingletonBase<SaveData>
     }
 
     /// <summary>
-    /// Saves the dirty sections in order, or every section when forced; nothing before the state was loaded.
-    /// Answers whether every section's file now holds it: a section whose write failed stays dirty and is written
-    /// at the next save point. Save points may ignore the answer.
+    /// Saves the dirty sections, or every section when forced, as one save point: all their files change together
+    /// or none does, and the backup copies become the previous point in the same commit. Nothing before the state
+    /// was loaded. Answers whether the point was written; on a failure every section stays dirty and the next save
+    /// point writes them. Save points may ignore the answer.
     /// </summary>
     public bool Save(bool isForce)
     {
         if (!_isLoaded) return false;
-        bool ok = true;
-        foreach (var section in _saves) ok = section.Save(isForce) && ok;
-        return ok;
+        var writes = new List<(string Name, byte[] Content)>();
+        var saved = new List<SaveDataBase>();
+        try
+        {
+            foreach (var section in _saves)
+            {
+                if (!section.IsUpdated && !isForce) continue;
+                writes.Add((section.GetFileName(), section.BuildFile()));
+                saved.Add(section);
+            }
+            if (writes.Count == 0) return true;
+            _store.Commit(FileNames, writes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+        foreach (var section in saved) section.MarkSaved();
+        return true;
     }
+}
+
+/// <summary>Where the player state came from at its last load.</summary>
+public enum SaveDataSource
+{
+    /// <summary>Nothing could be used: every section holds its defaults (a first run, or every copy damaged).</summary>
+    Defaults = 0,
+
+    /// <summary>The section files.</summary>
+    Files = 1,
+
+    /// <summary>The backup copies of the section files: the previous whole save point.</summary>
+    PreviousPoint = 2,
+
+    /// <summary>A whole set restored from elsewhere (the backup folder, the online copy).</summary>
+    BackupFolder = 3,
 }

@@ -35,7 +35,9 @@ public abstract partial class SaveDataBase
 
         public void Load(SaveDataBase section, SaveFileSettings settings)
         {
+            section.BeginUnit();
             foreach (var value in _values) value.Load(section, settings, Id);
+            section.EndUnit(Id);
         }
     }
 }

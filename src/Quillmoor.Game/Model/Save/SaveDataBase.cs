@@ -5,12 +5,11 @@ namespace Quillmoor.Game.Model.Save;
 
 /// <summary>
 /// One save section: one file of the save-file store. A change of any of its values marks it dirty;
-/// it is written only at a save point, when dirty or forced, with a backup copy of the file made first.
+/// it is written only at a save point, when dirty or forced, together with the other sections of that point.
 /// </summary>
 public abstract partial class SaveDataBase : ISaveDataUpdateObserver
 {
     private bool _isUpdated;
-    private bool _readFailed;
 
     protected SaveDataBase() : this(SaveFileStore.Shared)
     {
@@ -48,80 +47,129 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
     /// <summary>What the last <see cref="Load"/> found wrong; null before the first load or when no file was read.</summary>
     public SaveLoadReport? LastLoadReport { get; private set; }
 
+    /// <summary>How the last load ended.</summary>
+    public SaveLoadOutcome LastLoadOutcome { get; private set; } = SaveLoadOutcome.Missing;
+
     /// <summary>
-    /// Writes the file when the section is dirty or the save is forced. Answers whether the file now holds
-    /// the section (true also when nothing needed writing). A failed write keeps the section dirty, so the
-    /// next save point tries again; the file on disk stays the previous complete one.
+    /// Writes the file on its own when the section is dirty or the save is forced, with its backup copy kept.
+    /// Answers whether the file now holds the section (true also when nothing needed writing). A failed write keeps
+    /// the section dirty, so the next save point tries again; the file on disk stays the previous complete one.
+    /// The player state saves all its sections together instead (<see cref="SaveData.Save"/>).
     /// </summary>
     public bool Save(bool isForce)
     {
         if (!IsUpdated && !isForce) return true;
-        if (!SaveToFile()) return false;
+        try
+        {
+            var name = GetFileName();
+            Store.Commit([name], [(name, BuildFile())]);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
         _isUpdated = false;
         return true;
     }
 
     /// <summary>
-    /// Reads the file into the section's values. False when neither the file nor its backup could be read
-    /// (the values keep what they held), or when a stored value was not of its value's type (that value
-    /// keeps what it held, the others load). Never raises.
+    /// Reads the file into the section's values and checks them. False when the file is missing, cannot be read,
+    /// is over the size limit, lacks a key the section writes, or holds a value of the wrong type or one
+    /// <see cref="CheckLoadedValues"/> calls damage (<see cref="LastLoadReport"/> says which). Never raises. A damaged
+    /// file is not replaced here: the player state falls back as a whole (<see cref="SaveData.Load"/>).
     /// </summary>
     public bool Load()
     {
-        LastLoadReport = null;
-        try
-        {
-            var settings = new SaveFileSettings(GetFileName());
-            if (!Store.FileExists(settings)) Store.RestoreBackup(settings);
-            if (!Store.FileExists(settings)) return false;
-            try
-            {
-                Store.CacheFile(settings);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                if (!Store.RestoreBackup(settings)) return false;
-                try
-                {
-                    Store.CacheFile(settings);
-                }
-                catch (Exception again) when (again is not OutOfMemoryException)
-                {
-                    return false;
-                }
-            }
-            settings.Location = SaveFileLocation.Cache;
-            _readFailed = false;
-            DoLoad(settings);
-            var report = new SaveLoadReport(GetFileName());
-            CheckLoadedValues(report);
-            LastLoadReport = report;
-            return !_readFailed && !report.IsDamaged;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return false;
-        }
+        var loaded = LoadFrom(Store.FilePath(new SaveFileSettings(GetFileName()))) == SaveLoadOutcome.Loaded;
+        // only a file that loaded clean may become its backup copy at the next write
+        Store.SetTrusted(GetFileName(), loaded);
+        return loaded;
     }
 
-    private bool SaveToFile()
+    /// <summary>Reads the section from the given file instead of its own (its backup copy, the backup folder).</summary>
+    internal SaveLoadOutcome LoadFrom(string path)
     {
-        var settings = new SaveFileSettings(GetFileName());
-        // Without a backup copy a failed write could not be undone: leave the file as it is this time.
-        if (!Store.MakeBackup(settings)) return false;
-        settings.Location = SaveFileLocation.Cache;
+        byte[]? bytes;
         try
         {
-            DoSave(settings);
-            Store.StoreCachedFile(settings);
-            return true;
+            bytes = Store.ReadRaw(path);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            settings.Location = SaveFileLocation.File;
-            Store.RestoreBackup(settings);
-            return false;
+            var report = new SaveLoadReport(GetFileName());
+            report.Damaged("file", e.Message);
+            LastLoadReport = report;
+            return LastLoadOutcome = SaveLoadOutcome.Damaged;
         }
+        return LoadBytes(bytes);
+    }
+
+    /// <summary>Reads the section from a file's bytes (null: there is no file; the values keep what they hold).</summary>
+    internal SaveLoadOutcome LoadBytes(byte[]? bytes)
+    {
+        LastLoadReport = null;
+        if (bytes is null) return LastLoadOutcome = SaveLoadOutcome.Missing;
+        var report = new SaveLoadReport(GetFileName());
+        LastLoadReport = report;
+        var settings = new SaveFileSettings(GetFileName());
+        try
+        {
+            Store.CacheBytes(settings, bytes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            report.Damaged("file", e.Message);
+            return LastLoadOutcome = SaveLoadOutcome.Damaged;
+        }
+        settings.Location = SaveFileLocation.Cache;
+        _loadReport = report;
+        try
+        {
+            DoLoad(settings);
+            CheckLoadedValues(report);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            report.Damaged("file", $"cannot be loaded: {e.Message}");
+        }
+        finally
+        {
+            _loadReport = null;
+            _unit = null;
+        }
+        return LastLoadOutcome = report.IsDamaged ? SaveLoadOutcome.Damaged : SaveLoadOutcome.Loaded;
+    }
+
+    /// <summary>The section's file as a save would write it now: exactly the keys it writes (keys it does not know are dropped).</summary>
+    internal byte[] BuildFile()
+    {
+        var settings = new SaveFileSettings(GetFileName(), SaveFileLocation.Cache);
+        Store.ClearCache(settings);
+        DoSave(settings);
+        return Store.EncodeCachedFile(settings);
+    }
+
+    /// <summary>The section's file was written at a save point: it is clean again.</summary>
+    internal void MarkSaved() => _isUpdated = false;
+
+    // The report of the load in progress, and the keys of the unit being read (a unit of a row added to the tables
+    // after the file was written has none of its keys: it keeps its defaults; one with only some is damaged).
+    private SaveLoadReport? _loadReport;
+    private UnitKeys? _unit;
+
+    private sealed class UnitKeys
+    {
+        public int Present;
+        public readonly List<string> Missing = [];
+    }
+
+    private void BeginUnit() => _unit = new UnitKeys();
+
+    private void EndUnit(int id)
+    {
+        if (_unit is { Present: > 0, Missing.Count: > 0 } unit)
+            _loadReport?.Damaged(string.Join(", ", unit.Missing), $"missing from unit {id}");
+        _unit = null;
     }
 
     // --- helpers for the flat shape: a list of values in creation order ---
@@ -168,19 +216,25 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
         Write(settings, property.Value, MakeKey(key, suffix));
 
     /// <summary>
-    /// The variable takes the stored value when the key exists, else keeps its value. A stored value of another
-    /// type keeps the variable as it was and makes this section's <see cref="Load"/> answer false.
+    /// The variable takes the stored value when the key exists, else keeps its value. A missing key or a stored value
+    /// of another type keeps the variable as it was and is reported as damage of the file being loaded.
     /// </summary>
     public void Read<T>(SaveFileSettings settings, ref T variable, string key)
     {
-        if (!Store.KeyExists(settings, key)) return;
+        if (!Store.KeyExists(settings, key))
+        {
+            if (_unit is not null) _unit.Missing.Add(key);
+            else _loadReport?.Damaged(key, "missing");
+            return;
+        }
+        if (_unit is not null) _unit.Present++;
         try
         {
             variable = Store.Load<T>(settings, key);
         }
-        catch (SaveValueFormatException)
+        catch (SaveValueFormatException e)
         {
-            _readFailed = true;
+            _loadReport?.Damaged(key, e.Message);
         }
     }
 

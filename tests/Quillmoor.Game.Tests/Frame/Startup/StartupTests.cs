@@ -191,9 +191,10 @@ public class StartupTests
         Assert.Equal(1, Save.User.GameStartCount.Value);
         Assert.Empty(l.Errors!.Errors);
 
-        // 4: broken again with no backup on record: the player is told, the mark is cleared, and the next launch backs up
+        // 4: broken again with no backup at all: the player is told, the mark is cleared, and the next launch backs up
         Preferences.DeleteKey("lastBackupDate");
         Preferences.Save();
+        Directory.Delete(Path.Combine(l.Folder.Path, "backup"), recursive: true);
         System.IO.File.WriteAllText(l.File("shelf.dat"), "garbage");
         System.IO.File.WriteAllText(l.File("shelf.dat.bak"), "garbage");
         var fourth = l.Run();
@@ -219,22 +220,25 @@ public class StartupTests
     }
 
     [Fact]
-    public void A_restore_that_fails_tells_the_player_and_keeps_the_mark_for_the_next_start()
+    public void A_backup_set_that_is_not_whole_is_no_backup_the_player_is_told_and_the_game_goes_on_from_the_defaults()
     {
         using var l = new LaunchFixture();
         FirstRun(l);
         l.Run();
+        var backupUser = System.IO.File.ReadAllBytes(l.BackupFile("user.dat"));
         System.IO.File.Delete(l.BackupFile("story.dat"));
         System.IO.File.WriteAllText(l.File("item.dat"), "garbage");
         System.IO.File.WriteAllText(l.File("item.dat.bak"), "garbage");
         var launch = l.Run();
         var notice = Assert.IsType<MessageWindow>(launch.Message);
         Assert.Equal("存档读取失败", notice._title!.Text);
-        Assert.Contains("下次启动时将再次尝试", notice._message!.Text);
-        Assert.Equal("garbage", System.IO.File.ReadAllText(l.File("item.dat")));
+        Assert.Contains("没有可用的备份", notice._message!.Text);
         var title = l.Confirm(notice);
         Assert.Null(title.Message);
-        Assert.True(SaveDataBackupUtility.IsSaveDataBroken());
+        Assert.False(SaveDataBackupUtility.IsSaveDataBroken());
+        Assert.Equal(0, Save.User.GameStartCount.Value);
+        Assert.NotEqual("garbage", System.IO.File.ReadAllText(l.File("item.dat")));
+        Assert.Equal(backupUser, System.IO.File.ReadAllBytes(l.BackupFile("user.dat"))); // the rest of the set is left alone
         Assert.Empty(l.Errors!.Errors);
     }
 

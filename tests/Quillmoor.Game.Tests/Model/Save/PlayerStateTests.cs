@@ -19,10 +19,11 @@ public sealed class PlayerStateTests : IDisposable
 
     public void Dispose() => _state.Dispose();
 
-    /// <summary>The files written since the log was last cleared, in order (a write goes to "name.tmp" first).</summary>
+    /// <summary>The section files written since the log was last cleared, in order (a write goes to "name.tmp" first).</summary>
     private static List<string> Written(FaultyFileSystem files) =>
         files.Log.Where(line => line.StartsWith("write ", StringComparison.Ordinal))
-            .Select(line => line["write ".Length..^SaveFileStore.TemporarySuffix.Length]).ToList();
+            .Select(line => line["write ".Length..^SaveFileStore.TemporarySuffix.Length])
+            .Where(name => name.EndsWith(".dat", StringComparison.Ordinal)).ToList();
 
     /// <summary>A played state saved in full: a few values of a few sections differ from the defaults.</summary>
     private void WritePlayedFiles()
@@ -52,7 +53,7 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_section_without_backup_holds_its_defaults_and_the_others_load()
+    public void A_corrupt_section_without_any_older_copy_leaves_every_section_at_its_defaults_never_one_alone()
     {
         WritePlayedFiles();
         _state.Folder.Write("shelf.dat", "{ not a save file");
@@ -61,9 +62,11 @@ public sealed class PlayerStateTests : IDisposable
         var data = _state.Build();
 
         Assert.False(data.IsSuccessfullyLoaded);
+        Assert.Equal(SaveDataSource.Defaults, data.LoadedFrom);
+        Assert.True(data.HadSaveFiles);
         Assert.False(data.Shelf.IsSellingAnyItems());
-        Assert.Equal(1234, data.User.Money.Value);
-        Assert.Equal(3, data.Adventurer.Sp(2).Value);
+        Assert.Equal(0, data.User.Money.Value);
+        Assert.Equal(0, data.Adventurer.Sp(2).Value);
     }
 
     [Fact]
@@ -124,6 +127,7 @@ public sealed class PlayerStateTests : IDisposable
     public void A_second_load_reads_replaced_files_into_the_existing_sections()
     {
         var data = _state.Build();
+        Assert.True(data.Save(true));
         var user = data.User;
         user.Sp.Set(5);
 
@@ -131,34 +135,36 @@ public sealed class PlayerStateTests : IDisposable
         other.Money.Set(777);
         Assert.True(other.Save(true));
 
-        Assert.False(data.Load());                           // the other sections still have no file
+        Assert.True(data.Load());
         Assert.Same(user, data.User);
         Assert.Equal(777, user.Money.Value);
         Assert.Equal(0, user.Sp.Value);                      // the file holds 0
-        Assert.False(data.IsSuccessfullyLoaded);
+        Assert.True(data.IsSuccessfullyLoaded);
     }
 
     [Fact]
-    public void A_failed_section_write_makes_the_save_answer_false_and_the_next_save_point_writes_it()
+    public void A_failed_section_write_fails_the_whole_save_point_and_the_next_save_point_writes_it()
     {
         var files = new FaultyFileSystem();
         var data = _state.Build(files);
         Assert.True(data.Save(true));
+        var userBefore = _state.Folder.Read("user.dat");
         data.Shelf.Add(2);
         data.User.Money.Set(50);
         files.FailWhen = (op, name) => op == "write" && name == "shelf.dat.tmp";
         files.Log.Clear();
 
         Assert.False(data.Save(false));
-        Assert.Equal(["user.dat", "shelf.dat"], Written(files));  // the sections after it were still saved
+        Assert.Equal(userBefore, _state.Folder.Read("user.dat"));  // the point is written whole or not at all
         Assert.True(data.Shelf.IsUpdated);
-        Assert.False(data.User.IsUpdated);
+        Assert.True(data.User.IsUpdated);
 
         files.FailWhen = (_, _) => false;
         files.Log.Clear();
         Assert.True(data.Save(false));
-        Assert.Equal(["shelf.dat"], Written(files));
-        Assert.Contains("itm_1", _state.Folder.Read("shelf.dat"));
+        Assert.Equal(["user.dat", "shelf.dat"], Written(files));
+        Assert.Contains("itm_2", _state.Folder.Read("shelf.dat"));
+        Assert.Contains("50", _state.Folder.Read("user.dat"));
     }
 
     [Fact]

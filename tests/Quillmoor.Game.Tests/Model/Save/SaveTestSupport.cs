@@ -24,30 +24,53 @@ public sealed class TempFolder : IDisposable
     }
 }
 
-/// <summary>The real disk, with failures on demand: a matching operation raises (a write leaves half its bytes behind first).</summary>
+/// <summary>
+/// The real disk, with failures on demand: a matching operation raises (a write leaves half its bytes behind first).
+/// <see cref="KillAfter"/> plays a process killed at one moment: that operation and every one after it fail, so
+/// nothing is cleaned up, as with a real kill.
+/// </summary>
 public sealed class FaultyFileSystem : ISaveFileSystem
 {
     private readonly ISaveFileSystem _inner = PhysicalSaveFileSystem.Instance;
+    private int _operations;
 
-    /// <summary>(operation, file name) → fail. Operations: exists, read, write, move, copy, delete.</summary>
+    /// <summary>(operation, file name) → fail. Operations: exists, read, length, write, move, copy, delete, flush.</summary>
     public Func<string, string, bool> FailWhen { get; set; } = (_, _) => false;
+
+    /// <summary>When set, the operation with this number (counted from 0 since it was set) and all later ones fail.</summary>
+    public int? KillAfter
+    {
+        get => _killAfter;
+        set { _killAfter = value; _operations = 0; }
+    }
+
+    private int? _killAfter;
 
     public List<string> Log { get; } = new();
 
-    private void Check(string op, string path)
+    public bool Killed => _killAfter is { } at && _operations > at;
+
+    private bool Fails(string op, string path)
     {
         Log.Add($"{op} {System.IO.Path.GetFileName(path)}");
-        if (FailWhen(op, System.IO.Path.GetFileName(path))) throw new IOException($"injected failure: {op} {path}");
+        var n = _operations++;
+        return (_killAfter is { } at && n >= at) || FailWhen(op, System.IO.Path.GetFileName(path));
+    }
+
+    private void Check(string op, string path)
+    {
+        if (Fails(op, path)) throw new IOException($"injected failure: {op} {path}");
     }
 
     public bool FileExists(string path) { Check("exists", path); return _inner.FileExists(path); }
 
     public byte[] ReadAllBytes(string path) { Check("read", path); return _inner.ReadAllBytes(path); }
 
+    public long GetLength(string path) { Check("length", path); return _inner.GetLength(path); }
+
     public void WriteAllBytesDurably(string path, byte[] bytes)
     {
-        Log.Add($"write {System.IO.Path.GetFileName(path)}");
-        if (FailWhen("write", System.IO.Path.GetFileName(path)))
+        if (Fails("write", path))
         {
             _inner.WriteAllBytesDurably(path, bytes[..(bytes.Length / 2)]);
             throw new IOException("injected failure: disk full");
@@ -62,6 +85,14 @@ public sealed class FaultyFileSystem : ISaveFileSystem
     public void Delete(string path) { Check("delete", path); _inner.Delete(path); }
 
     public void CreateDirectory(string path) => _inner.CreateDirectory(path);
+
+    public void FlushFolder(string path) { Check("flush", path); _inner.FlushFolder(path); }
+
+    public bool DirectoryExists(string path) { Check("exists", path); return _inner.DirectoryExists(path); }
+
+    public void MoveDirectory(string source, string destination) { Check("move", source); _inner.MoveDirectory(source, destination); }
+
+    public void DeleteDirectory(string path) { Check("delete", path); _inner.DeleteDirectory(path); }
 }
 
 public enum Shade
@@ -81,9 +112,12 @@ public sealed class SampleSection : SaveDataBase
         public Unit(int id) : base(id)
         {
             AddValue(Count = new SaveValueInteger("tmc", 0, 999));
+            AddValue(Marked = new SaveValueBoolean("tmd", false));
         }
 
         public SaveValueInteger Count { get; }
+
+        public SaveValueBoolean Marked { get; }
     }
 
     private readonly List<ISaveValue> _values;
@@ -149,4 +183,15 @@ public static class SaveFiles
 {
     /// <summary>A save file in the store's form with the given values object text.</summary>
     public static string Envelope(string values) => $"{{\"version\": 1, \"values\": {values}}}";
+
+    /// <summary>The sample section's whole file as a save writes it, with the integer set, optionally without some keys.</summary>
+    public static string SampleFile(int integer, params string[] without)
+    {
+        var section = new SampleSection(new SaveFileStore(Path.GetTempPath()));
+        section.Integer.Set(integer);
+        var node = System.Text.Json.Nodes.JsonNode.Parse(section.BuildFile())!;
+        var values = node["values"]!.AsObject();
+        foreach (var key in without) values.Remove(key);
+        return node.ToJsonString();
+    }
 }

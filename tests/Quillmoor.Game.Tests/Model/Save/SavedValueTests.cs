@@ -142,10 +142,10 @@ public class SavedValueTests
     }
 
     [Fact]
-    public void Loading_takes_stored_values_as_they_are_and_keeps_values_whose_key_is_missing()
+    public void Loading_takes_stored_values_as_they_are()
     {
         using var folder = new TempFolder();
-        folder.Write(SampleSection.FileName, SaveFiles.Envelope("{\"int\": 1500, \"tmc_3\": 4000}"));
+        folder.Write(SampleSection.FileName, SaveFiles.SampleFile(10).Replace("\"int\":10", "\"int\":1500").Replace("\"tmc_3\":0", "\"tmc_3\":4000"));
         var section = new SampleSection(new SaveFileStore(folder.Path));
 
         Assert.True(section.Load());
@@ -161,13 +161,12 @@ public class SavedValueTests
     }
 
     [Theory]
-    [InlineData("{\"flags\": []}", true)]
-    [InlineData("{\"flags\": [\"a\"]}", true)]
-    [InlineData("{\"int\": 10}", false)] // only the defaults stored: nothing changes
-    public void A_loaded_set_replaces_the_set_and_counts_as_a_change(string values, bool dirty)
+    [InlineData("[]", true)]
+    [InlineData("[\"a\"]", true)]
+    public void A_loaded_set_replaces_the_set_and_counts_as_a_change(string flags, bool dirty)
     {
         using var folder = new TempFolder();
-        folder.Write(SampleSection.FileName, SaveFiles.Envelope(values));
+        folder.Write(SampleSection.FileName, SaveFiles.SampleFile(10).Replace("\"flags\":[]", $"\"flags\":{flags}"));
         var section = new SampleSection(new SaveFileStore(folder.Path));
         var before = section.Set.Value;
 

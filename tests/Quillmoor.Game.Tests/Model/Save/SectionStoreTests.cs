@@ -9,7 +9,10 @@ public class SectionStoreTests
     private const string Backup = SampleSection.FileName + ".bak";
     private const string Temporary = SampleSection.FileName + ".tmp";
 
-    private static string FileWith(int integer) => SaveFiles.Envelope($"{{\"int\": {integer}}}");
+    private const string Record = SaveFileStore.CommitRecordName;
+
+    /// <summary>A whole file of the sample section holding the integer, optionally without some keys.</summary>
+    private static string FileWith(int integer, params string[] without) => SaveFiles.SampleFile(integer, without);
 
     [Fact]
     public void Save_false_on_a_clean_section_touches_nothing_and_save_true_writes()
@@ -35,11 +38,14 @@ public class SectionStoreTests
     }
 
     [Theory]
-    [InlineData("write", Temporary)] // the temporary file is torn, the real one is not touched
-    [InlineData("move", Temporary)]  // the rename over the file fails
-    [InlineData("copy", Name)]       // the backup copy cannot be made
-    [InlineData("move", Backup + ".tmp")]
-    public void A_failed_write_leaves_the_file_as_it_was_and_the_section_dirty_until_a_later_save_point(string op, string file)
+    [InlineData("write", Temporary, false)]         // the temporary file is torn: no record, nothing changed
+    [InlineData("write", Record + ".tmp", false)]   // the commit record cannot be written
+    [InlineData("move", Record + ".tmp", false)]
+    [InlineData("move", Name, true)]                // after the record: keeping the old file as its backup copy
+    [InlineData("move", Temporary, true)]           // the new file cannot take its place yet
+    [InlineData("delete", Record, true)]
+    public void A_write_that_fails_before_its_commit_record_changes_nothing_and_one_after_it_is_finished_at_the_next_start(
+        string op, string file, bool committed)
     {
         using var folder = new TempFolder();
         folder.Write(Name, FileWith(10));
@@ -50,84 +56,96 @@ public class SectionStoreTests
 
         section.Integer.Set(42);
         fs.FailWhen = (o, f) => o == op && f == file;
-        Assert.False(section.Save(false));
-        Assert.Equal(before, folder.Read(Name));
-        Assert.True(section.IsUpdated);
+        Assert.Equal(committed, section.Save(false));
+        Assert.Equal(!committed, section.IsUpdated);
+        if (!committed) Assert.Equal(before, folder.Read(Name));
 
-        fs.FailWhen = (_, _) => false;
-        Assert.True(section.Save(false));
-        Assert.False(section.IsUpdated);
-        var reloaded = new SampleSection(new SaveFileStore(folder.Path));
+        // the next start
+        var store = new SaveFileStore(folder.Path);
+        store.Recover([Name]);
+        var reloaded = new SampleSection(store);
         Assert.True(reloaded.Load());
-        Assert.Equal(42, reloaded.Integer.Value);
+        Assert.Equal(committed ? 42 : 10, reloaded.Integer.Value);
+        Assert.False(folder.Exists(Temporary));
+        Assert.False(folder.Exists(Record));
+        if (committed) Assert.Equal(before, folder.Read(Backup));
     }
 
     public enum Disk
     {
         Nothing,
         BackupOnly,
-        CorruptFileAndBackup,
-        TruncatedFileAndBackup,
-        NoEnvelopeAndBackup,
-        WrongVersionAndBackup,
-        CorruptFileOnly,
+        Corrupt,
+        Truncated,
+        Empty,
+        NoEnvelope,
+        WrongVersion,
+        ByteOrderMark,
+        OverTheSizeLimit,
+        NoValues,
+        OneKeyMissing,
+        UnitWithNoKeys,
+        UnitWithSomeKeys,
         StaleTemporaryBesideFile,
-        StaleTemporaryOnly,
-        UnreadableFileAndBackup,
+        UnreadableFile,
     }
 
-    public static TheoryData<Disk, bool, int, bool> LoadCases => new()
+    public static TheoryData<Disk, SaveLoadOutcome, int, string?> LoadCases => new()
     {
-        // disk before the load, Load's answer, the value afterwards, whether a backup copy is left
-        { Disk.Nothing, false, 10, false },
-        { Disk.BackupOnly, true, 77, false },
-        { Disk.CorruptFileAndBackup, true, 77, false },
-        { Disk.TruncatedFileAndBackup, true, 77, false },
-        { Disk.NoEnvelopeAndBackup, true, 77, false },
-        { Disk.WrongVersionAndBackup, true, 77, false },
-        { Disk.CorruptFileOnly, false, 10, false },
-        { Disk.StaleTemporaryBesideFile, true, 55, false },
-        { Disk.StaleTemporaryOnly, false, 10, false },
-        { Disk.UnreadableFileAndBackup, true, 77, false },
+        // disk before the load, how it ends, the integer afterwards, the key the damage names
+        { Disk.Nothing, SaveLoadOutcome.Missing, 10, null },
+        { Disk.BackupOnly, SaveLoadOutcome.Missing, 10, null },        // a section alone never reads its backup copy
+        { Disk.Corrupt, SaveLoadOutcome.Damaged, 10, "file" },
+        { Disk.Truncated, SaveLoadOutcome.Damaged, 10, "file" },
+        { Disk.Empty, SaveLoadOutcome.Damaged, 10, "file" },
+        { Disk.NoEnvelope, SaveLoadOutcome.Damaged, 10, "file" },
+        { Disk.WrongVersion, SaveLoadOutcome.Damaged, 10, "file" },
+        { Disk.ByteOrderMark, SaveLoadOutcome.Loaded, 55, null },
+        { Disk.OverTheSizeLimit, SaveLoadOutcome.Damaged, 10, "file" },
+        { Disk.NoValues, SaveLoadOutcome.Damaged, 10, "int" },
+        { Disk.OneKeyMissing, SaveLoadOutcome.Damaged, 55, "flt" },
+        { Disk.UnitWithNoKeys, SaveLoadOutcome.Loaded, 55, null },      // a row added to the tables after the file was written
+        { Disk.UnitWithSomeKeys, SaveLoadOutcome.Damaged, 55, "tmd_7" },
+        { Disk.StaleTemporaryBesideFile, SaveLoadOutcome.Loaded, 55, null },
+        { Disk.UnreadableFile, SaveLoadOutcome.Damaged, 10, "file" },
     };
 
     [Theory]
     [MemberData(nameof(LoadCases))]
-    public void Load_falls_back_to_the_backup_copy_and_otherwise_keeps_the_defaults(Disk disk, bool answer, int value, bool backupLeft)
+    public void A_section_reads_only_its_own_file_and_reports_what_makes_it_untrustworthy(Disk disk, SaveLoadOutcome outcome, int value, string? damagedKey)
     {
         using var folder = new TempFolder();
         var fs = new FaultyFileSystem();
-        var backup = FileWith(77);
         switch (disk)
         {
-            case Disk.BackupOnly: folder.Write(Backup, backup); break;
-            case Disk.CorruptFileAndBackup: folder.Write(Name, "\u0001garbage"); folder.Write(Backup, backup); break;
-            case Disk.TruncatedFileAndBackup: folder.Write(Name, FileWith(55)[..20]); folder.Write(Backup, backup); break;
-            case Disk.NoEnvelopeAndBackup: folder.Write(Name, "{\"int\": 55}"); folder.Write(Backup, backup); break;
-            case Disk.WrongVersionAndBackup: folder.Write(Name, "{\"version\": 2, \"values\": {\"int\": 55}}"); folder.Write(Backup, backup); break;
-            case Disk.CorruptFileOnly: folder.Write(Name, "[1, 2"); break;
+            case Disk.BackupOnly: folder.Write(Backup, FileWith(77)); break;
+            case Disk.Corrupt: folder.Write(Name, "\u0001garbage"); break;
+            case Disk.Truncated: folder.Write(Name, FileWith(55)[..40]); break;
+            case Disk.Empty: folder.Write(Name, ""); break;
+            case Disk.NoEnvelope: folder.Write(Name, "{\"int\": 55}"); break;
+            case Disk.WrongVersion: folder.Write(Name, FileWith(55).Replace("\"version\":1", "\"version\":2")); break;
+            case Disk.ByteOrderMark: File.WriteAllText(folder.File(Name), FileWith(55), new UTF8Encoding(true)); break;
+            case Disk.OverTheSizeLimit:
+                folder.Write(Name, FileWith(55) + new string(' ', (int)SaveFileStore.MaxFileBytes));
+                break;
+            case Disk.NoValues: folder.Write(Name, SaveFiles.Envelope("{}")); break;
+            case Disk.OneKeyMissing: folder.Write(Name, FileWith(55, "flt")); break;
+            case Disk.UnitWithNoKeys: folder.Write(Name, FileWith(55, "tmc_7", "tmd_7")); break;
+            case Disk.UnitWithSomeKeys: folder.Write(Name, FileWith(55, "tmc_7", "tmd_7").Replace("\"tmc_3\"", "\"tmc_7\":1,\"tmc_3\"")); break;
             case Disk.StaleTemporaryBesideFile: folder.Write(Name, FileWith(55)); folder.Write(Temporary, FileWith(99)[..12]); break;
-            case Disk.StaleTemporaryOnly: folder.Write(Temporary, FileWith(99)); break;
-            case Disk.UnreadableFileAndBackup:
+            case Disk.UnreadableFile:
                 folder.Write(Name, FileWith(55));
-                folder.Write(Backup, backup);
-                var reads = 0;
-                fs.FailWhen = (op, f) => op == "read" && f == Name && reads++ == 0;
+                fs.FailWhen = (op, f) => op == "read" && f == Name;
                 break;
         }
         var section = new SampleSection(new SaveFileStore(folder.Path, fs));
 
-        Assert.Equal(answer, section.Load());
+        Assert.Equal(outcome == SaveLoadOutcome.Loaded, section.Load());
+        Assert.Equal(outcome, section.LastLoadOutcome);
         Assert.Equal(value, section.Integer.Value);
-        Assert.Equal(backupLeft, folder.Exists(Backup));
-
-        // Whatever happened, the next save point leaves one complete, readable file and no temporary file.
-        section.Integer.Set(value + 1);
-        Assert.True(section.Save(false));
-        Assert.False(folder.Exists(Temporary));
-        var reloaded = new SampleSection(new SaveFileStore(folder.Path));
-        Assert.True(reloaded.Load());
-        Assert.Equal(value + 1, reloaded.Integer.Value);
+        if (damagedKey is null) Assert.False(section.LastLoadReport?.IsDamaged ?? false);
+        else Assert.StartsWith(damagedKey + ":", section.LastLoadReport!.Damage[0]);
+        if (disk == Disk.UnitWithSomeKeys) Assert.Equal(1, section.GetUnit(7).Count.Value);
     }
 
     [Theory]
@@ -141,13 +159,20 @@ public class SectionStoreTests
     [InlineData("\"knd\": \"Dark\"")]
     [InlineData("\"tsp\": 1.5")]
     [InlineData("\"txt\": 3")]
-    public void A_value_of_the_wrong_type_keeps_its_held_value_and_fails_the_load_without_raising(string entry)
+    public void A_value_of_the_wrong_type_keeps_its_held_value_and_is_damage_without_raising(string entry)
     {
         using var folder = new TempFolder();
-        folder.Write(Name, SaveFiles.Envelope($"{{{entry}, \"tmc_7\": 5, \"flt\": 0.25}}"));
+        var key = entry[1..entry.IndexOf('"', 1)];
+        var whole = System.Text.Json.Nodes.JsonNode.Parse(FileWith(10))!;
+        whole["values"]![key] = System.Text.Json.Nodes.JsonNode.Parse(entry[(entry.IndexOf(':') + 1)..]);
+        whole["values"]!["int"] = key == "int" ? whole["values"]!["int"]!.DeepClone() : 10;
+        whole["values"]!["tmc_7"] = 5;
+        whole["values"]!["flt"] = 0.25;
+        folder.Write(Name, whole.ToJsonString());
         var section = new SampleSection(new SaveFileStore(folder.Path));
 
         Assert.False(section.Load());
+        Assert.StartsWith(key + ":", Assert.Single(section.LastLoadReport!.Damage));
         Assert.Equal(10, section.Integer.Value);
         Assert.True(section.Boolean.Value);
         Assert.Equal("默认", section.Text.Value);
@@ -220,38 +245,19 @@ public class SectionStoreTests
     }
 
     [Fact]
-    public void Keys_no_section_writes_any_more_are_kept_and_written_back()
+    public void Keys_the_section_does_not_know_are_dropped_at_the_next_write()
     {
         using var folder = new TempFolder();
-        folder.Write(Name, SaveFiles.Envelope("{\"tmc_12\": 33, \"int\": 20}"));
-        var store = new SaveFileStore(folder.Path);
-        var section = new SampleSection(store);
+        folder.Write(Name, FileWith(20).Replace("\"int\":20", "\"tmc_12\":33,\"int\":20"));
+        var section = new SampleSection(new SaveFileStore(folder.Path));
         Assert.True(section.Load());
         section.Integer.Set(21);
         Assert.True(section.Save(false));
 
         var text = folder.Read(Name);
-        Assert.Contains("\"tmc_12\": 33", text);
-        Assert.True(text.IndexOf("tmc_12", StringComparison.Ordinal) < text.IndexOf("\"int\"", StringComparison.Ordinal)); // keys keep their first order
+        Assert.DoesNotContain("tmc_12", text);
         Assert.Contains("\"int\": 21", text);
-    }
-
-    [Fact]
-    public void Restoring_a_backup_uses_it_up_and_without_one_changes_nothing()
-    {
-        using var folder = new TempFolder();
-        var store = new SaveFileStore(folder.Path);
-        var settings = new SaveFileSettings(Name);
-        Assert.False(store.RestoreBackup(settings));
-        Assert.True(store.MakeBackup(settings)); // no file: nothing to copy, not a failure
-        Assert.False(folder.Exists(Backup));
-
-        folder.Write(Name, FileWith(1));
-        Assert.True(store.MakeBackup(settings));
-        folder.Write(Name, FileWith(2));
-        Assert.True(store.RestoreBackup(settings));
-        Assert.Equal(FileWith(1), folder.Read(Name));
-        Assert.False(folder.Exists(Backup));
+        Assert.Contains("tmc_12", folder.Read(Backup)); // the file as it was stays the backup copy
     }
 
     [Theory]
