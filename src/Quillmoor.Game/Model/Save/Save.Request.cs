@@ -8,13 +8,14 @@ public static partial class Save
     private static readonly TimeSpan RequestResetInterval = TimeSpan.FromHours(1);
 
     /// <summary>
-    /// The hourly re-roll of the park's characters, at a scene entry. A clock set back gives a negative gap and
-    /// waits until the clock has passed the last re-roll by an hour again.
+    /// The hourly re-roll of the park's characters, at a scene entry. A re-roll time ahead of the clock (it was put
+    /// back) counts from now, so the characters change an hour later, not when the clock has caught up.
     /// </summary>
     public static void ResetRequestCharactersIfNeeded()
     {
         var now = GameClock.UtcNow;
         var last = Request.LastResetDate;
+        last.PullBackTo(now);
         if (now - last.Value < RequestResetInterval) return;
         last.Value = now;
         OnResetRequestCharacters();

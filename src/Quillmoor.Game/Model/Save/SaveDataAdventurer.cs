@@ -45,8 +45,8 @@ public class SaveDataAdventurer : SaveDataBase
             AddValue(NextSuccessRate = new SaveValueFloat("ncr", 0f));
             AddValue(CollectingSpot = new SaveValueInteger("spt", 0));
             AddValue(CollectingTerm = new SaveValueInteger("trm", 0));
-            AddValue(CollectingTime = new SaveValueTimeSpan("tim", TimeSpan.Zero));
-            AddValue(CollectingTimeMax = new SaveValueTimeSpan("tmm", TimeSpan.Zero));
+            AddValue(CollectingTime = new SaveValueTimeSpan("tim", TimeSpan.Zero) { LoadMin = TimeSpan.Zero });
+            AddValue(CollectingTimeMax = new SaveValueTimeSpan("tmm", TimeSpan.Zero) { LoadMin = TimeSpan.Zero });
             AddValue(CollectingSuccessFlag = new SaveValueBoolean("scs", false));
             AddValue(CollectingBonusFlag = new SaveValueBoolean("bns", false));
             AddValue(LastCollectingSpot = new SaveValueInteger("lsp", 1));
@@ -150,6 +150,21 @@ public class SaveDataAdventurer : SaveDataBase
         foreach (var unit in _units) unit.Load(this, settings);
         BonusTapCount.Load(this, settings);
         RepairLoadedState();
+    }
+
+    /// <summary>
+    /// Each trip's time spent at most its full time (a trip never shows a negative time away, and one that had
+    /// ended stays ended), then every value into its bounds.
+    /// </summary>
+    protected override void CheckLoadedValues(SaveLoadReport report)
+    {
+        foreach (var unit in _units)
+        {
+            var timeMax = unit.CollectingTimeMax;
+            unit.CollectingTime.CheckAtMost(report, MakeKey(unit.CollectingTime.Key, unit.Id), timeMax.InLoadRange(timeMax.Value));
+        }
+        CheckUnits(report, _units);
+        CheckValues(report, [BonusTapCount]);
     }
 
     /// <summary>

@@ -8,12 +8,14 @@ public abstract partial class SaveDataBase
     /// An observable saved value. Every change of the held value, whatever its cause, marks the owning section
     /// dirty at once; setting the value it already holds marks nothing. Enumerations are saved with this class as it is.
     /// </summary>
-    public class SaveValue<T> : SaveValueBase, ISaveValue
+    public class SaveValue<T> : SaveValueBase, ISaveValue, ICheckedValue
     {
         protected readonly ReactiveProperty<T> _valueProperty;
+        private readonly T _defaultValue;
 
         public SaveValue(string key, T defaultValue) : base(key)
         {
+            _defaultValue = defaultValue;
             _valueProperty = new ReactiveProperty<T>(default!);
             _valueProperty.Value = defaultValue;
             // The property emits only on a change; the first emission is the held value itself.
@@ -57,5 +59,21 @@ public abstract partial class SaveDataBase
             section.Read(settings, _valueProperty, _key, suffix);
 
         public virtual void Set(T value) => _valueProperty.Value = value;
+
+        /// <summary>The value the section was built with.</summary>
+        public T DefaultValue => _defaultValue;
+
+        /// <summary>An enumeration value the game does not know goes back to the default; other kinds add their own rules.</summary>
+        public virtual void CheckLoaded(SaveLoadReport report, string storedKey, DateTime utcNow)
+        {
+            if (typeof(T).IsEnum && !Enum.IsDefined(typeof(T), Value!)) MendLoaded(report, storedKey, _defaultValue);
+        }
+
+        /// <summary>Replaces a loaded value that cannot be used (which marks the section dirty) and reports it.</summary>
+        protected void MendLoaded(SaveLoadReport report, string storedKey, T usedInstead)
+        {
+            report.Mend(storedKey, Describe(Value), Describe(usedInstead));
+            _valueProperty.Value = usedInstead;
+        }
     }
 }

@@ -25,6 +25,14 @@ public abstract partial class SaveDataBase
             base.Set(value);
         }
 
+        /// <summary>A loaded number that is no number or infinite goes to the minimum; one outside the bounds to that bound.</summary>
+        public override void CheckLoaded(SaveLoadReport report, string storedKey, DateTime utcNow)
+        {
+            var stored = Value;
+            var usable = float.IsFinite(stored) ? Math.Max(_max > 0 ? Math.Min(stored, _max) : stored, _min) : _min;
+            if (!usable.Equals(stored)) MendLoaded(report, storedKey, usable);
+        }
+
         public void Add(float value) => Set(Value + value);
 
         public void Sub(float value) => Set(Value - value);

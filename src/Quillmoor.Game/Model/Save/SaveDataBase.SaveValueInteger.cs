@@ -26,6 +26,14 @@ public abstract partial class SaveDataBase
             base.Set(value);
         }
 
+        /// <summary>A loaded count below the minimum or above the maximum (when there is one) is put at that bound.</summary>
+        public override void CheckLoaded(SaveLoadReport report, string storedKey, DateTime utcNow)
+        {
+            var stored = Value;
+            var usable = Math.Max(_max > 0 ? Math.Min(stored, _max) : stored, _min);
+            if (usable != stored) MendLoaded(report, storedKey, usable);
+        }
+
         // Summed in 64 bits and held at the int range before the bounds: a wrapped sum would turn a large total into 0.
         public void Add(int value) => Set(Saturate((long)Value + value));
 

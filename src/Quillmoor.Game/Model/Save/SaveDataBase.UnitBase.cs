@@ -39,5 +39,15 @@ public abstract partial class SaveDataBase
             foreach (var value in _values) value.Load(section, settings, Id);
             section.EndUnit(Id);
         }
+
+        /// <summary>Checks every loaded value of the unit under the key it is stored under ("{key}_{id}").</summary>
+        public void CheckLoaded(SaveLoadReport report, DateTime utcNow)
+        {
+            foreach (var value in _values)
+            {
+                if (value is ICheckedValue checkedValue && value is SaveValueBase named)
+                    checkedValue.CheckLoaded(report, MakeKey(named.Key, Id), utcNow);
+            }
+        }
     }
 }

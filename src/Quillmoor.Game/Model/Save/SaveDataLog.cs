@@ -98,4 +98,7 @@ public class SaveDataLog : SaveDataBase
     protected override void DoSave(SaveFileSettings settings) => SaveValues(settings, _values);
 
     protected override void DoLoad(SaveFileSettings settings) => LoadValues(settings, _values);
+
+    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    protected override void CheckLoadedValues(SaveLoadReport report) => CheckValues(report, _values);
 }

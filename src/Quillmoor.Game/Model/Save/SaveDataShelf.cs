@@ -115,6 +115,22 @@ public class SaveDataShelf : SaveDataBase
     }
 
     /// <summary>
+    /// Each filled slot's selling time at most its item's own full selling time (bonuses only shorten it), so no
+    /// slot waits longer than its item takes; then every value into its bounds.
+    /// </summary>
+    protected override void CheckLoadedValues(SaveLoadReport report)
+    {
+        var items = MasterData.Item;
+        foreach (var unit in _units)
+        {
+            if (unit.IsEmpty || !items.ContainsData(unit.ItemId.Value)) continue;
+            unit.TimeForSell.CheckAtMost(report, MakeKey(unit.TimeForSell.Key, unit.Id), items.GetData(unit.ItemId.Value).RawTimeForSell);
+        }
+        CheckUnits(report, _units);
+        CheckValues(report, _values);
+    }
+
+    /// <summary>
     /// An old or damaged file must not stop every later time update: an item id that names no row empties its slot,
     /// and a selling slot that is no slot or is empty is forgotten (the next spend chooses again). A consistent file
     /// changes nothing.

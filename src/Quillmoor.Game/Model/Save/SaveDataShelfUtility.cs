@@ -66,7 +66,7 @@ public class SaveDataShelfUtility : SaveDataShelf
     public TimeSpan GetTotalTimeForSell()
     {
         var total = TimeSpan.Zero;
-        foreach (var unit in _units) total += unit.TimeForSell.Value;
+        foreach (var unit in _units) total = SaveValueTimeSpan.AddSaturated(total, unit.TimeForSell.Value);
         return total;
     }
 
@@ -74,6 +74,13 @@ public class SaveDataShelfUtility : SaveDataShelf
     public bool IsSoldAllItems() => IsSellingAnyItems() && _units.All(unit => !unit.IsFilled || unit.IsSold);
 
     public bool IsSellingAnyItems() => _units.Any(unit => unit.IsFilled);
+
+    /// <summary>
+    /// Placings made while the clock was ahead move back together with the others, so an item placed after the clock
+    /// was put right still waits behind them and none waits behind a later one.
+    /// </summary>
+    public bool PullBackSellingStartTimes(DateTime utcNow) =>
+        PullBackTogether(_units.Where(unit => unit.IsFilled).Select(unit => unit.SellingStartTime), utcNow);
 
     /// <summary>Chooses the slot placed earliest that still needs time (ties: the lower slot id); 0 when none does.</summary>
     public int UpdateSellingUnit()

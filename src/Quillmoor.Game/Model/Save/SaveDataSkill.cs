@@ -93,4 +93,8 @@ public class SaveDataSkill : SaveDataBase
         _playerUnit.Load(this, settings);
         _storeUnit.Load(this, settings);
     }
+
+    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    protected override void CheckLoadedValues(SaveLoadReport report) =>
+        CheckUnits(report, [.. _adventurerUnits, _playerUnit, _storeUnit]);
 }

@@ -19,7 +19,8 @@ public class SaveDataTime : SaveDataBase
         [
             // A new game measures its first update from the moment the state was built.
             LastUpdateTime = new SaveValueDateTime("udt", GameClock.UtcNow),
-            ElapsedTimeSinceLastStory = new SaveValueTimeSpan("ets", TimeSpan.Zero),
+            // Below zero the next story would wait longer than its own time.
+            ElapsedTimeSinceLastStory = new SaveValueTimeSpan("ets", TimeSpan.Zero) { LoadMin = TimeSpan.Zero },
         ];
         ObserveValues(_values);
     }
@@ -27,7 +28,7 @@ public class SaveDataTime : SaveDataBase
     /// <summary>UTC time of the last time update.</summary>
     public SaveValueDateTime LastUpdateTime { get; }
 
-    /// <summary>Scaled time since the last story was played; may go below zero when the clock is set back.</summary>
+    /// <summary>Scaled time since the last story was played; the time update only ever adds to it.</summary>
     public SaveValueTimeSpan ElapsedTimeSinceLastStory { get; }
 
     public override string GetFileName() => FileName;
@@ -35,4 +36,7 @@ public class SaveDataTime : SaveDataBase
     protected override void DoSave(SaveFileSettings settings) => SaveValues(settings, _values);
 
     protected override void DoLoad(SaveFileSettings settings) => LoadValues(settings, _values);
+
+    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    protected override void CheckLoadedValues(SaveLoadReport report) => CheckValues(report, _values);
 }

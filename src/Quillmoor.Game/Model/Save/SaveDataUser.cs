@@ -36,9 +36,10 @@ public class SaveDataUser : SaveDataBase
             StaminaGem = new SaveValueInteger("gem1", 0, MoneyMax),
             CollectingGem = new SaveValueInteger("gem2", 0, MoneyMax),
             SellingGem = new SaveValueInteger("gem3", 0, MoneyMax),
-            StaminaHealingTime = new SaveValueTimeSpan("sht", TimeSpan.Zero),
-            SellingEnergyHealingTime = new SaveValueTimeSpan("seht", TimeSpan.Zero),
-            CollectingEnergyHealingTime = new SaveValueTimeSpan("ceht", TimeSpan.Zero),
+            // A carried time lies within one interval; outside it a point would come early or wait too long.
+            StaminaHealingTime = new SaveValueTimeSpan("sht", TimeSpan.Zero) { LoadMin = TimeSpan.Zero, LoadMax = GameUtility.GetStaminaHealingInterval() },
+            SellingEnergyHealingTime = new SaveValueTimeSpan("seht", TimeSpan.Zero) { LoadMin = TimeSpan.Zero, LoadMax = GameUtility.GetEnergyHealingInterval() },
+            CollectingEnergyHealingTime = new SaveValueTimeSpan("ceht", TimeSpan.Zero) { LoadMin = TimeSpan.Zero, LoadMax = GameUtility.GetEnergyHealingInterval() },
             TownLevel = new SaveValueInteger("twn", 0, ConstantValues.TownLevelMax),
             CurrentBoostCount = new SaveValueInteger("bst", 0, ConstantValues.BoostCountMax),
             CurrentRewardBonus = new SaveValue<HomeRewardBonus>("crb", HomeRewardBonus.None),
@@ -97,4 +98,7 @@ public class SaveDataUser : SaveDataBase
     protected override void DoSave(SaveFileSettings settings) => SaveValues(settings, _values);
 
     protected override void DoLoad(SaveFileSettings settings) => LoadValues(settings, _values);
+
+    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    protected override void CheckLoadedValues(SaveLoadReport report) => CheckValues(report, _values);
 }

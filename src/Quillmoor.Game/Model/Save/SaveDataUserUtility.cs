@@ -40,14 +40,14 @@ public class SaveDataUserUtility : SaveDataUser
 
     /// <summary>
     /// One recovery step: whole intervals of the elapsed plus the carried time add points up to the maximum,
-    /// the rest is carried. A full value is left alone with its carried time. A negative elapsed time (the clock
-    /// set back) takes whole intervals off and carries the negative rest.
+    /// the rest is carried. A full value is left alone with its carried time. A negative elapsed time takes whole
+    /// intervals off and carries the negative rest; the time update never passes one (a clock set back is no time).
     /// </summary>
     public static void UpdateHealingTime(TimeSpan elapsed, SaveValueInteger value, int maximum, SaveValueTimeSpan carried, TimeSpan interval)
     {
         int missing = maximum - value.Value;
         if (missing <= 0) return;
-        var total = elapsed + carried.Value;
+        var total = SaveValueTimeSpan.AddSaturated(elapsed, carried.Value);
         // Tick division truncates toward zero; held at the int range so an absurd gap cannot wrap the count.
         int count = (int)Math.Clamp(total.Ticks / interval.Ticks, int.MinValue, int.MaxValue);
         value.Add(Math.Min(count, missing));

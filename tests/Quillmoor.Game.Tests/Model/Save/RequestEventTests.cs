@@ -131,7 +131,8 @@ public sealed class RequestEventTests : IDisposable
         Save.ResetRequestCharactersIfNeeded();
 
         Assert.Equal(rolls ? 3 : 0, ActiveIds().Count);
-        Assert.Equal(rolls ? _state.Clock.UtcNow : PlayerStateFixture.Start, Save.Request.LastResetDate.Value);
+        // A re-roll time ahead of the clock (set back) counts from now: the next re-roll comes an hour from now.
+        Assert.Equal(rolls || minutes < 0 ? _state.Clock.UtcNow : PlayerStateFixture.Start, Save.Request.LastResetDate.Value);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public sealed class TimeUpdateTests : IDisposable
     }
 
     [Fact]
-    public void The_clock_set_back_an_hour_takes_time_off_and_setting_it_forward_gives_it_back()
+    public void The_clock_set_back_an_hour_is_a_gap_of_no_time_and_setting_it_forward_again_counts_the_hour()
     {
         _data.User.Stamina.Set(45);
         _data.User.SellingEnergy.Set(150);
@@ -117,23 +117,22 @@ public sealed class TimeUpdateTests : IDisposable
         _state.Advance(TimeSpan.FromHours(-1));
         Save.OnUpdateTime();
 
-        Assert.Equal(0, _data.User.Stamina.Value);           // 180 intervals taken off, never below 0
-        Assert.Equal(90, _data.User.SellingEnergy.Value);    // 60 taken off
-        Assert.Equal(TimeSpan.FromMinutes(-30), Trip);
-        Assert.Equal(TimeSpan.FromSeconds(60), FirstSlot);   // the shelf ignores it
-        Assert.Equal(0, _data.StoreItem.Stock(1).Value);
-        Assert.Equal(TimeSpan.FromMinutes(-40), StoryTimer);
+        Assert.Equal((45, 150), (_data.User.Stamina.Value, _data.User.SellingEnergy.Value));
+        Assert.Equal(TimeSpan.Zero, Carried.Stamina);
+        Assert.Equal(TimeSpan.FromMinutes(30), Trip);
+        Assert.Equal(TimeSpan.FromSeconds(60), FirstSlot);
+        Assert.Equal(TimeSpan.FromMinutes(20), StoryTimer);
         Assert.Equal(now - TimeSpan.FromHours(1), _data.Time.LastUpdateTime.Value);
+        Assert.Equal(now - TimeSpan.FromHours(1), _data.StoreItem.LastAddedTime.Value);   // pulled back to the clock
 
         _state.Advance(TimeSpan.FromHours(1));
         Save.OnUpdateTime();
 
         Assert.Equal(50, _data.User.Stamina.Value);
-        Assert.Equal(150, _data.User.SellingEnergy.Value);
-        Assert.Equal(TimeSpan.FromMinutes(30), Trip);
-        Assert.Equal(TimeSpan.FromMinutes(20), StoryTimer);
+        Assert.Equal(TimeSpan.FromMinutes(60), Trip);
+        Assert.Equal(TimeSpan.FromMinutes(80), StoryTimer);
         Assert.True(_data.Shelf.IsSoldAllItems());
-        Assert.Equal(0, _data.StoreItem.Stock(1).Value);     // back where it was: not ten minutes since the last addition
+        Assert.Equal(6, _data.StoreItem.Stock(1).Value);     // six steps counted from where the clock was put back to
     }
 
     [Fact]
@@ -145,5 +144,43 @@ public sealed class TimeUpdateTests : IDisposable
         Assert.Equal(50, _data.User.Stamina.Value);
         Assert.True(_data.Shelf.IsSoldAllItems());
         Assert.Equal(_state.Clock.UtcNow, _data.Time.LastUpdateTime.Value);
+    }
+
+    public static TheoryData<string, Action<SaveData>> UnusableInMemory => new()
+    {
+        { "stamina carried at the span maximum", d => d.User.StaminaHealingTime.Set(TimeSpan.MaxValue) },
+        { "story timer at the span minimum", d => d.Time.ElapsedTimeSinceLastStory.Set(TimeSpan.MinValue) },
+        { "trip time at the span maximum", d => d.Adventurer.CollectingTime(1).Set(TimeSpan.MaxValue) },
+        { "last update at the latest date", d => d.Time.LastUpdateTime.Set(DateTime.MaxValue) },
+        { "a selling slot that does not exist", d => d.Shelf.SellingUnitId.Set(500) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableInMemory))]
+    public void A_value_the_update_cannot_use_never_stops_it_and_is_logged_at_most_once(string name, Action<SaveData> spoil)
+    {
+        _ = name;
+        var lines = new List<string>();
+        var sink = Quillmoor.Engine.Log.Sink;
+        Quillmoor.Engine.Log.Sink = lines.Add;
+        try
+        {
+            spoil(_data);
+            for (int i = 0; i < 5; i++)
+            {
+                _state.Advance(TimeSpan.FromSeconds(20));
+                Save.OnUpdateTime();
+            }
+        }
+        finally
+        {
+            Quillmoor.Engine.Log.Sink = sink;
+        }
+
+        Assert.True(lines.Count <= 1, string.Join("\n", lines));
+        Assert.Equal(_state.Clock.UtcNow, _data.Time.LastUpdateTime.Value);
+        Assert.True(_data.User.SellingEnergy.Value > 10, "recovery went on");
+        Assert.True(Trip <= _data.Adventurer.CollectingTimeMax(1).Value);
+        Assert.True(_data.StoreItem.Stock(1).Value > 0, "the merchant went on");
     }
 }

@@ -147,7 +147,7 @@ public sealed class UserSectionTests : IDisposable
         var user = NewUser();
         user.Exp.Set(1234);
         user.Stamina.Set(12);
-        user.StaminaHealingTime.Set(TimeSpan.FromSeconds(-7.5));
+        user.StaminaHealingTime.Set(TimeSpan.FromSeconds(7.5));
         user.CurrentRewardBonus.Value = HomeRewardBonus.ExpUp;
         user.GemExpBonusEnabled.Value = true;
         user.UserId.Value = "player-0001";
@@ -157,7 +157,7 @@ public sealed class UserSectionTests : IDisposable
         Assert.True(again.Load());
         Assert.Equal(1234, again.Exp.Value);
         Assert.Equal(12, again.Stamina.Value);
-        Assert.Equal(TimeSpan.FromSeconds(-7.5), again.StaminaHealingTime.Value);
+        Assert.Equal(TimeSpan.FromSeconds(7.5), again.StaminaHealingTime.Value);
         Assert.Equal(HomeRewardBonus.ExpUp, again.CurrentRewardBonus.Value);
         Assert.True(again.GemExpBonusEnabled.Value);
         Assert.Equal("player-0001", again.UserId.Value);
