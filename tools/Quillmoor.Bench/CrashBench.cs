@@ -198,6 +198,9 @@ public static class CrashBench
         Kind? interrupted = done < last.Number ? last.Kind : null;
         UseFolder(folder);
         SaveData data;
+        // the store's own log lines (a cut commit finished, a fallback) go to the save log; the console keeps the figures
+        var console = Console.Out;
+        Console.SetOut(TextWriter.Null);
         try
         {
             SaveData.RecreateInstance();
@@ -206,6 +209,10 @@ public static class CrashBench
         catch (Exception e)
         {
             return new Outcome(Verdict.Unreadable, "the load raised " + e.GetType().Name + ": " + e.Message, steps.Count, interrupted);
+        }
+        finally
+        {
+            Console.SetOut(console);
         }
         if (!data.IsSuccessfullyLoaded)
         {

@@ -108,7 +108,8 @@ internal static class StartupTestFiles
 /// <summary>
 /// The real start-up (the loading scene to the title) on damaged data folders: each way a section file can be
 /// damaged, with and without its ".bak", with and without "backup/", with and without the preferences file. The game
-/// always reaches the title without an error; the state is the newest save point that is whole and good; the damage
+/// always reaches the title without an error; the state is the newest save point that is whole and good, every section
+/// at that one point (with no good copy left at all, a new game); the damage
 /// never reaches ".bak" or "backup/"; the restore log names what was restored or mended; the player is told exactly
 /// when progress went back.
 /// </summary>
@@ -212,28 +213,27 @@ public class DamagedFolderTests : IClassFixture<DamagedFolderTemplate>
         {
             Assert.True(launch.Message is null, "a message, though nothing went back: " + launch.Message?._message?.Text);
         }
-        // the newest good point: the previous one from ".bak", else the backup's, else that section alone starts anew
+        // the newest good point, every section together: the previous one from ".bak", else the backup's, else a new game
         int point = !GoesBack(damage) ? DamagedFolderTemplate.Newest
             : bak ? DamagedFolderTemplate.Previous
             : backup ? DamagedFolderTemplate.Backup
-            : -1;
-        // a user section started anew has never started the game: the opening plays again, and that is all it shows
-        bool userAnew = point < 0 && file == SaveDataUser.FileName;
-        Assert.True(userAnew || !launch.Opening, "the start was taken for a first run");
+            : DamagedFolderTemplate.Defaults;
+        // a new game has never been started: the opening plays again, and that is all the title shows
+        bool anew = point == DamagedFolderTemplate.Defaults;
+        Assert.True(anew || !launch.Opening, "the start was taken for a first run");
         Assert.IsType<TitleSceneManager>(SceneTransitionManager.Instance.CurrentScene);
         Assert.Empty(l.Errors!.Errors);
 
         var state = DamagedFolderTemplate.DumpState();
         foreach (var (section, values) in state)
         {
-            int expected = point >= 0 ? point : section == file ? DamagedFolderTemplate.Defaults : DamagedFolderTemplate.Newest;
-            var wanted = _template.Points[expected][section];
+            var wanted = _template.Points[point][section];
             foreach (var (key, value) in wanted)
             {
                 if (_template.Volatile.Contains((section, key))) continue;
                 if (section == file && IsMend(damage) && key == MendedKey(file, damage)) continue;
                 Assert.True(values.TryGetValue(key, out var actual), $"{section}: {key} is gone");
-                Assert.True(actual == value, $"{section}: {key} is {actual}, point {expected} has {value}");
+                Assert.True(actual == value, $"{section}: {key} is {actual}, point {point} has {value}");
             }
         }
         if (IsMend(damage)) AssertMended(file, damage, state[file]);
@@ -241,7 +241,7 @@ public class DamagedFolderTests : IClassFixture<DamagedFolderTemplate>
         // the title shows its logo and start prompt: the time update runs
         l.Host!.StepSeconds(3);
         var title = (TitleSceneManager)SceneTransitionManager.Instance.CurrentScene!;
-        if (!userAnew) Assert.True(title._logoImage!.SceneObject.ActiveSelf && title._startLabel!.SceneObject.ActiveSelf, "the title is missing its logo or prompt");
+        if (!anew) Assert.True(title._logoImage!.SceneObject.ActiveSelf && title._startLabel!.SceneObject.ActiveSelf, "the title is missing its logo or prompt");
         Assert.Empty(l.Errors!.Errors);
 
         // the restore log names what was restored or mended
