@@ -199,8 +199,9 @@ public static class CrashBench
         UseFolder(folder);
         SaveData data;
         // the store's own log lines (a cut commit finished, a fallback) go to the save log; the console keeps the figures
-        var console = Console.Out;
+        var (console, errors) = (Console.Out, Console.Error);
         Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
         try
         {
             SaveData.RecreateInstance();
@@ -213,6 +214,7 @@ public static class CrashBench
         finally
         {
             Console.SetOut(console);
+            Console.SetError(errors);
         }
         if (!data.IsSuccessfullyLoaded)
         {

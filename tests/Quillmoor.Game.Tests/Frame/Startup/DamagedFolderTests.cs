@@ -27,10 +27,14 @@ public sealed class DamagedFolderTemplate : IDisposable
     /// <summary>Keys the start-up itself changes on an undamaged folder (the time update, the day's requests): not compared.</summary>
     public HashSet<(string File, string Key)> Volatile { get; } = new();
 
+    /// <summary>The same for a start from the defaults (the first day's requests, the merchant's first stock).</summary>
+    public HashSet<(string File, string Key)> VolatileFromDefaults { get; } = new();
+
     public DamagedFolderTemplate()
     {
         using var l = new LaunchFixture();
         l.Run(); // the first run: every section written, backups allowed
+        var firstRun = DumpState();
         Save.OnStartGame(true);
         Tutorial.SetStoryTutorialAllPlayed();
         Save.Log.StoryTutorialFinished.Value = true;
@@ -64,6 +68,9 @@ public sealed class DamagedFolderTemplate : IDisposable
         {
             SaveData.RecreateInstance();
             Points[Defaults] = DumpState();
+            foreach (var (file, values) in firstRun)
+            foreach (var (key, value) in values)
+                if (!Points[Defaults][file].TryGetValue(key, out var old) || old != value) VolatileFromDefaults.Add((file, key));
         }
         finally
         {
@@ -231,6 +238,7 @@ public class DamagedFolderTests : IClassFixture<DamagedFolderTemplate>
             foreach (var (key, value) in wanted)
             {
                 if (_template.Volatile.Contains((section, key))) continue;
+                if (anew && _template.VolatileFromDefaults.Contains((section, key))) continue;
                 if (section == file && IsMend(damage) && key == MendedKey(file, damage)) continue;
                 Assert.True(values.TryGetValue(key, out var actual), $"{section}: {key} is gone");
                 Assert.True(actual == value, $"{section}: {key} is {actual}, point {point} has {value}");
