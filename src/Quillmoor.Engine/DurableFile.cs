@@ -161,11 +161,12 @@ public static class DurableFile
 
     /// <summary>
     /// Writes several files of one folder as one step. Every new content goes to its temporary file and is flushed;
-    /// then a commit record naming them is written durably; then each temporary file is renamed over its file (the
-    /// previous file first renamed to its keep name, where one is given), the folder is flushed and the record
-    /// removed. Until the record exists nothing has changed, and a failure before it removes the temporary files and
-    /// raises. Once it exists the step counts as done: a failure after it is finished by <see cref="Recover"/> (the
-    /// next commit or the next start runs it). A record left by an earlier commit is finished first.
+    /// then a commit record naming them (with a SHA-256 of each content) is written and flushed, and the folder is
+    /// flushed; then each temporary file is renamed over its file (the previous file first renamed to its keep name,
+    /// where one is given), the folder is flushed and the record removed. Until the record is whole on disk nothing
+    /// has changed, and a failure before that removes the temporary files and the record and raises. Once it is, the
+    /// step counts as done: a failure after it is finished by <see cref="Recover"/> (the next commit or the next start
+    /// runs it). A record left by an earlier commit is finished first.
     /// </summary>
     public static void Commit(string folder, string recordName, IReadOnlyList<Entry> entries, IDurableFileSystem? fileSystem = null)
     {
@@ -174,6 +175,7 @@ public static class DurableFile
         fs.CreateDirectory(folder);
         if (fs.FileExists(record)) Recover(folder, recordName, [], fs);
         if (entries.Count == 0) return;
+        var listed = entries.Select(e => new Listed(e.Name, e.KeepPreviousAs, Hash(e.Content))).ToList();
         try
         {
             // Each flush waits for the disk; issued together they share its write-back.
@@ -181,21 +183,21 @@ public static class DurableFile
                 Parallel.ForEach(entries, entry => fs.WriteAllBytesDurably(Path.Combine(folder, entry.Name + TemporarySuffix), entry.Content));
             else
                 foreach (var entry in entries) fs.WriteAllBytesDurably(Path.Combine(folder, entry.Name + TemporarySuffix), entry.Content);
+            // The record goes straight to its name: a torn one does not parse and counts as none. One folder flush
+            // makes the temporary files' names and the record's durable together; the hashes tell at a start whether
+            // every file the record names really reached the disk.
+            fs.WriteAllBytesDurably(record, RecordBytes(listed));
             fs.FlushFolder(folder);
-            Write(record, RecordBytes(entries), fs);
         }
         catch
         {
-            if (!SafeExists(fs, record))
-            {
-                foreach (var entry in entries) TryDelete(fs, Path.Combine(folder, entry.Name + TemporarySuffix));
-                throw;
-            }
-            // the record made it: the commit stands and is finished below
+            TryDelete(fs, record);
+            foreach (var entry in entries) TryDelete(fs, Path.Combine(folder, entry.Name + TemporarySuffix));
+            throw;
         }
         try
         {
-            Apply(folder, record, ReadRecord(entries), fs);
+            Apply(folder, record, listed, fs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -204,71 +206,87 @@ public static class DurableFile
     }
 
     /// <summary>
-    /// Finishes a commit cut short: with a readable record, every file it names whose temporary file is still there
-    /// takes it (roll forward), then the record goes. Without one, the temporary files of the given names are stale
-    /// halves of a commit that never happened and are removed. Answers whether a record was rolled forward.
+    /// Finishes a commit cut short: with a whole record, every file it names whose temporary file is still there takes
+    /// it (roll forward), then the record goes. A record that does not parse, or names a file that reached the disk
+    /// neither as its temporary file nor in its place, was never complete: it and its temporary files are removed
+    /// (the files stand as before it). Without a record, the temporary files of the given names are stale halves of a
+    /// commit that never happened and are removed. Answers whether a record was rolled forward.
     /// </summary>
     public static bool Recover(string folder, string recordName, IEnumerable<string> names, IDurableFileSystem? fileSystem = null)
     {
         var fs = fileSystem ?? FileSystem;
         var record = Path.Combine(folder, recordName);
         TryDelete(fs, record + TemporarySuffix);
-        List<(string Name, string? Keep)>? listed = null;
+        var stale = names.ToList();
         if (fs.FileExists(record))
         {
+            List<Listed>? listed = null;
             try
             {
                 listed = ParseRecord(fs.ReadAllBytes(record));
             }
-            catch (Exception e) when (e is JsonException or InvalidDataException)
+            catch (Exception e) when (e is JsonException or InvalidDataException or FormatException)
             {
-                // A record is written through its own temporary file, so it is whole or absent; this one is not ours.
-                Log.Warn($"[DurableFile] {recordName} cannot be read ({e.Message}); the commit it names is dropped");
-                fs.Delete(record);
-                fs.FlushFolder(folder);
+                Log.Warn($"[DurableFile] {recordName} is not whole ({e.Message}); the commit it began is dropped");
             }
+            if (listed is not null && listed.All(entry => IsPendingOrDone(folder, entry, fs)))
+            {
+                Apply(folder, record, listed, fs);
+                return true;
+            }
+            if (listed is not null) Log.Warn($"[DurableFile] {recordName} names files that never reached the disk; the commit is dropped");
+            stale.AddRange(listed?.Select(entry => entry.Name) ?? []);
+            foreach (var name in stale) TryDelete(fs, Path.Combine(folder, name + TemporarySuffix));
+            fs.Delete(record);
+            fs.FlushFolder(folder);
+            return false;
         }
-        if (listed is not null)
-        {
-            Apply(folder, record, listed, fs);
-            return true;
-        }
-        foreach (var name in names) TryDelete(fs, Path.Combine(folder, name + TemporarySuffix));
+        foreach (var name in stale) TryDelete(fs, Path.Combine(folder, name + TemporarySuffix));
         return false;
     }
 
-    private static void Apply(string folder, string record, List<(string Name, string? Keep)> listed, IDurableFileSystem fs)
+    private sealed record Listed(string Name, string? Keep, string Sha256);
+
+    private static string Hash(byte[] content) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(content));
+
+    // Pending: its temporary file holds the new content. Done: its file does and no temporary file is left.
+    private static bool IsPendingOrDone(string folder, Listed entry, IDurableFileSystem fs)
     {
-        foreach (var (name, keep) in listed)
+        var temporary = Path.Combine(folder, entry.Name + TemporarySuffix);
+        if (fs.FileExists(temporary) && Hash(fs.ReadAllBytes(temporary)) == entry.Sha256) return true;
+        var target = Path.Combine(folder, entry.Name);
+        return fs.FileExists(target) && Hash(fs.ReadAllBytes(target)) == entry.Sha256;
+    }
+
+    private static void Apply(string folder, string record, List<Listed> listed, IDurableFileSystem fs)
+    {
+        foreach (var entry in listed)
         {
-            var temporary = Path.Combine(folder, name + TemporarySuffix);
+            var temporary = Path.Combine(folder, entry.Name + TemporarySuffix);
             // A name whose temporary file is gone has taken its new content already.
             if (!fs.FileExists(temporary)) continue;
-            var target = Path.Combine(folder, name);
-            if (keep is not null && fs.FileExists(target)) fs.Move(target, Path.Combine(folder, keep));
+            var target = Path.Combine(folder, entry.Name);
+            if (entry.Keep is not null && fs.FileExists(target)) fs.Move(target, Path.Combine(folder, entry.Keep));
             fs.Move(temporary, target);
         }
         fs.FlushFolder(folder);
+        // Its removal needs no flush of its own: a record that comes back finds every file it names in place.
         fs.Delete(record);
-        // Durable before the next commit writes temporary files under the same names.
-        fs.FlushFolder(folder);
     }
 
-    private static List<(string Name, string? Keep)> ReadRecord(IReadOnlyList<Entry> entries) =>
-        entries.Select(e => (e.Name, e.KeepPreviousAs)).ToList();
-
-    private static byte[] RecordBytes(IReadOnlyList<Entry> entries)
+    private static byte[] RecordBytes(List<Listed> listed)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
             writer.WriteStartArray("files");
-            foreach (var entry in entries)
+            foreach (var entry in listed)
             {
                 writer.WriteStartObject();
                 writer.WriteString("name", entry.Name);
-                if (entry.KeepPreviousAs is not null) writer.WriteString("keep", entry.KeepPreviousAs);
+                if (entry.Keep is not null) writer.WriteString("keep", entry.Keep);
+                writer.WriteString("sha256", entry.Sha256);
                 writer.WriteEndObject();
             }
             writer.WriteEndArray();
@@ -277,30 +295,26 @@ public static class DurableFile
         return buffer.WrittenSpan.ToArray();
     }
 
-    private static List<(string Name, string? Keep)> ParseRecord(byte[] bytes)
+    private static List<Listed> ParseRecord(byte[] bytes)
     {
         using var document = JsonDocument.Parse(bytes);
         if (!document.RootElement.TryGetProperty("files", out var files) || files.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException("no file list");
-        var listed = new List<(string, string?)>();
+        var listed = new List<Listed>();
         foreach (var file in files.EnumerateArray())
         {
             var name = file.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
             string? keep = file.TryGetProperty("keep", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+            var sha = file.TryGetProperty("sha256", out var h) && h.ValueKind == JsonValueKind.String ? h.GetString()! : "";
             if (!IsPlainName(name) || (keep is not null && !IsPlainName(keep))) throw new InvalidDataException($"\"{name}\" is not a plain file name");
-            listed.Add((name, keep));
+            if (sha.Length != 64) throw new InvalidDataException($"no hash for \"{name}\"");
+            listed.Add(new Listed(name, keep, sha));
         }
         return listed;
     }
 
     private static bool IsPlainName(string name) =>
         !string.IsNullOrEmpty(name) && name is not ("." or "..") && name.IndexOfAny(['/', '\\', '\0', ':']) < 0;
-
-    private static bool SafeExists(IDurableFileSystem fs, string path)
-    {
-        try { return fs.FileExists(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
 
     private static void TryDelete(IDurableFileSystem fs, string path)
     {

@@ -303,10 +303,8 @@ public static class SaveDataBackupUtility
     /// </summary>
     public static class Remote
     {
-        public const string StagedFileSuffix = ".tmp";
-
-        /// <summary>The largest save file a restore accepts; the real ones are a few kilobytes.</summary>
-        public const int MaxFileBytes = 4 * 1024 * 1024;
+        /// <summary>The largest save file a restore accepts: the save store's own limit.</summary>
+        public const int MaxFileBytes = (int)SaveFileStore.MaxFileBytes;
 
         /// <summary>
         /// File name to standard padded Base64 of the file's bytes as they are on disk, in list order; missing and

@@ -202,14 +202,14 @@ public sealed class SavePointTests : IDisposable
         data.User.Money.Set(300);
         files.Log.Clear();
         Assert.True(data.Save(false));
-        Assert.Equal(["user.dat.tmp", "shelf.dat" + Bak + ".tmp", SaveFileStore.CommitRecordName + ".tmp"], Writes());
+        Assert.Equal(["user.dat.tmp", "shelf.dat" + Bak + ".tmp", SaveFileStore.CommitRecordName], Writes());
         Assert.Equal((200, "1,2,3"), BackupPoint());
 
         // and the next such point has nothing to refresh
         data.User.Money.Set(400);
         files.Log.Clear();
         Assert.True(data.Save(false));
-        Assert.Equal(["user.dat.tmp", SaveFileStore.CommitRecordName + ".tmp"], Writes());
+        Assert.Equal(["user.dat.tmp", SaveFileStore.CommitRecordName], Writes());
         Assert.Equal((300, "1,2,3"), BackupPoint());
     }
 

@@ -39,8 +39,7 @@ public class SectionStoreTests
 
     [Theory]
     [InlineData("write", Temporary, false)]         // the temporary file is torn: no record, nothing changed
-    [InlineData("write", Record + ".tmp", false)]   // the commit record cannot be written
-    [InlineData("move", Record + ".tmp", false)]
+    [InlineData("write", Record, false)]            // the commit record cannot be written whole
     [InlineData("move", Name, true)]                // after the record: keeping the old file as its backup copy
     [InlineData("move", Temporary, true)]           // the new file cannot take its place yet
     [InlineData("delete", Record, true)]
