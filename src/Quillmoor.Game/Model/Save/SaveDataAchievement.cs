@@ -50,6 +50,6 @@ public class SaveDataAchievement : SaveDataBase
         foreach (var unit in _units) unit.Load(this, settings);
     }
 
-    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    /// <summary>Counts into their bounds, unusable times into their range.</summary>
     protected override void CheckLoadedValues(SaveLoadReport report) => CheckUnits(report, _units);
 }

@@ -11,11 +11,9 @@ public abstract partial class SaveDataBase
     public class SaveValue<T> : SaveValueBase, ISaveValue, ICheckedValue
     {
         protected readonly ReactiveProperty<T> _valueProperty;
-        private readonly T _defaultValue;
 
         public SaveValue(string key, T defaultValue) : base(key)
         {
-            _defaultValue = defaultValue;
             _valueProperty = new ReactiveProperty<T>(default!);
             _valueProperty.Value = defaultValue;
             // The property emits only on a change; the first emission is the held value itself.
@@ -60,13 +58,12 @@ public abstract partial class SaveDataBase
 
         public virtual void Set(T value) => _valueProperty.Value = value;
 
-        /// <summary>The value the section was built with.</summary>
-        public T DefaultValue => _defaultValue;
-
-        /// <summary>An enumeration value the game does not know goes back to the default; other kinds add their own rules.</summary>
+        /// <summary>
+        /// Nothing to check for most kinds; numbers and times add their rules. An enumeration value this version does
+        /// not know stays as stored: its readers treat it as their default, and a later version may know it.
+        /// </summary>
         public virtual void CheckLoaded(SaveLoadReport report, string storedKey, DateTime utcNow)
         {
-            if (typeof(T).IsEnum && !Enum.IsDefined(typeof(T), Value!)) MendLoaded(report, storedKey, _defaultValue);
         }
 
         /// <summary>Replaces a loaded value that cannot be used (which marks the section dirty) and reports it.</summary>

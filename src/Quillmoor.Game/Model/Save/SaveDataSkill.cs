@@ -94,7 +94,7 @@ public class SaveDataSkill : SaveDataBase
         _storeUnit.Load(this, settings);
     }
 
-    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    /// <summary>Counts into their bounds, unusable times into their range.</summary>
     protected override void CheckLoadedValues(SaveLoadReport report) =>
         CheckUnits(report, [.. _adventurerUnits, _playerUnit, _storeUnit]);
 }

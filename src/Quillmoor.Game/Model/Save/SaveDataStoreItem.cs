@@ -64,7 +64,7 @@ public class SaveDataStoreItem : SaveDataBase
         LastAddedTime.Load(this, settings);
     }
 
-    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    /// <summary>Counts into their bounds, unusable times into their range.</summary>
     protected override void CheckLoadedValues(SaveLoadReport report)
     {
         CheckUnits(report, _units);

@@ -99,6 +99,6 @@ public class SaveDataUser : SaveDataBase
 
     protected override void DoLoad(SaveFileSettings settings) => LoadValues(settings, _values);
 
-    /// <summary>Counts into their bounds, unknown enumeration values to their defaults, unusable times into their range.</summary>
+    /// <summary>Counts into their bounds, unusable times into their range.</summary>
     protected override void CheckLoadedValues(SaveLoadReport report) => CheckValues(report, _values);
 }

@@ -35,8 +35,6 @@ public sealed class LoadCheckTests : IDisposable
         { "shelf.dat", "\"unc\": -100", "unc: -100 -> 0", d => d.Shelf.UncollectedMoney.Value },
         { "adv.dat", "\"ncr_1\": -0.5", "ncr_1: -0.5 -> 0", d => d.Adventurer.NextSuccessRate(1).Value },
         { "request.dat", "\"f_2\": -3", "f_2: -3 -> 0", d => d.Request.FailureCount(2).Value },
-        // an enumeration value the game does not know
-        { "user.dat", "\"crb\": 42", "crb: 42 -> None", d => d.User.CurrentRewardBonus.Value },
         // times too far ahead for any wrong clock: now
         { "time.dat", $"\"udt\": {FarFuture}", $"udt: 9999-12-31T23:59:59.9999999Z -> {Now}", d => d.Time.LastUpdateTime.Value },
         { "store_item.dat", $"\"lat\": {FarFuture}", $"lat: 9999-12-31T23:59:59.9999999Z -> {Now}", d => d.StoreItem.LastAddedTime.Value },
