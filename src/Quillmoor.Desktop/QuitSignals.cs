@@ -34,15 +34,6 @@ public sealed class QuitSignals : IDisposable
         }
     }
 
-    /// <summary>Whether a quit signal has come.</summary>
-    public bool Received
-    {
-        get
-        {
-            lock (_gate) return _received;
-        }
-    }
-
     /// <summary>The loop the quit goes to; a signal that came before it existed is handed over now.</summary>
     public void Attach(EngineLoop loop)
     {
