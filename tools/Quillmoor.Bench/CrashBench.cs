@@ -35,6 +35,8 @@ public static class CrashBench
         Buy,
         Coin,
         Make,
+        Shelve,
+        Sell,
         TripOut,
         TripBack,
         TopUp,
@@ -367,7 +369,8 @@ public static class CrashBench
     /// <summary>The child's player: one event of the model at a time, with a top-up when an event would have nothing to work with.</summary>
     private sealed class Player
     {
-        private static readonly Kind[] Round = [Kind.Buy, Kind.Coin, Kind.Buy, Kind.Make, Kind.Coin, Kind.TripOut, Kind.Buy, Kind.Coin, Kind.TripBack];
+        private static readonly Kind[] Round =
+            [Kind.Buy, Kind.Coin, Kind.Make, Kind.Shelve, Kind.Buy, Kind.Coin, Kind.TripOut, Kind.Sell, Kind.Buy, Kind.Coin, Kind.TripBack];
 
         private readonly SaveData _data;
         private readonly Random _random;
@@ -398,6 +401,8 @@ public static class CrashBench
                 Kind.Buy => Buy(),
                 Kind.Coin => Coin(),
                 Kind.Make => Make(),
+                Kind.Shelve => Shelve(),
+                Kind.Sell => Sell(),
                 Kind.TripOut => TripOut(),
                 _ => TripBack(),
             };
@@ -454,6 +459,28 @@ public static class CrashBench
             }
             Save.OnMakeItem(_recipe, 1, 0, _random.Next(4) > 0, false);
             return Kind.Make;
+        }
+
+        /// <summary>A made product from stock onto the shelf.</summary>
+        private Kind Shelve()
+        {
+            if (_data.Item.Stock(_recipe).Value <= 0 || _data.Shelf.GetSellingItemCount() >= ConstantValues.ShelfItemMax)
+            {
+                Save.OnGetItem(_recipe, 5);
+                if (_data.Shelf.GetSellingItemCount() >= ConstantValues.ShelfItemMax) _data.Shelf.RemoveAllItems();
+                return Kind.TopUp;
+            }
+            Save.OnAddItemToShelf(_recipe);
+            return Kind.Shelve;
+        }
+
+        /// <summary>The shelf's selling time runs out, as a time update would have it, and the sold slots are booked.</summary>
+        private Kind Sell()
+        {
+            if (!_data.Shelf.IsSellingAnyItems()) return Shelve();
+            _data.Shelf.UpdateSellingTime(TimeSpan.FromDays(1));
+            Save.OnCheckShelfSellingFinish();
+            return Kind.Sell;
         }
 
         private Kind TripOut()
