@@ -139,8 +139,8 @@ public class DamagedFolderTests : IClassFixture<DamagedFolderTemplate>
         ByteOrderMark,
     }
 
-    /// <summary>Larger than any sane section file (the store's limit is a few MB).</summary>
-    private const int OverSize = 20 * 1024 * 1024;
+    /// <summary>Just over the store's limit for a section file.</summary>
+    private const int OverSize = (int)SaveFileStore.MaxFileBytes + 1024;
 
     /// <summary>Per section of the full table: a count with its cap, and a time the time update reads (null: none there).</summary>
     private static readonly Dictionary<string, (string? Count, long Cap, string? Time)> Keys = new()
