@@ -27,9 +27,14 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Sets up the data folder and scenes and runs the window until it closes; 0 once the quit hooks have run.</summary>
+    /// <summary>
+    /// Sets up the data folder and scenes and runs the window until it closes, or until a quit signal has run the quit
+    /// hooks; 0 once they have run.
+    /// </summary>
     public static int Run(DesktopOptions options)
     {
+        // from the very start, so a log-out during the start-up still ends through the quit hooks
+        using var signals = new QuitSignals();
         try
         {
             Directory.CreateDirectory(options.DataDir);
@@ -55,6 +60,7 @@ public static class Program
         try
         {
             using var loop = new EngineLoop();
+            signals.Attach(loop);
             loop.Scenes.LoadNow(start);
             using var host = new WindowHost(loop, new WindowHostOptions
             {

@@ -22,6 +22,7 @@ public sealed class EngineLoop : IDisposable
     private readonly Queue<object> _inputQueue = new();
     private readonly DrawList _drawList = new();
     private bool _quitHooksRan;
+    private volatile bool _quitPosted;
     private int _renderIntervalThisFrame = 1;
 
     /// <summary>The running loop (one per process at a time).</summary>
@@ -188,7 +189,7 @@ public sealed class EngineLoop : IDisposable
             // 9
             RunCallbacks(FrameStep.Draw);
             if (Clock.FrameCount % _renderIntervalThisFrame == 0) Draw();
-            if (QuitRequested) RunQuitHooks();
+            if (QuitRequested || _quitPosted) RunQuitHooks();
         }
         finally
         {
@@ -462,6 +463,15 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>Quits at the end of this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Asks for a quit from any thread (a signal handler): the frame in progress, or the next one, runs to its end
+    /// and then the quit hooks run on the loop's own thread, as for <see cref="RequestQuit"/>.
+    /// </summary>
+    public void PostQuit() => _quitPosted = true;
+
+    /// <summary>Whether a quit was posted from another thread and has not run yet.</summary>
+    public bool QuitPosted => _quitPosted && !_quitHooksRan;
 
     /// <summary>Runs the quit hooks once (window close calls this directly).</summary>
     public void RunQuitHooks()

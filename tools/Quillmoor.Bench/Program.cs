@@ -9,6 +9,7 @@ using Quillmoor.Bench;
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 1,30,365] [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- crash [--kills N] [--workers N] [--seed N]
 var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["ui"] = UiBench.Run,
@@ -19,7 +20,10 @@ var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
     ["time-update"] = () => ModelBench.TimeUpdate(args),
     ["save-load"] = () => ModelBench.SaveLoad(args),
     ["startup"] = () => StartupBench.Run(args),
+    ["crash"] = () => CrashBench.Run(args),
 };
+// the crash mode's child, started by the crash mode itself
+if (args.Length > 0 && args[0] == CrashBench.ChildMode) return CrashBench.Child(args);
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
 {
     Console.Error.WriteLine($"usage: Quillmoor.Bench <{string.Join("|", modes.Keys)}>");
