@@ -31,6 +31,7 @@ public abstract partial class SaveDataBase
         public void Save(SaveDataBase section, SaveFileSettings settings)
         {
             foreach (var value in _values) value.Save(section, settings, Id);
+            section._savedUnits?.Add(Id);
         }
 
         public void Load(SaveDataBase section, SaveFileSettings settings)

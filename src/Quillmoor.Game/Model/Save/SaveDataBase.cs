@@ -136,6 +136,7 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
         _loadReport = report;
         _absentUnits.Clear();
         _unitsStored = 0;
+        _storedRows = ReadStoredRows(settings, report);
         try
         {
             DoLoad(settings);
@@ -159,9 +160,25 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
     {
         var settings = new SaveFileSettings(GetFileName(), SaveFileLocation.Cache);
         Store.ClearCache(settings);
-        DoSave(settings);
+        _savedUnits = [];
+        try
+        {
+            DoSave(settings);
+            // which rows the file holds, so that a row lost from it is told apart from one added to the tables later
+            if (_savedUnits.Count > 0) Store.Save(settings, RowsKey, string.Join(",", _savedUnits));
+        }
+        finally
+        {
+            _savedUnits = null;
+        }
         return Store.EncodeCachedFile(settings);
     }
+
+    /// <summary>The key under which a file of units lists the ids of the rows it holds ("1,2,7").</summary>
+    public const string RowsKey = "_rows";
+
+    private List<int>? _savedUnits;
+    private HashSet<int>? _storedRows;
 
     /// <summary>The section's file was written at a save point: it is clean again.</summary>
     internal void MarkSaved() => _isUpdated = false;
@@ -186,29 +203,51 @@ public abstract partial class SaveDataBase : ISaveDataUpdateObserver
         if (_unit is { Present: 0 })
         {
             _absentUnits.Add(id);
+            // the file says it held this row: its values were lost
+            if (_storedRows is not null && _storedRows.Contains(id)) _loadReport?.Damaged($"unit {id}", "listed in the file, its values missing");
         }
         else if (_unit is not null)
         {
             _unitsStored++;
-            // a row the file once held, before a row it still holds: rows are only ever added at the end of a table
-            if (_absentUnits.Count > 0)
-            {
-                foreach (var absent in _absentUnits) _loadReport?.Damaged($"unit {absent}", "missing, though later rows are stored");
-                _absentUnits.Clear();
-            }
         }
         _unit = null;
+    }
+
+    private HashSet<int>? ReadStoredRows(SaveFileSettings settings, SaveLoadReport report)
+    {
+        if (!Store.KeyExists(settings, RowsKey)) return null; // a file of an older build: any row without keys is new
+        try
+        {
+            var text = Store.Load<string>(settings, RowsKey);
+            var rows = new HashSet<int>();
+            foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!int.TryParse(part, System.Globalization.NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+                {
+                    report.Damaged(RowsKey, $"not a list of row ids: {part}");
+                    return null;
+                }
+                rows.Add(id);
+            }
+            return rows;
+        }
+        catch (SaveValueFormatException e)
+        {
+            report.Damaged(RowsKey, e.Message);
+            return null;
+        }
     }
 
     // Units read so far with none of their keys, since the last one that had them, and the units that had them.
     private readonly List<int> _absentUnits = [];
     private int _unitsStored;
 
-    /// <summary>A section of units whose file holds none of them lost its rows: a real save always writes every one.</summary>
+    /// <summary>A section of units whose file holds none of them lost its rows: a save always writes every one.</summary>
     private void CheckUnitRows(SaveLoadReport report)
     {
         if (_unitsStored == 0 && _absentUnits.Count > 0) report.Damaged("units", $"none of the {_absentUnits.Count} rows is stored");
         _absentUnits.Clear();
+        _storedRows = null;
     }
 
     // --- helpers for the flat shape: a list of values in creation order ---

@@ -140,6 +140,6 @@ public sealed class MerchantStockSectionTests : IDisposable
         Assert.True(Merchant.Save(true));
         var text = _state.Folder.Read(SaveDataStoreItem.FileName);
         var keys = System.Text.Json.JsonDocument.Parse(text).RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name);
-        Assert.Equal(["stk_1", "new_1", "stk_2", "new_2", "stk_3", "new_3", "stk_4", "new_4", "lat"], keys);
+        Assert.Equal(["stk_1", "new_1", "stk_2", "new_2", "stk_3", "new_3", "stk_4", "new_4", "lat", SaveDataBase.RowsKey], keys);
     }
 }

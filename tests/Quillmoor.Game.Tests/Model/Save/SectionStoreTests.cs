@@ -14,6 +14,16 @@ public class SectionStoreTests
     /// <summary>A whole file of the sample section holding the integer, optionally without some keys.</summary>
     private static string FileWith(int integer, params string[] without) => SaveFiles.SampleFile(integer, without);
 
+    /// <summary>The file as an older build wrote it, before the row was in the tables: the row is not in its list.</summary>
+    private static string WithoutRow(string file, int id)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(file)!;
+        var values = node["values"]!.AsObject();
+        var rows = values[SaveDataBase.RowsKey]!.GetValue<string>().Split(',').Where(r => r != id.ToString());
+        values[SaveDataBase.RowsKey] = string.Join(",", rows);
+        return node.ToJsonString();
+    }
+
     [Fact]
     public void Save_false_on_a_clean_section_touches_nothing_and_save_true_writes()
     {
@@ -84,6 +94,7 @@ public class SectionStoreTests
         NoValues,
         OneKeyMissing,
         UnitWithNoKeys,
+        UnitListedWithNoKeys,
         UnitWithSomeKeys,
         StaleTemporaryBesideFile,
         UnreadableFile,
@@ -104,6 +115,7 @@ public class SectionStoreTests
         { Disk.NoValues, SaveLoadOutcome.Damaged, 10, "int" },
         { Disk.OneKeyMissing, SaveLoadOutcome.Damaged, 55, "flt" },
         { Disk.UnitWithNoKeys, SaveLoadOutcome.Loaded, 55, null },      // a row added to the tables after the file was written
+        { Disk.UnitListedWithNoKeys, SaveLoadOutcome.Damaged, 55, "unit 7" }, // a row the file held, its values lost
         { Disk.UnitWithSomeKeys, SaveLoadOutcome.Damaged, 55, "tmd_7" },
         { Disk.StaleTemporaryBesideFile, SaveLoadOutcome.Loaded, 55, null },
         { Disk.UnreadableFile, SaveLoadOutcome.Damaged, 10, "file" },
@@ -129,7 +141,8 @@ public class SectionStoreTests
                 break;
             case Disk.NoValues: folder.Write(Name, SaveFiles.Envelope("{}")); break;
             case Disk.OneKeyMissing: folder.Write(Name, FileWith(55, "flt")); break;
-            case Disk.UnitWithNoKeys: folder.Write(Name, FileWith(55, "tmc_7", "tmd_7")); break;
+            case Disk.UnitWithNoKeys: folder.Write(Name, WithoutRow(FileWith(55, "tmc_7", "tmd_7"), 7)); break;
+            case Disk.UnitListedWithNoKeys: folder.Write(Name, FileWith(55, "tmc_7", "tmd_7")); break;
             case Disk.UnitWithSomeKeys: folder.Write(Name, FileWith(55, "tmc_7", "tmd_7").Replace("\"tmc_3\"", "\"tmc_7\":1,\"tmc_3\"")); break;
             case Disk.StaleTemporaryBesideFile: folder.Write(Name, FileWith(55)); folder.Write(Temporary, FileWith(99)[..12]); break;
             case Disk.UnreadableFile:

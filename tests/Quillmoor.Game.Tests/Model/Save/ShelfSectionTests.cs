@@ -203,9 +203,9 @@ public sealed class ShelfSectionTests : IDisposable
         Assert.True(_shelf.Save(true));
         using var file = JsonDocument.Parse(_state.Folder.Read(SaveDataShelf.FileName));
         var keys = file.RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(90 * 3 + 4, keys.Count);
+        Assert.Equal(90 * 3 + 5, keys.Count);
         Assert.Equal(["itm_1", "sst_1", "tfs_1", "itm_2"], keys.Take(4));
-        Assert.Equal(["tfs_90", "sp", "sel", "unc", "btc"], keys.Skip(269));
+        Assert.Equal(["tfs_90", "sp", "sel", "unc", "btc", SaveDataBase.RowsKey], keys.Skip(269));
     }
 
     /// <summary>A shelf file with the given values on top of a consistent one (A selling on slot 1, B on slot 2).</summary>

@@ -53,7 +53,7 @@ public sealed class TownAndTripSectionTests : IDisposable
 
         Assert.True(requests.Save(false));
         Assert.Equal(["s_1", "a_1", "n_1", "f_1"], Keys(_state.Folder.Read(SaveDataRequest.FileName)).Take(4));
-        Assert.Equal("lrd", Keys(_state.Folder.Read(SaveDataRequest.FileName))[^1]);
+        Assert.Equal(["lrd", SaveDataBase.RowsKey], Keys(_state.Folder.Read(SaveDataRequest.FileName))[^2..]);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class TownAndTripSectionTests : IDisposable
         Assert.True(skills.Save(false));
         var keys = Keys(_state.Folder.Read(SaveDataSkill.FileName));
         Assert.Equal(["lvl_a_20_1", "lvl_a_20_2", "lvl_a_20_3", "lvl_p_1_1", "lvl_p_2_1", "lvl_p_3_1"], keys.Take(6));
-        Assert.Equal(["lvl_s_10_1", "lvl_s_11_1", "lvl_s_12_1", "lvl_s_13_1", "lvl_s_14_1"], keys.Skip(6));
+        Assert.Equal(["lvl_s_10_1", "lvl_s_11_1", "lvl_s_12_1", "lvl_s_13_1", "lvl_s_14_1", SaveDataBase.RowsKey], keys.Skip(6));
 
         var again = new SaveDataSkillUtility(_state.NewStore());
         Assert.True(again.Load());
@@ -202,8 +202,8 @@ public sealed class TownAndTripSectionTests : IDisposable
         Assert.Equal(["skp_1", "ncr_1", "spt_1", "trm_1", "tim_1", "tmm_1", "scs_1", "bns_1", "lsp_1", "tcc_1",
             "exp_1_1", "lct_1_1", "gbc_1_1", "exp_2_1"], keys.Take(14));
         Assert.Contains("exp_3_2", keys);
-        Assert.Equal("btc", keys[^1]);
-        Assert.Equal(3 * (10 + 3 * 3) + 1, keys.Count);
+        Assert.Equal(["btc", SaveDataBase.RowsKey], keys[^2..]); // the rows the file holds come last
+        Assert.Equal(3 * (10 + 3 * 3) + 2, keys.Count);
     }
 
     /// <summary>An adventurer file where adventurer 1 travels to the spot with the term, adventurer 2 travels soundly.</summary>
