@@ -148,6 +148,8 @@ public sealed class CoveredLayerPictureTests : IDisposable
             twoFigures = waiting && player.StandingPictureManager.SceneObject.GetComponentsInChildren<TalkStandingPicture>()
                 .Count(p => p.SceneObject.ActiveInHierarchy) == 2;
             if (twoFigures) break;
+            // the talk's own room covering the store is what matters; take the first line shown over it
+            if (waiting && player._bgNode!.SceneObject.ActiveInHierarchy) break;
             if (waiting || player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage && player.TalkWindow.IsOpened)
                 Host.Tap(new Vector2(360, 400));
             else Host.Step();
