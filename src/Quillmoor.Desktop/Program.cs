@@ -58,6 +58,7 @@ public static class Program
                 ExitAfterFrames = options.ExitAfterFrames,
                 ScreenshotPath = options.ScreenshotPath,
             });
+            StartupTrace.AttachIfAsked(host);
             host.Run();
             return loop.QuitCompleted ? 0 : 1;
         }
