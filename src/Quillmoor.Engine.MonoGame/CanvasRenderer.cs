@@ -99,6 +99,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             scissor = r;
         }
         var texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd);
+        if (texture is null) return false; // its picture could not be read: nothing rather than a blank quad
         key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette);
         return true;
     }
@@ -113,31 +114,61 @@ public class CanvasRenderer : IRenderer, IDisposable
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The backend texture a command samples: its engine texture, else its native one, else white.</summary>
-    public Texture2D Resolve(in DrawCommand cmd)
+    /// <summary>
+    /// The backend texture a command samples: its engine texture, else its native one, else white
+    /// (a plain quad). Null when the engine texture's pixels cannot be read: the command is left out.
+    /// </summary>
+    public Texture2D? Resolve(in DrawCommand cmd)
     {
         if (cmd.Texture is { } t) return GetNative(t);
         if (cmd.NativeTexture is Texture2D native && !native.IsDisposed) return native;
         return WhitePixel;
     }
 
-    /// <summary>Uploads an engine texture on first use and again whenever its version changes.</summary>
-    public Texture2D GetNative(EngineTexture texture)
+    /// <summary>
+    /// Uploads an engine texture on first use and again whenever its version changes (on this, the
+    /// device's, thread). A texture that can read its pixels again lets its managed copy go once uploaded.
+    /// Null when its pixels cannot be read now: that is logged, and a later frame tries again.
+    /// </summary>
+    public Texture2D? GetNative(EngineTexture texture)
     {
         if (texture.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device)
         {
-            if (up.Version != texture.Version)
-            {
-                up.Native.SetData(texture.Pixels);
-                up.Version = texture.Version;
-            }
+            if (up.Version == texture.Version) return up.Native;
+            if (ReadPixels(texture) is not { } changed) return null;
+            up.Native.SetData(changed);
+            up.Version = texture.Version;
+            texture.ReleasePixels();
             return up.Native;
         }
+        if (texture.NativeHandle is Unreadable failed && failed.Device == Device && RenderCount < failed.RetryAt) return null;
+        if (ReadPixels(texture) is not { } px) return null;
         var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-        native.SetData(texture.Pixels);
+        native.SetData(px);
         texture.NativeHandle = new Uploaded(native) { Version = texture.Version };
+        texture.ReleasePixels();
         return native;
     }
+
+    private byte[]? ReadPixels(EngineTexture texture)
+    {
+        try
+        {
+            return texture.Pixels;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warn($"[CanvasRenderer] the picture '{texture.Name}' could not be read; it is left out and read again in {UnreadableRetryFrames} frames: {e.Message}");
+            texture.NativeHandle = new Unreadable(Device, RenderCount + UnreadableRetryFrames);
+            return null;
+        }
+    }
+
+    /// <summary>Drawn frames before a picture that could not be read is tried again.</summary>
+    public const int UnreadableRetryFrames = 60;
+
+    /// <summary>A texture whose pixels could not be read: not tried again before that render.</summary>
+    private sealed record Unreadable(GraphicsDevice Device, long RetryAt);
 
     private sealed class Uploaded(Texture2D native)
     {
@@ -151,18 +182,25 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// The white silhouette a command samples for white-outs, shines and glows: rgb = alpha
     /// (premultiplied white), made once per texture version. Font atlases are white already.
     /// </summary>
-    public Texture2D ResolveSilhouette(in DrawCommand cmd)
+    public Texture2D? ResolveSilhouette(in DrawCommand cmd)
     {
         if (cmd.Texture is not { } t) return cmd.NativeTexture is Texture2D native && !native.IsDisposed ? native : WhitePixel;
-        GetNative(t);
+        if (GetNative(t) is not { } uploaded) return null;
         var up = (Uploaded)t.NativeHandle!;
         if (up.Silhouette is null || up.Silhouette.IsDisposed || up.SilhouetteVersion != t.Version)
         {
-            var px = new byte[t.Pixels.Length];
+            // the managed copy may be gone after the upload: the uploaded pixels are read back then
+            byte[] px;
+            if (t.IsResident) px = (byte[])t.Pixels.Clone();
+            else
+            {
+                px = new byte[t.Width * t.Height * 4];
+                uploaded.GetData(px);
+            }
             for (int i = 0; i < px.Length; i += 4)
             {
-                byte a = t.Pixels[i + 3];
-                px[i] = a; px[i + 1] = a; px[i + 2] = a; px[i + 3] = a;
+                byte a = px[i + 3];
+                px[i] = a; px[i + 1] = a; px[i + 2] = a;
             }
             up.Silhouette ??= new Texture2D(Device, t.Width, t.Height, false, SurfaceFormat.Color) { Name = t.Name + " (silhouette)" };
             up.Silhouette.SetData(px);
