@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Story.Story;
@@ -27,8 +28,19 @@ public sealed class StartupTrace
         host.FrameRun += trace.OnFrame;
     }
 
+    private readonly bool _everyFrame = Environment.GetEnvironmentVariable(Variable) == "frames";
+    private double _lastMs;
+
     private void OnFrame(WindowHost host)
     {
+        if (_everyFrame)
+        {
+            var now = (DateTime.Now - _processStart).TotalMilliseconds;
+            var fade = GlobalUICanvas.Exists ? FadeScreen.Instance.CoverAlpha : -1;
+            var scene = SceneObject.FindFirstActive<Quillmoor.Game.Frame.Scenes.SceneManagerBase>()?.GetType().Name;
+            Console.Error.WriteLine($"frame {host.FramesRun} at {now:F0} ms (+{now - _lastMs:F0}), drawn {host.Loop.DrawnFrames}, {scene}, fade {fade:F2}");
+            _lastMs = now;
+        }
         if (host.Loop.DrawnFrames == _drawn) return;
         _drawn = host.Loop.DrawnFrames;
         Stamp("first-frame");
@@ -45,7 +57,11 @@ public sealed class StartupTrace
     {
         if (!_seen.Add(what)) return;
         var ms = (DateTime.Now - _processStart).TotalMilliseconds;
-        Console.Error.WriteLine($"startup: {what} {ms:F0} ms, peak {PeakResidentMiB()} MiB");
+        var gc = GC.GetGCMemoryInfo();
+        var pages = Resources.Load<SpriteAtlas>(SpriteLookup.MainAtlasPath)?.Pages ?? Array.Empty<Texture>();
+        string Listed(Func<Texture, bool> which) => string.Join(",", pages.Select((p, i) => (p, i)).Where(x => which(x.p)).Select(x => x.i));
+        var used = $"uploaded {Listed(p => p.NativeHandle is not null)}; read {Listed(p => p.IsResident || p.IsLoading)}";
+        Console.Error.WriteLine($"startup: {what} {ms:F0} ms, peak {PeakResidentMiB()} MiB, managed heap {gc.HeapSizeBytes >> 20} MiB of {gc.TotalCommittedBytes >> 20} MiB committed, atlas pages in use [{used}] of {pages.Count}");
     }
 
     /// <summary>VmHWM of /proc/self/status in MiB; 0 where there is none.</summary>

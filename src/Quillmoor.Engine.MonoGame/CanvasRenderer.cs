@@ -75,6 +75,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         Device.Clear(ToPremultiplied(list.Background));
         LastBatchCount = 0;
         _quadCount = 0;
+        StartReadingNewTextures(list);
         foreach (var cmd in list.Commands)
         {
             if (!TryMakeKey(cmd, out var key)) continue;
@@ -102,6 +103,19 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (texture is null) return false; // its picture could not be read: nothing rather than a blank quad
         key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette);
         return true;
+    }
+
+    /// <summary>
+    /// Starts decoding, side by side on worker threads, every picture this frame draws that is not on the
+    /// device yet (the pages of a new screen), so the draw below waits for the slowest rather than for all.
+    /// </summary>
+    private void StartReadingNewTextures(DrawList list)
+    {
+        foreach (var cmd in list.Commands)
+        {
+            if (cmd.Texture is { IsResident: false } t && !(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
+                t.BeginLoad();
+        }
     }
 
     /// <summary>A design-space clip rectangle as a scissor rectangle of the canvas (top-left origin).</summary>

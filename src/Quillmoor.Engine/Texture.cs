@@ -32,6 +32,9 @@ public sealed class Texture
     /// <summary>Whether the pixels are in managed memory now.</summary>
     public bool IsResident => _pixels is not null;
 
+    /// <summary>Whether a worker thread is decoding the pixels, or has decoded them and nothing has taken them yet.</summary>
+    public bool IsLoading => _loading is not null;
+
     /// <summary>Whether the pixels can be read again from a source after <see cref="ReleasePixels"/>.</summary>
     public bool IsReloadable => _source is not null;
 

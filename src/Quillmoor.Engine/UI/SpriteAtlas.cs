@@ -11,8 +11,8 @@ namespace Quillmoor.Engine.UI;
 /// size and "ox", "oy" where the stored rectangle sits in it (from its top-left; a trimmed sprite's
 /// transparent border is not stored; absent: not trimmed), the pivot as fractions of the full size with
 /// y up, borders in pixels. A sprite is found by name whatever its page.
-/// Pages are read when first needed: a look-up starts decoding its sprite's page on a worker thread,
-/// and a draw that comes first decodes it then.
+/// Pages are read when first drawn (a look-up reads nothing): the renderer decodes the pages a frame
+/// needs side by side on worker threads before it draws it.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -28,12 +28,8 @@ public sealed class SpriteAtlas
 
     public SpriteAtlas(string name) => Name = name;
 
-    public Sprite? GetSprite(string? name)
-    {
-        if (name is null || !_sprites.TryGetValue(name, out var s)) return null;
-        s.Texture.BeginLoad(); // it is about to be drawn
-        return s;
-    }
+    public Sprite? GetSprite(string? name) =>
+        name is not null && _sprites.TryGetValue(name, out var s) ? s : null;
 
     public bool Contains(string name) => _sprites.ContainsKey(name);
 

@@ -17,7 +17,6 @@ public sealed class SpriteManager : SingletonBase<SpriteManager>
 
     private SpriteAtlas? _mainAtlas;
     private int _assetsGeneration;
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _spritesForImageEffect;
 
     public SpriteManager()
@@ -33,7 +32,6 @@ public sealed class SpriteManager : SingletonBase<SpriteManager>
     {
         _assetsGeneration = Resources.Generation;
         _spritesForImageEffect.Clear();
-        _reportedMissing.Clear();
         _mainAtlas = ResourcesManager.Load<SpriteAtlas>(MainAtlasPath);
         var effects = ResourcesManager.Load<SpriteAtlas>(ImageEffectSpritesPath);
         if (effects is null) return;
@@ -70,14 +68,7 @@ public sealed class SpriteManager : SingletonBase<SpriteManager>
     private Sprite? FindAtlasSprite(string name)
     {
         if (!IsInitialized()) Initialize();
-        if (_spritesForImageEffect.TryGetValue(name, out var effect))
-        {
-            effect.Texture.BeginLoad();
-            return effect;
-        }
-        var sprite = _mainAtlas?.GetSprite(name);
-        // an image without its sprite draws a plain quad of its colour: say which name was missing, once
-        if (sprite is null && _mainAtlas is not null && _reportedMissing.Add(name)) Log.Warn($"[SpriteManager] no sprite named '{name}' in the atlases");
-        return sprite;
+        if (_spritesForImageEffect.TryGetValue(name, out var effect)) return effect;
+        return _mainAtlas?.GetSprite(name);
     }
 }
