@@ -41,6 +41,8 @@ public static class Program
         App.PersistentDataPath = options.DataDir;
         ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
 
+        // the tables are read on worker threads while the window and the graphics device come up
+        Quillmoor.Game.Model.Master.MasterData.BeginPreload();
         StartScenes.Register();
         var start = options.Scene ?? StartScenes.LoadingScene;
         if (!SceneRegistry.Contains(start))

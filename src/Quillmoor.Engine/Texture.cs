@@ -154,12 +154,19 @@ public sealed class Texture
 
     private static byte[] DecodePixels(string path, int width, int height)
     {
-        using var stream = File.OpenRead(path);
-        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        if (image.Width != width || image.Height != height)
-            throw new InvalidDataException($"{Path.GetFileName(path)} is {image.Width}x{image.Height}, its header said {width}x{height}");
-        Premultiply(image.Data);
-        return image.Data;
+        var (w, h, px) = DecodeStraight(File.ReadAllBytes(path));
+        if (w != width || h != height)
+            throw new InvalidDataException($"{Path.GetFileName(path)} is {w}x{h}, its header said {width}x{height}");
+        Premultiply(px);
+        return px;
+    }
+
+    /// <summary>Straight-alpha RGBA of an image file: the quick reader for the game's own PNGs, else the general decoder.</summary>
+    private static (int W, int H, byte[] Rgba) DecodeStraight(byte[] file)
+    {
+        if (PngDecoder.TryDecode(file, out int w, out int h, out var px)) return (w, h, px);
+        var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        return (image.Width, image.Height, image.Data);
     }
 
     /// <summary>Width and height from a PNG's header chunk; false when the file is no PNG.</summary>
@@ -185,9 +192,11 @@ public sealed class Texture
 
     public static Texture Decode(Stream stream, string name = "")
     {
-        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-        Premultiply(image.Data);
-        return new Texture(image.Width, image.Height, image.Data) { Name = name };
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        var (w, h, px) = DecodeStraight(bytes.ToArray());
+        Premultiply(px);
+        return new Texture(w, h, px) { Name = name };
     }
 
     /// <summary>

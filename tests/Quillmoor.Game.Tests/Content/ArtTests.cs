@@ -173,6 +173,22 @@ public class ArtTests
         Assert.Equal(rgba, decoded.Pixels);
     }
 
+    [Fact]
+    public void The_quick_png_reader_gives_the_general_decoders_pixels_for_every_committed_page_and_declines_other_kinds()
+    {
+        foreach (var page in Directory.GetFiles(Repo.Context.Full(ArtStep.AtlasFolder), "*.png").Append(Repo.Context.Full("assets/Images/WallPaper/pattern.png")))
+        {
+            var bytes = File.ReadAllBytes(page);
+            Assert.True(PngDecoder.TryDecode(bytes, out int w, out int h, out var quick), Path.GetFileName(page));
+            var general = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((general.Width, general.Height), (w, h));
+            Assert.True(general.Data.AsSpan().SequenceEqual(quick), $"{Path.GetFileName(page)} reads differently");
+        }
+        var png = Png.Encode(2, 1, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
+        png[24] = 16; // a 16-bit image: not for the quick reader
+        Assert.False(PngDecoder.TryDecode(png, out _, out _, out _));
+    }
+
     private static (byte, byte, byte, byte) Pixel(Texture t, int x, int y)
     {
         int i = (y * t.Width + x) * 4;
