@@ -24,6 +24,13 @@ public class CanvasRenderer : IRenderer, IDisposable
     private readonly Dictionary<BlendMode, BlendState> _blendStates = new();
     private int _quadCount;
     private BatchKey _batch;
+    // white-outs sample the picture itself with its alpha in every channel, where the driver can
+    private readonly bool _swizzledSilhouettes;
+    private static readonly System.Reflection.FieldInfo? GlTextureName =
+        typeof(Microsoft.Xna.Framework.Graphics.Texture).GetField("glTexture", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>Whether white-outs sample their pictures swizzled (no silhouette copies are made).</summary>
+    public bool SwizzledSilhouettes => _swizzledSilhouettes;
 
     public GraphicsDevice Device { get; }
     /// <summary>The design canvas; keeps its pixels between draws so skipped frames show the last one.</summary>
@@ -46,6 +53,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         Canvas = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         WhitePixel = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         WhitePixel.SetData(new[] { XnaColor.White });
+        _swizzledSilhouettes = GlTextureName is not null && SdlNative.CanSwizzleTextures();
         Effect = new BasicEffect(device)
         {
             VertexColorEnabled = true,
@@ -65,7 +73,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The state that splits batches: commands with equal keys draw in one call.</summary>
-    protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette);
+    protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette, bool EngineTexture = false);
 
     public void Render(DrawList list)
     {
@@ -101,7 +109,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         }
         var texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd);
         if (texture is null) return false; // its picture could not be read: nothing rather than a blank quad
-        key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette);
+        key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette, cmd.Texture is not null);
         return true;
     }
 
@@ -200,6 +208,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     {
         if (cmd.Texture is not { } t) return cmd.NativeTexture is Texture2D native && !native.IsDisposed ? native : WhitePixel;
         if (GetNative(t) is not { } uploaded) return null;
+        if (_swizzledSilhouettes) return uploaded; // swizzled while its batch draws
         var up = (Uploaded)t.NativeHandle!;
         if (up.Silhouette is null || up.Silhouette.IsDisposed || up.SilhouetteVersion != t.Version)
         {
@@ -241,11 +250,16 @@ public class CanvasRenderer : IRenderer, IDisposable
     {
         if (_quadCount == 0) return;
         ApplyBatchState(_batch);
+        // engine textures' silhouettes: the picture itself, swizzled to its alpha for this batch only
+        int swizzled = _swizzledSilhouettes && _batch.Silhouette && _batch.Texture != WhitePixel && _batch.EngineTexture
+            ? (int)GlTextureName!.GetValue(_batch.Texture)! : 0;
+        if (swizzled > 0) SdlNative.SwizzleToAlpha(swizzled, true);
         foreach (var pass in Effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             Device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quadCount * 4, _indices, 0, _quadCount * 2);
         }
+        if (swizzled > 0) SdlNative.SwizzleToAlpha(swizzled, false);
         LastBatchCount++;
         _quadCount = 0;
     }
