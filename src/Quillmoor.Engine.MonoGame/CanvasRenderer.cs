@@ -94,6 +94,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         Flush();
         CommandsDrawn?.Invoke(this);
         Device.SetRenderTargets(previousTargets);
+        EvictIdleTextures();
         RenderCount++;
     }
 
@@ -156,6 +157,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     {
         if (texture.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device)
         {
+            up.LastDrawn = RenderCount;
             if (up.Version == texture.Version) return up.Native;
             if (ReadPixels(texture) is not { } changed) return null;
             up.Native.SetData(changed);
@@ -167,8 +169,14 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (ReadPixels(texture) is not { } px) return null;
         var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
         native.SetData(px);
-        texture.NativeHandle = new Uploaded(native) { Version = texture.Version };
-        texture.ReleasePixels();
+        texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };
+        if (texture.IsReloadable)
+        {
+            texture.ReleasePixels();
+            _reloadable.Add(texture);
+            _reloadableBytes += (long)texture.Width * texture.Height * 4;
+            _releasedBytes += (long)texture.Width * texture.Height * 4;
+        }
         return native;
     }
 
@@ -186,6 +194,50 @@ public class CanvasRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// How many bytes of pictures that can be read again from their files stay on the device while not drawn
+    /// (the software renderer keeps them in the process's memory); past it, the longest undrawn go first.
+    /// </summary>
+    public long IdleTextureBudget { get; set; } = 48L << 20;
+
+    /// <summary>Renders a picture stays on the device at least after it was last drawn.</summary>
+    public const int MinIdleRenders = 120;
+
+    private readonly List<EngineTexture> _reloadable = new();
+    private long _reloadableBytes;
+    private long _releasedBytes;
+
+    /// <summary>Bytes of pictures on the device that could be read again from their files.</summary>
+    public long ReloadableTextureBytes => _reloadableBytes;
+
+    /// <summary>
+    /// Lets pictures go from the device, longest undrawn first, while those that can be read again exceed
+    /// the budget and have not been drawn for a while; the next draw of one reads its file again.
+    /// </summary>
+    private void EvictIdleTextures()
+    {
+        if (_releasedBytes > 32L << 20)
+        {
+            // the pixel copies let go after upload are large objects: have them collected now, not at some later full collection
+            _releasedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+        }
+        if (_reloadableBytes <= IdleTextureBudget) return;
+        _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);
+        _reloadableBytes = _reloadable.Sum(t => (long)t.Width * t.Height * 4);
+        foreach (var t in _reloadable.OrderBy(t => ((Uploaded)t.NativeHandle!).LastDrawn).ToList())
+        {
+            if (_reloadableBytes <= IdleTextureBudget) break;
+            var up = (Uploaded)t.NativeHandle!;
+            if (RenderCount - up.LastDrawn < MinIdleRenders) break;
+            up.Native.Dispose();
+            up.Silhouette?.Dispose();
+            t.NativeHandle = null;
+            _reloadable.Remove(t);
+            _reloadableBytes -= (long)t.Width * t.Height * 4;
+        }
+    }
+
     /// <summary>Drawn frames before a picture that could not be read is tried again.</summary>
     public const int UnreadableRetryFrames = 60;
 
@@ -196,6 +248,8 @@ public class CanvasRenderer : IRenderer, IDisposable
     {
         public Texture2D Native { get; } = native;
         public int Version { get; set; }
+        /// <summary>The render that last drew it.</summary>
+        public long LastDrawn { get; set; }
         public Texture2D? Silhouette { get; set; }
         public int SilhouetteVersion { get; set; } = -1;
     }

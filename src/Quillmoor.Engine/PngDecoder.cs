@@ -54,61 +54,67 @@ public static class PngDecoder
         if (channels == 0 || idat.Length == 0) return false;
 
         int stride = width * channels;
-        var raw = new byte[(long)(stride + 1) * height];
+        rgba = new byte[width * height * 4];
+        // RGBA rows inflate straight into the result; RGB rows into one row and are widened
+        var rgbRow = channels == 3 ? new byte[stride] : null;
+        var prevRgb = channels == 3 ? new byte[stride] : null;
+        Span<byte> filter = stackalloc byte[1];
         idat.Position = 0;
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
         {
-            if (z.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false) != raw.Length) return false;
-        }
-        // undo the filters row by row, in place; each row's filtered bytes follow its filter byte
-        for (int y = 0; y < height; y++)
-        {
-            int row = y * (stride + 1);
-            var cur = raw.AsSpan(row + 1, stride);
-            var prev = y > 0 ? raw.AsSpan(row - stride, stride) : default;
-            switch (raw[row])
+            for (int y = 0; y < height; y++)
             {
-                case 0: break;
-                case 1:
-                    for (int i = channels; i < stride; i++) cur[i] += cur[i - channels];
-                    break;
-                case 2:
-                    if (y > 0) for (int i = 0; i < stride; i++) cur[i] += prev[i];
-                    break;
-                case 3:
-                    if (y == 0)
-                    {
-                        for (int i = channels; i < stride; i++) cur[i] += (byte)(cur[i - channels] >> 1);
-                        break;
-                    }
-                    for (int i = 0; i < channels; i++) cur[i] += (byte)(prev[i] >> 1);
-                    for (int i = channels; i < stride; i++) cur[i] += (byte)((cur[i - channels] + prev[i]) >> 1);
-                    break;
-                case 4:
-                    if (y == 0)
-                    {
-                        // with no row above, Paeth picks the left byte
-                        for (int i = channels; i < stride; i++) cur[i] += cur[i - channels];
-                        break;
-                    }
-                    for (int i = 0; i < channels; i++) cur[i] += prev[i];
-                    UndoPaeth(cur, prev, channels);
-                    break;
-                default:
-                    return false;
-            }
-        }
-        rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-        {
-            var src = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var dst = rgba.AsSpan(y * width * 4, width * 4);
-            if (channels == 4) src.CopyTo(dst);
-            else
+                var cur = rgbRow ?? rgba.AsSpan(y * stride, stride);
+                if (z.ReadAtLeast(filter, 1, throwOnEndOfStream: false) != 1 || z.ReadAtLeast(cur, stride, throwOnEndOfStream: false) != stride) return false;
+                ReadOnlySpan<byte> prev = y == 0 ? default : prevRgb ?? rgba.AsSpan((y - 1) * stride, stride);
+                if (!Unfilter(filter[0], cur, prev, channels)) return false;
+                if (rgbRow is null) continue;
+                var dst = rgba.AsSpan(y * width * 4, width * 4);
                 for (int x = 0; x < width; x++)
                 {
-                    dst[x * 4] = src[x * 3]; dst[x * 4 + 1] = src[x * 3 + 1]; dst[x * 4 + 2] = src[x * 3 + 2]; dst[x * 4 + 3] = 255;
+                    dst[x * 4] = rgbRow[x * 3]; dst[x * 4 + 1] = rgbRow[x * 3 + 1]; dst[x * 4 + 2] = rgbRow[x * 3 + 2]; dst[x * 4 + 3] = 255;
                 }
+                rgbRow.CopyTo(prevRgb!, 0);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Undoes one row's filter in place; <paramref name="prev"/> is empty for the first row.</summary>
+    private static bool Unfilter(byte type, Span<byte> cur, ReadOnlySpan<byte> prev, int channels)
+    {
+        int stride = cur.Length;
+        bool first = prev.IsEmpty;
+        switch (type)
+        {
+            case 0: break;
+            case 1:
+                for (int i = channels; i < stride; i++) cur[i] += cur[i - channels];
+                break;
+            case 2:
+                if (!first) for (int i = 0; i < stride; i++) cur[i] += prev[i];
+                break;
+            case 3:
+                if (first)
+                {
+                    for (int i = channels; i < stride; i++) cur[i] += (byte)(cur[i - channels] >> 1);
+                    break;
+                }
+                for (int i = 0; i < channels; i++) cur[i] += (byte)(prev[i] >> 1);
+                for (int i = channels; i < stride; i++) cur[i] += (byte)((cur[i - channels] + prev[i]) >> 1);
+                break;
+            case 4:
+                if (first)
+                {
+                    // with no row above, Paeth picks the left byte
+                    for (int i = channels; i < stride; i++) cur[i] += cur[i - channels];
+                    break;
+                }
+                for (int i = 0; i < channels; i++) cur[i] += prev[i];
+                UndoPaeth(cur, prev, channels);
+                break;
+            default:
+                return false;
         }
         return true;
     }

@@ -72,6 +72,29 @@ public sealed class AtlasPageLoadingTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_page_left_undrawn_past_the_budget_leaves_the_device_and_is_read_again_when_drawn_once_more()
+    {
+        using var host = new OffscreenHost(_dir);
+        host.Renderer.IdleTextureBudget = 0;
+        var page = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!.Pages[0];
+        Place(Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!.GetSprite("trimmed")!);
+        var picture = SceneObject.FindFirstActive<Image>()!.SceneObject;
+        host.Step();
+        AssertTrimmedSpriteDrawn(host);
+
+        picture.SetActive(false);
+        host.StepFrames(CanvasRenderer.MinIdleRenders - 1);
+        Assert.NotNull(page.NativeHandle); // drawn a moment ago: it stays
+        host.StepFrames(2);
+        Assert.Null(page.NativeHandle);
+        Assert.Equal(0, host.Renderer.ReloadableTextureBytes);
+
+        picture.SetActive(true);
+        host.Step();
+        AssertTrimmedSpriteDrawn(host);
+    }
+
     private static void AssertTrimmedSpriteDrawn(OffscreenHost host)
     {
         // stored texel (tx, ty) covers design x 160+10tx.., y from 260 down (the stored part's top is 40 below the full top at 300)
