@@ -169,6 +169,8 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (ReadPixels(texture) is not { } px) return null;
         var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
         native.SetData(px);
+        UploadedTextureCount++;
+        UploadedTextureBytes += (long)texture.Width * texture.Height * 4;
         texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };
         if (texture.IsReloadable)
         {
@@ -209,6 +211,12 @@ public class CanvasRenderer : IRenderer, IDisposable
 
     /// <summary>Bytes of pictures on the device that could be read again from their files.</summary>
     public long ReloadableTextureBytes => _reloadableBytes;
+
+    /// <summary>Engine pictures uploaded by this renderer (each counted again when uploaded again).</summary>
+    public long UploadedTextureCount { get; private set; }
+
+    /// <summary>Their bytes.</summary>
+    public long UploadedTextureBytes { get; private set; }
 
     /// <summary>
     /// Lets pictures go from the device, longest undrawn first, while those that can be read again exceed
