@@ -55,6 +55,8 @@ public sealed class OffscreenHost : IDisposable
     public void Dispose()
     {
         Headless.Renderer = null;
+        // a manually stepped game never unloads its content: its fonts and passes go here, so what runs next gets its own
+        ToolkitBackend.Detach(Window);
         Window.Dispose();
         Headless.Dispose();
     }
