@@ -16,6 +16,7 @@ public sealed class OffscreenHost : IDisposable
     public OffscreenHost(string? assetsRoot = null)
     {
         NativeEnvironment.UseOffscreenDrivers(); // before the game makes its first SDL call
+        GlContextQueue.ForgetQueued(); // a leaked earlier game's context must not be deleted as this one's
         Headless = new HeadlessHost(assetsRoot);
         try
         {
