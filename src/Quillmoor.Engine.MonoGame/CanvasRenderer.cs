@@ -228,7 +228,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         {
             // the pixel copies let go after upload are large objects: have them collected now, not at some later full collection
             _releasedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
         if (_reloadableBytes <= IdleTextureBudget) return;
         _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);
