@@ -1,6 +1,7 @@
 using Quillmoor.Bench;
 
-// Small stopwatch benchmarks; each mode prints its own figures.
+// Small stopwatch benchmarks; each mode prints its own figures. One mode per process.
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- screens [--frames N] [--shots DIR] [--only name,name]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- ui
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- talk
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- stock
@@ -11,6 +12,7 @@ using Quillmoor.Bench;
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
 var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
+    ["screens"] = () => ScreensBench.Run(args),
     ["ui"] = UiBench.Run,
     ["talk"] = TalkBench.Run,
     ["stock"] = StockBench.Run,
