@@ -95,6 +95,17 @@ internal sealed class GameSession : IDisposable
 
     public SceneManagerBase? Current => SceneTransitionManager.Instance.CurrentScene;
 
+    /// <summary>From the title through its start button to the home, as the player goes.</summary>
+    public Quillmoor.Game.Home.Hub.HomeSceneManager StartToHome()
+    {
+        var title = (TitleSceneManager)Current!;
+        Tap(title._startButton!.SceneObject);
+        if (!Headless.StepUntil(() => Current is Quillmoor.Game.Home.Hub.HomeSceneManager { IsTransitioning: false }, 900))
+            throw new InvalidOperationException("the start button did not lead home");
+        Settle(2);
+        return (Quillmoor.Game.Home.Hub.HomeSceneManager)Current!;
+    }
+
     /// <summary>A switch as the tab bar makes it; steps until the scene has finished its entry, then a little longer.</summary>
     public T GoTo<T>(SceneTransitionManager.SceneName scene) where T : SceneManagerBase
     {
