@@ -148,6 +148,7 @@ public static class ScreensBench
         game.GoTo<CollectionSceneManager>(SceneTransitionManager.SceneName.CollectionScene);
         Measure("collection");
 
+        Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB");
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
         return 0;
@@ -190,6 +191,19 @@ public static class ScreensBench
             floor.Add(meter.FloorFrame());
         }
         return new Result(Spread.Of(frames), Spread.Of(empty), Spread.Of(floor), Spread.Of(layers), Spread.Of(bytes), quads, batches);
+    }
+
+    /// <summary>VmHWM of /proc/self/status in MiB; 0 where there is none.</summary>
+    private static long PeakResidentMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException) { }
+        return 0;
     }
 
     private static string Option(string[] args, string name, string fallback)
