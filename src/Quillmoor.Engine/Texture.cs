@@ -44,6 +44,40 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>Every pixel is fully opaque (worked out once per version of the pixels).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                _opaque = IsOpaqueIn(0, 0, Width, Height);
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
+    /// <summary>Every pixel of a rectangle (x, y from the top-left, clamped to the texture) is fully opaque.</summary>
+    public bool IsOpaqueIn(int x, int y, int width, int height)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        if (x1 <= x0 || y1 <= y0) return false;
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        // RGBA bytes read as one little-endian word put alpha in the top byte
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        for (int row = y0; row < y1; row++)
+        {
+            var span = pixels.Slice(row * Width + x0, x1 - x0);
+            for (int i = 0; i < span.Length; i++)
+                if ((span[i] & alpha) != alpha) return false;
+        }
+        return true;
+    }
+
     public static Texture? LoadFile(string path)
     {
         using var stream = File.OpenRead(path);

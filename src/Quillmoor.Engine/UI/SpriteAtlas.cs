@@ -6,8 +6,9 @@ namespace Quillmoor.Engine.UI;
 /// <summary>
 /// Sprites packed into page textures: one JSON index ("Images/Atlases/&lt;Name&gt;.json") and
 /// its page PNGs beside it. The index reads
-/// {"pages":["MainAtlas_0.png",...],"sprites":[{"name","page","x","y","w","h","pivotX","pivotY","border":[l,t,r,b]}]}
-/// with x, y from the page's top-left, the pivot as fractions with y up, borders in pixels.
+/// {"pages":["MainAtlas_0.png",...],"sprites":[{"name","page","x","y","w","h","pivotX","pivotY","border":[l,t,r,b],"opaque"}]}
+/// with x, y from the page's top-left, the pivot as fractions with y up, borders in pixels;
+/// "opaque" (optional) tells that the sprite has no see-through pixel, without looking at the page.
 /// A sprite is found by name whatever its page.
 /// </summary>
 public sealed class SpriteAtlas
@@ -66,7 +67,10 @@ public sealed class SpriteAtlas
                 var region = new RectF(Sprite.ReadFloat(s, "x", 0), Sprite.ReadFloat(s, "y", 0), Sprite.ReadFloat(s, "w", 0), Sprite.ReadFloat(s, "h", 0));
                 var pivot = new Vector2(Sprite.ReadFloat(s, "pivotX", 0.5f), Sprite.ReadFloat(s, "pivotY", 0.5f));
                 var b = Sprite.ReadBorder(s);
-                atlas.Add(new Sprite(spriteName, atlas._pages[page], region, pivot, b[0], b[1], b[2], b[3]));
+                var sprite = new Sprite(spriteName, atlas._pages[page], region, pivot, b[0], b[1], b[2], b[3]);
+                if (s.TryGetProperty("opaque", out var opaque) && opaque.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    sprite.IsOpaque = opaque.GetBoolean();
+                atlas.Add(sprite);
             }
         }
         return atlas;
