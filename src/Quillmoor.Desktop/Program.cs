@@ -41,6 +41,8 @@ public static class Program
         App.PersistentDataPath = options.DataDir;
         ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
 
+        // the tables are read on worker threads while the window and the graphics device come up
+        Quillmoor.Game.Model.Master.MasterData.BeginPreload();
         StartScenes.Register();
         var start = options.Scene ?? StartScenes.LoadingScene;
         if (!SceneRegistry.Contains(start))
@@ -59,6 +61,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
             });
             if (options.ReportFirstFrame is { } scene) host.BackendReady += h => FirstFrameReport.Attach(h, scene);
+            StartupTrace.AttachIfAsked(host);
             host.Run();
             return loop.QuitCompleted ? 0 : 1;
         }
