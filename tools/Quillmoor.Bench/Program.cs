@@ -7,9 +7,9 @@ using Quillmoor.Bench;
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- stock
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- coins
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- making
-//   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 1,30,365] [--runs N]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 0.0417,1,30,365] [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
-//   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N] [--no-build] [--exe PATH]
 var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["screens"] = () => ScreensBench.Run(args),
