@@ -6,16 +6,18 @@ public sealed class DesktopOptions
     public const string DataDirVariable = "QUILLMOOR_DATA_DIR";
 
     public const string Usage =
-        "usage: Quillmoor [--data-dir PATH] [--scene NAME] [--exit-after-frames N] [--screenshot PATH]\n" +
+        "usage: Quillmoor [--data-dir PATH] [--scene NAME] [--exit-after-frames N] [--screenshot PATH] [--report-first-frame SCENE]\n" +
         "  --data-dir PATH         save folder (else $" + DataDirVariable + ", else the application-data folder)\n" +
         "  --scene NAME            open this registered scene instead of the loading scene\n" +
         "  --exit-after-frames N   quit after N frames (quit hooks run)\n" +
-        "  --screenshot PATH       write the design canvas as PNG when exiting";
+        "  --screenshot PATH       write the design canvas as PNG when exiting\n" +
+        "  --report-first-frame SCENE  print the time since start when SCENE first shows through the fade and when it is drawn uncovered";
 
     public string DataDir { get; private set; } = "";
     public string? Scene { get; private set; }
     public long? ExitAfterFrames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public string? ReportFirstFrame { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Reads the options; throws ArgumentException with a message for the console on a bad line.</summary>
@@ -57,6 +59,9 @@ public sealed class DesktopOptions
                 }
                 case "--screenshot":
                     o.ScreenshotPath = Path.GetFullPath(Value());
+                    break;
+                case "--report-first-frame":
+                    o.ReportFirstFrame = Value();
                     break;
                 case "-h":
                 case "--help":

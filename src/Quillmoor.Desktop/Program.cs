@@ -75,6 +75,7 @@ public static class Program
                 ExitAfterFrames = options.ExitAfterFrames,
                 ScreenshotPath = options.ScreenshotPath,
             });
+            if (options.ReportFirstFrame is { } scene) host.BackendReady += h => FirstFrameReport.Attach(h, scene);
             StartupTrace.AttachIfAsked(host);
             host.Run();
             return loop.QuitCompleted ? 0 : 1;

@@ -10,8 +10,8 @@ namespace Quillmoor.Engine.MonoGame;
 /// Draws the engine's draw list into the 720x1280 design canvas. Every command is an
 /// arbitrary textured quad (rotated, mirrored, skewed), so this goes through a BasicEffect
 /// and user primitives rather than SpriteBatch. Colours are premultiplied here; textures
-/// are premultiplied already. Consecutive commands that share texture, blend, sampler and
-/// clip go out in one call.
+/// are premultiplied already. Commands that share texture, blend, sampler and clip go out in
+/// one call: consecutive ones, and a later one that overlaps nothing drawn in between.
 /// </summary>
 public class CanvasRenderer : IRenderer, IDisposable
 {
@@ -40,6 +40,8 @@ public class CanvasRenderer : IRenderer, IDisposable
     public Texture2D WhitePixel { get; }
     public int Width => Canvas.Width;
     public int Height => Canvas.Height;
+    /// <summary>Quads of the last render (the hidden and the clipped-away ones are not drawn).</summary>
+    public int LastQuadCount { get; private set; }
     /// <summary>Draw calls of the last render (batches).</summary>
     public int LastBatchCount { get; private set; }
     public long RenderCount { get; private set; }
@@ -75,27 +77,142 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// <summary>The state that splits batches: commands with equal keys draw in one call.</summary>
     protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette, bool EngineTexture = false);
 
+    /// <summary>
+    /// Let a quad join an earlier batch of the same state when nothing drawn between them
+    /// overlaps it (on by default). Quads that share no pixel can be drawn in either order, so
+    /// the picture is the same; quads that overlap keep their order.
+    /// </summary>
+    public bool MergeBatches { get; set; } = true;
+
+    // how far back a quad looks for a batch to join: batches, and quads compared on the way
+    private const int MergeLookBack = 48;
+    private const int MergeChecks = 512;
+
+    // reused from frame to frame: one entry per quad to draw, one per batch
+    private int[] _quadCommand = new int[256];
+    private int[] _quadNext = new int[256];
+    private Bounds[] _quadBounds = new Bounds[256];
+    private BatchKey[] _batchKeys = new BatchKey[64];
+    private int[] _batchHead = new int[64], _batchTail = new int[64], _batchSize = new int[64];
+    private Bounds[] _batchBounds = new Bounds[64];
+    private RenderTargetBinding[] _previousTargets = Array.Empty<RenderTargetBinding>();
+
+    /// <summary>The design-space box a quad can touch (its corners' bounds within its clip).</summary>
+    private readonly record struct Bounds(float X0, float Y0, float X1, float Y1)
+    {
+        // boxes that only touch count as overlapping: a pixel on the seam may belong to either
+        public bool Overlaps(in Bounds o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
+        public Bounds Union(in Bounds o) => new(MathF.Min(X0, o.X0), MathF.Min(Y0, o.Y0), MathF.Max(X1, o.X1), MathF.Max(Y1, o.Y1));
+    }
+
+    private static Bounds BoundsOf(in DrawCommand c)
+    {
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)), y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        if (c.Clip is { } clip)
+        {
+            // a pixel of margin for the scissor's rounding
+            x0 = MathF.Max(x0, clip.XMin - 1); y0 = MathF.Max(y0, clip.YMin - 1);
+            x1 = MathF.Min(x1, clip.XMax + 1); y1 = MathF.Min(y1, clip.YMax + 1);
+        }
+        return new Bounds(x0, y0, x1, y1);
+    }
+
     public void Render(DrawList list)
     {
-        var previousTargets = Device.GetRenderTargets();
+        int targets = Device.RenderTargetCount;
+        if (_previousTargets.Length != targets) _previousTargets = new RenderTargetBinding[targets];
+        if (targets > 0) Device.GetRenderTargets(_previousTargets);
         Device.SetRenderTarget(Canvas);
         Device.DepthStencilState = DepthStencilState.None;
-        Device.Clear(ToPremultiplied(list.Background));
+        // under a quad that hides the whole canvas neither the background nor anything before it shows
+        if (!list.Covered) Device.Clear(ToPremultiplied(list.Background));
         LastBatchCount = 0;
+        LastQuadCount = 0;
         _quadCount = 0;
         StartReadingNewTextures(list);
-        foreach (var cmd in list.Commands)
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
+        int batches = Gather(commands, list.FirstVisible, list.CanvasWidth, list.CanvasHeight);
+        for (int b = 0; b < batches; b++)
         {
-            if (!TryMakeKey(cmd, out var key)) continue;
-            if (_quadCount > 0 && (key != _batch || _quadCount == MaxQuadsPerBatch)) Flush();
-            _batch = key;
-            AppendQuad(cmd);
+            _batch = _batchKeys[b];
+            for (int q = _batchHead[b]; q >= 0; q = _quadNext[q])
+            {
+                if (_quadCount == MaxQuadsPerBatch) Flush();
+                AppendQuad(commands[_quadCommand[q]]);
+                LastQuadCount++;
+            }
+            Flush();
         }
-        Flush();
         CommandsDrawn?.Invoke(this);
-        Device.SetRenderTargets(previousTargets);
+        if (targets > 0) Device.SetRenderTargets(_previousTargets);
+        else Device.SetRenderTarget(null);
         EvictIdleTextures();
         RenderCount++;
+    }
+
+    /// <summary>Sorts the visible commands into batches; returns how many.</summary>
+    private int Gather(ReadOnlySpan<DrawCommand> commands, int first, float width, float height)
+    {
+        int quads = 0, batches = 0;
+        var canvas = new Bounds(0, 0, width, height);
+        for (int i = first; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (!TryMakeKey(cmd, out var key)) continue;
+            var bounds = BoundsOf(cmd);
+            if (!bounds.Overlaps(canvas) || bounds.X1 < bounds.X0 || bounds.Y1 < bounds.Y0) continue; // nothing on the canvas
+            int target = -1;
+            if (batches > 0 && _batchKeys[batches - 1] == key) target = batches - 1;
+            else if (MergeBatches) target = FindEarlierBatch(key, bounds, batches);
+            if (target < 0)
+            {
+                Grow(ref _batchKeys, batches); Grow(ref _batchHead, batches); Grow(ref _batchTail, batches);
+                Grow(ref _batchSize, batches); Grow(ref _batchBounds, batches);
+                target = batches++;
+                _batchKeys[target] = key;
+                _batchHead[target] = -1;
+                _batchSize[target] = 0;
+                _batchBounds[target] = bounds;
+            }
+            Grow(ref _quadCommand, quads); Grow(ref _quadNext, quads); Grow(ref _quadBounds, quads);
+            _quadCommand[quads] = i;
+            _quadNext[quads] = -1;
+            _quadBounds[quads] = bounds;
+            if (_batchHead[target] < 0) _batchHead[target] = quads;
+            else _quadNext[_batchTail[target]] = quads;
+            _batchTail[target] = quads;
+            _batchSize[target]++;
+            _batchBounds[target] = _batchBounds[target].Union(bounds);
+            quads++;
+        }
+        return batches;
+    }
+
+    /// <summary>
+    /// The latest batch of the same state that a quad can join without passing over a quad it
+    /// overlaps, or -1.
+    /// </summary>
+    private int FindEarlierBatch(in BatchKey key, in Bounds bounds, int batches)
+    {
+        int checks = 0;
+        for (int b = batches - 1; b >= 0 && b >= batches - MergeLookBack; b--)
+        {
+            if (_batchKeys[b] == key) return _batchSize[b] < MaxQuadsPerBatch ? b : -1;
+            if (!_batchBounds[b].Overlaps(bounds)) continue;
+            for (int q = _batchHead[b]; q >= 0; q = _quadNext[q])
+            {
+                if (_quadBounds[q].Overlaps(bounds)) return -1;
+                if (++checks > MergeChecks) return -1;
+            }
+        }
+        return -1;
+    }
+
+    private static void Grow<T>(ref T[] array, int index)
+    {
+        if (index < array.Length) return;
+        Array.Resize(ref array, Math.Max(index + 1, array.Length * 2));
     }
 
     private bool TryMakeKey(in DrawCommand cmd, out BatchKey key)
@@ -120,8 +237,11 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// </summary>
     private void StartReadingNewTextures(DrawList list)
     {
-        foreach (var cmd in list.Commands)
+        // what lies under the cover is not drawn, so its pages are not needed
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
+        for (int i = list.FirstVisible; i < commands.Length; i++)
         {
+            ref readonly var cmd = ref commands[i];
             if (cmd.Texture is { IsResident: false } t && !(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
                 t.BeginLoad();
         }

@@ -92,8 +92,8 @@ public sealed class Scheduler
     internal void RunDue()
     {
         if (_calls.Count == 0) return;
-        var snapshot = _calls.ToArray();
-        foreach (var call in snapshot)
+        using var snapshot = new PooledCopy<DelayedCall>(_calls);
+        foreach (var call in snapshot.Items)
         {
             if (!call.IsActive || call.IsCancelled || call.OwnerGone)
             {

@@ -40,15 +40,118 @@ public struct DrawCommand
     public BlendMode Blend;
     /// <summary>Draw the texture's white silhouette instead of its colours (white-out, glows).</summary>
     public bool Silhouette;
+    /// <summary>
+    /// The texture has no see-through pixel anywhere this quad samples it (a picture without
+    /// transparency). A quad without any texture is opaque by its nature and needs no flag.
+    /// </summary>
+    public bool Opaque;
+
+    /// <summary>Nothing beneath shows through this quad where it lies: normal blending, full alpha, an opaque source.</summary>
+    public readonly bool HidesWhatLiesBeneath =>
+        Blend == BlendMode.Alpha && !Silhouette && Color.A >= 1f && (Opaque || (Texture is null && NativeTexture is null));
+
+    /// <summary>The quad covers every pixel of a canvas of the given size (after its clip).</summary>
+    public readonly bool CoversCanvas(float width, float height)
+    {
+        if (Clip is { } c && (c.XMin > 0 || c.YMin > 0 || c.XMax < width || c.YMax < height)) return false;
+        // a convex quad covers the canvas when it holds the canvas's four corners
+        float area = Cross(P0, P1, P2) + Cross(P0, P2, P3);
+        if (MathF.Abs(area) < 1f) return false;
+        float sign = area > 0 ? 1f : -1f;
+        return Holds(new Vector2(0, 0), sign) && Holds(new Vector2(width, 0), sign)
+            && Holds(new Vector2(width, height), sign) && Holds(new Vector2(0, height), sign);
+    }
+
+    // a hundredth of a pixel short of an edge still covers every pixel centre
+    private const float EdgeTolerance = 0.01f;
+
+    private readonly bool Holds(Vector2 p, float sign) =>
+        Inside(P0, P1, p, sign) && Inside(P1, P2, p, sign) && Inside(P2, P3, p, sign) && Inside(P3, P0, p, sign);
+
+    private static bool Inside(Vector2 a, Vector2 b, Vector2 p, float sign)
+    {
+        var edge = b - a;
+        float length = edge.Length();
+        if (length <= 0f) return true;
+        return sign * Cross(a, b, p) / length >= -EdgeTolerance;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    /// <summary>The area of the canvas this quad fills, in square design units (after its clip).</summary>
+    public readonly float FilledArea(float width, float height)
+    {
+        float x0 = MathF.Min(MathF.Min(P0.X, P1.X), MathF.Min(P2.X, P3.X)), x1 = MathF.Max(MathF.Max(P0.X, P1.X), MathF.Max(P2.X, P3.X));
+        float y0 = MathF.Min(MathF.Min(P0.Y, P1.Y), MathF.Min(P2.Y, P3.Y)), y1 = MathF.Max(MathF.Max(P0.Y, P1.Y), MathF.Max(P2.Y, P3.Y));
+        float boxArea = (x1 - x0) * (y1 - y0);
+        if (boxArea <= 0f) return 0f;
+        var box = RectF.FromMinMax(x0, y0, x1, y1).Intersect(new RectF(0, 0, width, height));
+        if (Clip is { } c) box = box.Intersect(c);
+        float seen = box.Width * box.Height;
+        if (seen <= 0f) return 0f;
+        bool axisAligned = (P0.Y == P1.Y && P1.X == P2.X) || (P0.X == P1.X && P1.Y == P2.Y);
+        if (axisAligned) return seen;
+        // turned quads: their own area, in the share of their bounds that is on the canvas
+        float own = MathF.Abs(Cross(P0, P1, P2) + Cross(P0, P2, P3)) / 2f;
+        return own * (seen / boxArea);
+    }
 }
 
-/// <summary>What one draw pass produced, in order.</summary>
+/// <summary>
+/// What one draw pass produced, in order. <see cref="FindCover"/> marks where the visible part
+/// starts: the topmost quad that hides the whole canvas, beneath which nothing can be seen, so
+/// the backend starts drawing there (the commands before it stay in the list for inspection).
+/// </summary>
 public sealed class DrawList
 {
     public List<DrawCommand> Commands { get; } = new();
     public Color Background { get; set; } = Color.Black;
     public int Count => Commands.Count;
-    public void Clear() => Commands.Clear();
+
+    /// <summary>The first command that can be seen; everything before it is hidden.</summary>
+    public int FirstVisible { get; private set; }
+    /// <summary>The first visible command covers the whole canvas, so the background does not show.</summary>
+    public bool Covered { get; private set; }
+    /// <summary>The commands from <see cref="FirstVisible"/> on.</summary>
+    public int VisibleCount => Commands.Count - FirstVisible;
+    /// <summary>The canvas area the visible commands fill together, in square design units (overlaps count twice).</summary>
+    public float FilledArea { get; private set; }
+    public float CanvasWidth { get; private set; } = 720;
+    public float CanvasHeight { get; private set; } = 1280;
+    /// <summary>How many whole canvases the visible commands fill.</summary>
+    public float LayersFilled => FilledArea / (CanvasWidth * CanvasHeight);
+
+    public void Clear()
+    {
+        Commands.Clear();
+        FirstVisible = 0;
+        Covered = false;
+        FilledArea = 0;
+    }
+
+    /// <summary>
+    /// Finds the topmost command that hides the whole canvas of the given size and sums the
+    /// area of what is drawn from there on (without <paramref name="hideCovered"/>: of everything).
+    /// </summary>
+    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true)
+    {
+        CanvasWidth = canvasWidth;
+        CanvasHeight = canvasHeight;
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands);
+        FirstVisible = 0;
+        Covered = false;
+        for (int i = hideCovered ? commands.Length - 1 : -1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (!c.HidesWhatLiesBeneath || !c.CoversCanvas(canvasWidth, canvasHeight)) continue;
+            FirstVisible = i;
+            Covered = true;
+            break;
+        }
+        float area = 0;
+        for (int i = FirstVisible; i < commands.Length; i++) area += commands[i].FilledArea(canvasWidth, canvasHeight);
+        FilledArea = area;
+    }
 }
 
 /// <summary>State carried down the hierarchy while drawing: the clip, the alpha multiplier, the list.</summary>
@@ -62,6 +165,15 @@ public sealed class DrawContext
     public float Alpha { get; private set; } = 1f;
 
     public DrawContext(DrawList list) => List = list;
+
+    /// <summary>Back to no clip and full alpha for the next pass over the same list.</summary>
+    public void Reset()
+    {
+        _clips.Clear();
+        _alphas.Clear();
+        Clip = null;
+        Alpha = 1f;
+    }
 
     public void PushClip(RectF rect)
     {
@@ -89,7 +201,7 @@ public sealed class DrawContext
 
     /// <summary>Adds a quad of a local rectangle under a world matrix.</summary>
     public void AddQuad(System.Numerics.Matrix3x2 world, RectF local, Color color, Texture? texture = null,
-        RectF? uv = null, BlendMode blend = BlendMode.Alpha)
+        RectF? uv = null, BlendMode blend = BlendMode.Alpha, bool opaque = false)
     {
         var r = uv ?? new RectF(0, 0, 1, 1);
         Add(new DrawCommand
@@ -106,6 +218,7 @@ public sealed class DrawContext
             Uv3 = new Vector2(r.X, r.Y),
             Color = color,
             Blend = blend,
+            Opaque = opaque,
         });
     }
 }
@@ -151,7 +264,8 @@ public sealed class QuadRenderer : Component, IDrawable, IPointerTarget, IHasDes
 
     public RectF LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
-    public void Draw(DrawContext context) => context.AddQuad(SceneObject.WorldMatrix, LocalRect, Color, Texture, blend: Blend);
+    public void Draw(DrawContext context) =>
+        context.AddQuad(SceneObject.WorldMatrix, LocalRect, Color, Texture, blend: Blend, opaque: Texture is { IsOpaque: true });
 
     public RectF DesignBounds
     {

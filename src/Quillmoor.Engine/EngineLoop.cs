@@ -37,6 +37,7 @@ public sealed class EngineLoop : IDisposable
     public bool QuitRequested { get; private set; }
     public bool QuitCompleted => _quitHooksRan;
     public long DrawnFrames { get; private set; }
+    /// <summary>Commands of the last drawn frame, the hidden ones included.</summary>
     public int LastDrawCommandCount { get; private set; }
     public DrawList LastDrawList => _drawList;
     public Color BackgroundColor { get; set; } = Color.Black;
@@ -86,7 +87,9 @@ public sealed class EngineLoop : IDisposable
     private void RunCallbacks(FrameStep step)
     {
         if (!_callbacks.TryGetValue(step, out var list) || list.Count == 0) return;
-        foreach (var a in list.ToArray())
+        // a callback may register or remove others: the ones there were run
+        using var copy = new PooledCopy<Action>(list);
+        foreach (var a in copy.Items)
         {
             try { a(); }
             catch (Exception e) { ErrorSink.Report(e); }
@@ -313,23 +316,74 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Roots of the live scenes in draw order: by sort order, scene roots before persistent ones on ties.</summary>
     public List<SceneObject> RootsInDrawOrder()
     {
-        var roots = new List<(SceneObject Root, int Order, int Index)>();
-        int index = 0;
-        foreach (var scene in SceneHub.LiveScenes())
-        foreach (var root in scene.Roots)
-            roots.Add((root, root.GetComponent<IDrawOrder>()?.SortOrder ?? 0, index++));
-        roots.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
-        return roots.Select(r => r.Root).ToList();
+        FillRootsInDrawOrder();
+        var list = new List<SceneObject>(_orderedRoots.Count);
+        foreach (var r in _orderedRoots) list.Add(r.Root);
+        return list;
     }
 
-    /// <summary>Builds the draw list without rendering it (screenshots and tests).</summary>
+    private readonly List<(SceneObject Root, int Order, int Index)> _orderedRoots = new();
+    private static readonly Comparison<(SceneObject Root, int Order, int Index)> ByDrawOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+
+    // the draw walk runs every frame, so this one reuses its list
+    private void FillRootsInDrawOrder()
+    {
+        _orderedRoots.Clear();
+        int index = 0;
+        var active = Scenes.ActiveScene;
+        if (active is { IsLive: true })
+            foreach (var root in active.Roots) _orderedRoots.Add((root, root.GetComponent<IDrawOrder>()?.SortOrder ?? 0, index++));
+        foreach (var root in Scenes.Persistent.Roots) _orderedRoots.Add((root, root.GetComponent<IDrawOrder>()?.SortOrder ?? 0, index++));
+        _orderedRoots.Sort(ByDrawOrder);
+    }
+
+    private DrawContext? _drawContext;
+
+    /// <summary>
+    /// Leave out what an opaque layer hides (on by default). Off, every layer is drawn as it
+    /// lies: the picture is the same, only slower (comparisons and looking into a layer).
+    /// </summary>
+    public bool HideCoveredLayers { get; set; } = true;
+
+    /// <summary>
+    /// Builds the draw list without rendering it (screenshots and tests). Roots beneath the
+    /// topmost canvas that declares itself opaque are not walked; within what is walked, the
+    /// list marks the topmost quad that hides the whole canvas (<see cref="DrawList.FirstVisible"/>).
+    /// </summary>
     public DrawList CollectDrawList()
     {
         _drawList.Clear();
         _drawList.Background = BackgroundColor;
-        var ctx = new DrawContext(_drawList);
-        foreach (var root in RootsInDrawOrder()) DrawObject(root, ctx);
+        var ctx = _drawContext ??= new DrawContext(_drawList);
+        ctx.Reset();
+        FillRootsInDrawOrder();
+        int first = 0;
+        for (int i = HideCoveredLayers ? _orderedRoots.Count - 1 : 0; i > 0; i--)
+        {
+            if (!DeclaresOpaque(_orderedRoots[i].Root)) continue;
+            first = i;
+            break;
+        }
+        for (int i = first; i < _orderedRoots.Count; i++) DrawObject(_orderedRoots[i].Root, ctx);
+        _drawList.FindCover(UI.Canvas.DesignWidth, UI.Canvas.DesignHeight, HideCoveredLayers);
         return _drawList;
+    }
+
+    /// <summary>An active root whose canvas says it hides everything beneath, and that no alpha group fades.</summary>
+    private static bool DeclaresOpaque(SceneObject root)
+    {
+        if (!root.ActiveSelf || root.IsDestroyed) return false;
+        bool opaque = false;
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is UI.Canvas { Opaque: true }) opaque = true;
+            else if (c is UI.CanvasGroup { Alpha: < 1f }) return false;
+        }
+        return opaque;
     }
 
     private static void DrawObject(SceneObject o, DrawContext ctx)
@@ -367,7 +421,8 @@ public sealed class EngineLoop : IDisposable
     public Component? PickTopmost(Vector2 point)
     {
         Component? hit = null;
-        foreach (var root in RootsInDrawOrder()) Pick(root, point, ref hit);
+        FillRootsInDrawOrder();
+        foreach (var (root, _, _) in _orderedRoots.ToArray()) Pick(root, point, ref hit);
         return hit;
     }
 

@@ -81,6 +81,75 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+    // one bit a pixel, set where alpha is full: what the opacity questions need once the pixels have gone
+    private ulong[]? _opaqueBits;
+    private int _opaqueBitsVersion = -1;
+
+    /// <summary>
+    /// Whether <see cref="IsOpaqueIn"/> can answer now: the pixels are in memory, or they were once and their
+    /// opaque pixels are remembered. A picture not read yet is never decoded to find out (the draw asks).
+    /// </summary>
+    public bool CanTellOpacity => _pixels is not null || (_opaqueBits is not null && _opaqueBitsVersion == Version);
+
+    /// <summary>Every pixel is fully opaque (worked out once per version of the pixels; false while it cannot be told).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                if (!CanTellOpacity) return false;
+                _opaque = IsOpaqueIn(0, 0, Width, Height);
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
+    /// <summary>
+    /// Every pixel of a rectangle (x, y from the top-left, clamped to the texture) is fully opaque; false when
+    /// that cannot be told now (<see cref="CanTellOpacity"/>).
+    /// </summary>
+    public bool IsOpaqueIn(int x, int y, int width, int height)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        if (x1 <= x0 || y1 <= y0) return false;
+        if (_pixels is { } px)
+        {
+            var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.AsSpan());
+            // RGBA bytes read as one little-endian word put alpha in the top byte
+            uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+            for (int row = y0; row < y1; row++)
+            {
+                var span = pixels.Slice(row * Width + x0, x1 - x0);
+                for (int i = 0; i < span.Length; i++)
+                    if ((span[i] & alpha) != alpha) return false;
+            }
+            return true;
+        }
+        if (_opaqueBits is not { } bits || _opaqueBitsVersion != Version) return false;
+        for (int row = y0; row < y1; row++)
+        {
+            long start = (long)row * Width;
+            for (int col = x0; col < x1; col++)
+            {
+                long i = start + col;
+                if ((bits[i >> 6] & (1UL << (int)(i & 63))) == 0) return false;
+            }
+        }
+        return true;
+    }
+
+    private static ulong[] OpaqueBitsOf(byte[] px)
+    {
+        var bits = new ulong[(px.Length / 4 + 63) / 64];
+        for (int i = 0, p = 3; p < px.Length; i++, p += 4)
+            if (px[p] == 255) bits[i >> 6] |= 1UL << (i & 63);
+        return bits;
+    }
+
     /// <summary>Starts decoding the source on a worker thread unless the pixels are in memory or on their way.</summary>
     public void BeginLoad()
     {
@@ -99,7 +168,13 @@ public sealed class Texture
         if (_source is null) return;
         lock (_gate)
         {
-            if (_loading is null) _pixels = null;
+            if (_loading is not null || _pixels is not { } px) return;
+            if (_opaqueBitsVersion != Version)
+            {
+                _opaqueBits = OpaqueBitsOf(px);
+                _opaqueBitsVersion = Version;
+            }
+            _pixels = null;
         }
     }
 

@@ -60,7 +60,8 @@ internal sealed class TweenRunner
     {
         var clock = Loop.Clock;
         long frame = clock.FrameCount;
-        foreach (var t in _tweens.ToArray())
+        using var copy = new PooledCopy<Tween>(_tweens);
+        foreach (var t in copy.Items)
         {
             if (!t.IsActive || t.IsNested) continue;
             if (t.OwnerGone)
@@ -87,7 +88,8 @@ internal sealed class TweenRunner
         for (int round = 0; round < 16; round++)
         {
             bool any = false;
-            foreach (var t in _tweens.ToArray())
+            using var copy = new PooledCopy<Tween>(_tweens);
+            foreach (var t in copy.Items)
             {
                 if (!t.IsActive || t.IsNested) continue;
                 if (t.OwnerGone)

@@ -15,6 +15,13 @@ public sealed class Canvas : Component, IDrawOrder
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// What this canvas draws hides the whole screen whenever it is active (a full-screen room
+    /// with nothing see-through), so the canvases beneath it are not drawn. Their objects keep
+    /// running. A canvas group below 1 on the canvas's own object lifts the promise.
+    /// </summary>
+    public bool Opaque { get; set; }
+
     public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
 
     /// <summary>

@@ -77,43 +77,45 @@ public class Image : Graphic
             UiDraw.Quad(ctx, world, rect, new RectF(0, 0, 1, 1), null, null, color, blend, silhouette, clip);
             return;
         }
+        // a picture without see-through pixels hides what lies beneath it (the draw skips that)
+        bool opaque = !silhouette && blend == BlendMode.Alpha && color.A >= 1f && sprite.IsOpaque;
         if (PreserveAspect && Type is ImageType.Simple or ImageType.Filled) rect = FitAspect(rect, sprite.NativeSize);
         switch (Type)
         {
             case ImageType.Sliced when sprite.HasBorder:
-                EmitSliced(ctx, world, rect, sprite, color, blend, silhouette, clip);
+                EmitSliced(ctx, world, rect, sprite, color, blend, silhouette, clip, opaque);
                 break;
             case ImageType.Tiled when sprite.IsWholeTexture:
             {
                 var native = sprite.NativeSize;
                 var scale = new Vector2(rect.Width / Math.Max(1e-3f, native.X), rect.Height / Math.Max(1e-3f, native.Y)) * TextureScale;
-                EmitWrapped(ctx, world, rect, sprite, scale, color, blend, silhouette, clip);
+                EmitWrapped(ctx, world, rect, sprite, scale, color, blend, silhouette, clip, opaque);
                 break;
             }
             case ImageType.Filled:
-                EmitFilled(ctx, world, rect, sprite, color, blend, silhouette, clip);
+                EmitFilled(ctx, world, rect, sprite, color, blend, silhouette, clip, opaque);
                 break;
             default:
                 if (sprite.IsWholeTexture && (TextureOffset != Vector2.Zero || TextureScale != Vector2.One))
-                    EmitWrapped(ctx, world, rect, sprite, TextureScale, color, blend, silhouette, clip);
+                    EmitWrapped(ctx, world, rect, sprite, TextureScale, color, blend, silhouette, clip, opaque);
                 else if (sprite.IsTrimmed)
                     EmitPart(ctx, world, rect, new RectF(0, 0, 1, 1), sprite, color, blend, silhouette, clip);
                 else
-                    UiDraw.Quad(ctx, world, rect, sprite.UvRect, sprite.Texture, null, color, blend, silhouette, clip);
+                    UiDraw.Quad(ctx, world, rect, sprite.UvRect, sprite.Texture, null, color, blend, silhouette, clip, opaque);
                 break;
         }
     }
 
-    private void EmitWrapped(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Vector2 scale, Color color, BlendMode blend, bool silhouette, RectF? clip)
+    private void EmitWrapped(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Vector2 scale, Color color, BlendMode blend, bool silhouette, RectF? clip, bool opaque)
     {
         sprite.Texture.Repeat = true;
         // positive offsets slide the picture the way a material offset does: the sampled
         // window moves right and up, so the picture moves left and down
         var uv = new RectF(TextureOffset.X, -TextureOffset.Y, scale.X, scale.Y);
-        UiDraw.Quad(ctx, world, rect, uv, sprite.Texture, null, color, blend, silhouette, clip);
+        UiDraw.Quad(ctx, world, rect, uv, sprite.Texture, null, color, blend, silhouette, clip, opaque);
     }
 
-    private void EmitFilled(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip)
+    private void EmitFilled(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip, bool opaque)
     {
         float f = Math.Clamp(FillAmount, 0f, 1f);
         if (f <= 0) return;
@@ -140,7 +142,7 @@ public class Image : Graphic
             rect = FillOrigin == 0 ? rect with { Height = h } : new RectF(rect.X, rect.YMax - h, rect.Width, h);
             uv = FillOrigin == 0 ? new RectF(uv.X, uv.Y + uv.Height - uh, uv.Width, uh) : uv with { Height = uh };
         }
-        UiDraw.Quad(ctx, world, rect, uv, sprite.Texture, null, color, blend, silhouette, clip);
+        UiDraw.Quad(ctx, world, rect, uv, sprite.Texture, null, color, blend, silhouette, clip, opaque);
     }
 
     /// <summary>A piece of a trimmed sprite (fractions of its full size, y up) where the full sprite covers the rectangle.</summary>
@@ -150,7 +152,7 @@ public class Image : Graphic
             UiDraw.Quad(ctx, world, local, uv, sprite.Texture, null, color, blend, silhouette, clip);
     }
 
-    private void EmitSliced(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip)
+    private void EmitSliced(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip, bool opaque)
     {
         float ppu = sprite.PixelsPerUnit;
         float l = sprite.BorderLeft / ppu, r = sprite.BorderRight / ppu, t = sprite.BorderTop / ppu, b = sprite.BorderBottom / ppu;
@@ -158,14 +160,15 @@ public class Image : Graphic
         if (l + r > rect.Width && l + r > 0) { float k = rect.Width / (l + r); l *= k; r *= k; }
         if (t + b > rect.Height && t + b > 0) { float k = rect.Height / (t + b); t *= k; b *= k; }
 
-        float[] xs = { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
-        float[] ys = { rect.YMin, rect.YMin + b, rect.YMax - t, rect.YMax };
+        // on the stack: sliced frames are drawn every frame
+        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + b, rect.YMax - t, rect.YMax };
         var tex = sprite.Texture;
         var reg = sprite.Region;
         float tw = tex.Width, th = tex.Height;
         // texture coordinates run top-down: u from the left, v from the top
-        float[] us = { reg.XMin / tw, (reg.XMin + sprite.BorderLeft) / tw, (reg.XMax - sprite.BorderRight) / tw, reg.XMax / tw };
-        float[] vs = { reg.YMax / th, (reg.YMax - sprite.BorderBottom) / th, (reg.YMin + sprite.BorderTop) / th, reg.YMin / th };
+        Span<float> us = stackalloc float[] { reg.XMin / tw, (reg.XMin + sprite.BorderLeft) / tw, (reg.XMax - sprite.BorderRight) / tw, reg.XMax / tw };
+        Span<float> vs = stackalloc float[] { reg.YMax / th, (reg.YMax - sprite.BorderBottom) / th, (reg.YMin + sprite.BorderTop) / th, reg.YMin / th };
         for (int row = 0; row < 3; row++)
         for (int col = 0; col < 3; col++)
         {
@@ -173,7 +176,7 @@ public class Image : Graphic
             float x0 = xs[col], x1 = xs[col + 1], y0 = ys[row], y1 = ys[row + 1];
             if (x1 - x0 <= 0 || y1 - y0 <= 0) continue;
             var uv = new RectF(us[col], vs[row + 1], us[col + 1] - us[col], vs[row] - vs[row + 1]);
-            UiDraw.Quad(ctx, world, RectF.FromMinMax(x0, y0, x1, y1), uv, tex, null, color, blend, silhouette, clip);
+            UiDraw.Quad(ctx, world, RectF.FromMinMax(x0, y0, x1, y1), uv, tex, null, color, blend, silhouette, clip, opaque);
         }
     }
 

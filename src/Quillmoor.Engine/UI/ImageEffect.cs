@@ -96,6 +96,8 @@ public sealed class ImageEffect : Component
         }
     }
 
+    private static readonly float[] ShineBands = { 1f, 0.6f, 0.3f };
+
     internal void DrawAbove(DrawContext ctx, Image image)
     {
         float f = Math.Clamp(ColorFactor, 0f, 1f);
@@ -109,12 +111,11 @@ public sealed class ImageEffect : Component
             float band = Math.Max(1f, bounds.Width * ShineWidth);
             float centre = bounds.XMin - band + (bounds.Width + 2 * band) * p;
             // three nested bands: the middle of the sweep is the brightest
-            float[] widths = { 1f, 0.6f, 0.3f };
-            foreach (var w in widths)
+            foreach (var w in ShineBands)
             {
                 float half = band * w / 2;
                 var clip = RectF.FromMinMax(centre - half, bounds.YMin - 1, centre + half, bounds.YMax + 1);
-                var color = ShineColor with { A = ShineColor.A * ShineIntensity / widths.Length };
+                var color = ShineColor with { A = ShineColor.A * ShineIntensity / ShineBands.Length };
                 image.EmitQuads(ctx, color, silhouette: true, BlendMode.Additive, Vector2.Zero, clip);
             }
         }

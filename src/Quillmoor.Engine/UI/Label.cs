@@ -127,7 +127,10 @@ public sealed class Label : Graphic
         var backend = Fonts.Backend;
         var world = SceneObject.WorldMatrix;
         var baseColor = DrawColor;
-        var effects = SceneObject.GetComponents<ILabelCharacterEffect>();
+        // read in place: a list of the effects every frame would be garbage on every frame
+        var components = SceneObject.Components;
+        bool hasEffects = false;
+        for (int k = 0; k < components.Count && !hasEffects; k++) hasEffects = components[k] is ILabelCharacterEffect;
         float time = (float)(EngineLoop.Current?.Clock.Time ?? 0);
         int visible = VisibleCharacterCount;
 
@@ -156,7 +159,9 @@ public sealed class Label : Graphic
                     float amp = ShakeAmount * c.Size;
                     visual.Offset += new Vector2(MathF.Sin(time * 53f + i * 1.7f), MathF.Cos(time * 47f + i * 2.3f)) * amp;
                 }
-                foreach (var fx in effects) fx.ModifyCharacter(this, c, ref visual);
+                if (hasEffects)
+                    for (int k = 0; k < components.Count; k++)
+                        if (components[k] is ILabelCharacterEffect fx && !components[k].IsDestroyed) fx.ModifyCharacter(this, c, ref visual);
                 if (!visual.Visible) continue;
                 var pen = c.Pen + visual.Offset;
 

@@ -78,6 +78,34 @@ public sealed class Sprite
     public static Sprite FromTexture(Texture texture, string? name = null, Vector2? pivot = null) =>
         new(name ?? texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height), pivot);
 
+    private bool? _declaredOpaque;
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>
+    /// No pixel the sprite can show is see-through: its region and the ring of pixels around
+    /// it that filtering reaches into (the atlas repeats edge pixels there). Worked out from the
+    /// pixels once (or from the page's remembered opaque pixels once they have gone), unless the atlas declares it.
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_declaredOpaque is { } declared) return declared;
+            if (_opaqueVersion != Texture.Version)
+            {
+                // a page not read yet is asked again once it is (the draw never decodes a page to learn it)
+                if (!Texture.CanTellOpacity) return false;
+                int x0 = (int)MathF.Floor(Region.XMin) - 1, y0 = (int)MathF.Floor(Region.YMin) - 1;
+                int x1 = (int)MathF.Ceiling(Region.XMax) + 1, y1 = (int)MathF.Ceiling(Region.YMax) + 1;
+                _opaque = IsWholeTexture ? Texture.IsOpaque : Texture.IsOpaqueIn(x0, y0, x1 - x0, y1 - y0);
+                _opaqueVersion = Texture.Version;
+            }
+            return _opaque;
+        }
+        set => _declaredOpaque = value;
+    }
+
     /// <summary>Width and height in design units.</summary>
     public Vector2 NativeSize => Size / PixelsPerUnit;
 

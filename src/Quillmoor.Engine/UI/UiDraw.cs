@@ -10,7 +10,7 @@ public static class UiDraw
     /// bottom edge of the quad samples the bottom of the uv rectangle.
     /// </summary>
     public static void Quad(DrawContext ctx, in Matrix3x2 world, RectF local, RectF uv, Texture? texture, object? nativeTexture,
-        Color color, BlendMode blend = BlendMode.Alpha, bool silhouette = false, RectF? clip = null)
+        Color color, BlendMode blend = BlendMode.Alpha, bool silhouette = false, RectF? clip = null, bool opaque = false)
     {
         ctx.Add(new DrawCommand
         {
@@ -28,6 +28,7 @@ public static class UiDraw
             Blend = blend,
             Silhouette = silhouette,
             Clip = clip,
+            Opaque = opaque,
         });
     }
 

@@ -115,6 +115,75 @@ public class OffscreenRenderingTests
     }
 
     [Fact]
+    public void Leaving_out_the_layers_an_opaque_room_hides_draws_the_same_pixels_with_fewer_quads()
+    {
+        using var host = new OffscreenHost();
+        EngineLoop.Current!.BackgroundColor = Color.White;
+        var pattern = new Texture(2, 2, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255, 255, 0, 0, 255 }) { Repeat = true };
+        Quad("wallpaper", 360, 640, 1400, Color.White, pattern);
+        // the room: an opaque picture over the whole canvas, turned a little and large enough
+        var room = Quad("room", 360, 640, 1600, Color.White, Texture.Solid(4, 4, new Color(0.3f, 0.6f, 0.2f)));
+        room.SceneObject.LocalRotationZ = 10;
+        Quad("button", 360, 300, 200, Color.Blue);
+        Quad("dim", 360, 640, 720, new Color(0, 0, 0, 0.4f)).Size = new Vector2(720, 1280);
+        var flash = Quad("flash", 360, 640, 720, new Color(1, 0, 1));
+        flash.Size = new Vector2(720, 1280);
+
+        byte[] Frame(bool hide)
+        {
+            // a frame of another colour first: a hidden background must not show what was there before
+            flash.SceneObject.SetActive(true);
+            host.Step();
+            flash.SceneObject.SetActive(false);
+            host.Loop.HideCoveredLayers = hide;
+            host.Step();
+            return host.ReadPixels();
+        }
+
+        var all = Frame(hide: false);
+        int allQuads = host.Renderer.LastQuadCount;
+        var seen = Frame(hide: true);
+        Assert.Equal(4, allQuads);
+        Assert.Equal(3, host.Renderer.LastQuadCount);
+        Assert.True(all.AsSpan().SequenceEqual(seen), "leaving out the covered wallpaper changed the picture");
+        AssertPixel(host, 360, 300, 0, 0, 153); // the button under the dimmer
+    }
+
+    [Fact]
+    public void Quads_of_one_page_that_overlap_nothing_in_between_share_a_batch_and_overlapping_ones_keep_their_order()
+    {
+        using var host = new OffscreenHost();
+        EngineLoop.Current!.BackgroundColor = Color.White;
+        var frames = Texture.Solid(2, 2, new Color(0.8f, 0.6f, 0.2f));
+        var icons = Texture.Solid(2, 2, new Color(0.2f, 0.4f, 0.9f, 0.7f));
+        // a shelf of slots: each a frame with an icon on it, the slots apart
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 4; col++)
+        {
+            var slot = Quad("slot", 110 + col * 170, 300 + row * 250, 150, Color.White, frames);
+            Quad("icon", 0, 0, 100, Color.White, icons, slot.SceneObject);
+        }
+        // a frame over an icon over a frame: the upper frame must stay above the icon
+        Quad("lower", 200, 1100, 150, Color.White, frames);
+        Quad("between", 260, 1100, 150, Color.White, icons);
+        Quad("upper", 320, 1100, 150, new Color(1, 0.5f, 0.5f), frames);
+
+        host.Renderer.MergeBatches = false;
+        host.Step();
+        int separate = host.Renderer.LastBatchCount;
+        var inOrder = host.ReadPixels();
+        host.Renderer.MergeBatches = true;
+        host.Step();
+        var merged = host.ReadPixels();
+
+        Assert.Equal(27, separate);
+        // the frames with the lower one, the icons with the one between, then the upper frame alone
+        Assert.Equal(3, host.Renderer.LastBatchCount);
+        Assert.Equal(27, host.Renderer.LastQuadCount);
+        Assert.True(inOrder.AsSpan().SequenceEqual(merged), "merging batches changed the picture");
+    }
+
+    [Fact]
     public void A_white_out_covers_the_picture_in_white_by_its_alpha_whether_its_pixels_are_in_memory_or_only_on_the_device()
     {
         using var host = new OffscreenHost();

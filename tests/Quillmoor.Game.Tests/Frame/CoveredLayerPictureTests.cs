@@ -1,0 +1,148 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Startup;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Home.Hub;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Store;
+using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Story.Story;
+using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Tests.Frame.Startup;
+
+namespace Quillmoor.Game.Tests.Frame;
+
+/// <summary>
+/// The screens whose rooms hide whole layers (the wallpaper under every hub, the home under the making ground,
+/// the store under the shelf's wall, the scene under a talk's own room) drawn from the same moment twice: with
+/// the hidden layers left out and with everything drawn. The pixels are the same, and fewer quads were drawn.
+/// </summary>
+public sealed class CoveredLayerPictureTests : IDisposable
+{
+    private readonly LaunchFixture _l = new(offscreen: true);
+
+    public CoveredLayerPictureTests() => _l.Run();
+
+    public void Dispose() => _l.Dispose();
+
+    private HeadlessHost Host => _l.Host!;
+
+    private void AssertSamePictureWithFewerQuads(string screen)
+    {
+        Host.StepSeconds(0.2);
+        var loop = Host.Loop;
+        var renderer = (CanvasRenderer)Host.Renderer!;
+        try
+        {
+            // the same draw list walked twice, no frame between: only the cull differs
+            loop.HideCoveredLayers = false;
+            renderer.Render(loop.CollectDrawList());
+            var everything = renderer.ReadPixels();
+            int allQuads = renderer.LastQuadCount;
+            loop.HideCoveredLayers = true;
+            renderer.Render(loop.CollectDrawList());
+            var seen = renderer.ReadPixels();
+
+            Assert.True(renderer.LastQuadCount < allQuads, $"{screen}: nothing was left out ({allQuads} quads either way)");
+            int differing = 0;
+            for (int i = 0; i < seen.Length; i += 4)
+                if (!seen.AsSpan(i, 4).SequenceEqual(everything.AsSpan(i, 4))) differing++;
+            Assert.True(differing == 0, $"{screen}: {differing} pixels changed when the hidden layers were left out");
+        }
+        finally
+        {
+            loop.HideCoveredLayers = true;
+        }
+    }
+
+    private static void MidGame()
+    {
+        Save.User.GameStartCount.Value = 3;
+        Save.Log.StoryTutorialFinished.Value = true;
+        Tutorial.SetStoryTutorialAllPlayed();
+        foreach (var kind in Enum.GetValues<Tutorial.Kind>()) Tutorial.SetPlayed(kind);
+        foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
+        Save.Log.LastDateBarRewardAdDisplayed.Value = GameClock.UtcNow;
+        int n = 0;
+        foreach (var item in MasterData.Item.GetAllData().Take(18))
+        {
+            Save.Item.SetStateToVisible(item.Id);
+            Save.Item.Stock(item).Value = 2 + n++ % 5;
+            Save.Item.TotalMakeCount(item).Value = 3;
+        }
+        foreach (var item in MasterData.Item.GetAllData().Take(3)) Save.Shelf.Add(item);
+        SaveData.Instance.Save(false);
+    }
+
+    private void CloseWindows()
+    {
+        foreach (var w in SceneObject.FindAllActive<PopupWindowBase>().Where(w => w.IsOpen).Reverse().ToList()) w.Close();
+        Host.StepSeconds(1);
+    }
+
+    [Fact]
+    public void The_hubs_the_making_the_shelf_and_a_talk_look_the_same_without_the_layers_their_rooms_hide()
+    {
+        MidGame();
+        _l.Run();
+        var title = (TitleSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+        if (title.SceneObject.GetComponentInChildren<StoryTextScreen>() is { } opening)
+        {
+            opening.OnSkipButtonClicked();
+            Assert.True(Host.StepUntil(() => opening.IsDestroyed, 900));
+        }
+        Host.StepSeconds(2);
+        Host.Tap(HeadlessHost.CenterOf(title._startButton!.SceneObject));
+        Assert.True(Host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is HomeSceneManager { IsTransitioning: false }, 600));
+        Host.StepSeconds(2);
+        AssertSamePictureWithFewerQuads("home");
+
+        var home = (HomeSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+        var making = home.ShowItemMakingScreen();
+        Host.StepSeconds(1.5);
+        AssertSamePictureWithFewerQuads("making with its recipe list");
+        CloseWindows();
+        AssertSamePictureWithFewerQuads("making");
+        making.Hide();
+        Host.StepSeconds(2);
+        CloseWindows();
+
+        Host.Tap(HeadlessHost.CenterOf(SceneTabBar.TabOf(SceneTabBar.ButtonKind.Store).SceneObject));
+        Assert.True(Host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is StoreSceneManager { IsTransitioning: false }, 600));
+        Host.StepSeconds(1.5);
+        var store = (StoreSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+        Host.Tap(HeadlessHost.CenterOf(store.ShelfButton!.SceneObject));
+        Host.StepSeconds(1.5);
+        AssertSamePictureWithFewerQuads("shelf");
+        Host.Tap(HeadlessHost.CenterOf(store.ShelfScreen!.CloseButton!.SceneObject));
+        Host.StepSeconds(2);
+        CloseWindows();
+
+        var player = GlobalUICanvas.Instance.TalkEventPlayer!;
+        // a talk the store started on arrival ends first
+        Assert.True(Host.StepUntil(() => player.CurrentState == TalkEventPlayer.State.Ready, 1200), $"the talk player stays {player.CurrentState}");
+        var ev = TalkEventPlayer.LoadTalkEvent("main_1_3");
+        ev.EventSettings.BackScreenEnabled = true;
+        ev.EventSettings.ControlButtonsEnabled = true;
+        var play = player.InstanceTryPlayAsync(ev);
+        bool twoFigures = false;
+        for (int i = 0; i < 6000 && !twoFigures && !play.IsCompleted; i++)
+        {
+            bool waiting = player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick();
+            twoFigures = waiting && player.StandingPictureManager.SceneObject.GetComponentsInChildren<TalkStandingPicture>()
+                .Count(p => p.SceneObject.ActiveInHierarchy) == 2;
+            if (twoFigures) break;
+            if (waiting || player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage && player.TalkWindow.IsOpened)
+                Host.Tap(new Vector2(360, 400));
+            else Host.Step();
+        }
+        // two figures over the talk's own room is the moment to look at; the room alone will do
+        Assert.True(twoFigures || player._bgNode!.SceneObject.ActiveInHierarchy,
+            $"the talk showed neither its figures nor its room (play {(play.IsCompleted ? "ended" : "running")})");
+        AssertSamePictureWithFewerQuads("talk");
+    }
+}
