@@ -6,18 +6,20 @@ public sealed class DesktopOptions
     public const string DataDirVariable = "QUILLMOOR_DATA_DIR";
 
     public const string Usage =
-        "usage: Quillmoor [--data-dir PATH] [--scene NAME] [--exit-after-frames N] [--screenshot PATH] [--notifier]\n" +
+        "usage: Quillmoor [--data-dir PATH] [--scene NAME] [--exit-after-frames N] [--screenshot PATH] [--notifier] [--report-first-frame SCENE]\n" +
         "  --data-dir PATH         save folder (else $" + DataDirVariable + ", else the application-data folder)\n" +
         "  --scene NAME            open this registered scene instead of the loading scene\n" +
         "  --exit-after-frames N   quit after N frames (quit hooks run)\n" +
         "  --screenshot PATH       write the design canvas as PNG when exiting\n" +
         "  --notifier              no window: show the notifications scheduled in the data folder when due, then end\n" +
-        "                          (the game starts this itself when it pauses or quits)";
+        "                          (the game starts this itself when it pauses or quits)\n" +
+        "  --report-first-frame SCENE  print the time since start when SCENE first shows through the fade and when it is drawn uncovered";
 
     public string DataDir { get; private set; } = "";
     public string? Scene { get; private set; }
     public long? ExitAfterFrames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public string? ReportFirstFrame { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Run as the detached notifier instead of the game.</summary>
     public bool Notifier { get; private set; }
@@ -64,6 +66,9 @@ public sealed class DesktopOptions
                     break;
                 case Quillmoor.Game.Services.Desktop.DetachedNotifier.Option:
                     o.Notifier = true;
+                    break;
+                case "--report-first-frame":
+                    o.ReportFirstFrame = Value();
                     break;
                 case "-h":
                 case "--help":

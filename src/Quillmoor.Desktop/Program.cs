@@ -27,6 +27,19 @@ public static class Program
         return Run(options);
     }
 
+    private static void WarmUpMusicDecoder()
+    {
+        var folder = Path.Combine(Resources.Root, "Audios", "Bgm");
+        if (!Directory.Exists(folder)) return;
+        var first = Directory.EnumerateFiles(folder, "*.ogg").Order(StringComparer.Ordinal).FirstOrDefault();
+        if (first is null) return;
+        _ = Task.Run(() =>
+        {
+            try { Quillmoor.Engine.Audio.AudioClip.WarmUpDecoder(first); }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException) { }
+        });
+    }
+
     /// <summary>
     /// Sets up the data folder and scenes and runs the window until it closes, or until a quit signal has run the quit
     /// hooks; 0 once they have run.
@@ -49,6 +62,10 @@ public static class Program
         // before anything of the game: what an earlier run left for its notifier is no longer due
         Quillmoor.Game.Services.Desktop.DesktopLocalNotification.OnGameStart(options.DataDir, NotifierProcess.Start);
 
+        // the tables are read on worker threads while the window and the graphics device come up, and the
+        // music decoder is readied for the title's music
+        Quillmoor.Game.Model.Master.MasterData.BeginPreload();
+        WarmUpMusicDecoder();
         StartScenes.Register();
         var start = options.Scene ?? StartScenes.LoadingScene;
         if (!SceneRegistry.Contains(start))
@@ -67,6 +84,8 @@ public static class Program
                 ExitAfterFrames = options.ExitAfterFrames,
                 ScreenshotPath = options.ScreenshotPath,
             });
+            if (options.ReportFirstFrame is { } scene) host.BackendReady += h => FirstFrameReport.Attach(h, scene);
+            StartupTrace.AttachIfAsked(host);
             host.Run();
             return loop.QuitCompleted ? 0 : 1;
         }

@@ -24,6 +24,13 @@ public class CanvasRenderer : IRenderer, IDisposable
     private readonly Dictionary<BlendMode, BlendState> _blendStates = new();
     private int _quadCount;
     private BatchKey _batch;
+    // white-outs sample the picture itself with its alpha in every channel, where the driver can
+    private readonly bool _swizzledSilhouettes;
+    private static readonly System.Reflection.FieldInfo? GlTextureName =
+        typeof(Microsoft.Xna.Framework.Graphics.Texture).GetField("glTexture", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>Whether white-outs sample their pictures swizzled (no silhouette copies are made).</summary>
+    public bool SwizzledSilhouettes => _swizzledSilhouettes;
 
     public GraphicsDevice Device { get; }
     /// <summary>The design canvas; keeps its pixels between draws so skipped frames show the last one.</summary>
@@ -48,6 +55,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         Canvas = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         WhitePixel = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         WhitePixel.SetData(new[] { XnaColor.White });
+        _swizzledSilhouettes = GlTextureName is not null && SdlNative.CanSwizzleTextures();
         Effect = new BasicEffect(device)
         {
             VertexColorEnabled = true,
@@ -67,7 +75,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The state that splits batches: commands with equal keys draw in one call.</summary>
-    protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette);
+    protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette, bool EngineTexture = false);
 
     /// <summary>
     /// Let a quad join an earlier batch of the same state when nothing drawn between them
@@ -122,6 +130,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         LastBatchCount = 0;
         LastQuadCount = 0;
         _quadCount = 0;
+        StartReadingNewTextures(list);
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
         // hidden pictures are not drawn, but they are uploaded: the frame they come out from under
         // a cover (a fade ending) should not wait for them
@@ -142,6 +151,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         CommandsDrawn?.Invoke(this);
         if (targets > 0) Device.SetRenderTargets(_previousTargets);
         else Device.SetRenderTarget(null);
+        EvictIdleTextures();
         RenderCount++;
     }
 
@@ -220,8 +230,25 @@ public class CanvasRenderer : IRenderer, IDisposable
             scissor = r;
         }
         var texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd);
-        key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette);
+        if (texture is null) return false; // its picture could not be read: nothing rather than a blank quad
+        key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette, cmd.Texture is not null);
         return true;
+    }
+
+    /// <summary>
+    /// Starts decoding, side by side on worker threads, every picture this frame draws that is not on the
+    /// device yet (the pages of a new screen), so the draw below waits for the slowest rather than for all.
+    /// </summary>
+    private void StartReadingNewTextures(DrawList list)
+    {
+        // what lies under the cover is not drawn, so its pages are not needed
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
+        for (int i = list.FirstVisible; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Texture is { IsResident: false } t && !(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
+                t.BeginLoad();
+        }
     }
 
     /// <summary>A design-space clip rectangle as a scissor rectangle of the canvas (top-left origin).</summary>
@@ -234,36 +261,127 @@ public class CanvasRenderer : IRenderer, IDisposable
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The backend texture a command samples: its engine texture, else its native one, else white.</summary>
-    public Texture2D Resolve(in DrawCommand cmd)
+    /// <summary>
+    /// The backend texture a command samples: its engine texture, else its native one, else white
+    /// (a plain quad). Null when the engine texture's pixels cannot be read: the command is left out.
+    /// </summary>
+    public Texture2D? Resolve(in DrawCommand cmd)
     {
         if (cmd.Texture is { } t) return GetNative(t);
         if (cmd.NativeTexture is Texture2D native && !native.IsDisposed) return native;
         return WhitePixel;
     }
 
-    /// <summary>Uploads an engine texture on first use and again whenever its version changes.</summary>
-    public Texture2D GetNative(EngineTexture texture)
+    /// <summary>
+    /// Uploads an engine texture on first use and again whenever its version changes (on this, the
+    /// device's, thread). A texture that can read its pixels again lets its managed copy go once uploaded.
+    /// Null when its pixels cannot be read now: that is logged, and a later frame tries again.
+    /// </summary>
+    public Texture2D? GetNative(EngineTexture texture)
     {
         if (texture.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device)
         {
-            if (up.Version != texture.Version)
-            {
-                up.Native.SetData(texture.Pixels);
-                up.Version = texture.Version;
-            }
+            up.LastDrawn = RenderCount;
+            if (up.Version == texture.Version) return up.Native;
+            if (ReadPixels(texture) is not { } changed) return null;
+            up.Native.SetData(changed);
+            up.Version = texture.Version;
+            texture.ReleasePixels();
             return up.Native;
         }
+        if (texture.NativeHandle is Unreadable failed && failed.Device == Device && RenderCount < failed.RetryAt) return null;
+        if (ReadPixels(texture) is not { } px) return null;
         var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-        native.SetData(texture.Pixels);
-        texture.NativeHandle = new Uploaded(native) { Version = texture.Version };
+        native.SetData(px);
+        UploadedTextureCount++;
+        UploadedTextureBytes += (long)texture.Width * texture.Height * 4;
+        texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };
+        if (texture.IsReloadable)
+        {
+            texture.ReleasePixels();
+            _reloadable.Add(texture);
+            _reloadableBytes += (long)texture.Width * texture.Height * 4;
+            _releasedBytes += (long)texture.Width * texture.Height * 4;
+        }
         return native;
     }
+
+    private byte[]? ReadPixels(EngineTexture texture)
+    {
+        try
+        {
+            return texture.Pixels;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warn($"[CanvasRenderer] the picture '{texture.Name}' could not be read; it is left out and read again in {UnreadableRetryFrames} frames: {e.Message}");
+            texture.NativeHandle = new Unreadable(Device, RenderCount + UnreadableRetryFrames);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// How many bytes of pictures that can be read again from their files stay on the device while not drawn
+    /// (the software renderer keeps them in the process's memory); past it, the longest undrawn go first.
+    /// </summary>
+    public long IdleTextureBudget { get; set; } = 48L << 20;
+
+    /// <summary>Renders a picture stays on the device at least after it was last drawn.</summary>
+    public const int MinIdleRenders = 120;
+
+    private readonly List<EngineTexture> _reloadable = new();
+    private long _reloadableBytes;
+    private long _releasedBytes;
+
+    /// <summary>Bytes of pictures on the device that could be read again from their files.</summary>
+    public long ReloadableTextureBytes => _reloadableBytes;
+
+    /// <summary>Engine pictures uploaded by this renderer (each counted again when uploaded again).</summary>
+    public long UploadedTextureCount { get; private set; }
+
+    /// <summary>Their bytes.</summary>
+    public long UploadedTextureBytes { get; private set; }
+
+    /// <summary>
+    /// Lets pictures go from the device, longest undrawn first, while those that can be read again exceed
+    /// the budget and have not been drawn for a while; the next draw of one reads its file again.
+    /// </summary>
+    private void EvictIdleTextures()
+    {
+        if (_releasedBytes > 32L << 20)
+        {
+            // the pixel copies let go after upload are large objects: have them collected now, not at some later full collection
+            _releasedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+        if (_reloadableBytes <= IdleTextureBudget) return;
+        _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);
+        _reloadableBytes = _reloadable.Sum(t => (long)t.Width * t.Height * 4);
+        foreach (var t in _reloadable.OrderBy(t => ((Uploaded)t.NativeHandle!).LastDrawn).ToList())
+        {
+            if (_reloadableBytes <= IdleTextureBudget) break;
+            var up = (Uploaded)t.NativeHandle!;
+            if (RenderCount - up.LastDrawn < MinIdleRenders) break;
+            up.Native.Dispose();
+            up.Silhouette?.Dispose();
+            t.NativeHandle = null;
+            _reloadable.Remove(t);
+            _reloadableBytes -= (long)t.Width * t.Height * 4;
+        }
+    }
+
+    /// <summary>Drawn frames before a picture that could not be read is tried again.</summary>
+    public const int UnreadableRetryFrames = 60;
+
+    /// <summary>A texture whose pixels could not be read: not tried again before that render.</summary>
+    private sealed record Unreadable(GraphicsDevice Device, long RetryAt);
 
     private sealed class Uploaded(Texture2D native)
     {
         public Texture2D Native { get; } = native;
         public int Version { get; set; }
+        /// <summary>The render that last drew it.</summary>
+        public long LastDrawn { get; set; }
         public Texture2D? Silhouette { get; set; }
         public int SilhouetteVersion { get; set; } = -1;
     }
@@ -272,18 +390,26 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// The white silhouette a command samples for white-outs, shines and glows: rgb = alpha
     /// (premultiplied white), made once per texture version. Font atlases are white already.
     /// </summary>
-    public Texture2D ResolveSilhouette(in DrawCommand cmd)
+    public Texture2D? ResolveSilhouette(in DrawCommand cmd)
     {
         if (cmd.Texture is not { } t) return cmd.NativeTexture is Texture2D native && !native.IsDisposed ? native : WhitePixel;
-        GetNative(t);
+        if (GetNative(t) is not { } uploaded) return null;
+        if (_swizzledSilhouettes) return uploaded; // swizzled while its batch draws
         var up = (Uploaded)t.NativeHandle!;
         if (up.Silhouette is null || up.Silhouette.IsDisposed || up.SilhouetteVersion != t.Version)
         {
-            var px = new byte[t.Pixels.Length];
+            // the managed copy may be gone after the upload: the uploaded pixels are read back then
+            byte[] px;
+            if (t.IsResident) px = (byte[])t.Pixels.Clone();
+            else
+            {
+                px = new byte[t.Width * t.Height * 4];
+                uploaded.GetData(px);
+            }
             for (int i = 0; i < px.Length; i += 4)
             {
-                byte a = t.Pixels[i + 3];
-                px[i] = a; px[i + 1] = a; px[i + 2] = a; px[i + 3] = a;
+                byte a = px[i + 3];
+                px[i] = a; px[i + 1] = a; px[i + 2] = a;
             }
             up.Silhouette ??= new Texture2D(Device, t.Width, t.Height, false, SurfaceFormat.Color) { Name = t.Name + " (silhouette)" };
             up.Silhouette.SetData(px);
@@ -310,11 +436,16 @@ public class CanvasRenderer : IRenderer, IDisposable
     {
         if (_quadCount == 0) return;
         ApplyBatchState(_batch);
+        // engine textures' silhouettes: the picture itself, swizzled to its alpha for this batch only
+        int swizzled = _swizzledSilhouettes && _batch.Silhouette && _batch.Texture != WhitePixel && _batch.EngineTexture
+            ? (int)GlTextureName!.GetValue(_batch.Texture)! : 0;
+        if (swizzled > 0) SdlNative.SwizzleToAlpha(swizzled, true);
         foreach (var pass in Effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             Device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quadCount * 4, _indices, 0, _quadCount * 2);
         }
+        if (swizzled > 0) SdlNative.SwizzleToAlpha(swizzled, false);
         LastBatchCount++;
         _quadCount = 0;
     }

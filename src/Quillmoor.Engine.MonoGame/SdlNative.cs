@@ -49,6 +49,47 @@ internal static unsafe class SdlNative
         return true;
     }
 
+    private static delegate* unmanaged[Cdecl]<uint, uint, int*, void> _glTextureParameteriv;
+    private static delegate* unmanaged[Cdecl]<uint, int*, void> _glGetIntegerv;
+    private static bool _swizzleResolved;
+
+    private const uint TextureSwizzleRgba = 0x8E46, MajorVersion = 0x821B, MinorVersion = 0x821C;
+    private const int Red = 0x1903, Green = 0x1904, Blue = 0x1905, Alpha = 0x1906;
+
+    /// <summary>
+    /// Whether a texture's channels can be swizzled by name (direct state access, OpenGL 4.5) on the current
+    /// context, so a texture samples as its alpha in every channel without a copy.
+    /// </summary>
+    public static bool CanSwizzleTextures()
+    {
+        Resolve();
+        if (!_swizzleResolved)
+        {
+            _swizzleResolved = true;
+            if (_glGetProcAddress != null)
+            {
+                fixed (byte* n = "glTextureParameteriv\0"u8) _glTextureParameteriv = (delegate* unmanaged[Cdecl]<uint, uint, int*, void>)_glGetProcAddress(n);
+                fixed (byte* n = "glGetIntegerv\0"u8) _glGetIntegerv = (delegate* unmanaged[Cdecl]<uint, int*, void>)_glGetProcAddress(n);
+            }
+        }
+        if (_glTextureParameteriv == null || _glGetIntegerv == null) return false;
+        int major = 0, minor = 0;
+        _glGetIntegerv(MajorVersion, &major);
+        _glGetIntegerv(MinorVersion, &minor);
+        return major > 4 || major == 4 && minor >= 5;
+    }
+
+    /// <summary>Makes a texture sample as (a, a, a, a), or as itself again; only after <see cref="CanSwizzleTextures"/> said yes.</summary>
+    public static void SwizzleToAlpha(int glTexture, bool toAlpha)
+    {
+        int* channels = stackalloc int[4];
+        channels[0] = toAlpha ? Alpha : Red;
+        channels[1] = toAlpha ? Alpha : Green;
+        channels[2] = toAlpha ? Alpha : Blue;
+        channels[3] = Alpha;
+        _glTextureParameteriv((uint)glTexture, TextureSwizzleRgba, channels);
+    }
+
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402; // SDL_MOUSEBUTTONDOWN, SDL_MOUSEBUTTONUP
     private const uint KeyDown = 0x300; // SDL_KEYDOWN
     private const uint TextEditing = 0x302; // SDL_TEXTEDITING: an input method's pre-edit text changed (up to 31 bytes)

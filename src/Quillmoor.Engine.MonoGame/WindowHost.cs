@@ -31,6 +31,9 @@ public class WindowHost : Game
     /// <summary>Raised once the graphics device and canvas exist (fonts and other backend parts hook in here).</summary>
     public event Action<WindowHost>? BackendReady;
 
+    /// <summary>Raised after each engine frame the window runs (start-up traces hook in here).</summary>
+    public event Action<WindowHost>? FrameRun;
+
     public WindowHost(EngineLoop loop, WindowHostOptions? options = null)
     {
         Loop = loop;
@@ -108,6 +111,7 @@ public class WindowHost : Game
         Loop.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesRun++;
         if (Loop.DrawnFrames != drawnBefore) _canvasFresh = true;
+        FrameRun?.Invoke(this);
         if (_options.ExitAfterFrames is { } n && FramesRun >= n) Loop.RunQuitHooks();
         if (Loop.QuitRequested)
         {

@@ -20,8 +20,14 @@ public static class Resources
     public static string Root
     {
         get => _root ??= Path.Combine(AppContext.BaseDirectory, "assets");
-        set { _root = Path.GetFullPath(value); Cache.Clear(); }
+        set { _root = Path.GetFullPath(value); ClearCache(); }
     }
+
+    /// <summary>
+    /// Counts how often the cache was emptied (a new assets folder, a reload): whoever keeps assets of
+    /// its own beside the cache compares it to know that what it holds may be another folder's.
+    /// </summary>
+    public static int Generation { get; private set; }
 
     static Resources() => RegisterBuiltInLoaders();
 
@@ -148,7 +154,11 @@ public static class Resources
     }
 
     /// <summary>Forgets everything cached (tests, asset reloads).</summary>
-    public static void ClearCache() => Cache.Clear();
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        Generation++;
+    }
 
     /// <summary>A path is safe when it stays relative and inside the assets folder.</summary>
     public static bool IsSafePath(string? path)

@@ -1,17 +1,19 @@
 using Quillmoor.Bench;
 
-// Small stopwatch benchmarks; each mode prints its own figures.
+// Small stopwatch benchmarks; each mode prints its own figures. One mode per process.
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- screens [--frames N] [--shots DIR] [--only name,name]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- ui
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- talk
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- stock
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- coins
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- making
-//   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 1,30,365] [--runs N]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- time-update [--days 0.0417,1,30,365] [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
-//   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N] [--no-build] [--exe PATH]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- crash [--kills N] [--workers N] [--seed N]
 var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
+    ["screens"] = () => ScreensBench.Run(args),
     ["ui"] = UiBench.Run,
     ["talk"] = TalkBench.Run,
     ["stock"] = StockBench.Run,

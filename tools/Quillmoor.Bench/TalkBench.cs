@@ -12,10 +12,9 @@ namespace Quillmoor.Bench;
 
 /// <summary>
 /// Frame time of the talk layer while a 200-character message types out over three standing figures, the back
-/// screen dimming a background, offscreen with vsync and fixed step off. Every frame from the start of the typing
+/// screen dimming the home scene beneath it (the wallpaper, the home room, its bars), offscreen with vsync and fixed step off. Every frame from the start of the typing
 /// to its end is measured (until its canvas is finished on the GPU), on a second play once the first has laid out
-/// the glyphs; mean and worst are printed, with an idle
-/// frame of the same scene without the talk for comparison.
+/// the glyphs; median, p90, mean and worst are printed, with the home's own frames without the talk for comparison.
 /// </summary>
 public static class TalkBench
 {
@@ -23,29 +22,19 @@ public static class TalkBench
 
     public static int Run()
     {
-        var data = Directory.CreateTempSubdirectory("quillmoor-bench-talk").FullName;
         try
         {
-            SaveFileStore.Shared = new SaveFileStore(data);
-            using var host = new OffscreenHost();
-            MasterData.RecreateInstance();
-            SaveData.RecreateInstance();
+            using var game = GameSession.Start();
+            game.StartToHome();
             // three figures drawn from the atlas's largest pictures: the cost of full-height layers
             string[] layers = { "story_bg_interior", "story_bg_exterior_day", "story_bg_exterior_night" };
             var speakers = layers.Select((layer, i) => Speaker("bench_" + i, layer)).ToList();
             TalkEventCharacterAssetManager.Source = () => speakers;
             TalkEventCharacterAssetManager.RecreateInstance();
-
-            SceneRegistry.Register("BenchTalk", _ =>
-            {
-                var canvas = Canvas.Create("Scene");
-                var room = Ui.CreateWith<Image>("Room", canvas.SceneObject, Canvas.DesignSize);
-                room.Sprite = Resources.Load<Sprite>("Images/Backgrounds/home_room");
-            });
-            host.Headless.LoadScene("BenchTalk");
+            var meter = game.Meter;
             var player = GlobalUICanvas.Instance.TalkEventPlayer!;
-            Measure(host, 100, () => false);
-            var idle = Measure(host, 200, () => false);
+            Measure(meter, 100, () => false);
+            var idle = Measure(meter, 200, () => false);
 
             var text = new System.Text.StringBuilder();
             for (int k = 0; k < 200; k++) text.Append(Chinese[k % Chinese.Length]);
@@ -57,27 +46,28 @@ public static class TalkBench
             ev.EventSettings.ControlButtonsEnabled = true;
 
             // the first play lays out the glyphs and uploads the pictures; the second is the one measured
-            (int Frames, double Mean, double Worst) typing = default;
+            (int Frames, double Mean, double Worst, double Median, double P90) typing = default;
             int quads = 0;
+            double layersFilled = 0;
             for (int run = 0; run < 2; run++)
             {
                 var play = player.InstanceTryPlayAsync(ev);
-                while (player.TalkWindow.CurrentState != TalkWindow.State.ProgressingMessage) host.Step(1 / 60.0);
-                typing = Measure(host, 10_000, () => player.TalkWindow.IsWaitToClick());
+                while (player.TalkWindow.CurrentState != TalkWindow.State.ProgressingMessage) game.Host.Step(1 / 60.0);
+                typing = Measure(meter, 10_000, () => player.TalkWindow.IsWaitToClick());
                 quads = _quads;
-                host.Headless.Tap(new System.Numerics.Vector2(360, 300));
-                while (!play.IsCompleted) host.Step(1 / 60.0);
+                layersFilled = _layers;
+                game.Headless.Tap(new System.Numerics.Vector2(360, 300));
+                while (!play.IsCompleted) game.Host.Step(1 / 60.0);
             }
 
-            Console.WriteLine($"talk typing (200 characters, 3 figures, up to {quads} quads): {typing.Frames} frames, mean {typing.Mean:0.000} ms, worst {typing.Worst:0.000} ms");
-            Console.WriteLine($"same scene without the talk: mean {idle.Mean:0.000} ms, worst {idle.Worst:0.000} ms");
+            Console.WriteLine($"talk typing over the home (200 characters, 3 figures, up to {quads} quads, {layersFilled:0.00} layers): {typing.Frames} frames, "
+                + $"median {typing.Median:0.00} ms, p90 {typing.P90:0.00} ms, mean {typing.Mean:0.00} ms, worst {typing.Worst:0.00} ms");
+            Console.WriteLine($"the home without the talk: median {idle.Median:0.00} ms, p90 {idle.P90:0.00} ms, mean {idle.Mean:0.00} ms, worst {idle.Worst:0.00} ms");
             return 0;
         }
         finally
         {
             TalkEventCharacterAssetManager.Source = null;
-            SaveFileStore.Shared = null!;
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
 
@@ -89,25 +79,23 @@ public static class TalkBench
         return c;
     }
 
-    /// <summary>Frames until done (at most the limit), each until its canvas is finished.</summary>
     private static int _quads;
+    private static double _layers;
 
-    private static (int Frames, double Mean, double Worst) Measure(OffscreenHost host, int limit, Func<bool> done)
+    /// <summary>Frames until done (at most the limit), each until its canvas is finished on the GPU.</summary>
+    private static (int Frames, double Mean, double Worst, double Median, double P90) Measure(FrameMeter meter, int limit, Func<bool> done)
     {
         _quads = 0;
-        var pixel = new byte[4];
+        _layers = 0;
         var times = new List<double>();
-        var sw = new Stopwatch();
         for (int i = 0; i < limit; i++)
         {
-            sw.Restart();
-            host.Step(1 / 60.0);
-            host.Renderer.Canvas.GetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), pixel, 0, 4);
-            sw.Stop();
-            times.Add(sw.Elapsed.TotalMilliseconds);
-            _quads = Math.Max(_quads, host.Loop.LastDrawCommandCount);
+            times.Add(meter.DrawnFrame().Ms);
+            _quads = Math.Max(_quads, meter.Quads);
+            _layers = Math.Max(_layers, meter.Layers);
             if (done() && i > 0) break;
         }
-        return (times.Count, times.Average(), times.Max());
+        var spread = Spread.Of(times);
+        return (times.Count, times.Average(), spread.Worst, spread.Median, spread.P90);
     }
 }

@@ -10,7 +10,7 @@ namespace Quillmoor.Bench;
 /// Frame time of a busy UI screen (500 sprites and 2000 CJK glyphs through the engine's own
 /// images and labels) against an empty scene, offscreen with vsync and fixed step off:
 /// 100 warm-up frames, then 300 measured. A frame counts until its canvas is finished on
-/// the GPU (one pixel is read back).
+/// the GPU (one pixel is read back). The quads are counted as the renderer receives them.
 /// </summary>
 public static class UiBench
 {
@@ -23,37 +23,35 @@ public static class UiBench
     public static int Run()
     {
         using var host = new OffscreenHost();
+        var meter = new FrameMeter(host);
         SceneRegistry.Register("BenchEmpty", _ => Canvas.Create("Empty"));
         SceneRegistry.Register("BenchBusy", BuildBusy);
 
-        var empty = Measure(host, "BenchEmpty");
-        var busy = Measure(host, "BenchBusy");
-        int glyphs = CountGlyphs(host);
-        Console.WriteLine($"ui busy  ({host.Loop.LastDrawCommandCount} quads, {glyphs} glyphs): median {busy.Median:0.000} ms, p90 {busy.P90:0.000} ms");
-        Console.WriteLine($"ui empty: median {empty.Median:0.000} ms, p90 {empty.P90:0.000} ms");
+        var empty = Measure(host, meter, "BenchEmpty");
+        var busy = Measure(host, meter, "BenchBusy");
+        var labels = host.Loop.Scenes.ActiveScene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<Label>()).ToList();
+        int characters = labels.Sum(l => l.CharacterCount);
+        // what the renderer was handed in the last frame: sprites (a sliced one is nine quads) and the glyphs shown
+        var sprites = host.Loop.Scenes.ActiveScene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<Image>()).ToList();
+        int spriteQuads = sprites.Sum(i => i.Type == ImageType.Sliced ? 9 : 1);
+        Console.WriteLine($"ui busy: {sprites.Count} sprites ({sprites.Count(i => i.Type == ImageType.Sliced)} 9-sliced) and {characters} characters in {labels.Count} labels; "
+            + $"{meter.Quads} quads drawn ({meter.Quads - spriteQuads} of them glyphs), {meter.Batches} batches, {meter.Layers:0.00} layers filled");
+        Console.WriteLine($"ui busy: {busy.Ms}");
+        Console.WriteLine($"ui empty: {empty.Ms}");
         Console.WriteLine($"ratio busy/empty (median): {busy.Median / Math.Max(1e-6, empty.Median):0.0}");
         return 0;
     }
 
-    private static int CountGlyphs(OffscreenHost host) =>
-        host.Loop.Scenes.ActiveScene!.RootObjects.SelectMany(r => r.GetComponentsInChildren<Label>()).Sum(l => l.CharacterCount);
-
-    private static (double Median, double P90) Measure(OffscreenHost host, string scene)
+    private static Spread Measure(OffscreenHost host, FrameMeter meter, string scene)
     {
         host.Headless.LoadScene(scene);
-        var pixel = new byte[4];
         var times = new List<double>(Measured);
-        var sw = new Stopwatch();
         for (int i = 0; i < WarmUp + Measured; i++)
         {
-            sw.Restart();
-            host.Step(1 / 60.0);
-            host.Renderer.Canvas.GetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), pixel, 0, 4);
-            sw.Stop();
-            if (i >= WarmUp) times.Add(sw.Elapsed.TotalMilliseconds);
+            var ms = meter.DrawnFrame().Ms;
+            if (i >= WarmUp) times.Add(ms);
         }
-        times.Sort();
-        return (times[times.Count / 2], times[(int)(times.Count * 0.9)]);
+        return Spread.Of(times);
     }
 
     private sealed class Spinner : Component

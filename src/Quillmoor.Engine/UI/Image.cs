@@ -98,6 +98,8 @@ public class Image : Graphic
             default:
                 if (sprite.IsWholeTexture && (TextureOffset != Vector2.Zero || TextureScale != Vector2.One))
                     EmitWrapped(ctx, world, rect, sprite, TextureScale, color, blend, silhouette, clip, opaque);
+                else if (sprite.IsTrimmed)
+                    EmitPart(ctx, world, rect, new RectF(0, 0, 1, 1), sprite, color, blend, silhouette, clip);
                 else
                     UiDraw.Quad(ctx, world, rect, sprite.UvRect, sprite.Texture, null, color, blend, silhouette, clip, opaque);
                 break;
@@ -117,6 +119,15 @@ public class Image : Graphic
     {
         float f = Math.Clamp(FillAmount, 0f, 1f);
         if (f <= 0) return;
+        if (sprite.IsTrimmed)
+        {
+            // the fill cuts the full picture; only the stored part of what is left is drawn
+            var part = FillMethod == FillMethod.Horizontal
+                ? (FillOrigin == 0 ? new RectF(0, 0, f, 1) : new RectF(1 - f, 0, f, 1))
+                : (FillOrigin == 0 ? new RectF(0, 0, 1, f) : new RectF(0, 1 - f, 1, f));
+            EmitPart(ctx, world, rect, part, sprite, color, blend, silhouette, clip);
+            return;
+        }
         var uv = sprite.UvRect;
         if (FillMethod == FillMethod.Horizontal)
         {
@@ -132,6 +143,13 @@ public class Image : Graphic
             uv = FillOrigin == 0 ? new RectF(uv.X, uv.Y + uv.Height - uh, uv.Width, uh) : uv with { Height = uh };
         }
         UiDraw.Quad(ctx, world, rect, uv, sprite.Texture, null, color, blend, silhouette, clip, opaque);
+    }
+
+    /// <summary>A piece of a trimmed sprite (fractions of its full size, y up) where the full sprite covers the rectangle.</summary>
+    private static void EmitPart(DrawContext ctx, in Matrix3x2 world, RectF rect, RectF part, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip)
+    {
+        if (sprite.MapPart(rect, part, out var local, out var uv))
+            UiDraw.Quad(ctx, world, local, uv, sprite.Texture, null, color, blend, silhouette, clip);
     }
 
     private void EmitSliced(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip, bool opaque)

@@ -173,7 +173,9 @@ public sealed class Label : Graphic
                     var r = new RectF(pen.X, pen.Y - lm.Descent, c.Advance - _characterSpacing, h);
                     r = Scaled(r, visual.Scale, pen);
                     // inline sprites keep their own colours; only the alpha applies
-                    UiDraw.Quad(context, world, r, sprite.UvRect, sprite.Texture, null, Color.White with { A = visual.Color.A });
+                    var tint = Color.White with { A = visual.Color.A };
+                    if (!sprite.IsTrimmed) UiDraw.Quad(context, world, r, sprite.UvRect, sprite.Texture, null, tint);
+                    else if (sprite.MapPart(r, new RectF(0, 0, 1, 1), out var part, out var partUv)) UiDraw.Quad(context, world, part, partUv, sprite.Texture, null, tint);
                     continue;
                 }
                 if (TextClasses.IsSpace(c.Element.Codepoint)) continue;

@@ -330,17 +330,21 @@ public sealed class ParticleEmitter : Component, IDrawable
         var m = Space == SimulationSpace.Local ? SceneObject.WorldMatrix : Matrix3x2.Identity;
         var uv = Sprite?.UvRect ?? new RectF(0, 0, 1, 1);
         var aspect = Sprite is { } s && s.NativeSize.Y > 0 ? s.NativeSize.X / s.NativeSize.Y : 1f;
+        // a trimmed sprite draws its stored part inside the full quad: a unit box maps to that part
+        var box = new RectF(-0.5f, -0.5f, 1, 1);
+        if (Sprite is { IsTrimmed: true } trimmed && !trimmed.MapPart(new RectF(-0.5f, -0.5f, 1, 1), new RectF(0, 0, 1, 1), out box, out uv)) return;
         foreach (var p in _particles)
         {
             float t = p.Age / p.Lifetime;
             float size = p.Size * Evaluate(SizeOverLifetime, t);
             if (size <= 0) continue;
             var color = p.Color * Evaluate(ColorOverLifetime, t);
-            float hw = size * aspect / 2, hh = size / 2;
+            float w = size * aspect, h = size;
             float rad = p.Rotation * MathF.PI / 180f;
             float c = MathF.Cos(rad), sn = MathF.Sin(rad);
             Vector2 Corner(float x, float y) => Vector2.Transform(p.Position + new Vector2(x * c - y * sn, x * sn + y * c), m);
-            UiDraw.Quad(context, Corner(-hw, -hh), Corner(hw, -hh), Corner(hw, hh), Corner(-hw, hh), uv, Sprite?.Texture, null, color, Blend);
+            float x0 = box.XMin * w, x1 = box.XMax * w, y0 = box.YMin * h, y1 = box.YMax * h;
+            UiDraw.Quad(context, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), uv, Sprite?.Texture, null, color, Blend);
         }
     }
 }

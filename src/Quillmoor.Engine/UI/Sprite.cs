@@ -22,7 +22,8 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
 
     public Sprite(string name, Texture texture, RectF region, Vector2? pivot = null,
-        float borderLeft = 0, float borderTop = 0, float borderRight = 0, float borderBottom = 0, float pixelsPerUnit = 1)
+        float borderLeft = 0, float borderTop = 0, float borderRight = 0, float borderBottom = 0, float pixelsPerUnit = 1,
+        Vector2? size = null, Vector2? trimOffset = null)
     {
         Name = name;
         Texture = texture;
@@ -33,6 +34,44 @@ public sealed class Sprite
         BorderRight = borderRight;
         BorderBottom = borderBottom;
         PixelsPerUnit = pixelsPerUnit <= 0 ? 1 : pixelsPerUnit;
+        Size = size is { X: > 0, Y: > 0 } full ? full : new Vector2(region.Width, region.Height);
+        TrimOffset = trimOffset ?? Vector2.Zero;
+    }
+
+    /// <summary>The sprite's full size in pixels, transparent borders included (the region may be a trimmed part of it).</summary>
+    public Vector2 Size { get; }
+
+    /// <summary>Where the stored region sits inside the full size: pixels from its top-left corner.</summary>
+    public Vector2 TrimOffset { get; }
+
+    /// <summary>Whether only a part of the full size is stored (the rest is transparent).</summary>
+    public bool IsTrimmed => Size.X != Region.Width || Size.Y != Region.Height;
+
+    /// <summary>
+    /// The stored part of the sprite drawn over <paramref name="rect"/> (where the full sprite goes):
+    /// <paramref name="part"/> is a piece of the full sprite as fractions (x from the left, y up from the
+    /// bottom, (0,0,1,1) the whole); answers the local rectangle and texture rectangle to draw, false when
+    /// the piece shows nothing that is stored.
+    /// </summary>
+    public bool MapPart(RectF rect, RectF part, out RectF local, out RectF uv)
+    {
+        // the stored region as fractions of the full size, y up
+        float sx0 = TrimOffset.X / Size.X, sx1 = (TrimOffset.X + Region.Width) / Size.X;
+        float sy1 = 1f - TrimOffset.Y / Size.Y, sy0 = sy1 - Region.Height / Size.Y;
+        float x0 = Math.Max(part.XMin, sx0), x1 = Math.Min(part.XMax, sx1);
+        float y0 = Math.Max(part.YMin, sy0), y1 = Math.Min(part.YMax, sy1);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            local = uv = default;
+            return false;
+        }
+        local = RectF.FromMinMax(rect.X + x0 * rect.Width, rect.Y + y0 * rect.Height, rect.X + x1 * rect.Width, rect.Y + y1 * rect.Height);
+        // texture rows run top-down
+        float tw = Texture.Width, th = Texture.Height;
+        float u0 = Region.X + (x0 - sx0) * Size.X, u1 = Region.X + (x1 - sx0) * Size.X;
+        float vTop = Region.Y + (sy1 - y1) * Size.Y, vBottom = Region.Y + (sy1 - y0) * Size.Y;
+        uv = new RectF(u0 / tw, vTop / th, (u1 - u0) / tw, (vBottom - vTop) / th);
+        return true;
     }
 
     /// <summary>A sprite over a whole texture.</summary>
@@ -46,7 +85,7 @@ public sealed class Sprite
     /// <summary>
     /// No pixel the sprite can show is see-through: its region and the ring of pixels around
     /// it that filtering reaches into (the atlas repeats edge pixels there). Worked out from the
-    /// pixels once, unless the atlas declares it.
+    /// pixels once (or from the page's remembered opaque pixels once they have gone), unless the atlas declares it.
     /// </summary>
     public bool IsOpaque
     {
@@ -55,6 +94,8 @@ public sealed class Sprite
             if (_declaredOpaque is { } declared) return declared;
             if (_opaqueVersion != Texture.Version)
             {
+                // a page not read yet is asked again once it is (the draw never decodes a page to learn it)
+                if (!Texture.CanTellOpacity) return false;
                 int x0 = (int)MathF.Floor(Region.XMin) - 1, y0 = (int)MathF.Floor(Region.YMin) - 1;
                 int x1 = (int)MathF.Ceiling(Region.XMax) + 1, y1 = (int)MathF.Ceiling(Region.YMax) + 1;
                 _opaque = IsWholeTexture ? Texture.IsOpaque : Texture.IsOpaqueIn(x0, y0, x1 - x0, y1 - y0);
@@ -66,12 +107,12 @@ public sealed class Sprite
     }
 
     /// <summary>Width and height in design units.</summary>
-    public Vector2 NativeSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
+    public Vector2 NativeSize => Size / PixelsPerUnit;
 
     public bool HasBorder => BorderLeft > 0 || BorderTop > 0 || BorderRight > 0 || BorderBottom > 0;
 
     /// <summary>Whether the sprite covers its whole texture (texture offsets and repeat apply then).</summary>
-    public bool IsWholeTexture => Region.X == 0 && Region.Y == 0 && Region.Width == Texture.Width && Region.Height == Texture.Height;
+    public bool IsWholeTexture => !IsTrimmed && Region.X == 0 && Region.Y == 0 && Region.Width == Texture.Width && Region.Height == Texture.Height;
 
     /// <summary>The region in texture coordinates (0..1, top-left origin).</summary>
     public RectF UvRect => new(Region.X / Texture.Width, Region.Y / Texture.Height, Region.Width / Texture.Width, Region.Height / Texture.Height);

@@ -6,10 +6,14 @@ namespace Quillmoor.Engine.UI;
 /// <summary>
 /// Sprites packed into page textures: one JSON index ("Images/Atlases/&lt;Name&gt;.json") and
 /// its page PNGs beside it. The index reads
-/// {"pages":["MainAtlas_0.png",...],"sprites":[{"name","page","x","y","w","h","pivotX","pivotY","border":[l,t,r,b],"opaque"}]}
-/// with x, y from the page's top-left, the pivot as fractions with y up, borders in pixels;
-/// "opaque" (optional) tells that the sprite has no see-through pixel, without looking at the page.
-/// A sprite is found by name whatever its page.
+/// {"pages":["MainAtlas_0.png",...],"sprites":[{"name","page","x","y","w","h","ox","oy","sw","sh","pivotX","pivotY","border":[l,t,r,b],"opaque"}]}
+/// with x, y, w, h the stored rectangle on the page (from its top-left), "sw", "sh" the sprite's full
+/// size and "ox", "oy" where the stored rectangle sits in it (from its top-left; a trimmed sprite's
+/// transparent border is not stored; absent: not trimmed), the pivot as fractions of the full size with
+/// y up, borders in pixels; "opaque" (optional) tells that the sprite has no see-through pixel, without
+/// looking at the page. A sprite is found by name whatever its page.
+/// Pages are read when first drawn (a look-up reads nothing): the renderer decodes the pages a frame
+/// needs side by side on worker threads before it draws it.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -67,7 +71,9 @@ public sealed class SpriteAtlas
                 var region = new RectF(Sprite.ReadFloat(s, "x", 0), Sprite.ReadFloat(s, "y", 0), Sprite.ReadFloat(s, "w", 0), Sprite.ReadFloat(s, "h", 0));
                 var pivot = new Vector2(Sprite.ReadFloat(s, "pivotX", 0.5f), Sprite.ReadFloat(s, "pivotY", 0.5f));
                 var b = Sprite.ReadBorder(s);
-                var sprite = new Sprite(spriteName, atlas._pages[page], region, pivot, b[0], b[1], b[2], b[3]);
+                var size = new Vector2(Sprite.ReadFloat(s, "sw", region.Width), Sprite.ReadFloat(s, "sh", region.Height));
+                var offset = new Vector2(Sprite.ReadFloat(s, "ox", 0), Sprite.ReadFloat(s, "oy", 0));
+                var sprite = new Sprite(spriteName, atlas._pages[page], region, pivot, b[0], b[1], b[2], b[3], size: size, trimOffset: offset);
                 if (s.TryGetProperty("opaque", out var opaque) && opaque.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     sprite.IsOpaque = opaque.GetBoolean();
                 atlas.Add(sprite);

@@ -22,8 +22,9 @@ public class DesktopOptionsTests
     [Fact]
     public void All_options_read_together()
     {
-        var o = DesktopOptions.Parse(new[] { "--scene", "TestScene", "--exit-after-frames", "60", "--screenshot", "shot.png" }, Env(null));
+        var o = DesktopOptions.Parse(new[] { "--scene", "TestScene", "--exit-after-frames", "60", "--screenshot", "shot.png", "--report-first-frame", "TitleScene" }, Env(null));
         Assert.Equal("TestScene", o.Scene);
+        Assert.Equal("TitleScene", o.ReportFirstFrame);
         Assert.Equal(60, o.ExitAfterFrames);
         Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotPath);
         Assert.False(o.Notifier);
@@ -35,6 +36,7 @@ public class DesktopOptionsTests
     [InlineData("--exit-after-frames", "-3")]
     [InlineData("--exit-after-frames", "ten")]
     [InlineData("--scene")]
+    [InlineData("--report-first-frame")]
     [InlineData("--data-dir=")]
     [InlineData("--fullscreen")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)

@@ -184,6 +184,41 @@ public class OffscreenRenderingTests
     }
 
     [Fact]
+    public void A_white_out_covers_the_picture_in_white_by_its_alpha_whether_its_pixels_are_in_memory_or_only_on_the_device()
+    {
+        using var host = new OffscreenHost();
+        EngineLoop.Current!.BackgroundColor = Color.Black;
+        // left texel opaque red, right texel half-covering blue (premultiplied)
+        var inMemory = new Texture(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 128, 128 });
+        var file = Path.Combine(Path.GetTempPath(), "quillmoor-whiteout-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(file, Quillmoor.Engine.Tests.UI.TestPng.Encode(2, 1, (x, _) => x == 0 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)128)));
+        try
+        {
+            var onDevice = Texture.LoadFile(file)!;
+            var canvas = Quillmoor.Engine.UI.Canvas.Create("Canvas");
+            foreach (var (texture, y) in new[] { (inMemory, 900f), (onDevice, 400f) })
+            {
+                var image = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("picture", canvas.SceneObject, new Vector2(400, 200), new Vector2(0, y - 640));
+                image.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(texture);
+                var effect = image.SceneObject.AddComponent<Quillmoor.Engine.UI.ImageEffect>();
+                effect.EffectColor = Color.White;
+                effect.ColorFactor = 1;
+            }
+            host.StepFrames(2); // the second frame draws the file's picture from the device only
+            Assert.False(onDevice.IsResident);
+            foreach (var y in new[] { 900, 400 })
+            {
+                AssertPixel(host, 260, y, 255, 255, 255);   // opaque: all white
+                AssertPixel(host, 460, y, 128, 128, 192);   // half: blue under half white
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_closed_game_leaves_no_graphics_context_behind_for_the_next_game_to_delete()
     {
         // a stale handle there can be the next game's own context, deleted by its run loop mid-run

@@ -55,17 +55,59 @@ public class ArtTests
     [Fact]
     public void The_committed_atlas_indexes_are_what_the_whole_catalogue_packs_to()
     {
-        // The index is code, not pixels: packing needs only names and sizes, so the whole catalogue
-        // (UI kit and game art) is checked against what is committed without drawing anything.
+        // The index is code, not pixels: packing needs only names, sizes and the stored part of each
+        // sprite, so the whole catalogue (UI kit and game art) is checked against what is committed
+        // without drawing anything; the stored parts come from the committed index.
         var bag = new DiagnosticBag();
         var defs = ArtCatalog.All().Concat(GameArt.Families(Repo.Context, bag).SelectMany(f => f.Sprites)).ToList();
         Assert.False(bag.HasErrors, string.Join("\n", bag.Errors));
         foreach (var index in new[] { "MainAtlas", "EffectSprites" })
         {
-            var members = defs.Where(d => d.Target == index).Select(d => new RenderedSprite(d, Array.Empty<byte>())).ToList();
-            var (placements, pages) = ArtBuilder.Pack(members);
             var path = $"{ArtStep.AtlasFolder}/{index}.json";
-            Assert.Equal(JsonText.ToText(ArtBuilder.IndexJson(index, pages.Count, placements)), File.ReadAllText(Repo.Context.Full(path)));
+            var committed = File.ReadAllText(Repo.Context.Full(path));
+            var trims = CommittedTrims(committed);
+            var members = defs.Where(d => d.Target == index)
+                .Select(d => (new RenderedSprite(d, Array.Empty<byte>()), trims.TryGetValue(d.Name, out var t) ? t : new Trim(0, 0, d.Width, d.Height)))
+                .ToList();
+            foreach (var (sprite, trim) in members)
+            {
+                Assert.True(trim.X >= 0 && trim.Y >= 0 && trim.X + trim.W <= sprite.W && trim.Y + trim.H <= sprite.H, $"{sprite.Def.Name} stores more than it is");
+                Assert.True(!sprite.Def.NineSlice || trim.Covers(sprite.Def), $"{sprite.Def.Name} is 9-sliced and trimmed");
+            }
+            var (placements, pages) = ArtBuilder.Pack(members);
+            Assert.Equal(JsonText.ToText(ArtBuilder.IndexJson(index, pages.Count, placements)), committed);
+        }
+    }
+
+    private static Dictionary<string, Trim> CommittedTrims(string indexJson)
+    {
+        using var doc = JsonDocument.Parse(indexJson);
+        var trims = new Dictionary<string, Trim>(StringComparer.Ordinal);
+        foreach (var s in doc.RootElement.GetProperty("sprites").EnumerateArray())
+        {
+            int Int(string name, int fallback) => s.TryGetProperty(name, out var v) ? v.GetInt32() : fallback;
+            trims[s.GetProperty("name").GetString()!] = new Trim(Int("ox", 0), Int("oy", 0), Int("w", 0), Int("h", 0));
+        }
+        return trims;
+    }
+
+    [Fact]
+    public void Trimming_keeps_one_clear_pixel_round_the_visible_part_and_leaves_nine_sliced_sprites_whole()
+    {
+        var cases = new (string Name, int[] Border, (int X, int Y)[] Visible, Trim Expected)[]
+        {
+            ("middle", new[] { 0, 0, 0, 0 }, new[] { (4, 3), (6, 5) }, new Trim(3, 2, 5, 5)),
+            ("touching edges", new[] { 0, 0, 0, 0 }, new[] { (0, 0), (9, 7) }, new Trim(0, 0, 10, 8)),
+            ("one pixel", new[] { 0, 0, 0, 0 }, new[] { (9, 0) }, new Trim(8, 0, 2, 2)),
+            ("nothing visible", new[] { 0, 0, 0, 0 }, Array.Empty<(int, int)>(), new Trim(0, 0, 1, 1)),
+            ("9-sliced", new[] { 2, 2, 2, 2 }, new[] { (4, 3) }, new Trim(0, 0, 10, 8)),
+        };
+        foreach (var (name, border, visible, expected) in cases)
+        {
+            var rgba = new byte[10 * 8 * 4];
+            foreach (var (x, y) in visible) rgba[(y * 10 + x) * 4 + 3] = 1;
+            var sprite = new RenderedSprite(new ArtSprite(name, 10, 8, (_, _) => { }) { Border = border }, rgba);
+            Assert.True(expected == ArtBuilder.TrimOf(sprite), $"{name}: {ArtBuilder.TrimOf(sprite)}");
         }
     }
 
@@ -129,6 +171,22 @@ public class ArtTests
         var decoded = Texture.Decode(new MemoryStream(Png.Encode(w, h, rgba)));
         Assert.Equal((w, h), (decoded.Width, decoded.Height));
         Assert.Equal(rgba, decoded.Pixels);
+    }
+
+    [Fact]
+    public void The_quick_png_reader_gives_the_general_decoders_pixels_for_every_committed_page_and_declines_other_kinds()
+    {
+        foreach (var page in Directory.GetFiles(Repo.Context.Full(ArtStep.AtlasFolder), "*.png").Append(Repo.Context.Full("assets/Images/WallPaper/pattern.png")))
+        {
+            var bytes = File.ReadAllBytes(page);
+            Assert.True(PngDecoder.TryDecode(bytes, out int w, out int h, out var quick), Path.GetFileName(page));
+            var general = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((general.Width, general.Height), (w, h));
+            Assert.True(general.Data.AsSpan().SequenceEqual(quick), $"{Path.GetFileName(page)} reads differently");
+        }
+        var png = Png.Encode(2, 1, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
+        png[24] = 16; // a 16-bit image: not for the quick reader
+        Assert.False(PngDecoder.TryDecode(png, out _, out _, out _));
     }
 
     private static (byte, byte, byte, byte) Pixel(Texture t, int x, int y)

@@ -195,11 +195,15 @@ public class GameArtTests
         if (!ArtTargets.IsAtlas(def.Target)) return Decode(Repo.Context.Full($"assets/Images/{def.Target}.png")).Data;
         using var doc = JsonDocument.Parse(File.ReadAllText(Repo.Context.Full($"{ArtStep.AtlasFolder}/{def.Target}.json")));
         var entry = doc.RootElement.GetProperty("sprites").EnumerateArray().Single(s => s.GetProperty("name").GetString() == def.Name);
-        int page = entry.GetProperty("page").GetInt32(), x = entry.GetProperty("x").GetInt32(), y = entry.GetProperty("y").GetInt32();
+        int Int(string name, int fallback) => entry.TryGetProperty(name, out var v) ? v.GetInt32() : fallback;
+        int page = Int("page", 0), x = Int("x", 0), y = Int("y", 0), w = Int("w", 0), h = Int("h", 0);
+        Assert.Equal((def.Width, def.Height), (Int("sw", w), Int("sh", h)));
         var img = Decode(Repo.Context.Full($"{ArtStep.AtlasFolder}/{def.Target}_{page}.png"));
+        // a trimmed sprite stores only its part at (ox, oy); what was left out is clear (and black, as the art step writes it)
         var region = new byte[def.Width * def.Height * 4];
-        for (int row = 0; row < def.Height; row++)
-            Array.Copy(img.Data, ((y + row) * img.Width + x) * 4, region, row * def.Width * 4, def.Width * 4);
+        int ox = Int("ox", 0), oy = Int("oy", 0);
+        for (int row = 0; row < h; row++)
+            Array.Copy(img.Data, ((y + row) * img.Width + x) * 4, region, ((oy + row) * def.Width + ox) * 4, w * 4);
         return region;
     }
 

@@ -4,7 +4,8 @@ namespace Quillmoor.Content.Art;
 
 /// <summary>
 /// Draws every sprite of the catalogue and writes the atlases ("Images/Atlases/&lt;Name&gt;": a JSON
-/// index and page PNGs of at most 2048×2048, 2-pixel padding of extruded edges), the single sprites
+/// index and page PNGs of at most 2048×2048; each sprite's transparent border trimmed away, except on
+/// 9-sliced ones; 2-pixel padding of extruded edges), the single sprites
 /// (Images/&lt;path&gt;.png with a sidecar JSON when they have a pivot or borders) and the contact sheet
 /// artifacts/art-preview/ui_kit.png. No clock and no unordered iteration: reruns give the same bytes.
 /// </summary>

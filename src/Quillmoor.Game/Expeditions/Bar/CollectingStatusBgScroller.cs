@@ -53,7 +53,7 @@ public class CollectingStatusBgScroller : CustomBehaviour
     public static int WrapWidth(Image? image)
     {
         var sprite = image?.Sprite;
-        return sprite is null ? 0 : (int)(sprite.Region.Width / sprite.PixelsPerUnit);
+        return sprite is null ? 0 : (int)sprite.NativeSize.X;
     }
 
     /// <summary>One frame's step of a layer; the offset from the resting x stays between −w and 0.</summary>

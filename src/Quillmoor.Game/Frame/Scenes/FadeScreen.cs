@@ -49,6 +49,9 @@ public class FadeScreen : CustomBehaviour
     /// <summary>The layer covers the screen now.</summary>
     public static bool IsCovering => Instance is { } f && f.SceneObject.ActiveInHierarchy && f._canvasGroup!.Alpha > 0;
 
+    /// <summary>How much the layer covers now: 0 not at all, 1 whole.</summary>
+    public float CoverAlpha => SceneObject.ActiveInHierarchy ? _canvasGroup?.Alpha ?? 0f : 0f;
+
     private Tween DoFadeOut(float duration)
     {
         // the fade-in's end deactivates the layer, so it has to end before the layer is switched on

@@ -37,6 +37,7 @@ public class LoadingSceneManager : SceneManagerBase
     public async Task LoadingProcess(CancellationToken token)
     {
         LoadData();
+        TitleSceneManager.BeginReadingPictures(opening: Save.User.GameStartCount.Value <= 0);
         await SetupAssets(token);
         var data = SaveData.Instance;
         if (!SaveDataBackupUtility.IsBackupAllowed())

@@ -10,6 +10,21 @@ namespace Quillmoor.Game.Frame.Startup;
 
 public partial class TitleSceneManager
 {
+    internal const string BackgroundSpriteName = "Backgrounds/title_bg";
+    internal const string LogoSpriteName = "title_logo";
+
+    /// <summary>
+    /// Starts decoding the title's pictures on worker threads (and, before the opening, its first page's
+    /// people), so they are ready or nearly so when the title is first drawn.
+    /// </summary>
+    internal static void BeginReadingPictures(bool opening)
+    {
+        SpriteManager.GetSprite(BackgroundSpriteName)?.Texture.BeginLoad();
+        SpriteManager.GetAtlasSprite(LogoSpriteName)?.Texture.BeginLoad();
+        if (!opening) return;
+        for (int k = 1; SpriteManager.GetAtlasSprite($"opening_page1_{k}") is { } person; k++) person.Texture.BeginLoad();
+    }
+
     /// <summary>
     /// The shop at dawn, the logo over the sky, the start label on the cobbles, the version in the corner, a
     /// start button over the whole screen, and the title's own cover on top.
@@ -21,11 +36,11 @@ public partial class TitleSceneManager
 
         var background = Ui.CreateWith<Image>("Background", contents);
         background.RectTransform.Stretch();
-        background.Sprite = SpriteManager.GetSprite("Backgrounds/title_bg");
+        background.Sprite = SpriteManager.GetSprite(BackgroundSpriteName);
         background.RaycastTarget = false;
 
         var logo = Ui.CreateWith<Image>("Logo", contents, new Vector2(640, 340), new Vector2(0, 360));
-        logo.Sprite = SpriteManager.GetAtlasSprite("title_logo");
+        logo.Sprite = SpriteManager.GetAtlasSprite(LogoSpriteName);
         logo.RaycastTarget = false;
         manager._logoImage = logo;
         manager._logoEffect = logo.SceneObject.AddComponent<ImageEffect>();

@@ -6,6 +6,8 @@ namespace Quillmoor.Game.Frame.Util;
 /// <summary>
 /// Sprites by name. Atlas look-ups take the image-effect set first, then the main atlas; both
 /// load on the first atlas look-up, and while the main atlas is missing every look-up tries again.
+/// Both are loaded again when the assets they came from were replaced (another assets folder, a
+/// reload), so a look-up never answers a sprite of assets no longer in use.
 /// </summary>
 public sealed class SpriteManager : SingletonBase<SpriteManager>
 {
@@ -14,6 +16,7 @@ public sealed class SpriteManager : SingletonBase<SpriteManager>
     public const string ImagesRoot = "Images/";
 
     private SpriteAtlas? _mainAtlas;
+    private int _assetsGeneration;
     private readonly Dictionary<string, Sprite> _spritesForImageEffect;
 
     public SpriteManager()
@@ -27,13 +30,15 @@ public sealed class SpriteManager : SingletonBase<SpriteManager>
 
     public void Initialize()
     {
+        _assetsGeneration = Resources.Generation;
+        _spritesForImageEffect.Clear();
         _mainAtlas = ResourcesManager.Load<SpriteAtlas>(MainAtlasPath);
         var effects = ResourcesManager.Load<SpriteAtlas>(ImageEffectSpritesPath);
         if (effects is null) return;
         foreach (var sprite in effects.Sprites) _spritesForImageEffect[sprite.Name] = sprite;
     }
 
-    public bool IsInitialized() => _mainAtlas is not null;
+    public bool IsInitialized() => _mainAtlas is not null && _assetsGeneration == Resources.Generation;
 
     /// <summary>The single sprite at "Images/" + name (for example "Characters/..."); none when missing.</summary>
     public static Sprite? GetSprite(string name) => ResourcesManager.Load<Sprite>(ImagesRoot + name);

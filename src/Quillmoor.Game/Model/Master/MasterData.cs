@@ -1,3 +1,4 @@
+using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Model.Master;
@@ -91,7 +92,45 @@ public sealed class MasterData : SingletonBase<MasterData>
     {
         if (field is not null) return field;
         var path = MasterDataSerializer.GetResourcePath(new T().GetAssetFilePath());
-        field = MasterDataSerializer.LoadFromResources<T>(path);
+        field = TakePreloaded<T>(path) ?? MasterDataSerializer.LoadFromResources<T>(path);
         return field;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<IMasterData>> Preloads = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading every table on worker threads (the executable calls it first thing, so the tables are ready
+    /// or nearly so when the loading scene asks for them). A table read this way is taken by its first use,
+    /// if it was read from the assets folder in use then; one that failed is read again the usual way.
+    /// </summary>
+    public static void BeginPreload()
+    {
+        foreach (var target in CreateImportTargets())
+        {
+            if (target is CollectingTermData) continue; // not one of the registry's tables
+            var path = MasterDataSerializer.GetResourcePath(target.GetAssetFilePath());
+            if (Resources.FilePath(path, MasterDataSerializer.FileExtension) is not { } file) continue;
+            var type = target.GetType();
+            Preloads.TryAdd(file, Task.Run(() =>
+            {
+                var table = (IMasterData)Activator.CreateInstance(type)!;
+                MasterDataSerializer.Fill(table, File.ReadAllText(file));
+                return table;
+            }));
+        }
+    }
+
+    private static T? TakePreloaded<T>(string path) where T : class, IMasterData
+    {
+        if (Preloads.IsEmpty || Resources.FilePath(path, MasterDataSerializer.FileExtension) is not { } file) return null;
+        if (!Preloads.TryRemove(file, out var task)) return null;
+        try
+        {
+            return task.GetAwaiter().GetResult() as T;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or ArgumentException or NotSupportedException or InvalidCastException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null; // the usual load reports it
+        }
     }
 }

@@ -51,6 +51,13 @@ public static class MasterDataSerializer
     public static TTable Deserialize<TTable>(string json) where TTable : IMasterData, new()
     {
         var table = new TTable();
+        Fill(table, json);
+        return table;
+    }
+
+    /// <summary>Fills an empty table from its asset text and builds its id map.</summary>
+    public static void Fill(IMasterData table, string json)
+    {
         var asset = AsAsset(table);
         var rows = JsonSerializer.Deserialize(json, asset.RowListType, Options) as System.Collections.IList
                    ?? throw new JsonException("the asset holds no row list");
@@ -60,7 +67,6 @@ public static class MasterDataSerializer
         }
         asset.ReplaceStoredRows(rows);
         table.CreateMap();
-        return table;
     }
 
     /// <summary>

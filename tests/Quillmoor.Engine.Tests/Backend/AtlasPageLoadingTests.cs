@@ -1,0 +1,162 @@
+using System.Numerics;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.Tests.UI;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.Engine.Tests.Backend;
+
+/// <summary>Atlas pages read when first drawn, trimmed sprites placed in their full rectangle, pictures that cannot be read.</summary>
+[Collection(OffscreenCollection.Name)]
+public sealed class AtlasPageLoadingTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-pages-" + Guid.NewGuid().ToString("N"));
+
+    public AtlasPageLoadingTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Images/Atlases"));
+        // page 0: a 10x10 picture, red growing to the right, green growing downwards, its edges repeated beyond it
+        File.WriteAllBytes(Path.Combine(_dir, "Images/Atlases/Kit_0.png"),
+            TestPng.Encode(16, 16, (x, y) => ((byte)(40 + Math.Min(x, 9) * 20), (byte)(40 + Math.Min(y, 9) * 20), (byte)90, (byte)255)));
+        // "trimmed" is 20x20 of which only the 10x10 at (6, 4) from its top-left is stored
+        File.WriteAllText(Path.Combine(_dir, "Images/Atlases/Kit.json"), """
+            {"pages":["Kit_0.png"],
+             "sprites":[{"name":"trimmed","page":0,"x":0,"y":0,"w":10,"h":10,"ox":6,"oy":4,"sw":20,"sh":20}]}
+            """);
+    }
+
+    public void Dispose()
+    {
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
+        Directory.Delete(_dir, true);
+    }
+
+    private static (byte R, byte G, byte B) At(OffscreenHost host, int x, int y)
+    {
+        var p = host.PixelAt(x, y);
+        return (p.R, p.G, p.B);
+    }
+
+    /// <summary>The sprite at 10 design units a pixel, its full 200x200 rectangle's bottom-left at (100, 100).</summary>
+    private static void Place(Sprite sprite)
+    {
+        EngineLoop.Current!.BackgroundColor = Color.Black;
+        var canvas = Canvas.Create("Canvas");
+        var image = Ui.CreateWith<Image>("picture", canvas.SceneObject, new Vector2(200, 200), new Vector2(200 - 360, 200 - 640));
+        image.Sprite = sprite;
+    }
+
+    [Fact]
+    public void A_page_is_read_when_first_drawn_lets_its_pixels_go_once_uploaded_and_draws_again_in_a_new_window()
+    {
+        Sprite sprite;
+        Texture page;
+        using (var host = new OffscreenHost(_dir))
+        {
+            var atlas = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!;
+            page = atlas.Pages[0];
+            Assert.Equal((16, 16), (page.Width, page.Height)); // from the file's header, nothing decoded yet
+            Assert.False(page.IsResident);
+            sprite = atlas.GetSprite("trimmed")!;
+            Assert.Equal(new Vector2(20, 20), sprite.NativeSize);
+            Place(sprite);
+            host.Step();
+            Assert.False(page.IsResident); // the device holds the pixels now
+            AssertTrimmedSpriteDrawn(host);
+        }
+        // a new device has none of it: the released pixels are read from the file again
+        using (var host = new OffscreenHost(_dir))
+        {
+            Place(sprite);
+            host.Step();
+            AssertTrimmedSpriteDrawn(host);
+        }
+    }
+
+    [Fact]
+    public void Pages_found_through_a_linked_folder_are_read_from_the_real_files_after_the_link_is_gone()
+    {
+        var link = _dir + "-link";
+        Directory.CreateSymbolicLink(link, _dir);
+        Sprite sprite;
+        try
+        {
+            sprite = SpriteAtlas.LoadFile(Path.Combine(link, "Images/Atlases/Kit.json"))!.GetSprite("trimmed")!;
+        }
+        finally
+        {
+            Directory.Delete(link); // as a test's temporary assets folder goes, while its atlas is kept
+        }
+        using var host = new OffscreenHost(_dir);
+        Place(sprite);
+        host.Step();
+        AssertTrimmedSpriteDrawn(host);
+    }
+
+    [Fact]
+    public void A_page_left_undrawn_past_the_budget_leaves_the_device_and_is_read_again_when_drawn_once_more()
+    {
+        using var host = new OffscreenHost(_dir);
+        host.Renderer.IdleTextureBudget = 0;
+        var page = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!.Pages[0];
+        Place(Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!.GetSprite("trimmed")!);
+        var picture = SceneObject.FindFirstActive<Image>()!.SceneObject;
+        host.Step();
+        AssertTrimmedSpriteDrawn(host);
+
+        picture.SetActive(false);
+        host.StepFrames(CanvasRenderer.MinIdleRenders - 1);
+        Assert.NotNull(page.NativeHandle); // drawn a moment ago: it stays
+        host.StepFrames(2);
+        Assert.Null(page.NativeHandle);
+        Assert.Equal(0, host.Renderer.ReloadableTextureBytes);
+
+        picture.SetActive(true);
+        host.Step();
+        AssertTrimmedSpriteDrawn(host);
+    }
+
+    private static void AssertTrimmedSpriteDrawn(OffscreenHost host)
+    {
+        // stored texel (tx, ty) covers design x 160+10tx.., y from 260 down (the stored part's top is 40 below the full top at 300)
+        AssertNear(host, 165, 255, (40, 40, 90));    // stored top-left texel
+        AssertNear(host, 255, 165, (220, 220, 90));  // stored bottom-right texel
+        AssertNear(host, 110, 290, (0, 0, 0));       // full rectangle, trimmed away: nothing drawn
+        AssertNear(host, 290, 110, (0, 0, 0));
+    }
+
+    private static void AssertNear(OffscreenHost host, int x, int y, (int R, int G, int B) expected)
+    {
+        var p = At(host, x, y);
+        bool near = Math.Abs(p.R - expected.R) <= 3 && Math.Abs(p.G - expected.G) <= 3 && Math.Abs(p.B - expected.B) <= 3;
+        Assert.True(near, $"pixel ({x},{y}) is {p}, expected about {expected}");
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_read_is_left_out_not_drawn_blank_and_is_read_again_later()
+    {
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = lines.Add;
+        try
+        {
+            using var host = new OffscreenHost();
+            EngineLoop.Current!.BackgroundColor = Color.Black;
+            bool readable = false;
+            var texture = Texture.FromSource(4, 4, () => readable ? Texture.Solid(4, 4, Color.Blue).Pixels : throw new IOException("locked"), "flaky");
+            var o = new SceneObject("q") { LocalPosition = new Vector3(360, 640, 0) };
+            o.AddComponent(new QuadRenderer { Size = new Vector2(400, 400), Color = Color.White, Texture = texture });
+
+            host.Step();
+            AssertNear(host, 360, 640, (0, 0, 0));
+            Assert.Contains(lines, l => l.Contains("'flaky'", StringComparison.Ordinal));
+
+            readable = true;
+            host.StepFrames(CanvasRenderer.UnreadableRetryFrames + 1);
+            AssertNear(host, 360, 640, (0, 0, 255));
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+    }
+}

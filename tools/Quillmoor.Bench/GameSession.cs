@@ -1,0 +1,165 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Expeditions.Bar;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Startup;
+using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Story.Story;
+
+namespace Quillmoor.Bench;
+
+/// <summary>
+/// The real game on its committed content, launched as the executable launches it (the loading scene, the
+/// persistent canvases, the wallpaper, the title) into an offscreen window, on a data folder of its own with a
+/// player some hours in: the story tutorial behind, a handful of items, recipes, books and stories, requests
+/// waiting. The benches drive its scenes by the game's own switches and buttons.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly string _oldDataPath = App.PersistentDataPath;
+    private readonly TimeProvider _oldClock = GameClock.Provider;
+
+    public string Folder { get; } = Directory.CreateTempSubdirectory("quillmoor-bench-game").FullName;
+    public OffscreenHost Host { get; private set; } = null!;
+    public FrameMeter Meter { get; private set; } = null!;
+    public HeadlessHost Headless => Host.Headless;
+
+    /// <summary>A first launch (headless) to make the save, the player's state, then the launch the benches use.</summary>
+    public static GameSession Start(Action? moreState = null)
+    {
+        var session = new GameSession();
+        // the game's clock stands still: nothing sells and no trip ends while the screens are measured
+        GameClock.Provider = new FrozenClock(DateTimeOffset.UtcNow);
+        App.PersistentDataPath = session.Folder;
+        SaveFileStore.Shared = null!;
+        TermTable.Reload();
+        using (var first = Launch(new HeadlessHost()))
+        {
+            MidGame();
+            moreState?.Invoke();
+            SaveData.Instance.Save(true);
+        }
+        session.Host = new OffscreenHost();
+        session.Meter = new FrameMeter(session.Host);
+        Launch(session.Host.Headless);
+        return session;
+    }
+
+    private static HeadlessHost Launch(HeadlessHost host)
+    {
+        MasterData.RecreateInstance();
+        SaveData.RecreateInstance();
+        Preferences.Reload();
+        GameScenes.Register();
+        host.LoadScene(SceneTransitionManager.SceneName.LoadingScene.ToString());
+        if (!host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is TitleSceneManager { IsTransitioning: false }, 1200))
+            throw new InvalidOperationException("the launch did not reach the title");
+        return host;
+    }
+
+    /// <summary>A player some hours in: the story tutorial behind, a handful of everything owned, every frame drawn.</summary>
+    private static void MidGame()
+    {
+        Save.User.GameStartCount.Value = 3;
+        Save.Log.StoryTutorialFinished.Value = true;
+        Tutorial.SetStoryTutorialAllPlayed();
+        foreach (var kind in Enum.GetValues<Tutorial.Kind>()) Tutorial.SetPlayed(kind);
+        foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
+        Save.Log.LastDateBarRewardAdDisplayed.Value = GameClock.UtcNow;
+        Save.Config.PowerSave.Value = SaveDataConfig.PowerSaveType.Off;
+        Save.User.Money.Value = 12_345;
+        Save.User.Exp.Value = 2_400;
+        Save.User.TownLevel.Value = 1;
+        int n = 0;
+        foreach (var item in MasterData.Item.GetAllData().Take(18))
+        {
+            Save.Item.SetStateToVisible(item.Id);
+            Save.Item.Stock(item).Value = 2 + n % 5;
+            Save.Item.TotalMakeCount(item).Value = 3;
+            n++;
+        }
+        foreach (var book in MasterData.Book.GetAllData().Take(5)) Save.Book.State(book).Value = SaveDataBook.BookState.Read;
+        foreach (var story in MasterData.Story.GetMainStories().Take(5))
+        {
+            Save.Story.IsRead(story).Value = true;
+            Save.Story.IsNew(story).Value = false;
+        }
+        foreach (var request in MasterData.Request.GetAllData().Take(3)) Save.Request.IsActive(request).Value = true;
+    }
+
+    public SceneManagerBase? Current => SceneTransitionManager.Instance.CurrentScene;
+
+    /// <summary>From the title through its start button to the home, as the player goes.</summary>
+    public Quillmoor.Game.Home.Hub.HomeSceneManager StartToHome()
+    {
+        var title = (TitleSceneManager)Current!;
+        Tap(title._startButton!.SceneObject);
+        if (!Headless.StepUntil(() => Current is Quillmoor.Game.Home.Hub.HomeSceneManager { IsTransitioning: false }, 900))
+            throw new InvalidOperationException("the start button did not lead home");
+        Settle(2);
+        return (Quillmoor.Game.Home.Hub.HomeSceneManager)Current!;
+    }
+
+    /// <summary>A switch as the tab bar makes it; steps until the scene has finished its entry, then a little longer.</summary>
+    public T GoTo<T>(SceneTransitionManager.SceneName scene) where T : SceneManagerBase
+    {
+        SceneTransitionManager.Instance.LoadScene(scene, SceneTransitionManager.DefaultFadeDuration);
+        if (!Headless.StepUntil(() => Current is T { IsTransitioning: false }, 900))
+            throw new InvalidOperationException($"the switch to {scene} did not finish");
+        Settle(1.5);
+        return (T)Current!;
+    }
+
+    public void Tap(SceneObject node) => Headless.Tap(HeadlessHost.CenterOf(node));
+
+    /// <summary>Steps the given seconds, then closes the notices a flow brings up (mission clears, level-ups), newest first.</summary>
+    public void Settle(double seconds)
+    {
+        Headless.StepSeconds(seconds);
+        for (int i = 0; i < 20; i++)
+        {
+            var open = SceneObject.FindAllActive<PopupWindowBase>().Where(w => w.IsOpen && IsNotice(w)).ToList();
+            if (open.Count == 0) return;
+            var top = open[^1];
+            var button = top is Quillmoor.Game.Home.Progress.MissionClearWindow clear ? clear._rewardButton : top._closeButton;
+            if (button is { SceneObject.ActiveInHierarchy: true }) Tap(button.SceneObject);
+            else top.Close();
+            Headless.StepSeconds(1);
+        }
+    }
+
+    /// <summary>Windows that tell the player something and wait for a tap; the screens measured are not among them.</summary>
+    private static bool IsNotice(PopupWindowBase w) =>
+        w is Quillmoor.Game.Home.Progress.MissionClearWindow or Quillmoor.Game.Home.PlayerLevelUpWindow or MessageWindow
+        || w.GetType().Name.Contains("Achievement", StringComparison.Ordinal);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Host is not null)
+            {
+                ToolkitBackend.Detach(Host.Window);
+                Host.Dispose();
+            }
+        }
+        finally
+        {
+            App.PersistentDataPath = _oldDataPath;
+            GameClock.Provider = _oldClock;
+            SaveFileStore.Shared = null!;
+            try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private sealed class FrozenClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}

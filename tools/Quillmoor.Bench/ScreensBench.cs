@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Expeditions.Bar;
+using Quillmoor.Game.Expeditions.Collection;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Startup;
+using Quillmoor.Game.Home.Hub;
+using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Store;
+using Quillmoor.Game.Store.Park;
+using Quillmoor.Game.Story.Talk;
+
+namespace Quillmoor.Bench;
+
+/// <summary>
+/// Every screen of the game in its real scene stack (the wallpaper, the scene, the hub and bars over it), reached
+/// through the game's own switches and buttons on its committed content, offscreen. For each screen, after a
+/// warm-up, rounds of three frames: one engine frame of the screen, one frame of the canvas cleared with nothing
+/// drawn, one frame of the floor (a single opaque picture over the whole canvas), each until it is done on the GPU
+/// (one pixel read back). Interleaving them gives each screen its own floor under the same load. Printed per screen:
+/// frame time, its ratio to the floor, the layers filled (the sum of the quads' areas over the canvas area),
+/// quads and draw calls, and the bytes the engine frame allocated.
+/// </summary>
+public static class ScreensBench
+{
+    private const int WarmUp = 60;
+
+    public static int Run(string[] args)
+    {
+        int rounds = int.Parse(Option(args, "--frames", "300"), CultureInfo.InvariantCulture);
+        var shots = Option(args, "--shots", "");
+        var only = Option(args, "--only", "");
+        ItemData recipe = null!;
+        using var game = GameSession.Start(() =>
+        {
+            recipe = MasterData.Item.GetAllData().First(i => i.Materials.Count >= 2);
+            Save.Item.SetStateToVisible(recipe.Id);
+            foreach (var material in recipe.Materials)
+            {
+                Save.Item.SetStateToVisible(material.Id);
+                Save.Item.Stock(material.Id).Value = 99;
+            }
+            var products = MasterData.Item.GetAllData().Where(i => i.ItemType != ItemData.Type.Material).ToList();
+            for (int slot = 0; slot < ConstantValues.ShelfItemMax; slot++) Save.Shelf.Add(products[slot % products.Count]);
+            var adventurer = MasterData.Adventurer.GetDataByIndex(0);
+            // the longest spot: the trip is still under way for the whole measurement
+            var spot = MasterData.Spot.GetAllData().Last();
+            Save.OnStartCollecting(adventurer, spot, CollectingTermData.LoadFromResources().GetUnit(0));
+        });
+        var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
+        game.Meter.SetFloorPicture(floor.Texture!, floor.UvRect);
+        BarSceneManager.EventPlayer = (_, _) => Task.CompletedTask;
+
+        var results = new List<(string Name, Result R)>();
+        void Measure(string name, Action? everyFrame = null, Func<bool>? over = null)
+        {
+            if (only.Length > 0 && !only.Split(',').Contains(name)) return;
+            // the picture is taken halfway through, from the screen's own frame
+            Action? shoot = shots.Length == 0 ? null : () =>
+            {
+                Directory.CreateDirectory(shots);
+                game.Host.SaveScreenshot(Path.Combine(shots, name + ".png"));
+            };
+            var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
+            results.Add((name, r));
+            Console.WriteLine(r.Line(name));
+        }
+
+        Console.WriteLine($"screens: {rounds} rounds each after {WarmUp} warm-up frames; frame / empty frame / one-picture floor interleaved");
+        // the title, with its logo settled and the start label showing
+        var title = (TitleSceneManager)game.Current!;
+        game.Headless.StepSeconds(3);
+        Measure("title");
+
+        game.Tap(title._startButton!.SceneObject);
+        if (!game.Headless.StepUntil(() => game.Current is HomeSceneManager { IsTransitioning: false }, 900))
+            throw new InvalidOperationException("the start button did not lead home");
+        game.Settle(2);
+        var home = (HomeSceneManager)game.Current!;
+        Measure("home");
+
+        // a talk over the home: the next main story, its room, its people and the typing of its messages
+        var story = MasterData.Story.GetMainStories().FirstOrDefault(s => !Save.Story.IsRead(s).Value && TalkEventScript.ScriptExists(s.EventId))
+            ?? MasterData.Story.GetMainStories().First(s => TalkEventScript.ScriptExists(s.EventId));
+        var player = GlobalUICanvas.Instance.TalkEventPlayer!;
+        using var stopTalk = new CancellationTokenSource();
+        var talk = TalkEventPlayer.PlayAsync(TalkEventPlayer.LoadTalkEvent(story.EventId), stopTalk.Token);
+        // past the chapter's title card (a tap moves it on) to the first message
+        for (int i = 0; player.TalkWindow.CurrentState == TalkWindow.State.None; i++)
+        {
+            if (i > 40) throw new InvalidOperationException("the talk did not begin");
+            game.Headless.Tap(new Vector2(360, 400));
+            game.Headless.StepSeconds(0.5);
+        }
+        game.Headless.StepSeconds(1);
+        bool down = false;
+        int waited = 0;
+        Measure("talk", () =>
+        {
+            // a reader's tap half a second after a message is shown whole: press, then release on the next frame
+            var p = new Vector2(360, 400);
+            if (down) { game.Headless.PointerUp(p); down = false; }
+            else if (player.TalkWindow.IsWaitToClick() && ++waited >= 30) { game.Headless.PointerDown(p); down = true; waited = 0; }
+        }, () => talk.IsCompleted);
+        if (down) game.Headless.PointerUp(new Vector2(360, 400));
+        stopTalk.Cancel();
+        game.Headless.StepUntil(() => talk.IsCompleted, 1200);
+        game.Settle(1);
+
+        var making = home.ShowItemMakingScreen();
+        game.Settle(1.5);
+        Measure("making recipes");
+
+        making.SelectWindow?.Close();
+        game.Headless.StepSeconds(0.5);
+        making.StartSetting(recipe);
+        game.Headless.StepSeconds(0.5);
+        making.StartMakingAction(recipe, 1, 0);
+        if (!game.Headless.StepUntil(() => making.ActionProcessor is not null, 600)) throw new InvalidOperationException("the hold did not begin");
+        game.Headless.StepSeconds(0.5);
+        // the hold at its busiest: sparkles at their full rate, the box glowing fast
+        making.ActionProcessor!.UpdateKiraKiraEffect(1);
+        making.Box?.StartWhiteAnimation(10);
+        Measure("making hold");
+
+        var store = game.GoTo<StoreSceneManager>(SceneTransitionManager.SceneName.StoreScene);
+        Measure("store");
+        game.Tap(store.ShelfButton!.SceneObject);
+        game.Settle(1.5);
+        Measure($"shelf ({Save.Shelf.GetSellingItemCount()} on sale)");
+        game.Tap(store.ShelfScreen!.CloseButton!.SceneObject);
+        game.Settle(1);
+
+        var bar = game.GoTo<BarSceneManager>(SceneTransitionManager.SceneName.BarScene);
+        Measure("bar");
+        game.Tap(bar.CollectingStatusButton.SceneObject);
+        game.Settle(1);
+        Measure("trip status");
+        bar.StatusScreen?.Close();
+        game.Settle(1);
+
+        game.GoTo<ParkSceneManager>(SceneTransitionManager.SceneName.ParkScene);
+        Measure("park");
+        game.GoTo<CollectionSceneManager>(SceneTransitionManager.SceneName.CollectionScene);
+        Measure("collection");
+
+        Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB");
+        var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
+        Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
+        return 0;
+    }
+
+    private sealed record Result(Spread Frame, Spread Empty, Spread Floor, Spread Layers, Spread Bytes, int Quads, int Batches)
+    {
+        public string Line(string name) =>
+            $"{name,-18} frame {Frame.Ms} ({Frame.Count} frames); x{Frame.Median / Floor.Median:0.00} floor ({Floor.Median:0.00} ms), empty {Empty.Median:0.00} ms; "
+            + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches); allocated median {Bytes.Median:0} B, p90 {Bytes.P90:0} B";
+    }
+
+    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot)
+    {
+        var meter = game.Meter;
+        for (int i = 0; i < WarmUp; i++)
+        {
+            everyFrame?.Invoke();
+            meter.DrawnFrame();
+            meter.EmptyFrame();
+            meter.FloorFrame();
+        }
+        var frames = new List<double>(rounds);
+        var empty = new List<double>(rounds);
+        var floor = new List<double>(rounds);
+        var layers = new List<double>(rounds);
+        var bytes = new List<long>(rounds);
+        int quads = 0, batches = 0;
+        for (int i = 0; i < rounds && over?.Invoke() != true; i++)
+        {
+            everyFrame?.Invoke();
+            var (ms, allocated) = meter.DrawnFrame();
+            if (i == rounds / 2) shoot?.Invoke();
+            frames.Add(ms);
+            bytes.Add(allocated);
+            layers.Add(meter.Layers);
+            quads = Math.Max(quads, meter.Quads);
+            batches = Math.Max(batches, meter.Batches);
+            empty.Add(meter.EmptyFrame());
+            floor.Add(meter.FloorFrame());
+        }
+        return new Result(Spread.Of(frames), Spread.Of(empty), Spread.Of(floor), Spread.Of(layers), Spread.Of(bytes), quads, batches);
+    }
+
+    /// <summary>VmHWM of /proc/self/status in MiB; 0 where there is none.</summary>
+    private static long PeakResidentMiB()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    private static string Option(string[] args, string name, string fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+    }
+}
