@@ -78,10 +78,21 @@ public sealed class CoveredLayerPictureTests : IDisposable
         SaveData.Instance.Save(false);
     }
 
-    private void CloseWindows()
+    /// <summary>Answers the windows a flow brings up one after another, as a player would, so no flow is left waiting.</summary>
+    private void DismissNotices()
     {
-        foreach (var w in SceneObject.FindAllActive<PopupWindowBase>().Where(w => w.IsOpen).Reverse().ToList()) w.Close();
-        Host.StepSeconds(1);
+        for (int i = 0; i < 40; i++)
+        {
+            Host.StepSeconds(1);
+            var open = SceneObject.FindAllActive<PopupWindowBase>().Where(w => w.IsOpen).ToList();
+            if (open.Count == 0) return;
+            var top = open[^1];
+            var button = top is Quillmoor.Game.Home.Progress.MissionClearWindow clear ? clear._rewardButton : top._closeButton;
+            if (button is not { SceneObject.ActiveInHierarchy: true })
+                button = top.SceneObject.GetComponentsInChildren<Quillmoor.Engine.UI.Button>(includeInactive: false).LastOrDefault(b => b.Interactable);
+            if (button is { SceneObject.ActiveInHierarchy: true }) Host.Tap(HeadlessHost.CenterOf(button.SceneObject));
+            else top.Close();
+        }
     }
 
     [Fact]
@@ -105,11 +116,12 @@ public sealed class CoveredLayerPictureTests : IDisposable
         var making = home.ShowItemMakingScreen();
         Host.StepSeconds(1.5);
         AssertSamePictureWithFewerQuads("making with its recipe list");
-        CloseWindows();
+        foreach (var w in SceneObject.FindAllActive<PopupWindowBase>().Where(w => w.IsOpen).Reverse().ToList()) w.Close();
+        Host.StepSeconds(1);
         AssertSamePictureWithFewerQuads("making");
         making.Hide();
         Host.StepSeconds(2);
-        CloseWindows();
+        DismissNotices();
 
         Host.Tap(HeadlessHost.CenterOf(SceneTabBar.TabOf(SceneTabBar.ButtonKind.Store).SceneObject));
         Assert.True(Host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is StoreSceneManager { IsTransitioning: false }, 600));
@@ -120,7 +132,7 @@ public sealed class CoveredLayerPictureTests : IDisposable
         AssertSamePictureWithFewerQuads("shelf");
         Host.Tap(HeadlessHost.CenterOf(store.ShelfScreen!.CloseButton!.SceneObject));
         Host.StepSeconds(2);
-        CloseWindows();
+        DismissNotices();
 
         var player = GlobalUICanvas.Instance.TalkEventPlayer!;
         // a talk the store started on arrival ends first
