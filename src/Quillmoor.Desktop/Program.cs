@@ -26,6 +26,19 @@ public static class Program
         return Run(options);
     }
 
+    private static void WarmUpMusicDecoder()
+    {
+        var folder = Path.Combine(Resources.Root, "Audios", "Bgm");
+        if (!Directory.Exists(folder)) return;
+        var first = Directory.EnumerateFiles(folder, "*.ogg").Order(StringComparer.Ordinal).FirstOrDefault();
+        if (first is null) return;
+        _ = Task.Run(() =>
+        {
+            try { Quillmoor.Engine.Audio.AudioClip.WarmUpDecoder(first); }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException) { }
+        });
+    }
+
     /// <summary>Sets up the data folder and scenes and runs the window until it closes; 0 once the quit hooks have run.</summary>
     public static int Run(DesktopOptions options)
     {
@@ -41,8 +54,10 @@ public static class Program
         App.PersistentDataPath = options.DataDir;
         ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
 
-        // the tables are read on worker threads while the window and the graphics device come up
+        // the tables are read on worker threads while the window and the graphics device come up, and the
+        // music decoder is readied for the title's music
         Quillmoor.Game.Model.Master.MasterData.BeginPreload();
+        WarmUpMusicDecoder();
         StartScenes.Register();
         var start = options.Scene ?? StartScenes.LoadingScene;
         if (!SceneRegistry.Contains(start))

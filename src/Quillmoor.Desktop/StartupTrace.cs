@@ -38,7 +38,9 @@ public sealed class StartupTrace
             var now = (DateTime.Now - _processStart).TotalMilliseconds;
             var fade = GlobalUICanvas.Exists ? FadeScreen.Instance.CoverAlpha : -1;
             var scene = SceneObject.FindFirstActive<Quillmoor.Game.Frame.Scenes.SceneManagerBase>()?.GetType().Name;
-            Console.Error.WriteLine($"frame {host.FramesRun} at {now:F0} ms (+{now - _lastMs:F0}), drawn {host.Loop.DrawnFrames}, {scene}, fade {fade:F2}");
+            var gc = GC.GetGCMemoryInfo();
+            Console.Error.WriteLine($"frame {host.FramesRun} at {now:F0} ms (+{now - _lastMs:F0}), drawn {host.Loop.DrawnFrames}, {scene}, fade {fade:F2}, " +
+                $"peak {PeakResidentMiB()} MiB, managed heap {gc.HeapSizeBytes >> 20} MiB, pictures uploaded {host.Renderer.UploadedTextureCount} ({host.Renderer.UploadedTextureBytes >> 20} MiB), of them on the device and readable again {host.Renderer.ReloadableTextureBytes >> 20} MiB");
             _lastMs = now;
         }
         if (host.Loop.DrawnFrames == _drawn) return;

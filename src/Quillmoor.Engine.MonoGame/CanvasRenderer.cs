@@ -293,6 +293,8 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (ReadPixels(texture) is not { } px) return null;
         var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
         native.SetData(px);
+        UploadedTextureCount++;
+        UploadedTextureBytes += (long)texture.Width * texture.Height * 4;
         texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };
         if (texture.IsReloadable)
         {
@@ -334,6 +336,12 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// <summary>Bytes of pictures on the device that could be read again from their files.</summary>
     public long ReloadableTextureBytes => _reloadableBytes;
 
+    /// <summary>Engine pictures uploaded by this renderer (each counted again when uploaded again).</summary>
+    public long UploadedTextureCount { get; private set; }
+
+    /// <summary>Their bytes.</summary>
+    public long UploadedTextureBytes { get; private set; }
+
     /// <summary>
     /// Lets pictures go from the device, longest undrawn first, while those that can be read again exceed
     /// the budget and have not been drawn for a while; the next draw of one reads its file again.
@@ -344,7 +352,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         {
             // the pixel copies let go after upload are large objects: have them collected now, not at some later full collection
             _releasedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
         if (_reloadableBytes <= IdleTextureBudget) return;
         _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);

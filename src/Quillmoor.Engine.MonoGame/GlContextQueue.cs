@@ -26,4 +26,17 @@ public static class GlContextQueue
 
     /// <summary>Deletes the queued contexts now. Must run on the game's thread while SDL's video is still up.</summary>
     public static void DeleteNow() => DeleteQueued?.Invoke(null, null);
+
+    private static readonly FieldInfo? QueueLock = typeof(GraphicsDevice).GetField("_disposeContextsLock", StaticMembers);
+
+    /// <summary>
+    /// Drops queued handles without deleting them. A game that was never disposed queues its context from its
+    /// finalizer, after its SDL is gone; the next game's first frame would delete that handle, which may by then
+    /// be the new game's own context. A game about to start forgets such handles first (their contexts leak).
+    /// </summary>
+    public static void ForgetQueued()
+    {
+        if (Queue?.GetValue(null) is not System.Collections.IList queue) return;
+        lock (QueueLock?.GetValue(null) ?? queue) queue.Clear();
+    }
 }

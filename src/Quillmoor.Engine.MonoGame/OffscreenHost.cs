@@ -16,6 +16,7 @@ public sealed class OffscreenHost : IDisposable
     public OffscreenHost(string? assetsRoot = null)
     {
         NativeEnvironment.UseOffscreenDrivers(); // before the game makes its first SDL call
+        GlContextQueue.ForgetQueued(); // a leaked earlier game's context must not be deleted as this one's
         Headless = new HeadlessHost(assetsRoot);
         try
         {
@@ -55,6 +56,8 @@ public sealed class OffscreenHost : IDisposable
     public void Dispose()
     {
         Headless.Renderer = null;
+        // a manually stepped game never unloads its content: its fonts and passes go here, so what runs next gets its own
+        ToolkitBackend.Detach(Window);
         Window.Dispose();
         Headless.Dispose();
     }

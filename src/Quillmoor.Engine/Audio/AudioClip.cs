@@ -46,6 +46,17 @@ public sealed class AudioClip
         return FromPcm(name, pcm, channels, rate);
     }
 
+    /// <summary>
+    /// Reads the head of a music file and decodes its first block, and forgets both: run on a worker thread
+    /// at start-up, it readies the decoder's code before the first music plays on the frame loop.
+    /// </summary>
+    public static void WarmUpDecoder(string oggPath)
+    {
+        if (LoadFile(oggPath) is not { } clip) return;
+        using var stream = new LoopingPcmStream(clip, loop: false);
+        stream.Fill(new short[4096 * Math.Max(1, clip.Channels)]);
+    }
+
     /// <summary>All samples, interleaved (decoded on first use and kept).</summary>
     public short[] DecodeAll()
     {

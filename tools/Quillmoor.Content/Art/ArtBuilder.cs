@@ -82,20 +82,45 @@ public static class ArtBuilder
         Pack(sprites.Select(s => (s, TrimOf(s))));
 
     /// <summary>
-    /// Skyline packing, rotation off: tallest first (then widest, then by name), each into the first page
-    /// where it fits, at the lowest then leftmost place on that page's skyline; a new page when none has room.
+    /// Families of sprites that are drawn together, by the first word of their names, packed onto pages of
+    /// their own so that a screen needs few pages: the standing figures of the talks, the map's spots, the
+    /// two kinds of small characters, the story and making backgrounds, ...; everything else (the UI kit,
+    /// icons, items, the shop's pieces) forms the first family.
+    /// </summary>
+    public static readonly string[] PageFamilies = { "title", "opening", "story", "talk", "making", "home", "ch", "px", "adv", "park", "spot", "stamp", "result" };
+
+    /// <summary>The family a sprite is packed with: its place in <see cref="PageFamilies"/> plus one, 0 for the rest.</summary>
+    public static int PageFamilyOf(string name)
+    {
+        int cut = name.IndexOf('_');
+        var word = cut < 0 ? name : name[..cut];
+        return Array.IndexOf(PageFamilies, word) + 1;
+    }
+
+    /// <summary>
+    /// Skyline packing, rotation off, one family after another (see <see cref="PageFamilyOf"/>): within a
+    /// family tallest first (then widest, then by name), each into the first page where it fits among the
+    /// family's pages and the page the family before it ended on, at the lowest then leftmost place on that
+    /// page's skyline; a new page when none has room.
     /// </summary>
     public static (List<Placement> Placements, List<(int W, int H)> Pages) Pack(IEnumerable<(RenderedSprite Sprite, Trim Trim)> sprites)
     {
-        var order = sprites.OrderByDescending(s => s.Trim.H).ThenByDescending(s => s.Trim.W)
+        var order = sprites.OrderBy(s => PageFamilyOf(s.Sprite.Def.Name)).ThenByDescending(s => s.Trim.H).ThenByDescending(s => s.Trim.W)
             .ThenBy(s => s.Sprite.Def.Name, StringComparer.Ordinal).ToList();
         var placements = new List<Placement>();
         var pages = new List<Skyline>();
+        int family = -1, firstPage = 0;
         foreach (var (s, trim) in order)
         {
             int cw = trim.W + 2 * Padding, ch = trim.H + 2 * Padding;
             if (cw > MaxPage || ch > MaxPage) throw new InvalidOperationException($"{s.Def.Name} is larger than an atlas page");
-            int page = 0;
+            int f = PageFamilyOf(s.Def.Name);
+            if (f != family)
+            {
+                family = f;
+                firstPage = Math.Max(0, pages.Count - 1); // the family before may leave room on its last page
+            }
+            int page = firstPage;
             (int X, int Y) spot = (-1, -1);
             for (; page < pages.Count; page++)
             {

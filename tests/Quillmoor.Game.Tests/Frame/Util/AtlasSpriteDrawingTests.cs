@@ -55,7 +55,7 @@ public sealed class AtlasSpriteDrawingTests : IDisposable
         Resources.Root = RealAssets; // the next user switches folders without making a new manager
 
         using var host = new OffscreenHost();
-        EngineLoop.Current!.BackgroundColor = Color.Black;
+        EngineLoop.Current!.BackgroundColor = Backdrop;
         var canvas = Canvas.Create("Canvas");
         var placed = new List<(Sprite Sprite, int Left, int Top)>();
         foreach (var (name, left, top) in Places)
@@ -74,7 +74,10 @@ public sealed class AtlasSpriteDrawingTests : IDisposable
         foreach (var (sprite, x, y) in placed) AssertDrawnAsItself(sprite, canvasPixels, x, y);
     }
 
-    /// <summary>The canvas under the sprite equals its page's premultiplied pixels (black shows where it is clear), and it is not one flat colour.</summary>
+    /// <summary>A colour no sprite is made of, so "nothing drawn" and "an empty canvas" read apart.</summary>
+    private static readonly Color Backdrop = new(1, 0, 1);
+
+    /// <summary>The canvas under the sprite equals its page's premultiplied pixels over the backdrop, and it is not one flat colour.</summary>
     private static void AssertDrawnAsItself(Sprite sprite, byte[] canvas, int left, int top)
     {
         var page = Texture.Decode(File.OpenRead(Path.Combine(RealAssets, "Images/Atlases", sprite.Texture.Name + ".png")));
@@ -89,14 +92,17 @@ public sealed class AtlasSpriteDrawingTests : IDisposable
             int sx = x - ox, sy = y - oy;
             bool stored = sx >= 0 && sy >= 0 && sx < sprite.Region.Width && sy < sprite.Region.Height;
             int t = ((ry + sy) * page.Width + rx + sx) * 4;
+            int alpha = stored ? page.Pixels[t + 3] : 0;
             for (int k = 0; k < 3; k++)
             {
-                int expected = stored ? page.Pixels[t + k] : 0;
+                int back = k == 1 ? 0 : 255;
+                int expected = (stored ? page.Pixels[t + k] : 0) + back * (255 - alpha) / 255;
                 if (Math.Abs(canvas[c + k] - expected) > 8) { off++; break; }
             }
             if (canvas[c] > 245 && canvas[c + 1] > 245 && canvas[c + 2] > 245) whiteish++;
             colours.Add(canvas[c] << 16 | canvas[c + 1] << 8 | canvas[c + 2]);
         }
+        Assert.True(canvas.Any(b => b != 0), "the canvas is empty: nothing at all was drawn");
         Assert.True(whiteish < w * h * 9 / 10 && colours.Count > 8, $"{sprite.Name} came out as a flat rectangle ({colours.Count} colours, {whiteish} of {w * h} pixels white)");
         Assert.True(off <= w * h / 100, $"{sprite.Name}: {off} of {w * h} pixels differ from its picture");
     }
