@@ -218,7 +218,27 @@ public sealed class Texture
     {
         if (!TryReadPngSize(path, out int w, out int h)) return DecodeFile(path);
         var name = Path.GetFileNameWithoutExtension(path);
-        return FromSource(w, h, () => DecodePixels(path, w, h), name);
+        // read later from where the file really is: a linked folder it was found through may be gone by then
+        var file = PhysicalPath(path);
+        return FromSource(w, h, () => DecodePixels(file, w, h), name);
+    }
+
+    /// <summary>The path with every symbolic link along it followed (the file itself need not be a link).</summary>
+    public static string PhysicalPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var root = Path.GetPathRoot(full) ?? "/";
+        var current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            string? target = null;
+            try { target = new FileInfo(next).LinkTarget; }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            current = target is null ? next : PhysicalPath(Path.IsPathRooted(target) ? target : Path.Combine(current, target));
+        }
+        return current;
     }
 
     private static Texture? DecodeFile(string path)

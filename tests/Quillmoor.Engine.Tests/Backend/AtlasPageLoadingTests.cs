@@ -73,6 +73,26 @@ public sealed class AtlasPageLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Pages_found_through_a_linked_folder_are_read_from_the_real_files_after_the_link_is_gone()
+    {
+        var link = _dir + "-link";
+        Directory.CreateSymbolicLink(link, _dir);
+        Sprite sprite;
+        try
+        {
+            sprite = SpriteAtlas.LoadFile(Path.Combine(link, "Images/Atlases/Kit.json"))!.GetSprite("trimmed")!;
+        }
+        finally
+        {
+            Directory.Delete(link); // as a test's temporary assets folder goes, while its atlas is kept
+        }
+        using var host = new OffscreenHost(_dir);
+        Place(sprite);
+        host.Step();
+        AssertTrimmedSpriteDrawn(host);
+    }
+
+    [Fact]
     public void A_page_left_undrawn_past_the_budget_leaves_the_device_and_is_read_again_when_drawn_once_more()
     {
         using var host = new OffscreenHost(_dir);
