@@ -241,9 +241,9 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// </summary>
     private void StartReadingNewTextures(DrawList list)
     {
-        // what lies under the cover is not drawn, so its pages are not needed
+        // hidden pictures are uploaded too (see Render), so their pages are read ahead with the rest
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
-        for (int i = list.FirstVisible; i < commands.Length; i++)
+        for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
             if (cmd.Texture is { IsResident: false } t && !(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
