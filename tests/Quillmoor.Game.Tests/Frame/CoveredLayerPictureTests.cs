@@ -137,22 +137,28 @@ public sealed class CoveredLayerPictureTests : IDisposable
         var player = GlobalUICanvas.Instance.TalkEventPlayer!;
         // a talk the store started on arrival ends first
         Assert.True(Host.StepUntil(() => player.CurrentState == TalkEventPlayer.State.Ready, 1200), $"the talk player stays {player.CurrentState}");
-        var ev = TalkEventPlayer.LoadTalkEvent("main_1_3");
-        ev.EventSettings.BackScreenEnabled = true;
-        ev.EventSettings.ControlButtonsEnabled = true;
-        var play = player.InstanceTryPlayAsync(ev);
         bool twoFigures = false;
-        for (int i = 0; i < 6000 && !twoFigures && !play.IsCompleted; i++)
+        Task play = Task.CompletedTask;
+        // a talk that ends before a line stands over its room (a leftover of an earlier screen can hurry it) is played again
+        for (int attempt = 0; attempt < 3 && !twoFigures && !(play is { IsCompleted: false } && player._bgNode!.SceneObject.ActiveInHierarchy); attempt++)
         {
-            bool waiting = player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick();
-            twoFigures = waiting && player.StandingPictureManager.SceneObject.GetComponentsInChildren<TalkStandingPicture>()
-                .Count(p => p.SceneObject.ActiveInHierarchy) == 2;
-            if (twoFigures) break;
-            // the talk's own room covering the store is what matters; take the first line shown over it
-            if (waiting && player._bgNode!.SceneObject.ActiveInHierarchy) break;
-            if (waiting || player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage && player.TalkWindow.IsOpened)
-                Host.Tap(new Vector2(360, 400));
-            else Host.Step();
+            Assert.True(Host.StepUntil(() => player.CurrentState == TalkEventPlayer.State.Ready, 1200), $"the talk player stays {player.CurrentState}");
+            var ev = TalkEventPlayer.LoadTalkEvent("main_1_3");
+            ev.EventSettings.BackScreenEnabled = true;
+            ev.EventSettings.ControlButtonsEnabled = true;
+            play = player.InstanceTryPlayAsync(ev);
+            for (int i = 0; i < 6000 && !twoFigures && !play.IsCompleted; i++)
+            {
+                bool waiting = player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick();
+                twoFigures = waiting && player.StandingPictureManager.SceneObject.GetComponentsInChildren<TalkStandingPicture>()
+                    .Count(p => p.SceneObject.ActiveInHierarchy) == 2;
+                if (twoFigures) break;
+                // the talk's own room covering the store is what matters; take the first line shown over it
+                if (waiting && player._bgNode!.SceneObject.ActiveInHierarchy) break;
+                if (waiting || player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage && player.TalkWindow.IsOpened)
+                    Host.Tap(new Vector2(360, 400));
+                else Host.Step();
+            }
         }
         // two figures over the talk's own room is the moment to look at; the room alone will do
         Assert.True(twoFigures || player._bgNode!.SceneObject.ActiveInHierarchy,
