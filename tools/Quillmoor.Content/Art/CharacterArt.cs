@@ -127,8 +127,11 @@ public static class CharacterArt
         return f;
     }
 
-    /// <summary>The room kept above the highest hair, hat or ear in a face crop, as a share of its size.</summary>
-    public const float FaceTopMargin = 0.05f;
+    /// <summary>
+    /// The room kept above the highest hair, hat or ear in a face crop, as a share of its size: the talk window shows
+    /// the middle 160 of the 240 (its mask), so the top sixth is out of sight, and a little more is kept clear.
+    /// </summary>
+    public const float FaceTopMargin = 40f / 240 + 0.03f;
 
     /// <summary>
     /// Draws figure layers through the face crop: the head centred, shoulders at the bottom edge. A tall hat or spiky
@@ -152,7 +155,7 @@ public static class CharacterArt
         float s = scale * size / Face;
         float above = FaceY(L) - FigureTop(L, fonts);
         float room = size * (1 - FaceTopMargin);
-        float anchor = Math.Clamp(size * FaceTopMargin + above * s, size * 0.56f, size * 0.66f);
+        float anchor = Math.Clamp(size * FaceTopMargin + above * s, size * 0.56f, size * 0.6f);
         if (anchor - above * s < size * FaceTopMargin) s = (anchor - size * FaceTopMargin) / above;
         return (s, Math.Min(anchor, room));
     }
