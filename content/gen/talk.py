@@ -29,7 +29,7 @@ DOTS = [("pocco", "ポッコ", "波可"), ("treader", "トレーダー", "特雷
 NAMES = [("passer", "路人", "路人"), ("crowd", "众人", "众人"), ("guest", "客人", "客人"),
          ("idia", "イディア", "伊迪亚"), ("cressy", "クレシー", "克雷西"), ("shia", "シア", "希雅"),
          ("midori", "ミドリ", "绿婆婆"), ("letter", "手紙", "信")]
-# The townsfolk of the requests speak under their plain names, with no picture (the request talks name them so).
+# The townsfolk of the requests speak under their plain names, with the faces of their park figures.
 CUSTOMERS = [("customer_" + k, n, n) for k, n in (
     ("baker", "面包师"), ("kid", "小男孩"), ("granny", "老奶奶"), ("florist", "花店姑娘"), ("guard", "卫兵"),
     ("smith", "铁匠"), ("sailor", "水手"), ("painter", "画家"), ("scholar", "学者"), ("noble", "贵族小姐"))]
@@ -47,14 +47,21 @@ def speakers():
     for i, e in enumerate(STAND[2][3]):
         head = ["virazi_hidden", "virazi", "？ホワイティア？", "？？？", "立ち絵"] if i == 0 else ["virazi_hidden", "", "", "", ""]
         rows.append(head + [e, "talk_virazi_base", f"talk_virazi_{EMO[e]}", "", ""])
+    # the dot speakers speak with their drawn faces, in the same frame as everyone else
     for key, name, shown in DOTS:
-        rows.append([key, key, name, shown, "ちびキャラ", "通常", "", "", "", key])
+        for i, e in enumerate(["通常", "喜"]):
+            head = [key, key, name, shown, "アイコン"] if i == 0 else [key, "", "", "", ""]
+            rows.append(head + [e, f"talk_{key}_face_base", f"talk_{key}_face_{EMO[e]}", "", ""])
         # the backlog finds a dot speaker's face by its name, as it does for the figures
         for i, e in enumerate(["通常", "喜"]):
             head = [key + "_face", key, name + "顔", shown, "アイコン"] if i == 0 else [key + "_face", "", "", "", ""]
             rows.append(head + [e, f"talk_{key}_face_base", f"talk_{key}_face_{EMO[e]}", "", ""])
-    for key, name, shown in NAMES + CUSTOMERS:
+    for key, name, shown in NAMES:
         rows.append([key, key, name, shown, "なし", "通常", "", "", "", ""])
+    for key, name, shown in CUSTOMERS:
+        for i, e in enumerate(["通常", "喜"]):
+            head = [key, key, name, shown, "アイコン"] if i == 0 else [key, "", "", "", ""]
+            rows.append(head + [e, f"talk_{key}_face_base", f"talk_{key}_face_{EMO[e]}", "", ""])
     return rows
 
 SPEAKER = {k: n for k, n, *_ in STAND}
@@ -88,7 +95,9 @@ def compile_line(eid, line):
         emo = parts[1] if len(parts) > 1 else ""
         sign = parts[2] if len(parts) > 2 and parts[2] != "-" else ""
         se = parts[3] if len(parts) > 3 else ""
-        if who in [k for k, *_ in DOTS] or who in [k for k, *_ in NAMES]:
+        if who in [k for k, *_ in DOTS]:
+            emo = emo if emo in ("通常", "喜") else "通常"
+        if who in [k for k, *_ in NAMES]:
             emo = ""
         return row(eid, flag, kw, SPEAKER[who], emo, sign, se, re.sub(r"(?<!<)/", r"\\n", text.strip()))
     c = line.split(" ", 1)

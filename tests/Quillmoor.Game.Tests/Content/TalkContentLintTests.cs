@@ -4,6 +4,8 @@ using System.Text.RegularExpressions;
 using Quillmoor.Content.Core;
 using Quillmoor.Content.Talk;
 using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Store.Park;
 
 namespace Quillmoor.Game.Tests.Content;
 
@@ -283,7 +285,11 @@ public partial class TalkContentLintTests
     [Fact]
     public void Every_flag_a_row_tests_can_be_set_in_that_play()
     {
-        var presets = new Dictionary<string, string[]>(StringComparer.Ordinal) { ["story_hint"] = StoryHintPresets };
+        var presets = new Dictionary<string, string[]>(StringComparer.Ordinal)
+        {
+            ["story_hint"] = StoryHintPresets,
+            [GameContent.Shared.Tutorial.GetData((int)Tutorial.Kind.Park + 1).EventId] = [ParkSceneManager.RequestVisitorFlag],
+        };
         foreach (var r in GameContent.Shared.Request.GetAllData())
         {
             presets[r.BeginEventId] = RequestPresets;

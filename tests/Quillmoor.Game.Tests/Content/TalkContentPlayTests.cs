@@ -140,10 +140,15 @@ public class ShopTalkContentPlayTests
         Assert.Equal(rows, played.Messages);
     }
 
-    [Fact]
-    public void The_park_tutorial_plays_over_the_live_park_behind_the_back_screen_with_the_bars_away_and_every_message_shown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_park_tutorial_plays_over_the_live_park_behind_the_back_screen_with_the_bars_away_and_every_message_shown(bool visitorWaits)
     {
         using var stage = new ParkTutorialStage();
+        // the line that sends the player to a bubble is there only while someone with a bubble stands in the park
+        if (visitorWaits) Quillmoor.Game.Tests.Store.Park.ParkSceneFixture.Activate(false, MasterData.Request.GetAllData()[0].Id);
+        var shownFlag = visitorWaits ? ParkSceneManager.RequestVisitorFlag : "!" + ParkSceneManager.RequestVisitorFlag;
         var player = stage.OpenAtFirstMessage();
         var park = stage.Park.Manager;
         // the park stays the running scene under the dimmed back screen; its bars make room and no buttons show
@@ -155,8 +160,11 @@ public class ShopTalkContentPlayTests
         Assert.False(player.SkipButton.SceneObject.ActiveInHierarchy);
 
         var (messages, _, _, _, _) = AutoPlayer.Drive(stage.Host, player, () => Tutorial.IsPlayed(Tutorial.Kind.Park));
-        var rows = TalkSources.Script(stage.EventId).Lines.Where(l => l.ControlName == TalkEventControlConverter.ShowMessageKeyword && l.RequiredFlag == "").Select(l => l.Message);
+        var rows = TalkSources.Script(stage.EventId).Lines
+            .Where(l => l.ControlName == TalkEventControlConverter.ShowMessageKeyword && (l.RequiredFlag == "" || l.RequiredFlag == shownFlag))
+            .Select(l => l.Message).ToList();
         Assert.Equal(rows, messages);
+        Assert.Equal(visitorWaits, messages.Any(m => m.Contains("点击头上有对话框的人")));
         stage.Park.Step(0.5);
         Assert.False(player.TalkWindow.IsOpened);
         Assert.Equal(0f, player.BackScreen.Alpha);

@@ -105,6 +105,34 @@ public class TalkContentScreenshotTests
         });
     }
 
+    /// <summary>One talk of each kind of speaker that talks in the window alone: adventurers, the town's people, townsfolk.</summary>
+    public static TheoryData<string, string, string, string> WindowSpeakers => new()
+    {
+        { "adv_1_returning_success_1", "bar_room", "纽比", "newbie" },
+        { "adv_4_returning_success_1", "bar_room", "米娅", "kitten" },
+        { "adv_5_returning_success_1", "bar_room", "格雷", "beauty" },
+        { "sandy_adventurers_returned", "bar_room", "桑迪", "sandy" },
+        { "pocco_pre_information_0", "park_day", "波可", "pocco" },
+        { "treader_pre_trading_0", "park_day", "特雷德", "treader" },
+        { "req_baker_1_begin", "park_day", "面包师", "customer_baker" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSpeakers))]
+    public void Every_speaker_of_the_window_shows_a_drawn_face_in_the_frame_and_no_small_sprite(string id, string room, string name, string look)
+    {
+        WithPlay(id, room, backScreen: false, buttons: false, (host, player, play) =>
+        {
+            TapUntil(host, player, () => player.TalkWindow._nameLabel.Text == name);
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Shot("speaker_" + look));
+            var window = player.TalkWindow;
+            Assert.True(window._faceNode.ActiveInHierarchy, $"{name} speaks without a face");
+            Assert.False(window._dotCharacterNode.ActiveInHierarchy, $"{name} speaks with the small sprite");
+            Assert.Equal($"talk_{look}_face_base", window._faceBase.Sprite?.Name);
+        }, presets: ["first"]);
+    }
+
     [Fact]
     public void A_chapter_card()
     {

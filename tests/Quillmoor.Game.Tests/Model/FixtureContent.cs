@@ -100,7 +100,7 @@ public static class FixtureContent
         SkillRow(3, target: 1, category: 1, subValue: 3, perLevel: "0.05", display: 1, name: "工艺知识"),
         SkillRow(4, target: 1, category: 1, subValue: 4, perLevel: "0.05", display: 1, name: "工具知识"),
         SkillRow(5, target: 1, category: 2, perLevel: "1", name: "熟能生巧"),
-        SkillRow(6, target: 1, category: 3, perLevel: "10", name: "体力锻炼"),
+        SkillRow(6, target: 1, category: 3, perLevel: "10", name: "精力锻炼"),
         SkillRow(7, target: 1, category: 4, baseValue: "0.1", perLevel: "0.1", display: 0, name: "失败是成功之母"),
         SkillRow(8, target: 1, category: 5, perLevel: "0.02", display: 1, name: "匠人之心"),
         SkillRow(9, target: 1, category: 6, perLevel: "1", name: "印章达人"),

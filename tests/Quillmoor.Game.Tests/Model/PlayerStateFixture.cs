@@ -69,7 +69,7 @@ public sealed class PlayerStateFixture : IDisposable
         Table<MasterDataStory>(StoryRow(1, "main_1_1", chapter: 1, section: 1), StoryRow(2, "main_2_1", chapter: 2, section: 1));
         Table<MasterDataBook>(BookRow(1, itemId: 3), BookRow(3, itemId: 3), BookRow(37, alchemy: 2, itemId: 5));
         Table<MasterDataSkill>(
-            SkillRow(1, target: 1, category: 3, name: "体力"),
+            SkillRow(1, target: 1, category: 3, name: "精力"),
             SkillRow(2, target: 1, category: 6, name: "广告"),
             SkillRow(3, target: 1, category: 1, subValue: 1, name: "药品知识"),
             SkillRow(10, target: 3, category: 12, name: "进货"),

@@ -32,7 +32,7 @@ internal static class SortItems
         SkillRow(4, target: 1, category: 1, subValue: 3, baseValue: "0", perLevel: "0", name: "工艺"),
         SkillRow(5, target: 1, category: 1, subValue: 4, baseValue: "0", perLevel: "0", name: "工具"),
         SkillRow(6, target: 1, category: 2, baseValue: "0", perLevel: "0", name: "熟练"),
-        SkillRow(7, target: 1, category: 3, name: "体力"),
+        SkillRow(7, target: 1, category: 3, name: "精力"),
         SkillRow(8, target: 1, category: 4, baseValue: "0.5", perLevel: "0", name: "失败"),
         SkillRow(9, target: 1, category: 5, baseValue: "0", perLevel: "0", name: "匠心"),
         SkillRow(10, target: 3, category: 12, name: "进货"),

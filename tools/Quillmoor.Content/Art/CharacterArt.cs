@@ -127,15 +127,59 @@ public static class CharacterArt
         return f;
     }
 
-    /// <summary>Draws figure layers through the face crop: the head centred, shoulders at the bottom edge.</summary>
+    /// <summary>
+    /// The room kept above the highest hair, hat or ear in a face crop, as a share of its size: the talk window shows
+    /// the middle 160 of the 240 (its mask), so the top sixth is out of sight, and a little more is kept clear.
+    /// </summary>
+    public const float FaceTopMargin = 40f / 240 + 0.03f;
+
+    /// <summary>
+    /// Draws figure layers through the face crop: the head centred, shoulders at the bottom edge. A tall hat or spiky
+    /// hair moves the head down (up to a point) and then draws it smaller, so the crop never cuts the top off. Every
+    /// layer of one person is placed the same way, since the place depends on the person alone.
+    /// </summary>
     private static void InFace(SKCanvas c, Look L, int size, Action<Ink> draw, ArtContext x, float scale = 0.7f)
     {
-        float s = scale * size / Face;
-        float faceY = L.IsCat ? Figure.HY + Figure.CatLift - 20 : Figure.HY;
-        c.Translate(size / 2f - Figure.HX * s, size * 0.56f - faceY * s);
+        var (s, anchor) = FacePlacement(L, size, scale, x.Fonts);
+        float faceY = FaceY(L);
+        c.Translate(size / 2f - Figure.HX * s, anchor - faceY * s);
         c.Scale(s);
         draw(new Ink(c, x, 5));
     }
+
+    private static float FaceY(Look L) => L.IsCat ? Figure.HY + Figure.CatLift - 20 : Figure.HY;
+
+    /// <summary>The scale and the height of the head's centre in a face crop of that size.</summary>
+    public static (float Scale, float Anchor) FacePlacement(Look L, int size, float scale, ArtFonts fonts)
+    {
+        float s = scale * size / Face;
+        float above = FaceY(L) - FigureTop(L, fonts);
+        float room = size * (1 - FaceTopMargin);
+        float anchor = Math.Clamp(size * FaceTopMargin + above * s, size * 0.56f, size * 0.6f);
+        if (anchor - above * s < size * FaceTopMargin) s = (anchor - size * FaceTopMargin) / above;
+        return (s, Math.Min(anchor, room));
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, float> Tops = new();
+
+    /// <summary>The highest inked row of the person's whole figure (base and attachments), found by drawing it once.</summary>
+    public static float FigureTop(Look L, ArtFonts fonts) => Tops.GetOrAdd(L.Id, _ =>
+    {
+        var probe = new ArtSprite("measure_" + L.Id, Figure.W, Figure.H, (_, _) => { });
+        using var bitmap = new SKBitmap(Figure.W, Figure.H, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var k = new Ink(canvas, new ArtContext(probe, fonts), 5);
+            Figure.Base(k, L);
+            foreach (var a in L.Attachments) Figure.Attachment(k, L, a);
+            foreach (var e in L.Emotions) Figure.Emotion(k, L, e);
+        }
+        for (int y = 0; y < Figure.H; y++)
+            for (int xx = 0; xx < Figure.W; xx++)
+                if (bitmap.GetPixel(xx, y).Alpha > 16) return y;
+        return 0;
+    });
 
     /// <summary>The opening's pictures: page, place on the page, person and expression.</summary>
     public static List<(int Page, int Index, Look Look, string Emotion)> OpeningPictures(ArtSources src, IReadOnlyDictionary<string, Look> looks)

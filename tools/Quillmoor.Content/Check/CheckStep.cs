@@ -3,8 +3,8 @@ using Quillmoor.Content.Core;
 namespace Quillmoor.Content.Check;
 
 /// <summary>
-/// The reference check, the font coverage, the size budget, the loudness of the clips and the spacing of the first
-/// clear windows over the committed assets. Writes nothing.
+/// The reference check, the font coverage, the size budget, the loudness of the clips, the spacing of the first
+/// clear windows over the committed assets, and one name for each thing in the texts. Writes nothing.
 /// </summary>
 public sealed class CheckStep : IContentStep
 {
@@ -15,6 +15,10 @@ public sealed class CheckStep : IContentStep
         BudgetCheck.Run(ctx.AssetsDir, result.Diagnostics);
         var levels = AudioLevels.Run(ctx, result.Diagnostics);
         var played = NoticeSpacing.Run(ctx, result.Diagnostics);
+        var names = NameCheck.Run(ctx, result.Diagnostics);
+        var chapterPlays = FirstChapterPlay.PlayAll(ctx.AssetsDir);
+        foreach (var p in chapterPlays.Where(p => p.DeadEnd is not null))
+            result.Diagnostics.Error(FirstChapterPlay.StorySheet, 0, 0, $"the first chapter comes to a dead end ({p.Turn}): {p.DeadEnd}");
         var game = Font.GameCharacters.Collect(ctx);
         foreach (var font in new[] { Font.FontStep.RegularPath, Font.FontStep.BoldPath })
         {
@@ -30,6 +34,8 @@ public sealed class CheckStep : IContentStep
             if (of.Count > 0)
                 result.Notes.Add($"{of.Count} {kind.ToString().ToLowerInvariant()} clip(s) at {of.Min(l => l.Lufs):0.0} to {of.Max(l => l.Lufs):0.0} LUFS (target {Sound.LoudnessTargets.Target(kind):0.0}), peaks up to {of.Max(l => l.PeakDb):0.00} dBFS");
         }
+        result.Notes.Add($"the first chapter played {chapterPlays.Count} way(s), restocks no longer than {chapterPlays.Max(p => p.LongestRestock):h\\:mm\\:ss}");
+        foreach (var line in NameCheck.Summary(names)) result.Notes.Add("names of " + line);
         result.Notes.Add($"{played.Count} action(s) of early play, at most {played.Max(a => a.Notices.Count)} clear window(s) after one");
         if (Environment.GetEnvironmentVariable("QUILLMOOR_SHOW_EARLY_PLAY") == "1")
             foreach (var a in played) result.Notes.Add($"  {a.Style} {a.At:h\\:mm} {a.Name}: {string.Join("; ", a.Notices)}");

@@ -417,17 +417,25 @@ public partial class ParkSceneManager : SceneManagerBase
     public async Task<bool> PlayTutorialsIfNeeded(CancellationToken token)
     {
         if (Tutorial.IsPlayed(Tutorial.Kind.Park)) return false;
-        await PlayTutorial(Tutorial.Kind.Park, token);
+        await PlayTutorial(Tutorial.Kind.Park, token, RequestVisitorWaits() ? [RequestVisitorFlag] : null);
         return true;
     }
 
-    public async Task PlayTutorial(Tutorial.Kind kind, CancellationToken token)
+    /// <summary>The park tutorial's flag while someone with a request bubble stands in the park.</summary>
+    public const string RequestVisitorFlag = "request_visitor";
+
+    /// <summary>Whether a request character shows its bubble (one whose request is not yet cleared).</summary>
+    public bool RequestVisitorWaits() =>
+        _requestCharacters.Any(p => p.SceneObject.ActiveInHierarchy && p.GetRequestData() is { } r
+                                    && Save.Request.State(r).Value != SaveDataRequest.RequestState.Cleared);
+
+    public async Task PlayTutorial(Tutorial.Kind kind, CancellationToken token, IReadOnlyCollection<string>? flags = null)
     {
         await GlobalUICanvas.DisableClickForSeconds(TutorialClickBlockSeconds);
         token.ThrowIfCancellationRequested();
         PlayerStatusBar.Hide(0.1f);
         SceneTabBar.Hide(true);
-        await Tutorial.PlayTutorialEvent(kind, token);
+        await Tutorial.PlayTutorialEvent(kind, flags, token);
         token.ThrowIfCancellationRequested();
         SceneTabBar.Show(true);
         PlayerStatusBar.Show(0.1f);

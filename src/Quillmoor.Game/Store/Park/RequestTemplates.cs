@@ -27,7 +27,7 @@ public static class RequestTemplates
         ["granny"] = DotCharacterName.ElderFemale1,
         ["guard"] = DotCharacterName.YoungMale1,
         ["kid"] = DotCharacterName.ChildMale1,
-        ["noble"] = DotCharacterName.YoungMale2,
+        ["noble"] = DotCharacterName.YoungFemale3,
         ["painter"] = DotCharacterName.YoungMale3,
         ["sailor"] = DotCharacterName.AdultMale3,
         ["scholar"] = DotCharacterName.ElderMale2,

@@ -72,10 +72,13 @@ public static class Tutorial
     /// Plays a talk event; answers whether the player took it. The global player by default; tests and the
     /// developer scene may route it elsewhere.
     /// </summary>
-    internal static Func<TalkEvent, CancellationToken, Task<TalkEventResult>> Player { get; set; } = PlayOnGlobalPlayer;
+    internal static Func<TalkEvent, IReadOnlyCollection<string>?, CancellationToken, Task<TalkEventResult>> Player { get; set; } = PlayOnGlobalPlayer;
 
-    private static Task<TalkEventResult> PlayOnGlobalPlayer(TalkEvent talkEvent, CancellationToken token) =>
-        TalkEventPlayer.TryPlayAsync(talkEvent, null, token);
+    private static Task<TalkEventResult> PlayOnGlobalPlayer(TalkEvent talkEvent, IReadOnlyCollection<string>? flags, CancellationToken token) =>
+        TalkEventPlayer.TryPlayAsync(talkEvent, flags, token);
+
+    /// <summary>The flags the next play starts with, set for the length of one start.</summary>
+    private static IReadOnlyCollection<string>? _startFlags;
 
     internal static void ResetPlayer() => Player = PlayOnGlobalPlayer;
 
@@ -88,9 +91,24 @@ public static class Tutorial
     /// cancelled play marks nothing; neither does a request the player refused because another event was playing,
     /// so the screen offers the tutorial again at its next check.
     /// </summary>
-    public static async Task PlayTutorialEvent(Kind kind, CancellationToken token = default)
+    public static Task PlayTutorialEvent(Kind kind, CancellationToken token = default) => PlayTutorialEvent(kind, null, token);
+
+    /// <summary>
+    /// As <see cref="PlayTutorialEvent(Kind, CancellationToken)"/>, with flags set before the event starts: the
+    /// script's guarded lines follow what the screen shows (the park's line about a visitor's bubble).
+    /// </summary>
+    public static async Task PlayTutorialEvent(Kind kind, IReadOnlyCollection<string>? flags, CancellationToken token = default)
     {
-        var play = EventPlayer(kind, token);
+        Task play;
+        _startFlags = flags;
+        try
+        {
+            play = EventPlayer(kind, token);
+        }
+        finally
+        {
+            _startFlags = null;
+        }
         await play;
         // the real player answers whether it took the event; a screen's test stand-in plays at once
         if (play is Task<bool> { Result: false }) return;
@@ -113,10 +131,11 @@ public static class Tutorial
     /// <summary>The kind's row event, with the back screen and without buttons; answers whether it was played.</summary>
     private static async Task<bool> PlayKindEventAsync(Kind kind, CancellationToken token)
     {
+        var flags = _startFlags;
         var talkEvent = TalkEventPlayer.LoadTalkEvent(GetEventId(kind));
         talkEvent.EventSettings.BackScreenEnabled = true;
         talkEvent.EventSettings.ControlButtonsEnabled = false;
-        var result = await Player(talkEvent, token);
+        var result = await Player(talkEvent, flags, token);
         return result.Accepted;
     }
 

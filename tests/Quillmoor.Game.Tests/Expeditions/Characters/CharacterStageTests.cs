@@ -31,7 +31,7 @@ public sealed class CharacterStageTests
         var ours = new Dictionary<int, string[]>
         {
             [5] = SkillWindowTests.Row(5, "熟能生巧", 1, 1, 1, 3, "1", "炼金时视为等级提高{0}级。", "{0}", category: 2),
-            [6] = SkillWindowTests.Row(6, "体力锻炼", 1, 3, 0, 5, "10", "体力上限增加{0}点。", "{0}", category: 3),
+            [6] = SkillWindowTests.Row(6, "精力锻炼", 1, 3, 0, 5, "10", "精力上限增加{0}点。", "{0}", category: 3),
             [8] = SkillWindowTests.Row(8, "匠人之心", 1, 2, 0, 2, "2", "高品质的机率提高{0}。", "{0}%", category: 5),
         };
         f.State.Table<MasterDataSkill>(FixtureContent.SkillRows().Select(r => ours.GetValueOrDefault(int.Parse(r[0]), r)).ToArray());
@@ -113,7 +113,7 @@ public sealed class CharacterStageTests
         // the next level costs 3 again: 0 + 4 pays it, so the badge stays; skill 5's next costs 2
         Assert.True(button._notificationMark.ActiveSelf);
         Assert.True(window.SkillButtons.Single(b => b.SkillId == 5)._notificationMark!.ActiveSelf);
-        Assert.Contains(SceneObject.FindAllActive<InstantMessage>(), t => t.Message.Contains("体力锻炼"));
+        Assert.Contains(SceneObject.FindAllActive<InstantMessage>(), t => t.Message.Contains("精力锻炼"));
         }
         finally { Finish(f); }
     }

@@ -126,7 +126,7 @@ public sealed class PlayerSkillWindowTests
     public void A_stamina_skill_gives_its_value_per_level_at_once_and_the_status_bar_shows_the_new_maximum(int before, int after)
     {
         using var f = new HomeSceneFixture(tables: state => state.Table<MasterDataSkill>(FixtureContent.SkillRows()
-            .Select(r => r[0] == $"{StaminaSkill}" ? SkillRow(StaminaSkill, target: 1, category: 3, perLevel: "5", name: "体力锻炼") : r)
+            .Select(r => r[0] == $"{StaminaSkill}" ? SkillRow(StaminaSkill, target: 1, category: 3, perLevel: "5", name: "精力锻炼") : r)
             .ToArray()));
         f.FinishStoryTutorial();
         Save.User.Sp.Value = 1;
@@ -193,7 +193,7 @@ public sealed class PlayerSkillWindowTests
         f.Step(0.5);
 
         Assert.Equal((from.ToString(), to.ToString()), (window.FromLevelText, window.ToLevelText));
-        Assert.Equal($"体力上限 +{stamina}", window.StaminaText);
+        Assert.Equal($"精力上限 +{stamina}", window.StaminaText);
         Assert.Equal($"技能点 +{points}", window.SkillPointsText);
         Assert.Equal($"可制作等级 {makingLevel}", window.MakingLevelText);
         Assert.Contains(QuillmoorAudioManager.SeNames[QuillmoorAudioManager.Se.Fanfare_2], f.Frame.EffectsPlayed());

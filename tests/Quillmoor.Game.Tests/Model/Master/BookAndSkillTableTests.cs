@@ -64,7 +64,7 @@ public sealed class BookAndSkillTableTests : IDisposable
     {
         _assets.ImportAndInstall<MasterDataItem>(ItemRow(50, "回复药"));
         _assets.ImportAndInstall<MasterDataSkill>(
-            SkillRow(1, target: 1, category: 3, name: "体力"),
+            SkillRow(1, target: 1, category: 3, name: "精力"),
             SkillRow(2, target: 3, category: 1, subValue: 2, name: "料理知识"),
             SkillRow(3, target: 1, category: 1, subValue: 1, name: "药品知识"),
             SkillRow(4, target: 2, category: 1, subValue: 1, name: "药品知识二"),

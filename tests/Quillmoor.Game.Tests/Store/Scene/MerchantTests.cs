@@ -55,7 +55,7 @@ public sealed class MerchantTests
 
         Assert.Equal(50, Save.User.Money.Value);
         Assert.Equal(3, Save.StoreItem.Stock(2).Value);
-        Assert.Equal("库存：3", Cell(w, 2).StoreStockLabel!.Text);
+        Assert.Equal("存货：3", Cell(w, 2).StoreStockLabel!.Text);
         Assert.Contains("购买了清水×2", SceneObject.FindAllActive<InstantMessage>().Select(t => t.Message));
         Assert.Contains("se_register", f.Frame.EffectsPlayed());
         Assert.Empty(f.Errors);
@@ -138,15 +138,15 @@ public sealed class MerchantTests
         f.Tap(w.StockResetButton!.SceneObject);
         f.Step(0.3);
         var question = SceneObject.FindAllActive<MessageWindow>().Last();
-        Assert.Contains("要使用1个售货宝石", question._message!.Text);
+        Assert.Contains("要使用1个生意石", question._message!.Text);
         Assert.Equal(offered, question._actionButton!.SceneObject.ActiveSelf);
         if (!offered) return;
         f.Tap(question._actionButton.SceneObject);
         f.Step(0.3);
         Assert.Equal(0, Save.User.SellingGem.Value);
         Assert.Equal((30, 20), (Save.StoreItem.Stock(1).Value, Save.StoreItem.Stock(2).Value));
-        Assert.Equal("库存：30", Cell(w, 1).StoreStockLabel!.Text);
-        Assert.Contains("库存已补满！", SceneObject.FindAllActive<InstantMessage>().Select(t => t.Message));
+        Assert.Equal("存货：30", Cell(w, 1).StoreStockLabel!.Text);
+        Assert.Contains("存货已补满！", SceneObject.FindAllActive<InstantMessage>().Select(t => t.Message));
     }
 
     [Fact]

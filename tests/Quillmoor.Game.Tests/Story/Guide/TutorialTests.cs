@@ -19,7 +19,7 @@ public sealed class TutorialTests : IDisposable
     {
         _fx.WriteScript("tut_first", "先点这里。");
         _fx.WriteScript("tut_park", "这里是公园。");
-        Tutorial.Player = (e, ct) => { _played = e; return _fx.Play(e, null, ct); };
+        Tutorial.Player = (e, flags, ct) => { _played = e; return _fx.Play(e, flags, ct); };
     }
 
     public void Dispose()
@@ -118,7 +118,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void AFailedPlayLeavesTheKindUnplayed()
     {
-        Tutorial.Player = (e, ct) => Task.FromException<TalkEventResult>(new InvalidOperationException("broken event"));
+        Tutorial.Player = (e, _, ct) => Task.FromException<TalkEventResult>(new InvalidOperationException("broken event"));
         var task = Tutorial.PlayTutorialEvent(Tutorial.Kind.Park);
         Assert.IsType<InvalidOperationException>(task.Exception?.InnerException);
         Assert.False(Tutorial.IsPlayed(Tutorial.Kind.Park));

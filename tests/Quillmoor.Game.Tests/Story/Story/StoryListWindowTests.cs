@@ -164,7 +164,7 @@ public sealed class StoryListWindowTests : IDisposable
         Assert.Contains("se_kirakira_2 1", _f.EffectsPlayed());
         var toast = SceneObject.FindFirstActive<InstantMessage>();
         Assert.NotNull(toast);
-        Assert.Equal("体力回复了100！", toast!.Message);
+        Assert.Equal("精力回复了100！", toast!.Message);
 
         Save.User.Stamina.Value = 10;
         _f.Step(2);
