@@ -60,6 +60,8 @@ public static class Program
             {
                 ExitAfterFrames = options.ExitAfterFrames,
                 ScreenshotPath = options.ScreenshotPath,
+                Title = GameWindow.Title,
+                IconPath = GameWindow.IconPath,
             });
             host.Run();
             return loop.QuitCompleted ? 0 : 1;
