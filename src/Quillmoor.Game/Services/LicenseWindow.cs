@@ -66,7 +66,7 @@ public class LicenseWindow : PopupWindowBase
     public const int HardWrapMin = 58, HardWrapMax = 80;
 
     private static readonly System.Text.RegularExpressions.Regex StartsItsOwnLine = new(
-        @"^(==|-{3,}|\d+[.)]\s|\([A-Za-z0-9]\)\s|[*\-•]\s|[A-Z][A-Za-z ()]*:\s|Copyright\b|\(c\)\s)",
+        @"^(==|-{3,}|\d+[.)]\s|\([A-Za-z0-9]\)\s|[*\-]\s|[A-Z][A-Za-z ()]*:\s|Copyright\b|\(c\)\s)",
         System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>

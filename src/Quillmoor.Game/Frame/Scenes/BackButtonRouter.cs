@@ -8,7 +8,8 @@ using R3;
 namespace Quillmoor.Game.Frame.Scenes;
 
 /// <summary>
-/// The back button of the desktop (Escape). With a window open it presses the topmost window's close or
+/// The back button of the desktop (Escape). With a window open (or a screen with its own close button, such as the
+/// shelf) it presses the topmost one's close or
 /// cancel button, as a tap would: only when that button is shown, interactable and not covered by anything
 /// that would take the tap. With no window open it asks whether to leave the game; leaving quits the way
 /// closing the game's window does, so the quit hooks save. While a scene switches, a talk plays or the input
@@ -41,21 +42,21 @@ public static class BackButtonRouter
         AskToLeave();
     }
 
-    /// <summary>The topmost popup shown now (drawn last), open or still moving; null when none is.</summary>
-    public static PopupWindowBase? TopmostWindow()
+    /// <summary>The topmost window or screen shown now (drawn last), open or still moving; null when none is.</summary>
+    public static IBackButtonOwner? TopmostWindow()
     {
         var loop = EngineLoop.Current;
         if (loop is null) return null;
-        PopupWindowBase? top = null;
+        IBackButtonOwner? top = null;
         foreach (var root in loop.RootsInDrawOrder()) Walk(root, ref top);
         return top;
     }
 
-    private static void Walk(SceneObject o, ref PopupWindowBase? top)
+    private static void Walk(SceneObject o, ref IBackButtonOwner? top)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         foreach (var c in o.Components)
-            if (c is PopupWindowBase w && w.Enabled && !w.IsDestroyed) top = w;
+            if (c is IBackButtonOwner w && c.Enabled && !c.IsDestroyed && w.IsShownForBackButton) top = w;
         foreach (var child in o.Children) Walk(child, ref top);
     }
 
@@ -63,9 +64,9 @@ public static class BackButtonRouter
     /// Presses the window's back button when a tap on it would land: a window still opening or closing, one
     /// without such a button, or one whose button is hidden, disabled or covered, is left as it is.
     /// </summary>
-    private static void PressBackOf(PopupWindowBase window)
+    private static void PressBackOf(IBackButtonOwner window)
     {
-        if (!window.IsOpen) return;
+        if (!window.TakesBackButton) return;
         if (window.BackButton is not { } button || !button.IsInteractable()) return;
         if (!TapWouldReach(button)) return;
         button.Click();
@@ -79,7 +80,7 @@ public static class BackButtonRouter
 
     private static bool IsBusy()
     {
-        if (SceneTransitionManager.Instance.CurrentScene is not { IsTransitioning: false }) return true;
+        if (SceneTransitionManager.Instance.CurrentScene is { IsTransitioning: true }) return true;
         if (!GlobalUICanvas.Exists) return false;
         var canvas = GlobalUICanvas.Instance;
         if (canvas.ClickBlockCount > 0 || canvas.ClickBlocker is { ActiveInHierarchy: true }) return true;

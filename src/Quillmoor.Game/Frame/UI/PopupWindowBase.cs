@@ -14,7 +14,7 @@ namespace Quillmoor.Game.Frame.UI;
 /// sounds and the four lifecycle streams. A closed window destroys itself unless it is kept.
 /// Builders name the children "Background", "Window" and "CloseButton".
 /// </summary>
-public class PopupWindowBase : CustomBehaviour
+public class PopupWindowBase : CustomBehaviour, IBackButtonOwner
 {
     public enum OpeningAnimationType
     {
@@ -65,6 +65,9 @@ public class PopupWindowBase : CustomBehaviour
 
     /// <summary>The close or cancel button the platform's back button presses; null when the window has none.</summary>
     public virtual Button? BackButton => _backKeyButton ?? _closeButton;
+
+    bool IBackButtonOwner.IsShownForBackButton => true;
+    bool IBackButtonOwner.TakesBackButton => IsOpen;
 
     /// <summary>Open and taking presses: from the end of the opening motion to the start of a close.</summary>
     public bool IsOpen => _isActive;
