@@ -92,6 +92,7 @@ public class BackButtonTests
     [InlineData("close button covered")]
     [InlineData("input blocked")]
     [InlineData("scene switching")]
+    [InlineData("talk playing")]
     public void Escape_leaves_a_window_it_cannot_close_as_it_is_and_asks_nothing(string situation)
     {
         using var f = Start();
@@ -111,6 +112,9 @@ public class BackButtonTests
                 break;
             case "scene switching":
                 SceneTransitionManager.Instance.CurrentScene!.OnExit();
+                break;
+            case "talk playing":
+                GlobalUICanvas.Instance.TalkEventPlayer!.SceneObject.SetActive(true);
                 break;
         }
 
