@@ -83,6 +83,8 @@ public static class Program
             {
                 ExitAfterFrames = options.ExitAfterFrames,
                 ScreenshotPath = options.ScreenshotPath,
+                Title = GameWindow.Title,
+                IconPath = GameWindow.IconPath,
             });
             if (options.ReportFirstFrame is { } scene) host.BackendReady += h => FirstFrameReport.Attach(h, scene);
             StartupTrace.AttachIfAsked(host);

@@ -26,6 +26,9 @@ internal static unsafe class SdlNative
     private static delegate* unmanaged[Cdecl]<int*, void> _setTextInputRect;
     private static delegate* unmanaged[Cdecl]<byte*, byte*, int> _setHint;
     private static delegate* unmanaged[Cdecl]<nuint, void*> _malloc;
+    private static delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr> _createSurfaceFrom;
+    private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _setWindowIcon;
+    private static delegate* unmanaged[Cdecl]<IntPtr, void> _freeSurface;
     private static bool _watching;
     private static delegate* unmanaged[Cdecl]<byte*, IntPtr> _glGetProcAddress;
     private static delegate* unmanaged[Cdecl]<void> _glFinish;
@@ -343,6 +346,26 @@ internal static unsafe class SdlNative
         }
     }
 
+    private const uint PixelFormatRgba32 = 0x16762004; // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A on a little-endian machine
+
+    /// <summary>
+    /// Gives the window its icon from straight RGBA pixels (row after row, top first); SDL copies them. False when SDL
+    /// or the calls cannot be reached, or the size is wrong.
+    /// </summary>
+    public static bool SetWindowIcon(IntPtr window, int width, int height, byte[] rgba)
+    {
+        Resolve();
+        if (_setWindowIcon == null || window == IntPtr.Zero || width <= 0 || height <= 0 || rgba.Length != width * height * 4) return false;
+        fixed (byte* pixels = rgba)
+        {
+            var surface = _createSurfaceFrom(pixels, width, height, 32, width * 4, PixelFormatRgba32);
+            if (surface == IntPtr.Zero) return false;
+            _setWindowIcon(window, surface);
+            _freeSurface(surface);
+        }
+        return true;
+    }
+
     private static void Resolve()
     {
         if (_resolved) return;
@@ -367,6 +390,14 @@ internal static unsafe class SdlNative
                     _setTextInputRect = (delegate* unmanaged[Cdecl]<int*, void>)rect;
                 if (NativeLibrary.TryGetExport(handle, "SDL_SetHint", out var hint))
                     _setHint = (delegate* unmanaged[Cdecl]<byte*, byte*, int>)hint;
+                if (NativeLibrary.TryGetExport(handle, "SDL_CreateRGBSurfaceWithFormatFrom", out var surface) &&
+                    NativeLibrary.TryGetExport(handle, "SDL_SetWindowIcon", out var icon) &&
+                    NativeLibrary.TryGetExport(handle, "SDL_FreeSurface", out var freeSurface))
+                {
+                    _createSurfaceFrom = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr>)surface;
+                    _setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)icon;
+                    _freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)freeSurface;
+                }
                 if (NativeLibrary.TryGetExport(handle, "SDL_malloc", out var malloc))
                     _malloc = (delegate* unmanaged[Cdecl]<nuint, void*>)malloc;
                 if (NativeLibrary.TryGetExport(handle, "SDL_GetClipboardText", out var clip) &&

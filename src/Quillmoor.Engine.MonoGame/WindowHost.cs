@@ -77,7 +77,26 @@ public class WindowHost : Game
         if (Loop.Renderer is null) Loop.Renderer = Renderer;
         if (!_options.ManualStepping) _input = new WindowInput(Loop, Window);
         ToolkitBackend.Attach(this);
+        if (_options.IconPath is { } icon) SetIcon(icon);
         BackendReady?.Invoke(this);
+    }
+
+    /// <summary>Shows a PNG as the window's icon; false (the platform's icon stays) when it cannot be read or set.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath)) return false;
+        try
+        {
+            using var texture = Texture2D.FromFile(GraphicsDevice, pngPath);
+            var rgba = new byte[texture.Width * texture.Height * 4];
+            texture.GetData(rgba);
+            return SdlNative.SetWindowIcon(Window.Handle, texture.Width, texture.Height, rgba);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            ErrorSink.Report(e);
+            return false;
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -7,6 +7,8 @@ public sealed class WindowHostOptions
     public int ClientWidth { get; set; } = 540;
     public int ClientHeight { get; set; } = 960;
     public string Title { get; set; } = "Quillmoor";
+    /// <summary>A PNG the window shows as its icon; none keeps the platform's default.</summary>
+    public string? IconPath { get; set; }
     /// <summary>Quit (with the quit hooks) after this many frames.</summary>
     public long? ExitAfterFrames { get; set; }
     /// <summary>Write the design canvas here as PNG when exiting.</summary>

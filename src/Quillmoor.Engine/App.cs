@@ -36,8 +36,11 @@ public static class App
     /// <summary>The window's client size in pixels (the design size when headless).</summary>
     public static (int Width, int Height) ScreenSize { get; set; } = (720, 1280);
 
-    /// <summary>When on, Escape (the platform back button) quits the application.</summary>
+    /// <summary>When on, Escape (the platform back button) quits the application, or calls <see cref="BackButtonHandler"/> when one is set.</summary>
     public static bool BackButtonLeavesApp { get; set; }
+
+    /// <summary>What the back button does instead of quitting at once (the game maps it to its windows).</summary>
+    public static Action? BackButtonHandler { get; set; }
 
     /// <summary>Multi-touch stays off: the game reads one pointer.</summary>
     public static bool MultiTouchEnabled { get; set; }
@@ -59,6 +62,7 @@ public static class App
         _targetFrameRate = 60;
         _renderInterval = 1;
         BackButtonLeavesApp = false;
+        BackButtonHandler = null;
         IsPaused = false;
         IsFocused = true;
     }

@@ -218,7 +218,11 @@ public sealed class EngineLoop : IDisposable
                         InputDispatcher.DispatchPointer(this, p);
                         break;
                     case Key k:
-                        if (k == Key.Escape && App.BackButtonLeavesApp) RequestQuit();
+                        if (k == Key.Escape && App.BackButtonLeavesApp)
+                        {
+                            if (App.BackButtonHandler is { } back) back();
+                            else RequestQuit();
+                        }
                         InputDispatcher.DispatchKey(this, k);
                         break;
                     case TextInput t:

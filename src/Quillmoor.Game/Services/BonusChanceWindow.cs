@@ -62,7 +62,7 @@ public class BonusChanceWindow : PopupWindowBase
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<BonusChanceWindow>("BonusChanceWindow", new Vector2(600, 560), new Vector2(0, 20),
-            "", withClose: true, out var window);
+            "BonusChanceWindow/Title".Localized(), withClose: true, out var window);
         Label(body, "Question", "BonusChanceWindow/Question".Localized(), 28, Brown, new Vector2(520, 60), new Vector2(0, 150));
         Image(body, "BonusPlate", "panel_small", new Vector2(500, 170), new Vector2(0, 10));
         window._bonusLabel = Label(body, "BonusLabel", "", 40, Brown, new Vector2(470, 150), new Vector2(0, 10), weight: FontWeight.Bold);

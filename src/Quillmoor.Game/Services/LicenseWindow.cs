@@ -58,8 +58,49 @@ public class LicenseWindow : PopupWindowBase
             return;
         }
         _licenseTextArea.RichTextEnabled = false;
-        _licenseTextArea.Text = EscapeMarkup(text);
+        _licenseTextArea.Text = EscapeMarkup(UnwrapParagraphs(text));
         FitContent();
+    }
+
+    /// <summary>The lengths of a line wrapped by hand (notices wrap at 60 to 80 columns); a longer one is a paragraph already.</summary>
+    public const int HardWrapMin = 58, HardWrapMax = 80;
+
+    private static readonly System.Text.RegularExpressions.Regex StartsItsOwnLine = new(
+        @"^(==|-{3,}|\d+[.)]\s|\([A-Za-z0-9]\)\s|[*\-]\s|[A-Z][A-Za-z ()]*:\s|Copyright\b|\(c\)\s)",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Joins the lines of a hand-wrapped paragraph into one, so the label wraps it once at its own width. A line runs
+    /// on into the one before it when that one was wrapped near the column limit and is not a heading, a rule or
+    /// a label ending in a colon, and this one does not start something of its own (a heading, a rule, a numbered or
+    /// bulleted item, a "Key: value" line, a copyright line). Blank lines stay as paragraph breaks; the leading spaces
+    /// of an indented continuation go.
+    /// </summary>
+    public static string UnwrapParagraphs(string text)
+    {
+        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        var sb = new System.Text.StringBuilder(text.Length);
+        string? previous = null;
+        foreach (var raw in lines)
+        {
+            var line = raw.TrimEnd();
+            var trimmed = line.TrimStart();
+            bool runsOn = previous is { Length: >= HardWrapMin and <= HardWrapMax } p && trimmed.Length > 0
+                && !p.TrimStart().StartsWith("==", StringComparison.Ordinal) && !p.EndsWith(':') && !p.TrimStart().StartsWith("---", StringComparison.Ordinal)
+                && !StartsItsOwnLine.IsMatch(trimmed);
+            if (runsOn)
+            {
+                bool cjkSeam = TextClasses.IsCjk(previous![^1]) || TextClasses.IsCjk(trimmed[0]);
+                if (!cjkSeam) sb.Append(' ');
+                sb.Append(trimmed);
+                previous = trimmed; // the next line runs on when this piece was wrapped long too
+                continue;
+            }
+            if (previous is not null) sb.Append('\n');
+            sb.Append(line);
+            previous = line;
+        }
+        return sb.ToString();
     }
 
     /// <summary>Angle brackets become their full-width forms, so no tag can ever be read as markup.</summary>
@@ -97,7 +138,7 @@ public class LicenseWindow : PopupWindowBase
         var (root, body, _, _) = WidgetKit.Popup<LicenseWindow>("LicenseWindow", size, Vector2.Zero, "LicenseWindow/Title".Localized(), true, out var self);
         var viewSize = new Vector2(size.X - 60, size.Y - 130);
         var (content, scroll) = ScrollingText.Build(body, viewSize, new Vector2(0, -35));
-        var text = Resources.Load<TextAsset>(NoticesPath)?.Text ?? "";
+        var text = UnwrapParagraphs(Resources.Load<TextAsset>(NoticesPath)?.Text ?? "");
         var label = HudKit.Label(content, "LicenseText", new Vector2(viewSize.X - 20, viewSize.Y), Vector2.Zero, 18, HudKit.Ink, text: text);
         label.WordWrap = true;
         label.RichTextEnabled = false;

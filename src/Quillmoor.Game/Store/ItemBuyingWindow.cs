@@ -153,6 +153,7 @@ public class ItemBuyingWindow : PopupWindowBase
             "ItemBuyingWindow/Cancel".Localized(), Brown);
         window._okButton = Button(body, "OkButton", "button_primary", new Vector2(220, 80), new Vector2(130, -270),
             "ItemBuyingWindow/OK".Localized());
+        window._backKeyButton = window._cancelButton;
         return root;
     }
 }

@@ -58,6 +58,7 @@ public class NewRecipeWindow : PopupWindowBase
         card._materialsNode = materials;
         window._itemInformationDisplayer = card;
         window._okButton = Button(body, "OkButton", "button_primary", new Vector2(260, 84), new Vector2(0, -310), "NewRecipeWindow/OK".Localized());
+        window._backKeyButton = window._okButton;
         return root;
     }
 }

@@ -183,6 +183,7 @@ public class SortSelectWindow : PopupWindowBase
             "SortSelectWindow/Cancel".Localized(), Brown);
         window._applyButton = Button(body, "ApplyButton", "button_primary", new Vector2(240, 84), new Vector2(140, -470),
             "SortSelectWindow/Apply".Localized());
+        window._backKeyButton = window._cancelButton;
         return root;
     }
 }

@@ -107,4 +107,13 @@ public class DesktopRunTests
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         }
     }
+
+    [Fact]
+    public void The_window_is_titled_with_the_game_and_shows_a_square_icon_of_its_own()
+    {
+        Assert.Equal("羽沼炼金小铺", GameWindow.Title);
+        var png = File.ReadAllBytes(GameWindow.IconPath);
+        int Big(int at) => (png[at] << 24) | (png[at + 1] << 16) | (png[at + 2] << 8) | png[at + 3];
+        Assert.Equal((128, 128), (Big(16), Big(20))); // the size in the header
+    }
 }

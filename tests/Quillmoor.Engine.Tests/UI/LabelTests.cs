@@ -25,7 +25,7 @@ public class LabelTests
 
     [Theory]
     [InlineData("一二三四五六", 30, "一二三|四五六")]                 // CJK wraps at the width
-    [InlineData("一二三。四五", 30, "一二|三。四|五")]               // closing punctuation never starts a line
+    [InlineData("一二三。四五六", 30, "一二|三。四|五六")]           // closing punctuation never starts a line
     [InlineData("一二「三四", 30, "一二|「三四")]                    // an opening bracket never ends one
     [InlineData("abcdef」x", 30, "abcdef」|x")]                   // nothing earlier can break: the punctuation hangs
     [InlineData("abcdefghij", 30, "abcdef|ghij")]                  // a Latin word longer than a line breaks
@@ -33,7 +33,7 @@ public class LabelTests
     [InlineData("一二 abcd", 40, "一二|abcd")]                      // a space opening a wrapped line takes no room
     [InlineData("一\n二三", 100, "一|二三")]                         // line feed
     [InlineData("一\\n二", 100, "一|二")]                           // the two characters \n
-    [InlineData("<color=red>一二</color>三<b>四</b>", 30, "一二三|四")] // tags take no room
+    [InlineData("<color=red>一二</color>三<b>四</b>五", 30, "一二三|四五")] // tags take no room
     [InlineData("<foo>一", 100, "<foo>一")]                        // unknown tags are shown as written
     [InlineData("<size=abc>一", 100, "<size=abc>一")]             // malformed ones too
     [InlineData("a<b", 100, "a<b")]
@@ -42,6 +42,33 @@ public class LabelTests
     {
         using var ui = new UiFixture();
         Assert.Equal(expected, Lines(MakeLabel(ui, text, width)));
+    }
+
+    /// <summary>Chinese line breaking at size 10: each character 10 wide, so a width of 30 holds three.</summary>
+    [Theory]
+    [InlineData("这个东西很常用得到。", 80, "这个东西很常用|得到。")]    // a lone character and its full stop take one more along
+    [InlineData("一二三四五六七", 30, "一二三|四五|六七")]
+    [InlineData("一二三四五六七。", 30, "一二三|四五|六七。")]
+    [InlineData("一二三四。」", 30, "一二三|四。」")]                   // not when the last line would no longer fit
+    [InlineData("一二三", 20, "一二|三")]                               // nor when the line before would keep one character
+    [InlineData("一二三四\n五六七八", 30, "一二|三四|五六|七八")]       // each paragraph on its own
+    [InlineData("一二三——四五", 30, "一二|三——|四五")]                // the dash stays with what it follows
+    [InlineData("abc de f", 30, "abc de|f")]                            // a Latin word alone is left
+    public void Chinese_lines_never_start_with_a_closing_mark_nor_end_a_paragraph_on_one_character(string text, float width, string expected)
+    {
+        using var ui = new UiFixture();
+        Assert.Equal(expected, Lines(MakeLabel(ui, text, width)));
+    }
+
+    [Theory]
+    [InlineData("，")] [InlineData("。")] [InlineData("！")] [InlineData("？")] [InlineData("、")] [InlineData("；")] [InlineData("：")]
+    [InlineData("」")] [InlineData("』")] [InlineData("）")] [InlineData("》")] [InlineData("…")] [InlineData("—")] [InlineData("”")]
+    public void Every_closing_mark_stays_with_the_character_before_it(string mark)
+    {
+        using var ui = new UiFixture();
+        var label = MakeLabel(ui, "一二三" + mark + "四五六", 30);
+        Assert.DoesNotContain(label.Layout.Lines, l => l.End > l.Start && char.ConvertFromUtf32(label.Layout.Characters[l.Start].Element.Codepoint) == mark);
+        Assert.StartsWith("一二|三" + mark, Lines(label));
     }
 
     [Fact]

@@ -134,6 +134,24 @@ public class TalkContentScreenshotTests
     }
 
     [Fact]
+    public void A_wrapped_line_of_talk_ends_on_more_than_one_character()
+    {
+        WithPlay("main_1_2", null, backScreen: true, buttons: true, (host, player, play) =>
+        {
+            TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("常用得到"));
+            host.Headless.StepSeconds(4); // typed out
+            host.SaveScreenshot(Shot("wrapped_line"));
+            var label = player.TalkWindow.MessageLabel;
+            var layout = label.Layout;
+            var lines = layout.Lines.Select(l => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start)
+                .Select(c => char.ConvertFromUtf32(c.Element.Codepoint))).Trim()).ToList();
+            Assert.True(lines.Count >= 3, string.Join("|", lines)); // the second sentence wraps in the talk window
+            Assert.EndsWith("常用得到。", string.Concat(lines.Skip(1)));
+            Assert.All(lines, l => Assert.True(l.TrimEnd('。', '，', '！', '？').Length > 1, $"a lone character: {string.Join("|", lines)}"));
+        });
+    }
+
+    [Fact]
     public void A_chapter_card()
     {
         WithPlay("main_2_1", null, backScreen: true, buttons: true, (host, player, play) =>

@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Model.Save;
@@ -56,6 +57,10 @@ public sealed class AdScreenshotTests : ServicesFixture
         var ask = RewardAdProcessor.ConfirmRewardAsync("<size=-12>下次炼金术</size>\n成功率+50%", Node, CancellationToken.None);
         Host.StepSeconds(0.5);
         Shot("s3_bonus_chance.png");
+        // the title band names the offer
+        var title = SceneObject.FindFirstActive<BonusChanceWindow>()!.SceneObject.Find("Window/Title")!.GetComponent<Label>()!;
+        Assert.Equal("奖励机会", title.Text);
+        Assert.True(title.IsActiveAndEnabled && title.Color.A > 0.9f);
         Host.Tap(SceneObject.FindFirstActive<BonusChanceWindow>()!._watchButton!.SceneObject);
         Assert.True(Run(ask));
     }

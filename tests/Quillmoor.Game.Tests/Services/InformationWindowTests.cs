@@ -136,6 +136,37 @@ public sealed class InformationWindowTests : IDisposable
         Assert.Contains("SIL OPEN FONT LICENSE Version 1.1", notices);
     }
 
+    private const string Wrapped = "Redistribution and use in source and binary forms, with or without"; // 66 columns
+
+    [Theory]
+    [InlineData(Wrapped + "\nmodification, are permitted.", Wrapped + " modification, are permitted.")]
+    [InlineData(Wrapped + "\nmodification,\n\nNext paragraph.", Wrapped + " modification,\n\nNext paragraph.")]  // a blank line ends it
+    [InlineData("1. " + Wrapped + "\n   claim that you wrote it.\n2. Second.", "1. " + Wrapped + " claim that you wrote it.\n2. Second.")] // an indented run-on joins, an item does not
+    [InlineData("* " + Wrapped + "\n* Second item.", "* " + Wrapped + "\n* Second item.")]
+    [InlineData("Project: https://github.com/FontStashSharp/FontStashSharp/x\nLicence: Zlib (text below)", "Project: https://github.com/FontStashSharp/FontStashSharp/x\nLicence: Zlib (text below)")] // "Key: value" lines stay apart
+    [InlineData("== A heading that is quite long, long enough to look wrapped ==\nAuthors: Someone", "== A heading that is quite long, long enough to look wrapped ==\nAuthors: Someone")]
+    [InlineData("Copyright (c) 2015, Somebody\nCopyright (c) 2019, Somebody Else", "Copyright (c) 2015, Somebody\nCopyright (c) 2019, Somebody Else")] // short lines are lines
+    [InlineData("Licence (from the package), which has a rather long introduction:\nThe text.", "Licence (from the package), which has a rather long introduction:\nThe text.")]
+    [InlineData("A paragraph already on one line, longer than any column a notice is wrapped at, which is eighty.\nA second one.",
+        "A paragraph already on one line, longer than any column a notice is wrapped at, which is eighty.\nA second one.")]
+    [InlineData("长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长\n下一行", "长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长长下一行")] // Chinese joins without a space
+    public void Hand_wrapped_licence_paragraphs_are_joined_and_structure_is_kept(string text, string expected)
+    {
+        Assert.Equal(expected, LicenseWindow.UnwrapParagraphs(text));
+    }
+
+    [Fact]
+    public void The_licence_window_shows_the_notices_with_each_paragraph_on_one_line()
+    {
+        var window = LicenseWindow.Create(Parent);
+        var lines = window.LicenseTextArea.Text.Split('\n');
+        Assert.Contains("* Redistributions of source code must retain the above copyright notice, this list of conditions and the following disclaimer.", lines);
+        Assert.Contains("THE SOFTWARE IS PROVIDED \"AS IS\", WITHOUT WARRANTY OF ANY KIND, EXPRESS OR IMPLIED, INCLUDING BUT NOT LIMITED TO THE WARRANTIES OF MERCHANTABILITY, FITNESS FOR A PARTICULAR PURPOSE AND NONINFRINGEMENT. IN NO EVENT SHALL THE AUTHORS OR COPYRIGHT HOLDERS BE LIABLE FOR ANY CLAIM, DAMAGES OR OTHER LIABILITY, WHETHER IN AN ACTION OF CONTRACT, TORT OR OTHERWISE, ARISING FROM, OUT OF OR IN CONNECTION WITH THE SOFTWARE OR THE USE OR OTHER DEALINGS IN THE SOFTWARE.", lines);
+        Assert.Contains("Authors: MonoGame Team", lines);
+        Assert.Contains("A \"contributor\" is any person that distributes its contribution under this license.", lines);
+        Assert.Contains("2) Original or Modified Versions of the Font Software may be bundled, redistributed and/or sold with any software, provided that each copy contains the above copyright notice and this license. These can be included either as stand-alone text files, human-readable headers or in the appropriate machine-readable metadata fields within text or binary files as long as those fields can be easily viewed by the user.", lines);
+    }
+
     [Fact]
     public void A_downloaded_licence_text_needs_https_a_bounded_size_and_is_shown_as_plain_text()
     {

@@ -102,6 +102,17 @@ public sealed class S4ScreenshotTests : ServicesFixture
         info.LicenseButton.Click();
         Host.StepSeconds(0.4);
         Assert.True(File.Exists(Shot("s4_license.png")));
+        // each paragraph wraps once at the window's width: no short line is followed by the rest of its sentence
+        var licence = SceneObject.FindFirstActive<LicenseWindow>()!.LicenseTextArea;
+        var layout = licence.Layout;
+        string LineText(Quillmoor.Engine.UI.LaidLine l) => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start).Select(c => char.ConvertFromUtf32(c.Element.Codepoint))).Trim();
+        for (int i = 0; i + 1 < layout.Lines.Count; i++)
+        {
+            var (line, next) = (layout.Lines[i], layout.Lines[i + 1]);
+            var rest = LineText(next);
+            bool sentenceGoesOn = rest.Length > 0 && char.IsLower(rest[0]);
+            Assert.False(sentenceGoesOn && line.Width < licence.RectTransform.Size.X * 0.6f, $"a stub line: \"{LineText(line)}\" then \"{rest}\"");
+        }
         SceneObject.DestroyNow(SceneObject.FindFirstActive<LicenseWindow>()!.SceneObject);
         info.CreditsButton.Click();
         Host.StepSeconds(0.4);

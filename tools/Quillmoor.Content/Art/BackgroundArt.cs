@@ -89,6 +89,9 @@ public static class BackgroundArt
         var logo = f.Add(new ArtSprite("title_logo", 640, 340, (c, x) => TitleLogo(new Ink(c, x, 5), titleText ?? "", x.Fonts.Bold)));
         sets.Add(("TitleScene", new List<Piece> { new(title, 0, 0), new(logo, 40, 110) }));
         Single("loading_bg", LoadingBackground);
+        // the desktop window's icon: the title's emblem on a patch of its sky, at the sizes window managers ask for
+        foreach (var size in WindowIconSizes)
+            f.Add(new ArtSprite($"window_icon_{size}", size, size, (c, x) => WindowIcon(c, x, size)) { Target = $"Icon/window_icon_{size}" });
 
         f.Files[LayoutPath] = LayoutJson(sets);
         f.Sheets.Add(("backgrounds", (get, fonts) =>
@@ -541,6 +544,25 @@ public static class BackgroundArt
         d.Tree(660, 1100, 54, Pal.Sage);
         d.Plant(x + 40, 1080, 0.7f, Pal.Terracotta);
         d.Plant(x + w - 40, 1080, 0.7f, Pal.Terracotta);
+    }
+
+    /// <summary>The window icon's sizes in pixels; the largest is the one the window shows.</summary>
+    public static readonly int[] WindowIconSizes = { 64, 128 };
+
+    /// <summary>The emblem of the title logo on a rounded square of the title's sky, drawn on a 128 grid and scaled.</summary>
+    private static void WindowIcon(SKCanvas c, ArtContext x, int size)
+    {
+        c.Scale(size / 128f);
+        var k = new Ink(c, x, 5) { WobbleAmount = 0 };
+        using var tile = Rect(4, 4, 120, 120, 28);
+        c.Save();
+        c.ClipPath(tile, antialias: true);
+        var sky = new SKRect(0, 0, 128, 128);
+        using (var p = Ink.Sky(sky, Pal.Mix(Pal.Sky, Pal.Teal, 0.35f), Pal.Mix(Pal.Sky, Pal.Cream, 0.7f))) c.DrawRect(sky, p);
+        using (var halo = Ink.Glow(new SKPoint(64, 70), 60, Pal.Cream.WithAlpha(170))) c.DrawCircle(64, 70, 60, halo);
+        c.Restore();
+        using (var edge = Ink.StrokePaint(Pal.Outline, 6)) c.DrawPath(tile, edge);
+        Emblem(k, 62, 70, 0.58f);
     }
 
     private static void TitleLogo(Ink k, string title, SKTypeface bold)

@@ -29,7 +29,8 @@ public readonly record struct TextLayoutSettings(
 /// <summary>
 /// Lays out parsed text in a rectangle: automatic wrap between any two CJK characters,
 /// Latin words kept whole unless longer than a line, no line starting with closing
-/// punctuation and none ending with an opening one; per-line alignment; inline sprites as
+/// punctuation and none ending with an opening one, no wrapped paragraph ending on one CJK
+/// character alone where the width allows; per-line alignment; inline sprites as
 /// high as the line with their aspect kept.
 /// </summary>
 public sealed class TextLayout
@@ -163,6 +164,7 @@ public sealed class TextLayout
 
     private void WrapSegment(int start, int end, float maxWidth, List<(int, int)> ranges)
     {
+        int firstRange = ranges.Count;
         int lineStart = start;
         float x = 0;
         bool softStart = false; // spaces that open a wrapped line take no room
@@ -203,6 +205,42 @@ public sealed class TextLayout
             x += c.Advance;
         }
         ranges.Add((lineStart, end));
+        if (ranges.Count - firstRange >= 2) AvoidLoneLastCharacter(ranges, maxWidth);
+    }
+
+    /// <summary>
+    /// A wrapped paragraph should not end on one CJK character alone (with at most its closing punctuation): the
+    /// line before gives its last character (or the few up to the nearest allowed break) to the last line, when the
+    /// last line still fits and the line before keeps two characters or more.
+    /// </summary>
+    private void AvoidLoneLastCharacter(List<(int Start, int End)> ranges, float maxWidth)
+    {
+        var (start, end) = ranges[^1];
+        var (previousStart, _) = ranges[^2];
+        int counted = 0, lone = -1;
+        for (int i = start; i < end; i++)
+        {
+            var c = Characters[i];
+            if (c.Collapsed || IsSpace(c)) continue;
+            if (!c.IsSprite && TextClasses.IsNoStart(c.Element.Codepoint)) continue;
+            counted++;
+            lone = i;
+        }
+        if (counted != 1 || !IsCjkLike(Characters[lone])) return;
+        float width = 0;
+        for (int i = start; i < end; i++)
+            if (!Characters[i].Collapsed) width += Characters[i].Advance;
+        for (int b = start - 1; b >= previousStart + 2; b--)
+        {
+            var c = Characters[b];
+            if (c.Collapsed || IsSpace(c)) return;
+            width += c.Advance;
+            if (width > maxWidth + Epsilon) return;
+            if (!CanBreakBetween(Characters[b - 1], c)) continue;
+            ranges[^2] = (previousStart, b);
+            ranges[^1] = (b, end);
+            return;
+        }
     }
 
     /// <summary>The first character of the next line for an overflow at <paramref name="i"/>; i + 1 to hang it.</summary>

@@ -93,7 +93,7 @@ public class LoadingSceneManager : SceneManagerBase
         SetupRenderingRate();
         ActiveMissionManager.Refresh();
         App.MultiTouchEnabled = false;
-        App.BackButtonLeavesApp = true;
+        BackButtonRouter.Install();
         QuillmoorAdManager.Instance.Initialize();
         return Task.CompletedTask;
     }

@@ -32,6 +32,9 @@ public partial class MessageWindow : PopupWindowBase
     /// <summary>The Action button was pressed; fires before the window closes.</summary>
     public Observable<Unit> OnActionButtonClicked => _onActionButtonClicked;
 
+    /// <summary>OK with one button, Cancel with two: the button that closes without the action.</summary>
+    public override Button? BackButton => _okButton is { SceneObject.ActiveSelf: true } ? _okButton : _cancelButton;
+
     protected override void OnDestroyed()
     {
         base.OnDestroyed();

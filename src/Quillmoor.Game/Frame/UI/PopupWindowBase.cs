@@ -14,7 +14,7 @@ namespace Quillmoor.Game.Frame.UI;
 /// sounds and the four lifecycle streams. A closed window destroys itself unless it is kept.
 /// Builders name the children "Background", "Window" and "CloseButton".
 /// </summary>
-public class PopupWindowBase : CustomBehaviour
+public class PopupWindowBase : CustomBehaviour, IBackButtonOwner
 {
     public enum OpeningAnimationType
     {
@@ -30,6 +30,8 @@ public class PopupWindowBase : CustomBehaviour
     internal Image? _background;
     internal SceneObject? _window;
     internal Button? _closeButton;
+    /// <summary>The button the back button presses when it is not the close button (an OK that only closes, a Cancel).</summary>
+    internal Button? _backKeyButton;
     internal QuillmoorAudioManager.Se _seOnOpen = QuillmoorAudioManager.Se.WindowOpen;
     internal QuillmoorAudioManager.Se _seOnClose = QuillmoorAudioManager.Se.WindowClose;
     private Vector3 _windowDefaultPosition;
@@ -60,6 +62,12 @@ public class PopupWindowBase : CustomBehaviour
         get => _dontDestroyOnClosed;
         set => _dontDestroyOnClosed = value;
     }
+
+    /// <summary>The close or cancel button the platform's back button presses; null when the window has none.</summary>
+    public virtual Button? BackButton => _backKeyButton ?? _closeButton;
+
+    bool IBackButtonOwner.IsShownForBackButton => true;
+    bool IBackButtonOwner.TakesBackButton => IsOpen;
 
     /// <summary>Open and taking presses: from the end of the opening motion to the start of a close.</summary>
     public bool IsOpen => _isActive;

@@ -25,7 +25,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// set-up, showing and hiding, the sale timer, collecting sales, the selling bonus, placing and removing items and
 /// the shelf's tutorials; the coins, the tap speed-up and the auto set are in the other parts.
 /// </summary>
-public partial class StoreShelfScreen : CustomBehaviour
+public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
 {
     public const string TemplatePath = "Prefabs/StoreShelfScreen";
     public const int BonusNamesPerWindow = 10;
@@ -79,6 +79,10 @@ public partial class StoreShelfScreen : CustomBehaviour
     public bool IsSelectingItem => _isSelectingItem;
 
     public bool IsShown => _isShown;
+
+    bool IBackButtonOwner.IsShownForBackButton => _isShown;
+    bool IBackButtonOwner.TakesBackButton => _isShown;
+    Button? IBackButtonOwner.BackButton => _closeButton;
 
     public SellingTimeDisplayer? TimeDisplayer => _timeDisplayer;
 

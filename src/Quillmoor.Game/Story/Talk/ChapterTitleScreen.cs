@@ -84,6 +84,12 @@ public sealed class ChapterTitleScreen : CustomBehaviour
 
     private static readonly Color Paper = Color.FromBytes(0xFB, 0xF3, 0xE2);
 
+    /// <summary>How far the seal's rim rises above the end part's centre (the ribbon art's seal: radius 56 around 10 below the centre).</summary>
+    private const float SealTop = 46;
+
+    /// <summary>From the seal's rim to the centre of the word for "end": half the word's height and a gap.</summary>
+    private const float EndWordClearance = 46;
+
     /// <summary>The figure of a card stands with its feet this far above the bottom edge, at the left of the centre.</summary>
     private const float FigureLeft = 170, FigureBottom = 60;
 
@@ -156,8 +162,8 @@ public sealed class ChapterTitleScreen : CustomBehaviour
             image.Sprite = ribbon;
             image.RaycastTarget = false;
         }
-        // the seal carries its own star, so the word stands above the ribbon
-        var word = UiParts.Text(end, "Label", new Vector2(200, 80), new Vector2(0, 64), 56, UiParts.Ink, weight: FontWeight.Bold);
+        // the seal carries its own star, so the word stands above it, clear of its rim
+        var word = UiParts.Text(end, "Label", new Vector2(200, 80), new Vector2(0, SealTop + EndWordClearance), 56, UiParts.Ink, weight: FontWeight.Bold);
         word.Text = EndTerm.Localized();
         self._endNode = end;
 

@@ -55,6 +55,28 @@ public class ShelfScreenTests
     }
 
     [Fact]
+    public void Escape_closes_the_selection_window_first_and_then_the_shelf_as_its_close_button_would()
+    {
+        using var f = new ShelfFixture();
+        f.Stock(Ointment, 3);
+        var screen = f.ShowScreen();
+        var window = screen.OpenSellingItemSelectWindow();
+        f.Step(0.3);
+        Quillmoor.Game.Frame.Scenes.BackButtonRouter.Install();
+
+        f.Host.Key(Key.Escape);
+        f.Step(0.3);
+        Assert.True(window.IsDestroyed);
+        Assert.True(screen.IsShown);
+
+        f.Host.Key(Key.Escape);
+        f.Step(0.3);
+        Assert.False(screen.IsShown);
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.Null(Quillmoor.Game.Frame.Scenes.BackButtonRouter.LeaveQuestion);
+    }
+
+    [Fact]
     public void With_the_selection_window_open_nothing_is_collected_and_deciding_collects_first_then_places()
     {
         using var f = new ShelfFixture();

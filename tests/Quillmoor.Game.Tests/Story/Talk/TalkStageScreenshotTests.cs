@@ -83,6 +83,23 @@ public class TalkStageScreenshotTests
             host.SaveScreenshot(Path.Combine(dir, "t2_house.png"));
             host.Headless.StepSeconds(1);
             host.SaveScreenshot(Path.Combine(dir, "t2_chapter_end.png"));
+            // the word for "end" stands clear above the seal: between its strokes and the seal's rim some rows show only sky
+            var endNode = player.BgNode.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().Single(c => !c.IsDestroyed).SceneObject.Find("EndNode")!;
+            var centre = HeadlessHost.CenterOf(endNode);
+            var pixels = host.ReadPixels();
+            bool Any(int rowFromTop, Func<byte, byte, byte, bool> kind) => Enumerable.Range((int)centre.X - 25, 50).Any(x =>
+            {
+                int i = (rowFromTop * 720 + x) * 4;
+                return kind(pixels[i], pixels[i + 1], pixels[i + 2]);
+            });
+            static bool Brick(byte r, byte g, byte b) => r > 130 && g < 100 && b < 90;
+            static bool Dark(byte r, byte g, byte b) => r + g + b < 250;
+            // from the top of the seal's red upwards: its dark rim, then rows of sky only, then the word's strokes
+            int row = Enumerable.Range(1280 - (int)centre.Y - 150, 150).First(y => Any(y, Brick));
+            while (Any(row - 1, Dark)) row--;
+            int gap = 0;
+            while (!Any(row - 1 - gap, Dark) && gap < 60) gap++;
+            Assert.True(gap is > 8 and < 60, $"{gap} rows of sky between the word and the seal");
             // the End card: that chapter's node with its second figure, the end part, and the closing jingle
             var end = player.BgNode.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().Single(c => !c.IsDestroyed);
             var node = end.SceneObject.Find("Chapter2")!;
