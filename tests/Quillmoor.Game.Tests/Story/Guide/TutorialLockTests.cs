@@ -1,0 +1,79 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Tests.Home.Hub;
+using Quillmoor.Game.Tests.Store.Scene;
+using static Quillmoor.Game.Tests.Model.FixtureContent;
+using BookState = Quillmoor.Game.Model.Save.SaveDataBook.BookState;
+using Kind = Quillmoor.Game.Story.Guide.Tutorial.Kind;
+
+namespace Quillmoor.Game.Tests.Story.Guide;
+
+using Save = Quillmoor.Game.Model.Save.Save;
+
+/// <summary>The buttons the story tutorial keeps closed: the padlock over them, and a tap that tells the step's hint.</summary>
+public class TutorialLockTests
+{
+    private static bool Locked(Button button) => button.SceneObject.GetComponent<TutorialLock>()!.IsShown;
+
+    private static string? Toast() => SceneObject.FindFirstActive<InstantMessage>()?.Message;
+
+    private static void PlayThrough(Kind last)
+    {
+        for (var kind = Kind.TapMakingButton; kind <= last; kind++) Tutorial.SetPlayed(kind);
+    }
+
+    public static TheoryData<Kind, string?> StoreSteps => new()
+    {
+        // the last step played, the one button it leaves open
+        { Kind.TapBookButton, "BuyBookButton" },
+        { Kind.FinishCollecting, null }, // the last store step: all four closed
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreSteps))]
+    public void The_stores_closed_buttons_show_the_padlock_and_a_tap_on_one_tells_the_hint_instead_of_doing_nothing(Kind last, string? open)
+    {
+        using var f = new StoreSceneFixture();
+        PlayThrough(last);
+        var m = f.Open();
+        Assert.Equal(m.Buttons.Select(b => b.SceneObject.Name != open), m.Buttons.Select(Locked));
+
+        f.Tap(m.BuyItemButton!.SceneObject);
+        f.Step(0.2);
+        Assert.Equal(TutorialTextDisplayer.GetText(last), Toast());
+        Assert.Null(m.LastWindow);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void On_the_last_home_step_only_making_and_the_story_stay_open_and_the_menu_answers_with_the_hint()
+    {
+        using var f = new HomeSceneFixture();
+        PlayThrough(Kind.MakeStoryItem);
+        for (int id = 1; id <= 2; id++) Save.Story.IsRead(id).Value = true;
+        foreach (var book in new[] { FirstBook, ElixirBook, ToolBook }) Save.Book.State(book).Value = BookState.Read;
+        var m = f.Open();
+        var side = new[] { m.ItemMakingButton!, m.SkillButton!, m.StoryButton!, m.MissionButton!, m.MenuButton! };
+        Assert.Equal(new[] { false, true, false, true, true }, side.Select(Locked));
+
+        f.Tap(m.MenuButton!.SceneObject);
+        f.Step(0.2);
+        Assert.Equal(TutorialTextDisplayer.GetText(Kind.MakeStoryItem), Toast());
+        Assert.Null(m.LastWindow);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void Once_the_story_tutorial_is_over_no_button_carries_the_padlock()
+    {
+        using var f = new HomeSceneFixture();
+        f.FinishStoryTutorial();
+        var m = f.Open();
+        m.DisableButtons(); // closed for another reason than the tutorial
+        f.Step(0.1);
+        Assert.DoesNotContain(m.Buttons.Where(b => b.SceneObject.GetComponent<TutorialLock>() is not null), Locked);
+        Assert.Empty(f.Errors);
+    }
+}
