@@ -76,4 +76,31 @@ public class TutorialLockTests
         Assert.DoesNotContain(m.Buttons.Where(b => b.SceneObject.GetComponent<TutorialLock>() is not null), Locked);
         Assert.Empty(f.Errors);
     }
+
+    [Fact]
+    public void A_closed_store_button_is_drawn_darker_under_its_padlock_than_the_same_button_open()
+    {
+        using var f = new StoreSceneFixture(offscreen: true);
+        PlayThrough(Kind.FinishCollecting);
+        var m = f.Open();
+        f.Step(0.5);
+        var centre = HeadlessHost.CenterOf(m.UpgradeButton!.SceneObject);
+        // the button's face beside its icon, above and below its caption
+        var face = new[] { new System.Numerics.Vector2(-48, 40), new System.Numerics.Vector2(48, 40), new System.Numerics.Vector2(-50, -48), new System.Numerics.Vector2(50, -48) };
+        float Light(System.Numerics.Vector2 at)
+        {
+            var (r, g, b, _) = f.Frame.PixelAt((int)(centre.X + at.X), (int)(centre.Y + at.Y));
+            return 0.299f * r + 0.587f * g + 0.114f * b;
+        }
+        f.Frame.Screenshot("tutorial_lock_store.png");
+        var closed = face.Select(Light).ToArray();
+        var padlock = f.Frame.PixelAt((int)centre.X, (int)centre.Y);
+
+        m.EnableButtons();
+        f.Step(0.2);
+        var open = face.Select(Light).ToArray();
+        Assert.All(closed.Zip(open), p => Assert.True(p.First < p.Second * 0.8f, $"closed {p.First} against open {p.Second}"));
+        Assert.NotEqual(padlock, f.Frame.PixelAt((int)centre.X, (int)centre.Y));
+        Assert.Empty(f.Errors);
+    }
 }
