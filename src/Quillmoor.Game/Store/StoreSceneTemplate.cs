@@ -97,6 +97,8 @@ public partial class StoreSceneManager
         caption.OutlineColor = UiParts.Ink;
         var mark = NotificationMark.Build(button.SceneObject, new Vector2(MenuButtonSize.X / 2 - 12, MenuButtonSize.Y / 2 - 12));
         mark.SceneObject.SetActive(false);
+        // while the story tutorial keeps it closed, the padlock is over it and a tap tells the step's hint
+        TutorialLock.Attach(button);
         return button;
     }
 }

@@ -110,6 +110,24 @@ public sealed class RealContentTourTests : IDisposable
         }
     }
 
+    /// <summary>Takes the reward of every clear window in turn and closes the item-get window after each.</summary>
+    private void TakeMissionRewards()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            var top = SceneObject.FindAllActive<PopupWindowBase>().Where(w => w.IsOpen).LastOrDefault();
+            var button = top switch
+            {
+                Quillmoor.Game.Home.Progress.MissionClearWindow clear => clear._rewardButton,
+                Quillmoor.Game.Workshop.ItemGetWindow got => got._closeButton,
+                _ => null,
+            };
+            if (button is null) return;
+            Host.Tap(HeadlessHost.CenterOf(button.SceneObject));
+            Host.StepSeconds(1);
+        }
+    }
+
     /// <summary>Draws and closes the notices a flow brings up one after another.</summary>
     private void DismissNotices(string screen)
     {
@@ -166,6 +184,8 @@ public sealed class RealContentTourTests : IDisposable
             Assert.NotNull(button);
             Host.Tap(HeadlessHost.CenterOf(button!.SceneObject));
             Host.StepSeconds(1);
+            // the mission button first hands out the rewards of the missions already reached
+            if (name == "mission") TakeMissionRewards();
             Shoot("home_" + name);
             CloseWindows();
         }

@@ -5,6 +5,7 @@ using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
+using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 using Category = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
@@ -92,6 +93,41 @@ public sealed class MissionListTests : IDisposable
         Assert.True(cleared._completedNode!.ActiveSelf);
         Assert.False(cleared._progressGauge!.SceneObject.ActiveSelf);
         Assert.Equal("精力石", cleared._rewardNameLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(6, true)] // reached, its reward not yet taken: the row reads 已达成
+    [InlineData(1, false)] // under its count
+    [InlineData(2, false)] // cleared
+    public void A_tap_on_a_row_that_reads_reached_brings_its_clear_window_at_once_and_other_rows_do_nothing(int id, bool claims)
+    {
+        Save.Mission.Cleared(2).Value = true;
+        Save.Item.TotalMakeCount(Potion).Value = 4;
+        Save.Item.TotalMakeCount(Stew).Value = 7;
+        int gems = Save.User.CollectingGem.Value;
+        var window = Open();
+
+        _f.Host.Tap(Cell(window, id).SceneObject);
+        _f.Step(0.5);
+        var clear = SceneObject.FindFirstActive<MissionClearWindow>();
+        if (!claims)
+        {
+            Assert.Null(clear);
+            Assert.Equal(new[] { 1, 5, 6, 2 }, Ids(window));
+            return;
+        }
+
+        Assert.Equal(id, _f.WaitForOpen<MissionClearWindow>().MissionData!.Id);
+        clear!._rewardButton!.Click();
+        var got = _f.WaitForOpen<ItemGetWindow>();
+        got._closeButton!.Click();
+        Assert.True(_f.Host.StepUntil(() => window.ClaimTask!.IsCompleted, 120));
+
+        Assert.True(window.ClaimTask!.IsCompletedSuccessfully);
+        Assert.True(Save.Mission.Cleared(id).Value);
+        Assert.Equal(gems + 2, Save.User.CollectingGem.Value);
+        Assert.Equal(new[] { 1, 5, 2, 6 }, Ids(window)); // the claimed row has gone down among the cleared ones
+        Assert.True(Cell(window, 6)._completedNode!.ActiveSelf);
     }
 
     [Fact]

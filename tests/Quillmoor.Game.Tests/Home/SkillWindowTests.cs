@@ -367,7 +367,7 @@ public sealed class SkillWindowTests : IDisposable
         // skill, level text with sp and bp as set below, badge
         { 101, "未习得", true },   // player: cost 1, sp 0 + bp 1
         { 102, "未习得", false },  // player: cost 3
-        { 104, "未开放", true },   // store: its own unlearned text, cost 1 from the shelf's points
+        { 104, "未习得", true },   // store: its own unlearned term, the word its detail uses; cost 1 from the shelf's points
         { 105, "Lv.1", true },     // adventurer 2: level 1, cost 2 = its 1 point + bp 1
     };
 

@@ -17,10 +17,8 @@ public partial class BarSceneManager
         var window = CreateWindow<CollectingStatusScreen>(_statusScreenTemplate);
         if (window is null) return;
         StatusScreen = window;
-        window.OnTimeSkipped.Subscribe(id =>
-        {
-            if (id == Save.Adventurer.GetAdventurerLastReturn()) UpdateTimeDisplayer(id);
-        }).AddTo(this);
+        // a boosted trip may now be the next to end, or no longer the one the tag was counting down
+        window.OnTimeSkipped.Subscribe(_ => UpdateTimeDisplayer(0)).AddTo(this);
         window.OnClosed.Subscribe(u => _ = OnStatusWindowClosed(DestroyCancellationToken)).AddTo(this);
         window.OnCollectingCancelled.Subscribe(id =>
         {

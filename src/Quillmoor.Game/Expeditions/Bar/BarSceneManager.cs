@@ -190,11 +190,14 @@ public partial class BarSceneManager : SceneManagerBase
 
     public void HideButtons() => _menuBar?.Hide(true);
 
-    /// <summary>The tag shows the time left of the adventurer (0 or less: the last one to come back).</summary>
+    /// <summary>
+    /// The tag shows the time left of the adventurer (0 or less: the next one to come back, the one the player is
+    /// waiting for; the others follow once it is home).
+    /// </summary>
     public void UpdateTimeDisplayer(int adventurerId)
     {
         if (_timeDisplayer is null) return;
-        if (adventurerId <= 0) adventurerId = Save.Adventurer.GetAdventurerLastReturn();
+        if (adventurerId <= 0) adventurerId = GetAdventurerFirstReturn();
         var left = TimeSpan.Zero;
         if (adventurerId > 0)
         {
@@ -211,6 +214,25 @@ public partial class BarSceneManager : SceneManagerBase
             _timeDisplayer.UpdateDisplay(left);
             _timeDisplayer.Hide();
         }
+    }
+
+    /// <summary>
+    /// Of the travellers whose trip still runs, the one with the least time left (ties: the earlier row); 0 when
+    /// none is on the way. A trip already at its end is waiting for the return check, not for the clock.
+    /// </summary>
+    public static int GetAdventurerFirstReturn()
+    {
+        int first = 0;
+        var firstLeft = TimeSpan.Zero;
+        foreach (var adventurer in MasterData.Adventurer.GetCollectingAdventurers())
+        {
+            var (time, max) = Save.Adventurer.CollectingProgress(adventurer.Id);
+            var left = max - time;
+            if (left <= TimeSpan.Zero || (first > 0 && left >= firstLeft)) continue;
+            first = adventurer.Id;
+            firstLeft = left;
+        }
+        return first;
     }
 
     // ---- windows

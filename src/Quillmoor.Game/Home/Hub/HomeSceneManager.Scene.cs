@@ -149,6 +149,8 @@ public partial class HomeSceneManager
             var mark = NotificationMark.Build(button.SceneObject, new Vector2(MenuButtonSize.X / 2 - 12, MenuButtonSize.Y / 2 - 12));
             mark.SceneObject.SetActive(false);
         }
+        // while the story tutorial keeps it closed, the padlock is over it and a tap tells the step's hint
+        TutorialLock.Attach(button);
         return button;
     }
 }

@@ -9,6 +9,7 @@ using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Services;
 using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
+using MissionCategory = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
 
 namespace Quillmoor.Game.Home.Hub;
 
@@ -40,8 +41,25 @@ public partial class HomeSceneManager
         SceneTabBar.Show(true);
     }
 
-    public void OpenMissionListWindow()
+    /// <summary>The running flow of the mission button, for whoever needs to wait for it.</summary>
+    public Task? MissionListTask { get; private set; }
+
+    /// <summary>
+    /// The missions whose count is reached come first, each with its clear window and reward, then the list, as
+    /// from the menu: a mission reached where no feature flow notified it (the counts start only when the story
+    /// tutorial ends) would otherwise read as reached in the list and wait for the next flow of its category.
+    /// </summary>
+    public Task OpenMissionListWindow()
     {
+        MissionListTask = OpenMissionListWindow(DestroyCancellationToken);
+        MissionListTask.Forget();
+        return MissionListTask;
+    }
+
+    private async Task OpenMissionListWindow(CancellationToken token)
+    {
+        await NotifyMissionClear(MissionCategory.None, token);
+        token.ThrowIfCancellationRequested();
         if (_contentsNode is null) return;
         var window = _missionListWindowTemplate is { } template
             ? template.InstantiateSelf<MissionListWindow>(_contentsNode, false)!

@@ -14,6 +14,9 @@ public class MissionList : ItemListBase<MissionData, MissionData.MissionCategory
 
     internal Template? _cellTemplate;
 
+    /// <summary>What a tap on a row whose reward waits does; the window sets it.</summary>
+    public Action<MissionData>? ClaimRequested { get; set; }
+
     /// <summary>The same rows whatever the category.</summary>
     public override void ResetItems(MissionData.MissionCategory category)
     {
@@ -43,6 +46,7 @@ public class MissionList : ItemListBase<MissionData, MissionData.MissionCategory
     {
         var template = _cellTemplate ?? throw new InvalidOperationException($"{Name} has no cell template");
         var cell = scroller.GetCellView<MissionListCell>(template);
+        cell.ClaimRequested = mission => ClaimRequested?.Invoke(mission);
         cell.Setup(_items[dataIndex]);
         return cell;
     }

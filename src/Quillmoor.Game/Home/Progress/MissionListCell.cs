@@ -7,15 +7,21 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Services;
+using Quillmoor.Engine.Reactive;
+using R3;
 
 namespace Quillmoor.Game.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 using Reward = Quillmoor.Game.Model.Master.MissionData.MissionReward;
 
-/// <summary>One row of the mission list: the text, the reward, the progress or the completed mark.</summary>
+/// <summary>
+/// One row of the mission list: the text, the reward, the progress or the completed mark. A row whose count is
+/// reached but whose reward is not yet taken answers a tap by asking for its reward.
+/// </summary>
 public class MissionListCell : RecyclingCell
 {
+    internal Button? _button;
     internal Image? _rewardIcon;
     internal Label? _rewardNameLabel;
     internal Label? _rewardValueLabel;
@@ -27,6 +33,13 @@ public class MissionListCell : RecyclingCell
 
     public MissionData? MissionData => _missionData;
 
+    /// <summary>Runs when the player taps a row whose reward waits to be taken; set by the list.</summary>
+    public Action<MissionData>? ClaimRequested { get; set; }
+
+    /// <summary>The count is reached and the reward not yet taken: the row reads as reached and a tap claims it.</summary>
+    public static bool IsClaimable(MissionData mission) =>
+        !Save.Mission.Cleared(mission).Value && mission.IsConditionCleared();
+
     public void Setup(MissionData mission)
     {
         _missionData = mission;
@@ -35,6 +48,16 @@ public class MissionListCell : RecyclingCell
         bool cleared = Save.Mission.Cleared(mission).Value;
         SetProgress(mission, cleared);
         _completedNode?.SetActive(cleared);
+        if (_button is not null) _button.Interactable = IsClaimable(mission);
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _button?.OnClick.Subscribe(_ =>
+        {
+            if (_missionData is { } mission && IsClaimable(mission)) ClaimRequested?.Invoke(mission);
+        }).AddTo(this);
     }
 
     private void SetReward(MissionData mission)
@@ -123,7 +146,11 @@ public class MissionListCell : RecyclingCell
         var cell = root.AddComponent<MissionListCell>();
         var panel = HudKit.Image(root, "Panel", "list_cell", Vector2.Zero, Vector2.Zero);
         panel.RectTransform.Stretch();
-        panel.RaycastTarget = false;
+        // the whole row is the button of a reward waiting to be taken; other rows keep their normal look
+        var button = panel.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = panel;
+        button.DisabledColor = button.NormalColor;
+        cell._button = button;
         cell._textLabel = HudKit.Label(root, "Text", new Vector2(400, 56), new Vector2(-80, 24), 24, HudKit.Ink, TextAlign.Left);
         cell._progressGauge = HudKit.Gauge(root, "Gauge", new Vector2(270, 20), new Vector2(-145, -34), "gauge_fill_orange");
         cell._progressLabel = HudKit.Label(root, "Progress", new Vector2(130, 30), new Vector2(70, -34), 20, HudKit.Ink, TextAlign.Right);

@@ -16,7 +16,9 @@ namespace Quillmoor.Game.Home.Progress;
 
 /// <summary>
 /// The player's missions: the active one of each chain, then those cleared, each with its reward and progress.
-/// Rewards are taken in the clear windows, not here. Its tutorial plays once it has opened, as the achievement list's does.
+/// Rewards are taken in the clear windows: a row whose count is reached brings its clear window up when tapped,
+/// and the rows are rebuilt once the reward is taken. Its tutorial plays once it has opened, as the achievement
+/// list's does.
 /// </summary>
 public class MissionListWindow : PopupWindowBase
 {
@@ -27,12 +29,29 @@ public class MissionListWindow : PopupWindowBase
 
     public MissionList List => _missionList ?? throw new InvalidOperationException("the window has no list");
 
+    /// <summary>The running claim of a tapped row, for whoever needs to wait for it.</summary>
+    public Task? ClaimTask { get; private set; }
+
     public void Setup()
     {
         List.Setup();
+        List.ClaimRequested = mission =>
+        {
+            if (ClaimTask is { IsCompleted: false }) return;
+            ClaimTask = Claim(mission, DestroyCancellationToken);
+            ClaimTask.Forget();
+        };
         List.Display(MissionData.MissionCategory.None);
         OnOpened.Take(1).Subscribe(_ =>
             ProgressTutorial.PlayIfNeededAsync(Tutorial.Kind.Mission, DestroyCancellationToken).Forget()).AddTo(this);
+    }
+
+    /// <summary>The clear windows of the row's category, then the rows again: the cleared one moves down, its chain's next comes up.</summary>
+    private async Task Claim(MissionData mission, CancellationToken token)
+    {
+        await MissionClearNotifier.NotifyIfNeededAsync(mission.Category, token);
+        token.ThrowIfCancellationRequested();
+        List.Display(MissionData.MissionCategory.None);
     }
 
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>

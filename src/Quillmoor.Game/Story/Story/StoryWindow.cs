@@ -48,14 +48,13 @@ public partial class StoryWindow : PopupWindowBase
         _subStoryButton?.OnClick.Subscribe(_ => OpenSubStoryListWindow()).AddTo(this);
         _progressButton?.OnClick.Subscribe(_ => OnProgressButtonPushed(nextStory, progress)).AddTo(this);
 
-        // the window names the chapter of the story before the next one
-        int shownId = MasterData.Story.ContainsData(nextStory.Id - 1) ? nextStory.Id - 1 : nextStory.Id;
-        var shown = MasterData.Story.GetData(shownId);
+        // the header names the chapter the next story belongs to: once a chapter's last story is read, the
+        // window already stands in the chapter that story opens, under the title the next line continues
         if (_chapterNumberLabel is not null)
-            _chapterNumberLabel.Text = shown.Chapter == StoryData.LastChapter
+            _chapterNumberLabel.Text = nextStory.Chapter == StoryData.LastChapter
                 ? "StoryWindow/Text1".Localized()
-                : "StoryWindow/Text2".Localized().Formats(shown.Chapter);
-        if (_chapterTitleLabel is not null) _chapterTitleLabel.Text = shown.ChapterTitle;
+                : "StoryWindow/Text2".Localized().Formats(nextStory.Chapter);
+        if (_chapterTitleLabel is not null) _chapterTitleLabel.Text = nextStory.ChapterTitle;
         if (_nextTitleLabel is not null) _nextTitleLabel.Text = "StoryWindow/Text3".Localized().Formats(nextStory.Title);
 
         UpdateProgressButton(nextStory);
@@ -79,16 +78,18 @@ public partial class StoryWindow : PopupWindowBase
         if (_requiredConditionLabel is not null) _requiredConditionLabel.Text = GetRequiredConditionText(story);
     }
 
-    /// <summary>The condition line: the time left of a timed story, the stock of an item story, or "can be read".</summary>
+    /// <summary>
+    /// The condition line: the time left of a timed story while it waits, the stock of an item story, or "can be
+    /// read". A timed story whose wait has run out reads as one that can be read, as its Progress says.
+    /// </summary>
     public static string GetRequiredConditionText(StoryData story)
     {
         if (story.RequiredTime > TimeSpan.Zero)
         {
             var left = GameUtility.IsGameRestarted() ? TimeSpan.Zero : GameUtility.Story.GetNextStoryWaitingTimeLeft();
-            if (left < TimeSpan.Zero) left = TimeSpan.Zero;
+            if (left <= TimeSpan.Zero) return "StoryWindow/Text4".Localized();
             // hours without days, as the pattern h:mm:ss gives them
-            var text = "StoryWindow/Text5".Localized().Formats(left.ToString(@"h\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture));
-            return left <= TimeSpan.Zero ? text.AddColorTag(ConstantValues.PositiveColor) : text;
+            return "StoryWindow/Text5".Localized().Formats(left.ToString(@"h\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture));
         }
         if (story.RequiredItemId > 0)
         {

@@ -57,6 +57,28 @@ public sealed class BarSceneTests
         Assert.False(bar.TimeDisplayer.IsShowing);
     }
 
+    [Theory]
+    [InlineData(20, 0, "归来 0:10:00", 4, "归来 0:30:00")]  // the one sent first is back first
+    [InlineData(0, 25, "归来 0:05:00", 5, "归来 0:30:00")]  // the one sent last is back first
+    [InlineData(10, 10, "归来 0:20:00", 4, "归来 0:20:00")] // a tie: the earlier row
+    public void The_return_tag_counts_down_to_the_traveller_back_soonest_then_to_the_next(
+        int firstElapsed, int lastElapsed, string shown, int home, string shownAfter)
+    {
+        using var f = new BarFixture(beforeEntry: () =>
+        {
+            BarFixture.Send(4);
+            Save.Adventurer.CollectingTime(4).Value = TimeSpan.FromMinutes(firstElapsed);
+            BarFixture.Send(5);
+            Save.Adventurer.CollectingTime(5).Value = TimeSpan.FromMinutes(lastElapsed);
+        });
+        Assert.True(f.Bar.TimeDisplayer!.IsShowing);
+        Assert.Equal(shown, f.Bar.TimeDisplayer.Text);
+
+        Save.Adventurer.ResetCollectingState(home);
+        f.Bar.UpdateTimeDisplayer(0);
+        Assert.Equal(shownAfter, f.Bar.TimeDisplayer.Text);
+    }
+
     [Fact]
     public void A_tapped_figure_is_focused_with_its_balloon_and_a_room_touch_ends_the_focus()
     {

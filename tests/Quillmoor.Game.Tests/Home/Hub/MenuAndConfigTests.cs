@@ -38,6 +38,37 @@ public class MenuAndConfigTests
         Assert.Empty(f.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mission_reached_while_nothing_counted_is_rewarded_before_the_list_opens_from_the_home_or_the_menu(bool fromMenu)
+    {
+        using var f = new HomeSceneFixture();
+        f.FinishStoryTutorial();
+        Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(Quillmoor.Game.Story.Guide.Tutorial.Kind.Mission);
+        // three makings of the story tutorial count once it has ended; no making has closed since
+        Save.Item.TotalMakeCount(Quillmoor.Game.Tests.Model.FixtureContent.Potion).Value = 3;
+        HomeSceneManager.NotifyMissionClear = Quillmoor.Game.Home.MissionClearNotifier.NotifyIfNeededAsync;
+        MenuWindow.NotifyMissionClear = Quillmoor.Game.Home.MissionClearNotifier.NotifyIfNeededAsync;
+        var m = f.Open();
+        var opener = fromMenu ? OpenMenu(f, m).MissionButton! : m.MissionButton!;
+        f.Tap(opener.SceneObject);
+        f.Step(0.5);
+
+        var clear = SceneObject.FindFirstActive<Quillmoor.Game.Home.Progress.MissionClearWindow>();
+        Assert.Equal(2, clear?.MissionData?.Id);
+        clear!._rewardButton!.Click();
+        f.Step(0.5);
+        SceneObject.FindFirstActive<Quillmoor.Game.Workshop.ItemGetWindow>()!._closeButton!.Click();
+        f.Step(0.5);
+
+        Assert.True(Save.Mission.Cleared(2).Value);
+        var list = SceneObject.FindFirstActive<Quillmoor.Game.Home.Progress.MissionListWindow>();
+        Assert.True(list is { IsOpen: true });
+        Assert.DoesNotContain(list.List.Items, mission => Quillmoor.Game.Home.Progress.MissionListCell.IsClaimable(mission));
+        Assert.Empty(f.Errors);
+    }
+
     [Fact]
     public void The_config_window_opens_on_the_sound_page_silently_and_later_tabs_turn_pages_with_a_sound()
     {

@@ -64,7 +64,8 @@ public sealed class StoreSkillWindowTests : IDisposable
         Assert.EndsWith("未习得", w.SkillNameText);
         Assert.EndsWith("未习得".AddColorTag(SkillWindowBase.UnlearnedColor), w.DescriptionText);
         Assert.Equal("学习", w.LevelUpCaption);
-        Assert.Equal("未开放", w.SkillButtons.Single(b => b.SkillId == ShelfStock)._level.Text);
+        // the grid and the detail call a skill that can be learned the same
+        Assert.Equal("未习得", w.SkillButtons.Single(b => b.SkillId == ShelfStock)._level.Text);
         Assert.Empty(_f.Errors);
     }
 
@@ -141,5 +142,41 @@ public sealed class StoreSkillWindowTests : IDisposable
         OpenWindow();
         _f.Step(0.5);
         Assert.Equal(new[] { Tutorial.Kind.StoreSkill }, _f.TutorialsPlayed);
+    }
+}
+
+/// <summary>The wares skill over merchant rows two of which wait for its levels 1 and 2.</summary>
+public sealed class StoreWareSkillTests : IDisposable
+{
+    private const int Wares = 19;
+    private readonly StoreSceneFixture _f = new(tables: state => state.Table<Quillmoor.Game.Model.Master.MasterDataStoreItem>(
+        Quillmoor.Game.Tests.Model.Master.TableRows.StoreItemRow(1, itemId: Quillmoor.Game.Tests.Model.FixtureContent.Herb),
+        Quillmoor.Game.Tests.Model.Master.TableRows.StoreItemRow(2, itemId: Quillmoor.Game.Tests.Model.FixtureContent.Water, itemCategory: 7),
+        Quillmoor.Game.Tests.Model.Master.TableRows.StoreItemRow(3, itemId: Quillmoor.Game.Tests.Model.FixtureContent.Bone, itemCategory: 6, skill: 1),
+        Quillmoor.Game.Tests.Model.Master.TableRows.StoreItemRow(4, itemId: Quillmoor.Game.Tests.Model.FixtureContent.Herb, skill: 2)));
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Each_level_of_the_wares_skill_shows_at_once_in_the_summary()
+    {
+        _f.FinishStoryTutorial();
+        Tutorial.SetPlayed(Tutorial.Kind.StoreSkill);
+        Save.Shelf.Sp.Value = 100;
+        var m = _f.Open();
+        _f.Tap(m.UpgradeButton!.SceneObject);
+        _f.Step(0.5);
+        var w = Assert.IsType<StoreSkillWindow>(m.LastWindow);
+        Assert.Equal("2+0", w.StoreItemText);
+        _f.Tap(w.SkillButtons.Single(b => b.SkillId == Wares)._icon.SceneObject);
+        foreach (var expected in new[] { "2+1", "2+2" })
+        {
+            _f.Tap(w.LevelUpButton.SceneObject);
+            _f.Step(0.3);
+            _f.Tap(SceneObject.FindAllActive<MessageWindow>().Last()._actionButton!.SceneObject);
+            _f.Step(0.3);
+            Assert.Equal(expected, w.StoreItemText);
+        }
+        Assert.Empty(_f.Errors);
     }
 }

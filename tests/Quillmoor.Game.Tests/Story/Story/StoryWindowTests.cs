@@ -14,7 +14,6 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// <summary>The next-story window: the chapter it names, the condition line and its countdown, Progress, the badges.</summary>
 public sealed class StoryWindowTests : IDisposable
 {
-    private const string Positive = "<color=#FF7800FF>";
     private HudFixture? _fixture;
     private int _progressed;
 
@@ -51,10 +50,11 @@ public sealed class StoryWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12, "第2章", "森林之声")] // the chapter of story 11, although 12 opens chapter 3
-    [InlineData(10, "第1章", "启程")]    // the lowest id: its own chapter
+    [InlineData(12, "第3章", "湖畔")]     // the first story of a chapter: the chapter it opens, not the one just read
+    [InlineData(11, "第2章", "森林之声")]
+    [InlineData(10, "第1章", "启程")]     // the lowest id
     [InlineData(14, "终章", "星之终章")]  // chapter 8 has no number
-    public void The_window_names_the_chapter_of_the_story_before_the_next(int next, string number, string title)
+    public void The_window_names_the_chapter_of_the_next_story(int next, string number, string title)
     {
         Make();
         var window = Open(next);
@@ -79,7 +79,7 @@ public sealed class StoryWindowTests : IDisposable
         Save.OnUpdateTime(); // the scene's time update; the window only shows what it left
         Assert.False(window._progressButton.Interactable);
         F.Step(1.05);
-        Assert.Equal(Positive + "距离下一话还有 0:00:00</color>", window._requiredConditionLabel.Text);
+        Assert.Equal("可以阅读", window._requiredConditionLabel.Text);
         Assert.True(window._progressButton.Interactable);
         Assert.False(window._buttonLockedNode.ActiveSelf);
         window._progressButton.Click();
@@ -93,7 +93,7 @@ public sealed class StoryWindowTests : IDisposable
         Read(10, 11);
         Save.User.GameStartCount.Value = 2;
         var window = Open(12);
-        Assert.Equal(Positive + "距离下一话还有 0:00:00</color>", window._requiredConditionLabel!.Text);
+        Assert.Equal("可以阅读", window._requiredConditionLabel!.Text);
         Assert.True(window._progressButton!.Interactable);
     }
 
