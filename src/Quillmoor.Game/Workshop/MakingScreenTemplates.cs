@@ -219,15 +219,16 @@ public static class MakingScreenTemplates
         card._itemIcon.RaycastTarget = false;
         var shine = card._itemIcon.SceneObject.AddComponent<ImageEffect>();
         phase._shinyEffect = shine;
-        var nameBelt = Image(cardNode, "NameBelt", "belt_information", new Vector2(340, 56), new Vector2(0, -130));
+        // a light plate under the name, so the black name (and the red of a high-quality one) reads on it
+        var nameBelt = Image(cardNode, "NameBelt", "panel_small", new Vector2(340, 56), new Vector2(0, -130));
         nameBelt.RaycastTarget = false;
-        nameBelt.Color = Cream;
         card._name = Label(nameBelt.SceneObject, "Name", string.Empty, 32, Color.Black, new Vector2(320, 50), Vector2.Zero, weight: FontWeight.Bold);
         phase._itemNameLabel = card._name;
         phase._itemInformation = card;
-        phase._makeCountLabel = Label(cardNode, "Count", string.Empty, 44, Color.White, new Vector2(160, 60), new Vector2(130, -60), weight: FontWeight.Bold);
+        // the count in the frame's lower right corner, inside its rim
+        phase._makeCountLabel = Label(cardNode, "Count", string.Empty, 40, Brown, new Vector2(150, 56), new Vector2(45, -54), TextAlign.Right, FontWeight.Bold);
         phase._makeCountLabel.OutlineWidth = 3;
-        phase._makeCountLabel.OutlineColor = Brown;
+        phase._makeCountLabel.OutlineColor = Cream;
         var succeeded = Ui.Create("SucceededEffect", success, new Vector2(10, 10)).SceneObject.AddComponent<ParticleEmitter>();
         succeeded.Sprite = SpriteManager.GetAtlasSprite("particle_sparkle");
         succeeded.Looping = false;
@@ -258,9 +259,13 @@ public static class MakingScreenTemplates
         phase._successLabel = Caption(root, "SuccessCaption", 56, new Color(1f, 0.85f, 0.3f, 1f), new Vector2(640, 80), new Vector2(0, 470));
         phase._failureLabel = Caption(root, "FailureCaption", 56, new Color(0.75f, 0.8f, 0.95f, 1f), new Vector2(640, 80), new Vector2(0, 470));
 
-        var levelPanel = Image(root, "LevelPanel", "panel_small", new Vector2(500, 170), new Vector2(0, -300));
+        // the panel belongs to the level display, so it shows and hides with it and never stands empty
+        var level = LevelDetailDisplayerBase.Build<AlchemyLevelDetailDisplayer>(root, new Vector2(0, -310), 420);
+        var levelPanel = Image(level.SceneObject, "LevelPanel", "panel_small", new Vector2(500, 170), new Vector2(0, 10));
         levelPanel.RaycastTarget = false;
-        var level = LevelDetailDisplayerBase.Build<AlchemyLevelDetailDisplayer>(levelPanel.SceneObject, new Vector2(0, -10), 420);
+        levelPanel.SceneObject.SetAsFirstSibling();
+        // the level-up words stand above the panel, clear of its rim
+        if (level._levelUpLabel is { } levelUp) levelUp.RectTransform.AnchoredPosition = new Vector2(0, 10 + 85 + 36);
         phase._levelDetail = level;
 
         phase._finishButton = Button(root, "FinishButton", "button_primary", new Vector2(360, 100), new Vector2(0, -520), "ItemMakingResultProcessor/Finish".Localized(), Color.White, 36);

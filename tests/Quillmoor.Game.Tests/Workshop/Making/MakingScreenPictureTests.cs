@@ -5,6 +5,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Workshop;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
@@ -105,6 +106,63 @@ public sealed class MakingScreenPictureTests : IDisposable
             }
             SceneObject.DestroyNow(screen.SceneObject);
         }
+    }
+
+    [Theory]
+    [InlineData(Result.Normal, "w2_result_reveal_normal.png")]
+    [InlineData(Result.HighQuality, "w2_result_reveal_highquality.png")]
+    public void The_result_reads_while_it_appears_and_its_gains_say_what_they_count(Result result, string picture)
+    {
+        // a little short of the next level, so this making's experience passes it
+        var status = MasterData.Exp.CalculateStatus(ExpData.Category.Alchemy, Save.User.Exp.Value);
+        Save.User.Exp.Value += status.ExpForNextLevel - status.CurrentExp - 1;
+        var screen = Open();
+        Choose(screen, 71).Hide(false);
+        screen.Box!.Image!.Alpha = 0;
+        screen.StartResult(MasterData.Item.GetData(71), 5, 0, result);
+        var phase = screen.ResultProcessor!;
+        var level = phase.LevelDetail!;
+        var panel = level.SceneObject.Children.Single(c => c.Name == "LevelPanel");
+
+        // while the product pops in, nothing stands empty below it: the level panel comes with the level
+        Host.StepSeconds(0.3);
+        Assert.False(panel.ActiveInHierarchy);
+        var seen = PictureChecks.Read(_stage.Host);
+        var ground = PictureChecks.Bytes(MakingScreenTemplates.Cream);
+        int light = seen.In(PictureChecks.Box(panel)).Count(p => PictureChecks.Contrast(p, ground) < 1.15);
+        Assert.True(light < PictureChecks.Box(panel).Width * PictureChecks.Box(panel).Height / 4, $"{light} cream pixels where the hidden level panel lies");
+
+        // the name on its plate, black or the high-quality red
+        Host.StepSeconds(0.5);
+        var name = (Quillmoor.Engine.UI.Label)phase._itemNameLabel!;
+        var drawn = PictureChecks.Read(_stage.Host);
+        double contrast = PictureChecks.TextContrast(drawn, name);
+        Assert.True(contrast >= 4.5, $"the name {name.Text} stands at {contrast:0.00}:1 on its plate");
+        // the count sits inside the product's frame and reads there
+        var frame = PictureChecks.Box(phase.MakeCountLabel!.SceneObject.Parent!.Children.Single(c => c.Name == "Frame"));
+        var count = PictureChecks.InkBox(phase.MakeCountLabel);
+        Assert.True(count.XMin >= frame.XMin && count.XMax <= frame.XMax && count.YMin >= frame.YMin && count.YMax <= frame.YMax, $"the count {count} overhangs its frame {frame}");
+
+        // the count passes the level: the level-up words, the levels and the experience gained, each in its own place
+        Assert.True(Host.StepUntil(() => level._levelUpLabel!.Alpha > 0.99f && level._levelPlusLabel!.Alpha > 0.99f, 600));
+        Host.StepSeconds(0.3);
+        _stage.Shoot(picture, 0);
+        Assert.Equal("LEVEL UP!", level._levelUpLabel!.Text);
+        Assert.Equal("等级+1", level._levelPlusLabel!.Text);
+        Assert.StartsWith("经验+", level._expPlusLabel!.Text);
+        var labels = new[] { level._level!, level._levelPlusLabel, level._exp!, level._expPlusLabel, level._levelUpLabel };
+        foreach (var a in labels)
+            foreach (var b in labels.Where(b => b != a))
+                Assert.False(PictureChecks.Overlap(PictureChecks.InkBox(a), PictureChecks.InkBox(b)), $"\"{a.Text}\" runs into \"{b.Text}\"");
+        drawn = PictureChecks.Read(_stage.Host);
+        foreach (var gain in new[] { level._levelPlusLabel, level._expPlusLabel })
+        {
+            double c = PictureChecks.TextContrast(drawn, gain);
+            Assert.True(c >= 4.5, $"\"{gain.Text}\" stands at {c:0.00}:1 on the panel");
+        }
+        var rim = PictureChecks.Box(panel);
+        Assert.True(PictureChecks.InkBox(level._levelUpLabel).YMin >= rim.YMax, "the level-up words sit on the panel's rim");
+        SceneObject.DestroyNow(screen.SceneObject);
     }
 
     [Fact]
