@@ -16,6 +16,7 @@ public static class MakingScreenTemplates
     public static readonly Vector2 BoxActionPosition = new(0, 60);
     public static readonly Vector2 BoxHidingPosition = new(0, 900);
     public static readonly Vector2 BoxResultPosition = new(0, 120);
+    public static readonly Vector2 HowToPosition = BoxActionPosition - new Vector2(0, BoxSize.Y / 2 + 50);
     public static readonly Color Cream = new(1f, 0.96f, 0.87f, 1f);
 
     public static Template FinishCircle { get; } = new("Workshop/ItemMakingFinishCircle", BuildFinishCircle);
@@ -142,7 +143,8 @@ public static class MakingScreenTemplates
         sparkles.SizeOverLifetime.Add((1f, 0f));
         phase._kirakiraEffect = sparkles;
 
-        var hit = Ui.CreateWith<Image>("BoxButton", root, new Vector2(460, 460), BoxActionPosition);
+        // the touch area takes the box and the glowing ring on the floor below it: a player holds either
+        var hit = Ui.CreateWith<Image>("BoxButton", root, new Vector2(560, 560), BoxActionPosition - new Vector2(0, 50));
         hit.Color = Color.Clear;
         var button = hit.SceneObject.AddComponent<Button>();
         button.UseTint = false;
@@ -173,7 +175,8 @@ public static class MakingScreenTemplates
         gauge._actionProcessor = phase;
 
         var howTo = root.AddComponent<ItemMakingActionHowToLabel>();
-        var startNode = Ui.Create("HowToStart", root, new Vector2(600, 60), new Vector2(0, -290)).SceneObject;
+        // right under the box it names, above the hold gauge
+        var startNode = Ui.Create("HowToStart", root, new Vector2(600, 60), HowToPosition).SceneObject;
         startNode.AddComponent<CanvasGroup>();
         var startLabel = Label(startNode, "Text", "ItemMakingActionHowToLabel/Start".Localized(), 32, Color.White, new Vector2(600, 60), Vector2.Zero, weight: FontWeight.Bold);
         startLabel.OutlineWidth = 3;
@@ -183,7 +186,7 @@ public static class MakingScreenTemplates
         loop._toAlpha = 0.3f;
         loop._duration = 1.2f;
         howTo._howToStartLabel = loop;
-        howTo._howToStopLabel = Label(root, "HowToStop", "ItemMakingActionHowToLabel/Stop".Localized(), 28, Color.White, new Vector2(600, 60), new Vector2(0, -290)).SceneObject;
+        howTo._howToStopLabel = Label(root, "HowToStop", "ItemMakingActionHowToLabel/Stop".Localized(), 28, Color.White, new Vector2(600, 60), HowToPosition).SceneObject;
         howTo._actionProcessor = phase;
 
         var shaker = root.AddComponent<ItemMakingScreenShaker>();

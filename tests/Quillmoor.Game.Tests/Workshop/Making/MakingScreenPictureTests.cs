@@ -109,6 +109,36 @@ public sealed class MakingScreenPictureTests : IDisposable
     }
 
     [Theory]
+    [InlineData("box", 0f)]
+    [InlineData("ring below it", -280f)]
+    public void The_hold_hint_stands_under_the_box_it_names_and_the_box_or_its_ring_takes_the_hold(string what, float below)
+    {
+        var screen = Open();
+        var setting = Choose(screen, 71);
+        Host.Tap(setting.StartMakingButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => screen.ActionProcessor?.CurrentConcentrationState.CurrentValue == ItemMakingActionProcessor.ConcentrationState.Waiting, 600));
+        var action = screen.ActionProcessor!;
+        var howTo = action.SceneObject.GetComponent<ItemMakingActionHowToLabel>()!;
+        Host.StepSeconds(ItemMakingActionHowToLabel.WaitSeconds + 0.3);
+        Assert.True(howTo.IsStartLabelShown);
+        if (below == 0) _stage.Shoot("w2_hold_hint.png", 0);
+
+        var hint = howTo._howToStartLabel!.SceneObject.GetComponentInChildren<Quillmoor.Engine.UI.Label>()!;
+        Assert.Contains("箱", hint.Text);
+        var box = PictureChecks.Box(screen.Box!.Image!.SceneObject);
+        var words = PictureChecks.InkBox(hint);
+        Assert.True(words.YMax <= box.YMin && box.YMin - words.YMax < 60, $"the hint {words} does not stand right under the box {box}");
+        Assert.InRange(words.Center.X, box.XMin, box.XMax);
+
+        // the glowing ring of the floor lies 280 below the box's centre
+        Host.PointerDown(box.Center + new System.Numerics.Vector2(0, below));
+        Host.Step();
+        Host.Step();
+        Assert.Equal(ItemMakingActionProcessor.ConcentrationState.Concentrating, action.CurrentConcentrationState.CurrentValue);
+        Assert.False(howTo.IsStartLabelShown, $"the hint stays while the {what} is held");
+    }
+
+    [Theory]
     [InlineData(Result.Normal, "w2_result_reveal_normal.png")]
     [InlineData(Result.HighQuality, "w2_result_reveal_highquality.png")]
     public void The_result_reads_while_it_appears_and_its_gains_say_what_they_count(Result result, string picture)
