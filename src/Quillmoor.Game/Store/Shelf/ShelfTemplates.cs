@@ -269,6 +269,8 @@ public static class ShelfTemplates
         screen._removeButton = Button(menu.SceneObject, "RemoveButton", "button_neutral", new Vector2(120, 84), new Vector2(0, -90),
             "StoreShelfScreen/Remove".Localized(), Brown, 26);
 
+        // the floor left of the menu, above the bottom bar
+        screen._tapTextArea = new RectF(-360, -500, 360 + 220, 220);
         screen._tapTimeText = TapText(root, "TapTimeText", 30, Color.White, new Color(0.35f, 0.21f, 0.13f, 1f));
         screen._tapTimeTextCritical = TapText(root, "TapTimeTextCritical", 40, new Color(1f, 0.86f, 0.2f, 1f), new Color(0.75f, 0.2f, 0.1f, 1f));
         screen._selectWindowTemplate = Resources.Load<Template>(SellingItemSelectWindow.TemplatePath);

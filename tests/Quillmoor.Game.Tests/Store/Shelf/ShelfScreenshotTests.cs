@@ -8,6 +8,9 @@ using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Store.Shelf;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Workshop;
+using Quillmoor.Engine.UI;
+
+using Quillmoor.Game.Tests.Frame;
 
 namespace Quillmoor.Game.Tests.Store.Shelf;
 
@@ -49,6 +52,17 @@ public class ShelfScreenshotTests
         screen.ShowTapEffect(new Vector2(-120, 150), false, 30, false);
         screen.ShowTapEffect(new Vector2(60, 60), true, 150, false);
         Assert.True(File.Exists(stage.Shoot("p2_shelf_screen.png", 0.25)));
+        // a tap on the shelf shows its seconds on the floor: the items on sale stay in sight, the texts apart
+        var texts = screen.SceneObject.Children.Where(c => c.Name == ShelfKit.TapTextName && c.ActiveSelf).Select(c => c.GetComponent<Label>()!).ToList();
+        Assert.Equal(2, texts.Count);
+        var items = screen.Shelf.SellingItems.Where(i => i.SceneObject.ActiveInHierarchy).Select(i => PictureChecks.Box(i.SceneObject)).ToList();
+        Assert.NotEmpty(items);
+        foreach (var text in texts)
+        {
+            var ink = PictureChecks.InkBox(text);
+            Assert.DoesNotContain(items, item => PictureChecks.Overlap(item, ink));
+            Assert.DoesNotContain(texts, other => other != text && PictureChecks.Overlap(PictureChecks.InkBox(other), ink));
+        }
     }
 
     [Fact]
