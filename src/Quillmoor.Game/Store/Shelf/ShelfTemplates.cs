@@ -208,9 +208,14 @@ public static class ShelfTemplates
         return root;
     }
 
+    public static readonly Color SelectedStrategyTint = new(1f, 0.84f, 0.5f, 1f);
+
     private static (Button, SceneObject) StrategyButton(SceneObject parent, string name, string caption, Vector2 position)
     {
         var button = Button(parent, name, "button_secondary", new Vector2(250, 90), position, caption, Brown, 26);
+        // the chosen strategy's button takes no taps, and shows it by a warm gold face (with its check), not the grey of a
+        // button that is out of use
+        button.DisabledColor = SelectedStrategyTint;
         var check = Image(button.SceneObject, "Check", "check_on", new Vector2(48, 48), new Vector2(-100, 30));
         check.RaycastTarget = false;
         check.SceneObject.SetActive(false);

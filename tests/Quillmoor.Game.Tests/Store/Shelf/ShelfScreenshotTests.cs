@@ -87,6 +87,20 @@ public class ShelfScreenshotTests
 
         var auto = screen.OpenAutoSetSelectWindow();
         Assert.True(File.Exists(stage.Shoot("p2_auto_set_window.png", 0.4)));
+        // the chosen strategy looks chosen: a warm face, not the grey of a button out of use, and its caption reads
+        var seen = PictureChecks.Read(stage.Host);
+        var (chosen, other) = auto.Strategy == StoreAutoSetStrategy.Efficiency
+            ? (auto._efficiencyStrategyButton!, auto._saleValueStrategyButton!) : (auto._saleValueStrategyButton!, auto._efficiencyStrategyButton!);
+        static double Warmth(CanvasPicture p, Button b)
+        {
+            var face = CanvasPicture.Inset(PictureChecks.Box(b.SceneObject), 24);
+            var pixels = p.In(face).ToList();
+            return pixels.Average(c => c.R - (double)c.B);
+        }
+        Assert.True(Warmth(seen, chosen) > Warmth(seen, other) + 40, $"the chosen button's face {Warmth(seen, chosen):0} is no warmer than the other's {Warmth(seen, other):0}");
+        var caption = chosen.SceneObject.GetComponentInChildren<Label>()!;
+        double contrast = PictureChecks.TextContrast(seen, caption);
+        Assert.True(contrast >= 4.5, $"the chosen caption stands at {contrast:0.00}:1");
         auto.Close();
         stage.Headless.StepSeconds(0.3);
 
