@@ -108,6 +108,26 @@ public sealed class MakingScreenPictureTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_boost_padlock_keeps_to_the_button_it_locks()
+    {
+        var screen = Open();
+        var boost = Choose(screen, 71).BoostButton!;
+        var box = PictureChecks.Box(boost.SceneObject);
+        var corners = new[] { (box.XMin + 2, box.YMin + 2), (box.XMax - 3, box.YMin + 2), (box.XMin + 2, box.YMax - 3), (box.XMax - 3, box.YMax - 3) };
+        Host.StepSeconds(0.3);
+        var open = PictureChecks.Read(_stage.Host);
+        boost._lockedNode!.SceneObject.SetActive(true);
+        Host.StepSeconds(0.1);
+        _stage.Shoot("w2_setting_boost_locked.png", 0);
+        var locked = PictureChecks.Read(_stage.Host);
+        // the shade takes the button's rounded shape: what shows past the corners stays as it was
+        foreach (var (x, y) in corners)
+            Assert.True(PictureChecks.Contrast(open.At((int)x, (int)y), locked.At((int)x, (int)y)) < 1.1, $"the padlock's shade darkens past the button's corner at {x}, {y}");
+        var lockBox = PictureChecks.Box(boost._lockedNode._icon!.SceneObject);
+        Assert.True(lockBox.XMin > box.XMin && lockBox.XMax < box.XMax && lockBox.YMin > box.YMin && lockBox.YMax < box.YMax, $"the padlock {lockBox} overhangs the button {box}");
+    }
+
     [Theory]
     [InlineData("box", 0f)]
     [InlineData("ring below it", -280f)]
