@@ -89,7 +89,9 @@ public static class MakingScreenTemplates
         var boost = MakingTemplates.ItemMakingBoostButton.Instantiate(body);
         boost.RectTransform().AnchoredPosition = new Vector2(-220, -210);
         phase._boostButton = boost.GetComponent<ItemMakingBoostButton>();
-        var boostCaption = Caption(body, "BoostCaption", 22, new Color(1f, 0.9f, 0.35f, 1f), new Vector2(200, 34), new Vector2(-220, -164));
+        // over the boost button's top edge, clear of it, in an amber that reads on the panel
+        var boostCaption = Caption(body, "BoostCaption", 22, LevelDetailDisplayerBase.GainColor, new Vector2(200, 34), new Vector2(-220, -158));
+        boostCaption.Label.OutlineColor = Cream;
         phase._boostButtonEnabledLabel = boostCaption;
 
         var balloonImage = Image(body, "BoostHintBalloon", "balloon_info", new Vector2(380, 90), new Vector2(90, -210));

@@ -68,6 +68,10 @@ public sealed class MakingScreenPictureTests : IDisposable
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.1);
         Assert.True(File.Exists(_stage.Shoot("w2_setting_boost_on.png", 0.05)));
+        // the boost's caption stands above its button, clear of it
+        var caption = setting._boostButtonEnabledLabel!.Label;
+        Assert.False(PictureChecks.Overlap(PictureChecks.Box(caption.SceneObject), PictureChecks.Box(setting.BoostButton!.SceneObject)),
+            $"\"{caption.Text}\" runs into the boost button");
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.4);
 
