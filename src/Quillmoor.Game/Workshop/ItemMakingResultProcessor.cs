@@ -23,7 +23,8 @@ public class ItemMakingResultProcessor : ItemMakingProcessorBase
 {
     public const string CountFormat = "x{0}";
     public const string FailureEventFormat = "main_6_failure_{0}";
-    public static readonly Color HighQualityNameColor = new(1f, 64f / 255f, 64f / 255f, 1f);
+    // a deep red: the light red of the first drafts read poorly on the name plate
+    public static readonly Color HighQualityNameColor = new(0.78f, 0.1f, 0.1f, 1f);
 
     internal SceneObject? _successNode;
     internal SceneObject? _extraHaloImage;

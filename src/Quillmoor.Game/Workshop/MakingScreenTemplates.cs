@@ -16,6 +16,7 @@ public static class MakingScreenTemplates
     public static readonly Vector2 BoxActionPosition = new(0, 60);
     public static readonly Vector2 BoxHidingPosition = new(0, 900);
     public static readonly Vector2 BoxResultPosition = new(0, 120);
+    public static readonly Vector2 HowToPosition = BoxActionPosition - new Vector2(0, BoxSize.Y / 2 + 50);
     public static readonly Color Cream = new(1f, 0.96f, 0.87f, 1f);
 
     public static Template FinishCircle { get; } = new("Workshop/ItemMakingFinishCircle", BuildFinishCircle);
@@ -88,7 +89,9 @@ public static class MakingScreenTemplates
         var boost = MakingTemplates.ItemMakingBoostButton.Instantiate(body);
         boost.RectTransform().AnchoredPosition = new Vector2(-220, -210);
         phase._boostButton = boost.GetComponent<ItemMakingBoostButton>();
-        var boostCaption = Caption(body, "BoostCaption", 22, new Color(1f, 0.9f, 0.35f, 1f), new Vector2(200, 34), new Vector2(-220, -164));
+        // over the boost button's top edge, clear of it, in an amber that reads on the panel
+        var boostCaption = Caption(body, "BoostCaption", 22, LevelDetailDisplayerBase.GainColor, new Vector2(200, 34), new Vector2(-220, -158));
+        boostCaption.Label.OutlineColor = Cream;
         phase._boostButtonEnabledLabel = boostCaption;
 
         var balloonImage = Image(body, "BoostHintBalloon", "balloon_info", new Vector2(380, 90), new Vector2(90, -210));
@@ -142,7 +145,8 @@ public static class MakingScreenTemplates
         sparkles.SizeOverLifetime.Add((1f, 0f));
         phase._kirakiraEffect = sparkles;
 
-        var hit = Ui.CreateWith<Image>("BoxButton", root, new Vector2(460, 460), BoxActionPosition);
+        // the touch area takes the box and the glowing ring on the floor below it: a player holds either
+        var hit = Ui.CreateWith<Image>("BoxButton", root, new Vector2(560, 560), BoxActionPosition - new Vector2(0, 50));
         hit.Color = Color.Clear;
         var button = hit.SceneObject.AddComponent<Button>();
         button.UseTint = false;
@@ -173,7 +177,8 @@ public static class MakingScreenTemplates
         gauge._actionProcessor = phase;
 
         var howTo = root.AddComponent<ItemMakingActionHowToLabel>();
-        var startNode = Ui.Create("HowToStart", root, new Vector2(600, 60), new Vector2(0, -290)).SceneObject;
+        // right under the box it names, above the hold gauge
+        var startNode = Ui.Create("HowToStart", root, new Vector2(600, 60), HowToPosition).SceneObject;
         startNode.AddComponent<CanvasGroup>();
         var startLabel = Label(startNode, "Text", "ItemMakingActionHowToLabel/Start".Localized(), 32, Color.White, new Vector2(600, 60), Vector2.Zero, weight: FontWeight.Bold);
         startLabel.OutlineWidth = 3;
@@ -183,7 +188,7 @@ public static class MakingScreenTemplates
         loop._toAlpha = 0.3f;
         loop._duration = 1.2f;
         howTo._howToStartLabel = loop;
-        howTo._howToStopLabel = Label(root, "HowToStop", "ItemMakingActionHowToLabel/Stop".Localized(), 28, Color.White, new Vector2(600, 60), new Vector2(0, -290)).SceneObject;
+        howTo._howToStopLabel = Label(root, "HowToStop", "ItemMakingActionHowToLabel/Stop".Localized(), 28, Color.White, new Vector2(600, 60), HowToPosition).SceneObject;
         howTo._actionProcessor = phase;
 
         var shaker = root.AddComponent<ItemMakingScreenShaker>();
@@ -219,15 +224,16 @@ public static class MakingScreenTemplates
         card._itemIcon.RaycastTarget = false;
         var shine = card._itemIcon.SceneObject.AddComponent<ImageEffect>();
         phase._shinyEffect = shine;
-        var nameBelt = Image(cardNode, "NameBelt", "belt_information", new Vector2(340, 56), new Vector2(0, -130));
+        // a light plate under the name, so the black name (and the red of a high-quality one) reads on it
+        var nameBelt = Image(cardNode, "NameBelt", "panel_small", new Vector2(340, 56), new Vector2(0, -130));
         nameBelt.RaycastTarget = false;
-        nameBelt.Color = Cream;
         card._name = Label(nameBelt.SceneObject, "Name", string.Empty, 32, Color.Black, new Vector2(320, 50), Vector2.Zero, weight: FontWeight.Bold);
         phase._itemNameLabel = card._name;
         phase._itemInformation = card;
-        phase._makeCountLabel = Label(cardNode, "Count", string.Empty, 44, Color.White, new Vector2(160, 60), new Vector2(130, -60), weight: FontWeight.Bold);
+        // the count in the frame's lower right corner, inside its rim
+        phase._makeCountLabel = Label(cardNode, "Count", string.Empty, 40, Brown, new Vector2(150, 56), new Vector2(45, -54), TextAlign.Right, FontWeight.Bold);
         phase._makeCountLabel.OutlineWidth = 3;
-        phase._makeCountLabel.OutlineColor = Brown;
+        phase._makeCountLabel.OutlineColor = Cream;
         var succeeded = Ui.Create("SucceededEffect", success, new Vector2(10, 10)).SceneObject.AddComponent<ParticleEmitter>();
         succeeded.Sprite = SpriteManager.GetAtlasSprite("particle_sparkle");
         succeeded.Looping = false;
@@ -258,9 +264,13 @@ public static class MakingScreenTemplates
         phase._successLabel = Caption(root, "SuccessCaption", 56, new Color(1f, 0.85f, 0.3f, 1f), new Vector2(640, 80), new Vector2(0, 470));
         phase._failureLabel = Caption(root, "FailureCaption", 56, new Color(0.75f, 0.8f, 0.95f, 1f), new Vector2(640, 80), new Vector2(0, 470));
 
-        var levelPanel = Image(root, "LevelPanel", "panel_small", new Vector2(500, 170), new Vector2(0, -300));
+        // the panel belongs to the level display, so it shows and hides with it and never stands empty
+        var level = LevelDetailDisplayerBase.Build<AlchemyLevelDetailDisplayer>(root, new Vector2(0, -310), 420);
+        var levelPanel = Image(level.SceneObject, "LevelPanel", "panel_small", new Vector2(500, 170), new Vector2(0, 10));
         levelPanel.RaycastTarget = false;
-        var level = LevelDetailDisplayerBase.Build<AlchemyLevelDetailDisplayer>(levelPanel.SceneObject, new Vector2(0, -10), 420);
+        levelPanel.SceneObject.SetAsFirstSibling();
+        // the level-up words stand above the panel, clear of its rim
+        if (level._levelUpLabel is { } levelUp) levelUp.RectTransform.AnchoredPosition = new Vector2(0, 10 + 85 + 36);
         phase._levelDetail = level;
 
         phase._finishButton = Button(root, "FinishButton", "button_primary", new Vector2(360, 100), new Vector2(0, -520), "ItemMakingResultProcessor/Finish".Localized(), Color.White, 36);

@@ -74,4 +74,43 @@ public class CheckTests
         Assert.Equal(new[] { "assets/MasterData/story_list.json:2:0: warning: missing script (story_002)" },
             bag.Warnings.Select(w => w.ToString()));
     }
+
+    [Fact]
+    public void No_committed_name_is_wrapped_twice_in_the_brackets_of_its_term()
+    {
+        var bag = new DiagnosticBag();
+        Assert.True(BracketedNames.Run(Repo.Context, bag) > 0);
+        Assert.False(bag.HasErrors, string.Join("\n", bag.Errors));
+    }
+
+    [Theory]
+    // the term wraps the book's name and the book's name carries the same brackets: shown twice
+    [InlineData("得到了配方书《{0}》！", "《野莓果酱食谱》", "already carries 《》")]
+    [InlineData("制作“{0}”的材料不够。", "“果酱”", "already carries “”")]
+    // other brackets, or a name without them, read once
+    [InlineData("制作“{0}”的材料不够。", "《野莓果酱食谱》", null)]
+    [InlineData("得到了配方书《{0}》！", "野莓果酱食谱", null)]
+    [InlineData("得到了配方书{0}！", "《野莓果酱食谱》", null)]
+    // a bracketed slot the list does not account for
+    [InlineData("要让{0}阅读《{1}》吗？", "导览手册", "names no sheet column")]
+    public void A_name_set_between_brackets_must_not_bring_its_own(string term, string name, string? error)
+    {
+        using var root = new TempRoot();
+        root.Write("content/terms.tsv", $"term\ttext\tnote\nX/Format\t{term}\tthe fixture\n");
+        root.Write("content/sheets/book_list.tsv", $"# a comment\nid\tname\n1\t{name}\n");
+        var bag = new DiagnosticBag();
+        BracketedNames.Run(root.Context, bag, new Dictionary<string, (int, string, string)[]> { ["X/Format"] = new[] { (0, "book_list", "name") } });
+        if (error is null) Assert.False(bag.HasErrors, string.Join("\n", bag.Errors));
+        else Assert.Contains(bag.Errors, e => e.ToString().Contains(error));
+    }
+
+    [Fact]
+    public void A_new_term_with_a_bracketed_slot_has_to_say_what_fills_it()
+    {
+        using var root = new TempRoot();
+        root.Write("content/terms.tsv", "term\ttext\tnote\nY/New\t「{0}」来了\tthe fixture\n");
+        var bag = new DiagnosticBag();
+        BracketedNames.Run(root.Context, bag, new Dictionary<string, (int, string, string)[]>());
+        Assert.Contains(bag.Errors, e => e.ToString().Contains("Y/New") && e.ToString().Contains("which sheet column fills it"));
+    }
 }

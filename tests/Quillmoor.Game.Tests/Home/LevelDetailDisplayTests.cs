@@ -83,7 +83,7 @@ public sealed class LevelDetailDisplayTests : IDisposable
 
         var levelUp = display._levelUpLabel!;
         Near.Equal(1, levelUp.Alpha);
-        Assert.Equal("LEVEL UP！", levelUp.Text); // the animation marks are the player's, not the label's
+        Assert.Equal("LEVEL UP!", levelUp.Text); // the animation marks are the player's, not the label's
         _f.Step(2.3);
         Near.Equal(0, levelUp.Alpha);
         Near.Equal(0, display._levelPlusLabel!.Alpha);

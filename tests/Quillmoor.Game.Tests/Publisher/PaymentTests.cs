@@ -70,7 +70,7 @@ public sealed class PaymentFacadeTests : PublisherFixture
 
         var dialog = RavelantPaymentPCStubMgr.Instance.OpenDialog!;
         Assert.Equal("模拟购买（开发用，不会扣费）", dialog.Title);
-        Assert.Equal("Buy quillmoor.gems.all1 ?", dialog.Message);
+        Assert.Equal("要购买试用套装吗？\n价格：￥6", dialog.Message);
         dialog.ButtonOK!.Click();
         dialog.ButtonOK.Click(); // the dialog answers once
         Step();

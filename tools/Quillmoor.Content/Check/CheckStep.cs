@@ -3,8 +3,8 @@ using Quillmoor.Content.Core;
 namespace Quillmoor.Content.Check;
 
 /// <summary>
-/// The reference check, the font coverage, the size budget, the loudness of the clips, the spacing of the first
-/// clear windows over the committed assets, and one name for each thing in the texts. Writes nothing.
+/// The reference check, the names set between brackets, the font coverage, the size budget, the loudness of the clips,
+/// the spacing of the first clear windows over the committed assets, and one name for each thing in the texts. Writes nothing.
 /// </summary>
 public sealed class CheckStep : IContentStep
 {
@@ -12,6 +12,7 @@ public sealed class CheckStep : IContentStep
     {
         var result = new StepResult();
         var refs = ReferenceCheck.Run(ctx, result.Diagnostics);
+        var bracketed = BracketedNames.Run(ctx, result.Diagnostics);
         BudgetCheck.Run(ctx.AssetsDir, result.Diagnostics);
         var levels = AudioLevels.Run(ctx, result.Diagnostics);
         var played = NoticeSpacing.Run(ctx, result.Diagnostics);
@@ -27,6 +28,7 @@ public sealed class CheckStep : IContentStep
             result.Diagnostics.AddRange(Font.GameCharacters.Uncovered(game, Font.OpenTypeCmap.Read(File.ReadAllBytes(file)), Path.GetFileName(font)));
         }
         var (totals, _) = BudgetCheck.Measure(ctx.AssetsDir);
+        result.Notes.Add($"{bracketed} term(s) with a bracketed name checked against the names that fill them");
         result.Notes.Add($"{refs} reference(s) checked; assets {BudgetCheck.Mb(totals["all"])} MB (images {BudgetCheck.Mb(totals["images"])}, audio {BudgetCheck.Mb(totals["audio"])}, fonts {BudgetCheck.Mb(totals["fonts"])}, data {BudgetCheck.Mb(totals["data"])})");
         foreach (var kind in Enum.GetValues<Sound.ClipKind>())
         {

@@ -19,6 +19,8 @@ public class MapSpotButton : CustomBehaviour, WorldMapWindow.ISpotButton
     internal Label? _name;
     internal Label? _level;
     internal SceneObject? _importantMaterialNode;
+    internal SceneObject? _lockedNode;
+    internal Label? _lockedName;
     private SpotData _spotData = null!;
     private readonly Subject<SpotData> _onClick = new();
 
@@ -27,6 +29,9 @@ public class MapSpotButton : CustomBehaviour, WorldMapWindow.ISpotButton
     public Button Button => _button;
     public string LevelText => _level?.Text ?? string.Empty;
     public bool ShowsImportantMark => _importantMaterialNode?.ActiveSelf ?? false;
+
+    /// <summary>The padlock and name shown in the spot's place while the spot is closed.</summary>
+    public SceneObject? LockedNode => _lockedNode;
 
     protected override void OnCreated()
     {
@@ -46,13 +51,17 @@ public class MapSpotButton : CustomBehaviour, WorldMapWindow.ISpotButton
     {
         if (_icon is not null) _icon.Sprite = spotData.GetSprite();
         if (_name is not null) _name.Text = spotData.Name;
+        if (_lockedName is not null) _lockedName.Text = spotData.Name;
     }
 
     public void Setup(AdventurerData adventurerData)
     {
         if (_level is not null) _level.Text = "MapSpotButton/RankFormat".Localized().Formats(Save.Adventurer.SpotStatus(adventurerData, _spotData).Level);
         _importantMaterialNode?.SetActive(ContainsImportantMaterial(adventurerData));
-        SceneObject.SetActive(GameUtility.Collecting.IsSpotEnabled(_spotData));
+        bool enabled = GameUtility.Collecting.IsSpotEnabled(_spotData);
+        SceneObject.SetActive(enabled);
+        _lockedNode?.SetActive(!enabled);
+        if (_lockedName is not null) _lockedName.Text = _spotData.Name;
     }
 
     /// <summary>Any unit of the spot's row for the adventurer counts, also one the adventurer's rank cannot find yet.</summary>

@@ -36,12 +36,17 @@ public partial class WorldMapWindow
         var map = WidgetKit.Image(area, "Map", null, MapSize, Vector2.Zero);
         map.Sprite = SpriteManager.GetSprite("Backgrounds/world_map");
         map.RaycastTarget = false;
+        // the spots the story has not opened yet: a padlock and the name on their place (kept apart from the buttons,
+        // which the window walks)
+        var lockedSpots = Ui.Create("LockedSpots", area, MapSize, Vector2.Zero).SceneObject;
         var buttons = Ui.Create("SpotButtons", area, MapSize, Vector2.Zero).SceneObject;
         var places = SpotPlaces();
         foreach (var spot in MasterData.Spot.GetAllData())
         {
             var place = places.TryGetValue(spot.Id, out var p) ? p : FallbackPlace(spot.Id);
-            BuildSpotButton(buttons, spot.Id, new Vector2(place.X - MapSize.X / 2, MapSize.Y / 2 - place.Y));
+            var at = new Vector2(place.X - MapSize.X / 2, MapSize.Y / 2 - place.Y);
+            var button = BuildSpotButton(buttons, spot.Id, at);
+            button._lockedNode = BuildLockedSpot(lockedSpots, spot.Id, at, out button._lockedName);
         }
         window._spotButtonsNode = buttons;
         window._spotSelectWindowTemplate = ResourcesManager.Load<Template>(SpotSelectWindow.TemplatePath);
@@ -62,17 +67,35 @@ public partial class WorldMapWindow
         var band = WidgetKit.Image(root, "NameBand", "belt_information", new Vector2(150, 40), new Vector2(0, -58));
         band.RaycastTarget = false;
         spotButton._name = WidgetKit.Label(band.SceneObject, "Name", "", 22, Color.White, new Vector2(144, 36), Vector2.Zero, weight: FontWeight.Bold);
-        var badge = WidgetKit.Image(root, "RankBadge", "badge_count", new Vector2(84, 34), new Vector2(40, 72));
+        // the rank and the mark stand above the icon's frame, not on it
+        var badge = WidgetKit.Image(root, "RankBadge", "badge_count", new Vector2(84, 34), new Vector2(40, BadgeY));
         badge.Color = new Color(0.3f, 0.55f, 0.85f, 1f);
         badge.RaycastTarget = false;
         spotButton._level = WidgetKit.Label(badge.SceneObject, "Rank", "", 20, Color.White, new Vector2(80, 32), Vector2.Zero, weight: FontWeight.Bold);
-        var mark = WidgetKit.Image(root, "Important", "badge_count", new Vector2(72, 34), new Vector2(-46, 72));
+        var mark = WidgetKit.Image(root, "Important", "badge_count", new Vector2(72, 34), new Vector2(-46, BadgeY));
         mark.Color = new Color(0.95f, 0.6f, 0.1f, 1f);
         mark.RaycastTarget = false;
         WidgetKit.Label(mark.SceneObject, "Text", "MapSpotButton/ImportantMark".Localized(), 20, Color.White, new Vector2(70, 32), Vector2.Zero, weight: FontWeight.Bold);
         mark.SceneObject.SetActive(false);
         spotButton._importantMaterialNode = mark.SceneObject;
         return spotButton;
+    }
+
+    // the icon's top (18 + 112 / 2) and half a badge, with a little air between
+    private const float BadgeY = 18 + 56 + 17 + 3;
+
+    /// <summary>A closed spot's place: a padlock where the icon would be and the name on a dimmed band below it.</summary>
+    internal static SceneObject BuildLockedSpot(SceneObject parent, int spotId, Vector2 position, out Label name)
+    {
+        var root = Ui.Create("LockedSpot" + spotId, parent, SpotButtonSize, position).SceneObject;
+        var padlock = WidgetKit.Image(root, "Padlock", "icon_padlock_locked", new Vector2(64, 64), new Vector2(0, 18));
+        padlock.RaycastTarget = false;
+        var band = WidgetKit.Image(root, "NameBand", "belt_information", new Vector2(150, 40), new Vector2(0, -58));
+        band.Color = new Color(0.75f, 0.72f, 0.7f, 1f);
+        band.RaycastTarget = false;
+        name = WidgetKit.Label(band.SceneObject, "Name", "", 22, Color.White, new Vector2(144, 36), Vector2.Zero, weight: FontWeight.Bold);
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>Spot id to its centre on the picture; empty when the art's list is missing.</summary>

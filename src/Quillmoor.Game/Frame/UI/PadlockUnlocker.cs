@@ -73,7 +73,11 @@ public class PadlockUnlocker : CustomBehaviour
     private Task FadeOut(CancellationToken token) => _canvasGroup!.FadeTo(0f, 0.2f).SetLink(this).AwaitAsync(token);
 
     /// <summary>A padlock over a control: the icon with its white flash and the sparkle. It catches taps, so the control under it cannot be pressed.</summary>
-    internal static PadlockUnlocker Build(SceneObject parent, Vector2 size, Vector2 anchoredPosition)
+    /// <summary>
+    /// A padlock over a control of that size. With the control's own sprite the shade takes the control's shape (a
+    /// rounded button stays rounded); the lock is sized to sit inside the control with a margin.
+    /// </summary>
+    internal static PadlockUnlocker Build(SceneObject parent, Vector2 size, Vector2 anchoredPosition, string? controlSprite = null)
     {
         var rt = Ui.Create("Padlock", parent, size, anchoredPosition);
         var root = rt.SceneObject;
@@ -81,12 +85,14 @@ public class PadlockUnlocker : CustomBehaviour
         self._canvasGroup = root.AddComponent<CanvasGroup>();
         // a light shade over the whole control; a button that never clicks keeps its touches from the control
         var cover = root.AddComponent<Image>();
-        cover.Color = new Color(0.12f, 0.08f, 0.05f, 0.3f);
+        if (controlSprite is not null) WidgetKit.SetSprite(cover, controlSprite);
+        cover.Color = controlSprite is null ? new Color(0.12f, 0.08f, 0.05f, 0.3f) : new Color(0.12f, 0.08f, 0.05f, 0.75f);
         var catcher = root.AddComponent<Button>();
         catcher.UseTint = false;
         catcher.Interactable = false;
 
-        var icon = Ui.CreateWith<Image>("Icon", root, new Vector2(64, 64));
+        float side = MathF.Min(64f, MathF.Min(size.X, size.Y) - 14f);
+        var icon = Ui.CreateWith<Image>("Icon", root, new Vector2(side, side));
         icon.Sprite = SpriteManager.GetAtlasSprite(LockedSpriteName);
         icon.RaycastTarget = false;
         self._icon = icon;

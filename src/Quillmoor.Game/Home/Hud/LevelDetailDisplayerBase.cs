@@ -13,19 +13,22 @@ namespace Quillmoor.Game.Home.Hud;
 /// <summary>
 /// One level curve's level, the experience within the level as a label and a gauge, and the show of gaining
 /// experience: the gain pops up, the total counts up over two seconds with level and gauge following, and
-/// each level passed shows a "+N" jump with a sound and, where the template has it, a "LEVEL UP！" label.
+/// each level passed shows a "+N" jump with a sound and, where the template has it, a "LEVEL UP!" label.
 /// Subclasses choose the curve and write the level label; their set-up displays the starting total and keeps
 /// the status it gives as the first status.
 /// </summary>
 public abstract class LevelDetailDisplayerBase : CustomBehaviour
 {
     public const string MaxLevelText = "最大等级";
-    public const string LevelUpText = "<bounce>{flash}LEVEL UP！{/}</>";
+    // The words pop in whole and flash; letters hopping one by one ran into each other at this size.
+    public const string LevelUpText = "{flash}LEVEL UP!{/}";
     public const float CountDuration = 2f;
     public const float PopDuration = 0.2f;
     public const float HoldDuration = 2f;
     public const float FadeDuration = 0.2f;
     public const float JumpHeight = 30f;
+    /// <summary>The deep amber of the gains: it stands out from the ink and reads on the light panels.</summary>
+    public static readonly Color GainColor = new(0.65f, 0.3f, 0f, 1f);
 
     internal Label? _level;
     internal Label? _exp;
@@ -38,6 +41,7 @@ public abstract class LevelDetailDisplayerBase : CustomBehaviour
     protected Tween? _valueTween;
     protected Tween? _levelPlusTween;
     protected Tween? _levelUpTween;
+    private Vector3? _levelUpScale;
     private Tween? _expPopTween;
     private Tween? _showTween;
     private Vector3? _scaleBeforeHide;
@@ -83,7 +87,7 @@ public abstract class LevelDetailDisplayerBase : CustomBehaviour
         {
             _levelPlusTween?.Kill(complete: true);
             _levelPlusLabel.Alpha = 1;
-            _levelPlusLabel.Text = "+{0}".Formats(after - before);
+            _levelPlusLabel.Text = LevelPlusFormat.Formats(after - before);
             var node = _levelPlusLabel.SceneObject;
             var place = new Vector2(node.LocalPosition.X, node.LocalPosition.Y);
             _levelPlusTween = Tween.Sequence()
@@ -97,11 +101,21 @@ public abstract class LevelDetailDisplayerBase : CustomBehaviour
             _levelUpTween?.Kill(complete: true);
             _levelUpLabel.Alpha = 1;
             _levelUpLabel.SceneObject.GetComponent<TextAnimationPlayer>()?.Play(LevelUpText);
+            var node = _levelUpLabel.SceneObject;
+            _levelUpScale ??= node.LocalScale;
+            node.LocalScale = Vector3.Zero;
             _levelUpTween = Tween.Sequence()
+                .Append(node.ScaleTo(_levelUpScale.Value, PopDuration).SetEase(Ease.OutBack))
                 .AppendInterval(HoldDuration)
                 .Append(_levelUpLabel.FadeTo(0, FadeDuration));
         }
     }
+
+    /// <summary>The text of the levels gained, {0} the number.</summary>
+    protected virtual string LevelPlusFormat => "+{0}";
+
+    /// <summary>The text of the experience gained, {0} the amount.</summary>
+    protected virtual string ExpPlusFormat => "+{0:N0}";
 
     /// <summary>The status of a total on the subclass's curve.</summary>
     protected abstract ExpData.Status GetStatus(int totalExp);
@@ -151,7 +165,7 @@ public abstract class LevelDetailDisplayerBase : CustomBehaviour
         _expPopTween?.Kill();
         var node = _expPlusLabel.SceneObject;
         _expPlusLabel.Alpha = 1;
-        _expPlusLabel.Text = "+{0:N0}".Formats(value);
+        _expPlusLabel.Text = ExpPlusFormat.Formats(value);
         var scale = node.LocalScale;
         node.LocalScale = Vector3.Zero;
         var sequence = Tween.Sequence().Append(node.ScaleTo(scale, PopDuration).SetEase(Ease.OutBack));
@@ -213,18 +227,18 @@ public abstract class LevelDetailDisplayerBase : CustomBehaviour
     {
         var node = HudKit.Node(parent, typeof(T).Name, new Vector2(width, 120), position);
         var display = node.AddComponent<T>();
+        // the level row: the level on the left, the levels gained after it; the gauge; the experience row: the
+        // gain on the left, the experience within the level on the right; no two boxes meet
         display._level = HudKit.Label(node, "Level", new Vector2(width * 0.6f, 44), new Vector2(-width * 0.2f, 30), 32, HudKit.Ink, TextAlign.Left);
-        display._levelPlusLabel = HudKit.Label(node, "LevelPlus", new Vector2(100, 40), new Vector2(width * 0.15f, 32), 28, HudKit.Gold);
-        display._levelPlusLabel.OutlineWidth = 2;
-        display._levelPlusLabel.OutlineColor = HudKit.Ink;
+        display._levelPlusLabel = HudKit.Label(node, "LevelPlus", new Vector2(width * 0.36f, 40), new Vector2(width * 0.31f, 32), 28, GainColor, TextAlign.Right);
+        display._levelPlusLabel.Weight = FontWeight.Bold;
         display._gauge = HudKit.Gauge(node, "Gauge", new Vector2(width, 22), new Vector2(0, -10));
-        display._exp = HudKit.Label(node, "Exp", new Vector2(width, 26), new Vector2(0, -38), 20, HudKit.Ink, TextAlign.Right);
-        display._expPlusLabel = HudKit.Label(node, "ExpPlus", new Vector2(160, 36), new Vector2(width * 0.35f, 30), 26, HudKit.Gold);
-        display._expPlusLabel.OutlineWidth = 2;
-        display._expPlusLabel.OutlineColor = HudKit.Ink;
+        display._exp = HudKit.Label(node, "Exp", new Vector2(width * 0.45f, 26), new Vector2(width * 0.275f, -38), 20, HudKit.Ink, TextAlign.Right);
+        display._expPlusLabel = HudKit.Label(node, "ExpPlus", new Vector2(width * 0.5f, 36), new Vector2(-width * 0.25f, -40), 26, GainColor, TextAlign.Left);
+        display._expPlusLabel.Weight = FontWeight.Bold;
         if (withLevelUpLabel)
         {
-            var levelUp = HudKit.Label(node, "LevelUp", new Vector2(width, 56), new Vector2(0, 78), 40, HudKit.Gold, text: "LEVEL UP！");
+            var levelUp = HudKit.Label(node, "LevelUp", new Vector2(width, 56), new Vector2(0, 78), 40, HudKit.Gold, text: "LEVEL UP!");
             levelUp.OutlineWidth = 3;
             levelUp.OutlineColor = HudKit.Ink;
             levelUp.SceneObject.AddComponent<TextAnimationPlayer>();

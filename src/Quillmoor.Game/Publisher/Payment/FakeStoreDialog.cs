@@ -12,6 +12,19 @@ namespace Quillmoor.Game.Publisher.Payment;
 public class FakeStoreDialog : Component
 {
     public const string mDefaultMsg = "Buy {@@purchase_id} ?";
+    public const string QuestionTerm = "FakeStoreDialog/MessageFormat";
+
+    /// <summary>
+    /// The question the dialog asks about a product: its name and price from the product table, in the game's
+    /// language; a product the table does not know is named by its id.
+    /// </summary>
+    public static string Question(string productId)
+    {
+        var row = IAPProductstTable.GetItem(productId);
+        string name = row is { ItemName.Length: > 0 } ? row.ItemName : productId;
+        string price = row is { LocalizedPrice.Length: > 0 } ? RavelantPaymentMgr.GetCurrencyTag(row.CurrencyType) + row.LocalizedPrice : "—";
+        return PublisherTerms.Get(QuestionTerm).Replace("{0}", name).Replace("{1}", price);
+    }
 
     private Label? mDialogTitle;
     private Label? mDialogMessage;
@@ -51,7 +64,7 @@ public class FakeStoreDialog : Component
         ArgumentNullException.ThrowIfNull(success);
         ArgumentNullException.ThrowIfNull(fail);
         InitComponents();
-        if (mDialogMessage is not null) mDialogMessage.Text = mDefaultMsg.Replace("{@@purchase_id}", currentProductID);
+        if (mDialogMessage is not null) mDialogMessage.Text = Question(currentProductID);
         t_successCallback = success;
         t_failCallback = fail;
         if (bound) return;

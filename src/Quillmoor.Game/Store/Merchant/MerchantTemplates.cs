@@ -17,6 +17,19 @@ public static class MerchantTemplates
     public static Template BuyingItemListCell { get; } = new("Store/BuyingItemListCell", BuildCell);
     public static Template BuyingBookListCell { get; } = new("Store/BuyingBookListCell", BuildBookCell);
     public static readonly Vector2 BookCellSize = new(620, BuyingBookList.RowHeight - 8);
+    // the sold-out stamp stands in the row's right column, above the price, clear of the names on the left
+    private static readonly Vector2 SoldOutStampSize = new(150, 46);
+    private static readonly Vector2 SoldOutStampPosition = new(228, 30);
+    private static readonly Vector2 PriceFramePosition = new(215, -30);
+
+    /// <summary>The price on a coin pill: the coin in the pill's disc, the amount right of it.</summary>
+    private static Label PriceFrame(SceneObject row)
+    {
+        var frame = Image(row, "PriceFrame", "status_frame_money", new Vector2(170, 50), PriceFramePosition);
+        frame.RaycastTarget = false;
+        Image(frame.SceneObject, "Coin", "icon_money", new Vector2(38, 38), new Vector2(-85 + 24, 0)).RaycastTarget = false;
+        return Label(frame.SceneObject, "Price", string.Empty, 26, Color.White, new Vector2(116, 44), new Vector2(18, 0), TextAlign.Right, FontWeight.Bold);
+    }
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -47,16 +60,14 @@ public static class MerchantTemplates
         cell._informationDisplayer = info;
         cell._textLabel = Label(root, "Recipe", string.Empty, 20, SoftBrown, new Vector2(300, 30), new Vector2(-10, -4), TextAlign.Left);
         cell._storeStock = Label(root, "StoreStock", string.Empty, 22, Color.Black, new Vector2(300, 30), new Vector2(-10, -42), TextAlign.Left);
-        var priceFrame = Image(root, "PriceFrame", "status_frame_money", new Vector2(170, 50), new Vector2(215, -30));
-        priceFrame.RaycastTarget = false;
-        cell._price = Label(priceFrame.SceneObject, "Price", string.Empty, 26, Color.White, new Vector2(150, 44), new Vector2(6, 0), TextAlign.Right, FontWeight.Bold);
+        cell._price = PriceFrame(root);
 
         var soldOut = Image(root, "SoldOut", "white_chip", CellSize, Vector2.Zero);
         soldOut.Color = new Color(0.2f, 0.14f, 0.1f, 0.55f);
         soldOut.RaycastTarget = false;
-        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", new Vector2(220, 50), new Vector2(120, 20));
+        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", SoldOutStampSize, SoldOutStampPosition);
         soldOutBelt.RaycastTarget = false;
-        Label(soldOutBelt.SceneObject, "Text", "BuyingItemListCell/SoldOut".Localized(), 26, Color.White, new Vector2(210, 44), Vector2.Zero, weight: FontWeight.Bold);
+        Label(soldOutBelt.SceneObject, "Text", "BuyingItemListCell/SoldOut".Localized(), 26, Color.White, SoldOutStampSize - new Vector2(10, 6), Vector2.Zero, weight: FontWeight.Bold);
         soldOut.SceneObject.SetActive(false);
         cell._soldOutNode = soldOut.SceneObject;
 
@@ -129,15 +140,13 @@ public static class MerchantTemplates
         detector.InvokeInterval = 0;
         cell._button = detector;
         BookRow(root, cell, BookCellSize);
-        var priceFrame = Image(root, "PriceFrame", "status_frame_money", new Vector2(170, 50), new Vector2(215, -30));
-        priceFrame.RaycastTarget = false;
-        cell._price = Label(priceFrame.SceneObject, "Price", string.Empty, 26, Color.White, new Vector2(150, 44), new Vector2(6, 0), TextAlign.Right, FontWeight.Bold);
+        cell._price = PriceFrame(root);
         // an owned book's cover takes the taps on its row
         var soldOut = Image(root, "SoldOut", "white_chip", BookCellSize, Vector2.Zero);
         soldOut.Color = new Color(0.2f, 0.14f, 0.1f, 0.55f);
-        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", new Vector2(220, 50), new Vector2(120, 20));
+        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", SoldOutStampSize, SoldOutStampPosition);
         soldOutBelt.RaycastTarget = false;
-        Label(soldOutBelt.SceneObject, "Text", "BuyingBookListCell/SoldOut".Localized(), 26, Color.White, new Vector2(210, 44), Vector2.Zero, weight: FontWeight.Bold);
+        Label(soldOutBelt.SceneObject, "Text", "BuyingBookListCell/SoldOut".Localized(), 26, Color.White, SoldOutStampSize - new Vector2(10, 6), Vector2.Zero, weight: FontWeight.Bold);
         soldOut.SceneObject.SetActive(false);
         cell._soldOutNode = soldOut.SceneObject;
         var story = Image(root, "StoryMark", "belt_information", new Vector2(110, 36), new Vector2(-250, 58));

@@ -208,9 +208,14 @@ public static class ShelfTemplates
         return root;
     }
 
+    public static readonly Color SelectedStrategyTint = new(1f, 0.84f, 0.5f, 1f);
+
     private static (Button, SceneObject) StrategyButton(SceneObject parent, string name, string caption, Vector2 position)
     {
         var button = Button(parent, name, "button_secondary", new Vector2(250, 90), position, caption, Brown, 26);
+        // the chosen strategy's button takes no taps, and shows it by a warm gold face (with its check), not the grey of a
+        // button that is out of use
+        button.DisabledColor = SelectedStrategyTint;
         var check = Image(button.SceneObject, "Check", "check_on", new Vector2(48, 48), new Vector2(-100, 30));
         check.RaycastTarget = false;
         check.SceneObject.SetActive(false);
@@ -269,6 +274,8 @@ public static class ShelfTemplates
         screen._removeButton = Button(menu.SceneObject, "RemoveButton", "button_neutral", new Vector2(120, 84), new Vector2(0, -90),
             "StoreShelfScreen/Remove".Localized(), Brown, 26);
 
+        // the floor left of the menu, above the bottom bar
+        screen._tapTextArea = new RectF(-360, -500, 360 + 220, 220);
         screen._tapTimeText = TapText(root, "TapTimeText", 30, Color.White, new Color(0.35f, 0.21f, 0.13f, 1f));
         screen._tapTimeTextCritical = TapText(root, "TapTimeTextCritical", 40, new Color(1f, 0.86f, 0.2f, 1f), new Color(0.75f, 0.2f, 0.1f, 1f));
         screen._selectWindowTemplate = Resources.Load<Template>(SellingItemSelectWindow.TemplatePath);

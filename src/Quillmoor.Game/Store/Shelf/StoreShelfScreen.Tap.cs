@@ -85,7 +85,8 @@ public partial class StoreShelfScreen
     }
 
     public void ShowTapEffect(Vector2 tapPoint, bool isCritical, int secondsToSkip, bool randomlyEffectPoint) =>
-        ShelfKit.ShowTapEffect(SceneObject, _tapTimeText, _tapTimeTextCritical, "StoreShelfScreen/Text1", tapPoint, isCritical, secondsToSkip, randomlyEffectPoint);
+        ShelfKit.ShowTapEffect(SceneObject, _tapTimeText, _tapTimeTextCritical, "StoreShelfScreen/Text1", tapPoint, isCritical, secondsToSkip, randomlyEffectPoint,
+            _tapTextArea);
 
     /// <summary>The refill is offered once the story tutorial is over and the energy is below a full bar.</summary>
     public void UpdateGemButtonState()

@@ -44,6 +44,8 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
     internal SellingTimeDisplayer? _timeDisplayer;
     internal EnergyDisplayer? _energyDisplayer;
     internal Label? _tapTimeText;
+    // where the seconds of a tap show: the floor under the shelf, so they never hide the items on sale
+    internal RectF? _tapTextArea;
     internal Label? _tapTimeTextCritical;
     internal Button? _screenButton;
     internal SceneObject? _moneyNode;

@@ -36,6 +36,14 @@ public sealed class StatusScreenScreenshotTests
             f.Host.StepSeconds(0.12);
         }
         Assert.True(File.Exists(f.Frame.Screenshot("p6_status_screen.png")));
+        // the seconds of quick taps stand apart, each one readable
+        var texts = screen.SceneObject.Children.Where(c => c.Name == Quillmoor.Game.Store.Shelf.ShelfKit.TapTextName && c.ActiveSelf)
+            .Select(c => c.GetComponent<Quillmoor.Engine.UI.Label>()!).ToList();
+        Assert.True(texts.Count >= 4, $"{texts.Count} tap texts showing");
+        foreach (var a in texts)
+            foreach (var b in texts.Where(b => b != a))
+                Assert.False(Quillmoor.Game.Tests.Frame.PictureChecks.Overlap(Quillmoor.Game.Tests.Frame.PictureChecks.InkBox(a), Quillmoor.Game.Tests.Frame.PictureChecks.InkBox(b)),
+                    $"\"{a.Text}\" stacks on \"{b.Text}\"");
     }
 }
 

@@ -27,6 +27,26 @@ public sealed class TripScreenshotTests
         var map = f.Bar.WorldMapWindow!;
         Assert.True(map.IsOpen);
         Assert.True(File.Exists(f.Frame.Screenshot("p7_world_map.png")));
+        // a closed spot shows a padlock and its name in its place; an open one its rank above its icon's frame
+        var picture = f.Frame.Picture();
+        var spots = map.SpotButtons.Cast<MapSpotButton>().ToList();
+        Assert.Contains(spots, s => !s.SceneObject.ActiveSelf);
+        foreach (var spot in spots)
+        {
+            if (!spot.SceneObject.ActiveSelf)
+            {
+                var locked = spot.LockedNode!;
+                Assert.True(locked.ActiveInHierarchy, $"{spot.SpotData.Name} is closed and shows nothing");
+                var padlock = locked.Children.Single(c => c.Name == "Padlock");
+                Assert.True(picture.ColourCount(CanvasPicture.Inset(PictureChecks.Box(padlock), 6)) > 12, $"{spot.SpotData.Name}: no padlock drawn");
+                Assert.Equal(spot.SpotData.Name, locked.GetComponentInChildren<Quillmoor.Engine.UI.Label>()!.Text);
+                continue;
+            }
+            Assert.False(spot.LockedNode!.ActiveSelf);
+            var icon = PictureChecks.Box(spot._icon!.SceneObject);
+            var rank = PictureChecks.Box(spot._level!.SceneObject.Parent!);
+            Assert.True(rank.YMin >= icon.YMax, $"{spot.SpotData.Name}: the rank badge {rank} sits on the icon's frame {icon}");
+        }
 
         f.Host.Tap(((MapSpotButton)map.SpotButtons[1]).Button.SceneObject);
         f.Host.StepSeconds(0.5);

@@ -6,6 +6,8 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Store;
 using Quillmoor.Game.Store.Shelf;
+using Quillmoor.Game.Tests.Frame;
+using Quillmoor.Engine.UI;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
 namespace Quillmoor.Game.Tests.Store.Scene;
@@ -148,6 +150,21 @@ public class StoreScenePictureTests
         f.Step(0.5);
         f.Frame.Screenshot("p3_book_shop.png");
         var w = Assert.IsType<Quillmoor.Game.Store.Merchant.BuyingBookSelectWindow>(m.LastWindow);
+        // an owned book's stamp leaves its titles readable, and every price shows its coin in the pill's disc
+        var picture = f.Frame.Picture();
+        var cells = w.SceneObject.GetComponentsInChildren<Quillmoor.Game.Store.Merchant.BuyingBookListCell>(includeInactive: false).ToList();
+        Assert.Contains(cells, c => c.SoldOutShown);
+        foreach (var cell in cells)
+        {
+            var o = cell.SceneObject;
+            var coin = o.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "Coin");
+            Assert.Equal("icon_money", coin.Sprite?.Name);
+            Assert.True(picture.ColourCount(CanvasPicture.Inset(coin.RectTransform.WorldRect, 6)) > 12, "the price's disc shows no coin");
+            if (!cell.SoldOutShown) continue;
+            var stamp = PictureChecks.Box(o.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "Belt").SceneObject);
+            foreach (var title in o.GetComponentsInChildren<Label>().Where(l => l.SceneObject.Name is "Name" or "ItemName" or "RequiredSkill"))
+                Assert.False(PictureChecks.Overlap(stamp, PictureChecks.InkBox(title)), $"the sold-out stamp covers \"{title.Text}\"");
+        }
         w.OpenBuyingWindow(MasterData.Book.GetData(KeyItemBook));
         f.Step(0.4);
         f.Frame.Screenshot("p3_book_shop_confirm.png");

@@ -8,6 +8,9 @@ using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Store.Shelf;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Workshop;
+using Quillmoor.Engine.UI;
+
+using Quillmoor.Game.Tests.Frame;
 
 namespace Quillmoor.Game.Tests.Store.Shelf;
 
@@ -49,6 +52,17 @@ public class ShelfScreenshotTests
         screen.ShowTapEffect(new Vector2(-120, 150), false, 30, false);
         screen.ShowTapEffect(new Vector2(60, 60), true, 150, false);
         Assert.True(File.Exists(stage.Shoot("p2_shelf_screen.png", 0.25)));
+        // a tap on the shelf shows its seconds on the floor: the items on sale stay in sight, the texts apart
+        var texts = screen.SceneObject.Children.Where(c => c.Name == ShelfKit.TapTextName && c.ActiveSelf).Select(c => c.GetComponent<Label>()!).ToList();
+        Assert.Equal(2, texts.Count);
+        var items = screen.Shelf.SellingItems.Where(i => i.SceneObject.ActiveInHierarchy).Select(i => PictureChecks.Box(i.SceneObject)).ToList();
+        Assert.NotEmpty(items);
+        foreach (var text in texts)
+        {
+            var ink = PictureChecks.InkBox(text);
+            Assert.DoesNotContain(items, item => PictureChecks.Overlap(item, ink));
+            Assert.DoesNotContain(texts, other => other != text && PictureChecks.Overlap(PictureChecks.InkBox(other), ink));
+        }
     }
 
     [Fact]
@@ -73,6 +87,20 @@ public class ShelfScreenshotTests
 
         var auto = screen.OpenAutoSetSelectWindow();
         Assert.True(File.Exists(stage.Shoot("p2_auto_set_window.png", 0.4)));
+        // the chosen strategy looks chosen: a warm face, not the grey of a button out of use, and its caption reads
+        var seen = PictureChecks.Read(stage.Host);
+        var (chosen, other) = auto.Strategy == StoreAutoSetStrategy.Efficiency
+            ? (auto._efficiencyStrategyButton!, auto._saleValueStrategyButton!) : (auto._saleValueStrategyButton!, auto._efficiencyStrategyButton!);
+        static double Warmth(CanvasPicture p, Button b)
+        {
+            var face = CanvasPicture.Inset(PictureChecks.Box(b.SceneObject), 24);
+            var pixels = p.In(face).ToList();
+            return pixels.Average(c => c.R - (double)c.B);
+        }
+        Assert.True(Warmth(seen, chosen) > Warmth(seen, other) + 40, $"the chosen button's face {Warmth(seen, chosen):0} is no warmer than the other's {Warmth(seen, other):0}");
+        var caption = chosen.SceneObject.GetComponentInChildren<Label>()!;
+        double contrast = PictureChecks.TextContrast(seen, caption);
+        Assert.True(contrast >= 4.5, $"the chosen caption stands at {contrast:0.00}:1");
         auto.Close();
         stage.Headless.StepSeconds(0.3);
 

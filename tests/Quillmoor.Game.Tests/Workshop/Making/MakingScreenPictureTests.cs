@@ -5,6 +5,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Workshop;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
@@ -67,6 +68,10 @@ public sealed class MakingScreenPictureTests : IDisposable
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.1);
         Assert.True(File.Exists(_stage.Shoot("w2_setting_boost_on.png", 0.05)));
+        // the boost's caption stands above its button, clear of it
+        var caption = setting._boostButtonEnabledLabel!.Label;
+        Assert.False(PictureChecks.Overlap(PictureChecks.Box(caption.SceneObject), PictureChecks.Box(setting.BoostButton!.SceneObject)),
+            $"\"{caption.Text}\" runs into the boost button");
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.4);
 
@@ -105,6 +110,113 @@ public sealed class MakingScreenPictureTests : IDisposable
             }
             SceneObject.DestroyNow(screen.SceneObject);
         }
+    }
+
+    [Fact]
+    public void The_boost_padlock_keeps_to_the_button_it_locks()
+    {
+        var screen = Open();
+        var boost = Choose(screen, 71).BoostButton!;
+        var box = PictureChecks.Box(boost.SceneObject);
+        var corners = new[] { (box.XMin + 2, box.YMin + 2), (box.XMax - 3, box.YMin + 2), (box.XMin + 2, box.YMax - 3), (box.XMax - 3, box.YMax - 3) };
+        Host.StepSeconds(0.3);
+        var open = PictureChecks.Read(_stage.Host);
+        boost._lockedNode!.SceneObject.SetActive(true);
+        Host.StepSeconds(0.1);
+        _stage.Shoot("w2_setting_boost_locked.png", 0);
+        var locked = PictureChecks.Read(_stage.Host);
+        // the shade takes the button's rounded shape: what shows past the corners stays as it was
+        foreach (var (x, y) in corners)
+            Assert.True(PictureChecks.Contrast(open.At((int)x, (int)y), locked.At((int)x, (int)y)) < 1.1, $"the padlock's shade darkens past the button's corner at {x}, {y}");
+        var lockBox = PictureChecks.Box(boost._lockedNode._icon!.SceneObject);
+        Assert.True(lockBox.XMin > box.XMin && lockBox.XMax < box.XMax && lockBox.YMin > box.YMin && lockBox.YMax < box.YMax, $"the padlock {lockBox} overhangs the button {box}");
+    }
+
+    [Theory]
+    [InlineData("box", 0f)]
+    [InlineData("ring below it", -280f)]
+    public void The_hold_hint_stands_under_the_box_it_names_and_the_box_or_its_ring_takes_the_hold(string what, float below)
+    {
+        var screen = Open();
+        var setting = Choose(screen, 71);
+        Host.Tap(setting.StartMakingButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => screen.ActionProcessor?.CurrentConcentrationState.CurrentValue == ItemMakingActionProcessor.ConcentrationState.Waiting, 600));
+        var action = screen.ActionProcessor!;
+        var howTo = action.SceneObject.GetComponent<ItemMakingActionHowToLabel>()!;
+        Host.StepSeconds(ItemMakingActionHowToLabel.WaitSeconds + 0.3);
+        Assert.True(howTo.IsStartLabelShown);
+        if (below == 0) _stage.Shoot("w2_hold_hint.png", 0);
+
+        var hint = howTo._howToStartLabel!.SceneObject.GetComponentInChildren<Quillmoor.Engine.UI.Label>()!;
+        Assert.Contains("箱", hint.Text);
+        var box = PictureChecks.Box(screen.Box!.Image!.SceneObject);
+        var words = PictureChecks.InkBox(hint);
+        Assert.True(words.YMax <= box.YMin && box.YMin - words.YMax < 60, $"the hint {words} does not stand right under the box {box}");
+        Assert.InRange(words.Center.X, box.XMin, box.XMax);
+
+        // the glowing ring of the floor lies 280 below the box's centre
+        Host.PointerDown(box.Center + new System.Numerics.Vector2(0, below));
+        Host.Step();
+        Host.Step();
+        Assert.Equal(ItemMakingActionProcessor.ConcentrationState.Concentrating, action.CurrentConcentrationState.CurrentValue);
+        Assert.False(howTo.IsStartLabelShown, $"the hint stays while the {what} is held");
+    }
+
+    [Theory]
+    [InlineData(Result.Normal, "w2_result_reveal_normal.png")]
+    [InlineData(Result.HighQuality, "w2_result_reveal_highquality.png")]
+    public void The_result_reads_while_it_appears_and_its_gains_say_what_they_count(Result result, string picture)
+    {
+        // a little short of the next level, so this making's experience passes it
+        var status = MasterData.Exp.CalculateStatus(ExpData.Category.Alchemy, Save.User.Exp.Value);
+        Save.User.Exp.Value += status.ExpForNextLevel - status.CurrentExp - 1;
+        var screen = Open();
+        Choose(screen, 71).Hide(false);
+        screen.Box!.Image!.Alpha = 0;
+        screen.StartResult(MasterData.Item.GetData(71), 5, 0, result);
+        var phase = screen.ResultProcessor!;
+        var level = phase.LevelDetail!;
+        var panel = level.SceneObject.Children.Single(c => c.Name == "LevelPanel");
+
+        // while the product pops in, nothing stands empty below it: the level panel comes with the level
+        Host.StepSeconds(0.3);
+        Assert.False(panel.ActiveInHierarchy);
+        var seen = PictureChecks.Read(_stage.Host);
+        var ground = PictureChecks.Bytes(MakingScreenTemplates.Cream);
+        int light = seen.In(PictureChecks.Box(panel)).Count(p => PictureChecks.Contrast(p, ground) < 1.15);
+        Assert.True(light < PictureChecks.Box(panel).Width * PictureChecks.Box(panel).Height / 4, $"{light} cream pixels where the hidden level panel lies");
+
+        // the name on its plate, black or the high-quality red
+        Host.StepSeconds(0.5);
+        var name = (Quillmoor.Engine.UI.Label)phase._itemNameLabel!;
+        var drawn = PictureChecks.Read(_stage.Host);
+        double contrast = PictureChecks.TextContrast(drawn, name);
+        Assert.True(contrast >= 4.5, $"the name {name.Text} stands at {contrast:0.00}:1 on its plate");
+        // the count sits inside the product's frame and reads there
+        var frame = PictureChecks.Box(phase.MakeCountLabel!.SceneObject.Parent!.Children.Single(c => c.Name == "Frame"));
+        var count = PictureChecks.InkBox(phase.MakeCountLabel);
+        Assert.True(count.XMin >= frame.XMin && count.XMax <= frame.XMax && count.YMin >= frame.YMin && count.YMax <= frame.YMax, $"the count {count} overhangs its frame {frame}");
+
+        // the count passes the level: the level-up words, the levels and the experience gained, each in its own place
+        Assert.True(Host.StepUntil(() => level._levelUpLabel!.Alpha > 0.99f && level._levelPlusLabel!.Alpha > 0.99f, 600));
+        Host.StepSeconds(0.3);
+        _stage.Shoot(picture, 0);
+        Assert.Equal("LEVEL UP!", level._levelUpLabel!.Text);
+        Assert.Equal("等级+1", level._levelPlusLabel!.Text);
+        Assert.StartsWith("经验+", level._expPlusLabel!.Text);
+        var labels = new[] { level._level!, level._levelPlusLabel, level._exp!, level._expPlusLabel, level._levelUpLabel };
+        foreach (var a in labels)
+            foreach (var b in labels.Where(b => b != a))
+                Assert.False(PictureChecks.Overlap(PictureChecks.InkBox(a), PictureChecks.InkBox(b)), $"\"{a.Text}\" runs into \"{b.Text}\"");
+        drawn = PictureChecks.Read(_stage.Host);
+        foreach (var gain in new[] { level._levelPlusLabel, level._expPlusLabel })
+        {
+            double c = PictureChecks.TextContrast(drawn, gain);
+            Assert.True(c >= 4.5, $"\"{gain.Text}\" stands at {c:0.00}:1 on the panel");
+        }
+        var rim = PictureChecks.Box(panel);
+        Assert.True(PictureChecks.InkBox(level._levelUpLabel).YMin >= rim.YMax, "the level-up words sit on the panel's rim");
+        SceneObject.DestroyNow(screen.SceneObject);
     }
 
     [Fact]
