@@ -290,7 +290,7 @@ public sealed partial class TalkWindow : CustomBehaviour
     public void ShowMessage(string? message, float speed)
     {
         _typingVersion++;
-        message ??= string.Empty;
+        message = ForDarkBox(message ?? string.Empty);
         if (speed <= 0 || !_textProgressingEnabled)
         {
             ShowWhole(message);
@@ -314,6 +314,21 @@ public sealed partial class TalkWindow : CustomBehaviour
             _messageProgressor.Setup(_messageLabel, layout, secondsPerCharacter * characters);
             SetState(State.ProgressingMessage);
         });
+    }
+
+    /// <summary>The box's own light blue, where the scripts ask for blue: pure blue cannot be read on the dark box.</summary>
+    public const string ReadableBlue = "#A9D6F0";
+
+    /// <summary>
+    /// The scripts' markup as it reads on the dark box: their blue (the tutorial lines, asides in parentheses) in the
+    /// box's light blue, and the tutorial lines kept in line with the others, not centred away from the face.
+    /// </summary>
+    public static string ForDarkBox(string message)
+    {
+        if (message.IndexOf('<') < 0) return message;
+        return message.Replace("<color=blue>", "<color=" + ReadableBlue + ">", StringComparison.Ordinal)
+            .Replace("<align=center>", string.Empty, StringComparison.Ordinal)
+            .Replace("</align>", string.Empty, StringComparison.Ordinal);
     }
 
     private void ShowWhole(string message)
