@@ -53,6 +53,8 @@ public sealed class GameFrameFixture : IDisposable
 
     public PlayerStateFixture State { get; }
     public HeadlessHost Host { get; }
+    /// <summary>The drawing window (offscreen fixtures only).</summary>
+    public OffscreenHost? Offscreen => _offscreen;
     public RecordingAudioBackend Audio { get; }
     public ErrorCapture Errors { get; }
 

@@ -98,10 +98,15 @@ public static class Readability
         foreach (var l in labels)
         {
             var contrasts = new List<double>();
+            // a rim of at least two units round every letter is what the letters stand on
+            bool rimmed = l.Label.OutlineWidth >= 2 && l.Label.OutlineColor.A >= 0.9f;
             foreach (var i in l.Fills)
             {
                 var c = commands[i].Color;
-                foreach (var bg in without.In(Box(commands[i])))
+                var around = rimmed
+                    ? new[] { ((byte)(l.Label.OutlineColor.R * 255), (byte)(l.Label.OutlineColor.G * 255), (byte)(l.Label.OutlineColor.B * 255)) }
+                    : without.In(Box(commands[i]));
+                foreach (var bg in around)
                 {
                     var text = (c.R * c.A + bg.R / 255f * (1 - c.A), c.G * c.A + bg.G / 255f * (1 - c.A), c.B * c.A + bg.B / 255f * (1 - c.A));
                     contrasts.Add(Contrast(Luminance(text.Item1, text.Item2, text.Item3), Luminance(bg.R / 255f, bg.G / 255f, bg.B / 255f)));
@@ -129,7 +134,12 @@ public static class Readability
             }
 
         // letters across a button's edge
-        var buttons = SceneObject.FindAllActive<Button>().Where(b => b.Enabled && b.TargetGraphic is { Enabled: true, Color.A: > 0.5f })
+        // buttons the player sees: drawn, and under no later window or dimmer
+        var drawnBy = sources.GroupBy(s => s.Source).ToDictionary(g => g.Key, g => g.Max(s => s.End));
+        var buttons = SceneObject.FindAllActive<Button>().Where(b => b.Enabled && b.TargetGraphic is { Enabled: true, Color.A: > 0.5f } g
+                && drawnBy.TryGetValue(g, out int end) && sources.First(s => s.Source == g).Start >= first
+                && !Enumerable.Range(end, commands.Length - end).Any(i => commands[i].NativeTexture is null && commands[i].Blend == BlendMode.Alpha
+                    && commands[i].Color.A >= 0.1f && Contains(Seen(commands[i]), g.RectTransform.WorldRect)))
             .Select(b => (Button: b, Rect: b.TargetGraphic!.RectTransform.WorldRect)).ToList();
         foreach (var l in labels)
             foreach (var (button, rect) in buttons)
