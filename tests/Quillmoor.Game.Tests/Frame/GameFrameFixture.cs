@@ -64,6 +64,8 @@ public sealed class GameFrameFixture : IDisposable
         var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         _offscreen!.SaveScreenshot(path);
+        // every picture of a screen is one the player must be able to read
+        Readability.AssertReadable(_offscreen, Path.GetFileNameWithoutExtension(name));
         return path;
     }
 

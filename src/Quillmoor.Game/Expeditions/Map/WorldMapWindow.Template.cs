@@ -48,7 +48,10 @@ public partial class WorldMapWindow
         return root;
     }
 
-    /// <summary>The icon is the button; the name on a band below it, the rank in a badge at its top and the mark at its left.</summary>
+    /// <summary>The icon is the button; the name on a band below it, the rank in a badge just above it and the mark at its left.</summary>
+    // the badges stand clear above the icon's top edge (icon centre 18, half height 56), not on its rim
+    private const float BadgeY = 18 + 56 + 17 + 2;
+
     internal static MapSpotButton BuildSpotButton(SceneObject parent, int spotId, Vector2 position)
     {
         var root = Ui.Create("Spot" + spotId, parent, SpotButtonSize, position).SceneObject;
@@ -62,11 +65,11 @@ public partial class WorldMapWindow
         var band = WidgetKit.Image(root, "NameBand", "belt_information", new Vector2(150, 40), new Vector2(0, -58));
         band.RaycastTarget = false;
         spotButton._name = WidgetKit.Label(band.SceneObject, "Name", "", 22, Color.White, new Vector2(144, 36), Vector2.Zero, weight: FontWeight.Bold);
-        var badge = WidgetKit.Image(root, "RankBadge", "badge_count", new Vector2(84, 34), new Vector2(40, 72));
+        var badge = WidgetKit.Image(root, "RankBadge", "badge_count", new Vector2(84, 34), new Vector2(40, BadgeY));
         badge.Color = new Color(0.3f, 0.55f, 0.85f, 1f);
         badge.RaycastTarget = false;
         spotButton._level = WidgetKit.Label(badge.SceneObject, "Rank", "", 20, Color.White, new Vector2(80, 32), Vector2.Zero, weight: FontWeight.Bold);
-        var mark = WidgetKit.Image(root, "Important", "badge_count", new Vector2(72, 34), new Vector2(-46, 72));
+        var mark = WidgetKit.Image(root, "Important", "badge_count", new Vector2(72, 34), new Vector2(-46, BadgeY));
         mark.Color = new Color(0.95f, 0.6f, 0.1f, 1f);
         mark.RaycastTarget = false;
         WidgetKit.Label(mark.SceneObject, "Text", "MapSpotButton/ImportantMark".Localized(), 20, Color.White, new Vector2(70, 32), Vector2.Zero, weight: FontWeight.Bold);

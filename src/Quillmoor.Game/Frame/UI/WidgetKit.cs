@@ -66,7 +66,7 @@ public static class WidgetKit
         label.VerticalAlignment = VerticalAlign.Middle;
         label.Weight = weight;
         label.RaycastTarget = false;
-        return label;
+        return Rimmed(label);
     }
 
     /// <summary>Width of the ink rim round light letters.</summary>
