@@ -121,9 +121,16 @@ public sealed class DrawList
     /// <summary>How many whole canvases the visible commands fill.</summary>
     public float LayersFilled => FilledArea / (CanvasWidth * CanvasHeight);
 
+    /// <summary>Note which component drew which commands (<see cref="Sources"/>), for checks of what a screen shows.</summary>
+    public bool RecordSources { get; set; }
+
+    /// <summary>With <see cref="RecordSources"/>: each drawing component with the commands it added, [Start, End).</summary>
+    public List<(Component Source, int Start, int End)> Sources { get; } = new();
+
     public void Clear()
     {
         Commands.Clear();
+        Sources.Clear();
         FirstVisible = 0;
         Covered = false;
         FilledArea = 0;

@@ -426,7 +426,10 @@ public sealed class EngineLoop : IDisposable
         }
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IDrawable d && comps[i].Enabled && !comps[i].IsDestroyed) d.Draw(ctx);
+            if (comps[i] is not IDrawable d || !comps[i].Enabled || comps[i].IsDestroyed) continue;
+            int start = ctx.List.Commands.Count;
+            d.Draw(ctx);
+            if (ctx.List.RecordSources && ctx.List.Commands.Count > start) ctx.List.Sources.Add((comps[i], start, ctx.List.Commands.Count));
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);

@@ -62,6 +62,7 @@ internal static class WebviewTemplates
         label.Alignment = TextAlign.Center;
         label.VerticalAlignment = VerticalAlign.Middle;
         label.RaycastTarget = false;
+        Frame.UI.WidgetKit.Rimmed(label);
         panel.CloseButton = button;
         return root;
     }

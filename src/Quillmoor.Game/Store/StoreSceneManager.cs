@@ -256,7 +256,9 @@ public partial class StoreSceneManager : SceneManagerBase
         token.ThrowIfCancellationRequested();
         PlayerStatusBar.Hide(0.1f);
         SceneTabBar.Hide(true);
-        await Tutorial.PlayTutorialEvent(kind, token);
+        // the people the lines speak of stand at the foot of the screen: the box goes to the top, clear of them
+        using (Story.Talk.TalkWindow.RaiseShared())
+            await Tutorial.PlayTutorialEvent(kind, token);
         token.ThrowIfCancellationRequested();
         SceneTabBar.Show(true);
         PlayerStatusBar.Show(0.1f);

@@ -33,7 +33,7 @@ internal sealed class ParkTutorialStage : IDisposable
     public HeadlessHost Host => Park.Host;
     public string EventId { get; }
 
-    private static IEnumerable<TalkEventCharacter> CommittedSpeakers() =>
+    internal static IEnumerable<TalkEventCharacter> CommittedSpeakers() =>
         Directory.GetFiles(Path.Combine(Repo.Context.AssetsDir, "TalkEvents", "Characters"), "*.json")
             .Order(StringComparer.Ordinal)
             .Select(p => TalkEventCharacter.FromJson(File.ReadAllText(p)))

@@ -196,6 +196,79 @@ public class TalkContentScreenshotTests
         });
     }
 
+    /// <summary>The box's frame on the screen, and the screen boxes of what stands beneath it that it covers.</summary>
+    private static List<string> HiddenBehindTheBox(TalkEventPlayer player, IEnumerable<(string Name, RectF Box)> figures)
+    {
+        var frame = player.TalkWindow.SceneObject.Children.Single(c => c.Name == "Frame").GetComponent<RectTransform>()!.WorldRect;
+        // a figure counts as hidden when the box covers a third of it or more
+        return figures.Where(f => Overlap(f.Box, frame) >= f.Box.Width * f.Box.Height / 3).Select(f => $"{f.Name} {f.Box} under {frame}").ToList();
+    }
+
+    private static float Overlap(RectF a, RectF b)
+    {
+        var i = a.Intersect(b);
+        return i.Width * i.Height;
+    }
+
+    [Fact]
+    public void The_bar_tutorial_shows_the_beginner_it_speaks_of_clear_of_the_box_and_its_lines_read()
+    {
+        using var f = new Quillmoor.Game.Tests.Expeditions.Bar.BarFixture(offscreen: true, storyTutorialFinished: false, realTutorials: true,
+            tables: state =>
+            {
+                state.Table<MasterDataTutorial>(GameContent.Shared.Tutorial.GetAllData()
+                    .Select(t => Quillmoor.Game.Tests.Model.Master.TableRows.TutorialRow(t.Id, t.EventId, (int)t.TutorialType)).ToArray());
+                string id = Quillmoor.Game.Story.Guide.Tutorial.GetEventId(Quillmoor.Game.Story.Guide.Tutorial.Kind.TapAdventurer);
+                state.Assets.WriteAsset($"TalkEvents/Scripts/script_{id}.json",
+                    File.ReadAllText(Path.Combine(Repo.Context.AssetsDir, "TalkEvents", "Scripts", $"script_{id}.json")));
+            },
+            beforeEntry: () =>
+            {
+                TalkEventCharacterAssetManager.Source = ParkTutorialStage.CommittedSpeakers;
+                TalkEventCharacterAssetManager.RecreateInstance();
+                for (var kind = Quillmoor.Game.Story.Guide.Tutorial.Kind.TapMakingButton; kind <= Quillmoor.Game.Story.Guide.Tutorial.Kind.TapBarButton; kind++)
+                    Quillmoor.Game.Story.Guide.Tutorial.SetPlayed(kind);
+            });
+        try
+        {
+            var player = TalkEventPlayer.Instance;
+            Assert.True(f.Host.StepUntil(() => player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick()
+                && player.TalkWindow.MessageLabel.Text.Contains("刚起步的冒险者"), 900), "the bar never spoke of its beginner");
+            f.Host.StepSeconds(0.5);
+            var beginner = f.Bar.Adventurers.OrderBy(a => a.AdventurerId).First();
+            var figures = new[] { (beginner.SceneObject.Name, beginner.Character.Image.RectTransform.WorldRect) };
+
+            // where the box stood before: at the foot of the screen, over the figure
+            player.TalkWindow.SetRaised(false);
+            f.Host.StepSeconds(0.1);
+            f.Frame.Screenshot("talk_bar_beginner_before.png");
+            Assert.NotEmpty(HiddenBehindTheBox(player, figures));
+
+            player.TalkWindow.SetRaised(true);
+            f.Host.StepSeconds(0.1);
+            f.Frame.Screenshot("talk_bar_beginner_after.png");
+            Assert.Empty(HiddenBehindTheBox(player, figures));
+            Quillmoor.Game.Tests.Frame.Readability.AssertReadable(f.Frame.Offscreen!, "bar tutorial");
+
+            // the tutorial's own line in its light blue, read on the box, and the box back down when the talk ends
+            TapUntil(f.Frame.Offscreen!, player, () => player.TalkWindow.MessageLabel.Text.Contains("点击纽比"));
+            f.Host.StepSeconds(0.3);
+            f.Frame.Screenshot("talk_bar_tutorial_line_after.png");
+            Assert.Contains(TalkWindow.ReadableBlue, player.TalkWindow.MessageLabel.Text);
+            Quillmoor.Game.Tests.Frame.Readability.AssertReadable(f.Frame.Offscreen!, "bar tutorial line");
+            Assert.True(f.Host.StepUntil(() =>
+            {
+                if (player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick()) f.Host.Tap(new Vector2(360, 640));
+                return !f.Bar.PlayingEvent;
+            }, 2000));
+            Assert.False(player.TalkWindow.IsRaised);
+        }
+        finally
+        {
+            TalkEventCharacterAssetManager.Source = null;
+        }
+    }
+
     [Fact]
     public void The_park_tutorial_over_the_live_park()
     {
@@ -208,5 +281,13 @@ public class TalkContentScreenshotTests
         stage.Park.Step(1);
         Assert.True(player.TalkWindow.IsWaitToClick());
         Assert.True(File.Exists(stage.Park.Frame.Screenshot("talk_tutorial_over_park.png")));
+        // the townspeople at the foot of the park stand clear of the raised box, and its lines read
+        Assert.True(player.TalkWindow.IsRaised);
+        var people = SceneObject.FindAllActive<Quillmoor.Game.Expeditions.Characters.DotCharacter>()
+            .Select(d => (d.SceneObject.Name, d.Image.RectTransform.WorldRect))
+            .Where(p => p.WorldRect.XMax > 0 && p.WorldRect.XMin < Canvas.DesignWidth).ToList();
+        Assert.NotEmpty(people);
+        Assert.Empty(HiddenBehindTheBox(player, people));
+        Quillmoor.Game.Tests.Frame.Readability.AssertReadable(stage.Park.Frame.Offscreen!, "park tutorial");
     }
 }

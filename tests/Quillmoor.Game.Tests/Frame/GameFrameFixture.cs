@@ -53,6 +53,8 @@ public sealed class GameFrameFixture : IDisposable
 
     public PlayerStateFixture State { get; }
     public HeadlessHost Host { get; }
+    /// <summary>The drawing window (offscreen fixtures only).</summary>
+    public OffscreenHost? Offscreen => _offscreen;
     public RecordingAudioBackend Audio { get; }
     public ErrorCapture Errors { get; }
 
@@ -62,6 +64,8 @@ public sealed class GameFrameFixture : IDisposable
         var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         _offscreen!.SaveScreenshot(path);
+        // every picture of a screen is one the player must be able to read
+        Readability.AssertReadable(_offscreen, Path.GetFileNameWithoutExtension(name));
         return path;
     }
 

@@ -22,16 +22,19 @@ namespace Quillmoor.Game.Tests.Frame;
 /// <summary>
 /// The real game on its committed content, in the middle of a playthrough (items, recipes, money, chapters read,
 /// adventurers met, requests waiting, the shelf selling): from the title by taps through every tab and the park's
-/// town window. Each screen is drawn for review (artifacts/screenshots/tour_*.png) and none may show a term's
-/// key or the missing-term mark instead of a text.
+/// town window. Each screen is drawn for review (artifacts/screenshots/tour_*.png); none may show a term's key or
+/// the missing-term mark instead of a text, and every label on it must be readable (<see cref="Readability"/>).
 /// </summary>
 public sealed class RealContentTourTests : IDisposable
 {
     private static readonly Regex TermKeyShape = new(@"^[A-Z][A-Za-z0-9_]*/[A-Za-z0-9_/]+$", RegexOptions.CultureInvariant);
     private readonly LaunchFixture _l = new(offscreen: true);
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+    private readonly List<Readability.Finding> _unreadable = new();
 
-    public RealContentTourTests()
+    public RealContentTourTests(Xunit.Abstractions.ITestOutputHelper output)
     {
+        _output = output;
         ParkSceneManager.ResetHooks();
         _l.Run();
         MidGame();
@@ -96,6 +99,9 @@ public sealed class RealContentTourTests : IDisposable
         Host.StepSeconds(0.1);
         Assert.True(File.Exists(_l.Screenshot("tour_" + screen + ".png")));
         Assert.Empty(KeysShown());
+        var (findings, readings) = Readability.Check(_l.Offscreen!, screen);
+        foreach (var r in readings) _output.WriteLine($"{screen}: {r.Label} \"{r.Text}\" {r.Contrast:0.00}:1 (floor {r.Floor:0.0})");
+        _unreadable.AddRange(findings);
     }
 
     /// <summary>Closes every open window, newest first, and lets them go.</summary>
@@ -236,5 +242,6 @@ public sealed class RealContentTourTests : IDisposable
         Tab<HomeSceneManager>(SceneTabBar.ButtonKind.Home);
         Shoot("home_again");
         Assert.Empty(_l.Errors!.Errors);
+        Assert.True(_unreadable.Count == 0, "hard to read or overlapping:\n" + string.Join("\n", _unreadable));
     }
 }

@@ -83,7 +83,7 @@ public sealed class MissionListTests : IDisposable
         Assert.False(money._completedNode!.ActiveSelf);
 
         var reached = Cell(window, 6);
-        Assert.Equal("<color=#FF7800FF>已达成！</color>", reached._progressLabel!.Text);
+        Assert.Equal("<color=#A84300FF>已达成！</color>", reached._progressLabel!.Text);
         Assert.Equal(reached._progressGauge!.MaxValue, reached._progressGauge.Value);
         Assert.Equal("采集石", reached._rewardNameLabel!.Text);
         Assert.Equal("2", reached._rewardValueLabel!.Text);

@@ -23,8 +23,8 @@ public sealed class SkillWindowTests : IDisposable
 {
     private const string Orange = "<color=#FF8000FF>";
     private const string Red = "<color=#FF3333FF>";
-    private const string Blue = "<color=#0000FFFF>";
-    private const string Highlight = "<color=#FF7800FF>";
+    private const string Blue = "<color=#2E3A5CFF>";
+    private const string Highlight = "<color=#A84300FF>";
 
     public static string[] Row(int id, string name, int target, int baseCost, int adding, int max, string perLevel = "1",
         string description = "效果{0}", string format = "{0}", int category = 0) =>

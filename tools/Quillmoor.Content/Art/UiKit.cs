@@ -31,7 +31,7 @@ public static class UiKit
         }) { Border = new[] { 36, 36, 36, 40 } };
         yield return new ArtSprite("talk_window_frame", 192, 128, (c, x) =>
         {
-            Panel(c, 0, 0, 192, 128, 18, Hex("#3A2618", 235), Hex("#24160D", 235), P.Gold, 3, gloss: 0.08f);
+            Panel(c, 0, 0, 192, 128, 18, Hex("#3A2618"), Hex("#24160D"), P.Gold, 3, gloss: 0.08f);
             using var inner = Stroke(P.Gold.WithAlpha(120), 1.5f);
             c.DrawRoundRect(new SKRect(9, 9, 183, 115), 12, 12, inner);
         }) { Border = new[] { 48, 40, 48, 44 } };

@@ -289,7 +289,9 @@ public partial class BarSceneManager : SceneManagerBase
             await GlobalUICanvas.DisableClickForSeconds(0.5f);
             PlayerStatusBar.Hide(0.1f);
             SceneTabBar.Hide(true);
-            await Tutorial.PlayTutorialEvent(kind, token);
+            // the people the lines speak of stand at the foot of the screen: the box goes to the top, clear of them
+            using (Story.Talk.TalkWindow.RaiseShared())
+                await Tutorial.PlayTutorialEvent(kind, token);
             SceneTabBar.Show(true);
             PlayerStatusBar.Show(0.1f);
         }

@@ -53,7 +53,7 @@ public partial class CollectingResultWindow
         var successLabel = WidgetKit.Label(success, "Label", "CollectingResultWindow/Success".Localized(), 48, new Color(1f, 0.55f, 0.1f, 1f),
             new Vector2(300, 80), Vector2.Zero, weight: FontWeight.Bold);
         successLabel.OutlineWidth = 3;
-        successLabel.OutlineColor = Color.White;
+        successLabel.OutlineColor = UiParts.Ink;
         window._successNode = success.AddComponent<CanvasGroup>();
 
         WidgetKit.Label(body, "ItemsCaption", "CollectingResultWindow/ItemsCaption".Localized(), 26, WidgetKit.Brown,

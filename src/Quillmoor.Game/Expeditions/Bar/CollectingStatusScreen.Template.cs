@@ -95,7 +95,7 @@ public partial class CollectingStatusScreen
         screen._tapTimeText.OutlineColor = WidgetKit.Brown;
         screen._tapTimeTextCritical = WidgetKit.Label(body, "TapTimeTextCritical", "", 46, new Color(1f, 0.85f, 0.2f, 1f), new Vector2(280, 64), new Vector2(0, -125), weight: FontWeight.Bold);
         screen._tapTimeTextCritical.OutlineWidth = 4;
-        screen._tapTimeTextCritical.OutlineColor = new Color(0.6f, 0.15f, 0.1f, 1f);
+        screen._tapTimeTextCritical.OutlineColor = WidgetKit.Brown;
 
         var menu = Ui.Create("MenuBar", body, new Vector2(640, 170), new Vector2(0, -375)).SceneObject;
         screen._energyDisplayer = ValueDisplayTemplates.Energy(menu, new Vector2(0, 40), EnergyDisplayer.Kind.Collecting, 220);

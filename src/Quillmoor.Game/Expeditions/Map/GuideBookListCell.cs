@@ -14,7 +14,8 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// <summary>One guide book: its spot, the stock (red when none), and the items a trip before and after reading it.</summary>
 public class GuideBookListCell : RecyclingCell
 {
-    public static readonly Color NoStockColor = new(1f, 0f, 0f, 1f);
+    /// <summary>No book left: the art's rose, a red that reads on the brown plate.</summary>
+    public static readonly Color NoStockColor = Color.FromBytes(0xF2, 0x9B, 0xA0);
 
     internal Image? _spotIcon;
     internal Label? _bookStockLabel;

@@ -57,7 +57,7 @@ public partial class GuideBookSelectWindow
         WidgetKit.Label(counts, "Caption", "GuideBookListCell/CountCaption".Localized(), 22, WidgetKit.SoftBrown, new Vector2(200, 40), new Vector2(-110, 0), TextAlign.Left);
         cell._beforeLabel = WidgetKit.Label(counts, "Before", "", 28, WidgetKit.Brown, new Vector2(70, 40), new Vector2(30, 0), weight: FontWeight.Bold);
         WidgetKit.Label(counts, "Arrow", "→", 28, WidgetKit.SoftBrown, new Vector2(40, 40), new Vector2(85, 0));
-        cell._afterLabel = WidgetKit.Label(counts, "After", "", 28, new Color(0.85f, 0.35f, 0.1f, 1f), new Vector2(70, 40), new Vector2(140, 0), weight: FontWeight.Bold);
+        cell._afterLabel = WidgetKit.Label(counts, "After", "", 28, Model.Rules.ConstantValues.PositiveColor, new Vector2(70, 40), new Vector2(140, 0), weight: FontWeight.Bold);
         cell._collectingCountNode = counts;
         var max = WidgetKit.Label(panel.SceneObject, "CountMax", "GuideBookListCell/Max".Localized(), 28, new Color(0.85f, 0.2f, 0.15f, 1f),
             new Vector2(420, 44), new Vector2(60, -56), TextAlign.Left, FontWeight.Bold);

@@ -33,7 +33,8 @@ public static partial class MapTemplates
         display._name = Label(node, "Name", string.Empty, 32, Brown, new Vector2(380, 48), new Vector2(60, 32), TextAlign.Left, FontWeight.Bold);
         display._level = Label(node, "Rank", string.Empty, 26, Brown, new Vector2(160, 40), new Vector2(-50, -28), TextAlign.Left);
         Label(node, "NextExpCaption", "SpotInformationDisplayer/NextExpCaption".Localized(), 22, SoftBrown, new Vector2(110, 40), new Vector2(100, -28), TextAlign.Left);
-        display._nextExp = Label(node, "NextExp", string.Empty, 26, Brown, new Vector2(110, 40), new Vector2(205, -28), TextAlign.Right, FontWeight.Bold);
+        // right-aligned short of the panel's edge, where the setting window's arrow stands
+        display._nextExp = Label(node, "NextExp", string.Empty, 26, Brown, new Vector2(110, 40), new Vector2(175, -28), TextAlign.Right, FontWeight.Bold);
         return display;
     }
 

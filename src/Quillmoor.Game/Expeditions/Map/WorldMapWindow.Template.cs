@@ -53,7 +53,10 @@ public partial class WorldMapWindow
         return root;
     }
 
-    /// <summary>The icon is the button; the name on a band below it, the rank in a badge at its top and the mark at its left.</summary>
+    /// <summary>The icon is the button; the name on a band below it, the rank in a badge just above it and the mark at its left.</summary>
+    // the badges stand clear above the icon's top edge (icon centre 18, half height 56), not on its rim
+    private const float BadgeY = 18 + 56 + 17 + 2;
+
     internal static MapSpotButton BuildSpotButton(SceneObject parent, int spotId, Vector2 position)
     {
         var root = Ui.Create("Spot" + spotId, parent, SpotButtonSize, position).SceneObject;
@@ -81,8 +84,6 @@ public partial class WorldMapWindow
         return spotButton;
     }
 
-    // the icon's top (18 + 112 / 2) and half a badge, with a little air between
-    private const float BadgeY = 18 + 56 + 17 + 3;
 
     /// <summary>A closed spot's place: a padlock where the icon would be and the name on a dimmed band below it.</summary>
     internal static SceneObject BuildLockedSpot(SceneObject parent, int spotId, Vector2 position, out Label name)

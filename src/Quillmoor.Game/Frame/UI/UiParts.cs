@@ -22,7 +22,7 @@ internal static class UiParts
         label.VerticalAlignment = VerticalAlign.Middle;
         label.Weight = weight;
         label.RaycastTarget = false;
-        return label;
+        return WidgetKit.Rimmed(label);
     }
 
     /// <summary>A plain parchment ground over the whole parent, for scenes opened without the wallpaper behind them.</summary>

@@ -66,6 +66,22 @@ public static class WidgetKit
         label.VerticalAlignment = VerticalAlign.Middle;
         label.Weight = weight;
         label.RaycastTarget = false;
+        return Rimmed(label);
+    }
+
+    /// <summary>Width of the ink rim round light letters.</summary>
+    public const float RimWidth = 3;
+
+    /// <summary>
+    /// Light letters on the kit's warm buttons and title bands get a rim of the art's outline ink, so they read on
+    /// honey, amber and orange as well as on the dark wood; dark letters stay as they are.
+    /// </summary>
+    public static Label Rimmed(Label label)
+    {
+        var c = label.Color;
+        if (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B < 0.5f) return label;
+        label.OutlineWidth = RimWidth;
+        label.OutlineColor = UiParts.Ink;
         return label;
     }
 
@@ -76,7 +92,7 @@ public static class WidgetKit
         var image = Image(parent, name, sprite, size, position);
         var button = image.SceneObject.AddComponent<T>();
         button.TargetGraphic = image;
-        if (caption is not null) Label(image.SceneObject, "Label", caption, fontSize, captionColor ?? Color.White, size - new Vector2(16, 8), Vector2.Zero);
+        if (caption is not null) Rimmed(Label(image.SceneObject, "Label", caption, fontSize, captionColor ?? Color.White, size - new Vector2(16, 8), Vector2.Zero));
         return button;
     }
 
@@ -98,8 +114,8 @@ public static class WidgetKit
         var image = Image(button.SceneObject, "Icon", icon, new Vector2(iconSize, iconSize), new Vector2(iconX, 0));
         image.RaycastTarget = false;
         float textLeft = iconX + iconSize / 2 + gap, textRight = size.X / 2 - inset;
-        Label(button.SceneObject, "Label", caption, fontSize, captionColor, new Vector2(textRight - textLeft, size.Y - 2 * inset),
-            new Vector2((textLeft + textRight) / 2, 0));
+        Rimmed(Label(button.SceneObject, "Label", caption, fontSize, captionColor, new Vector2(textRight - textLeft, size.Y - 2 * inset),
+            new Vector2((textLeft + textRight) / 2, 0)));
         return button;
     }
 
@@ -167,7 +183,7 @@ public static class WidgetKit
         window._background = background;
         var body = Image(root, "Window", "window_popup", size, position).SceneObject;
         window._window = body;
-        var titleLabel = Label(body, "Title", title, 32, Color.White, new Vector2(size.X - 140, 56), new Vector2(0, size.Y / 2 - 38), weight: FontWeight.Bold);
+        var titleLabel = Rimmed(Label(body, "Title", title, 32, Color.White, new Vector2(size.X - 140, 56), new Vector2(0, size.Y / 2 - 38), weight: FontWeight.Bold));
         Button? close = null;
         if (withClose)
         {

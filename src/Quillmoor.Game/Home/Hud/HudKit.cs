@@ -53,6 +53,12 @@ internal static class HudKit
         label.VerticalAlignment = VerticalAlign.Middle;
         label.RaycastTarget = false;
         label.Text = text;
+        // light letters stand on warm bands and buttons: a rim of ink keeps them readable there
+        if (0.2126f * color.R + 0.7152f * color.G + 0.0722f * color.B >= 0.5f)
+        {
+            label.OutlineWidth = Frame.UI.WidgetKit.RimWidth;
+            label.OutlineColor = Ink;
+        }
         return label;
     }
 

@@ -76,7 +76,7 @@ public partial class BonusStampWindow
         var box = Image(parent, $"Stamp{number}", "stamp_box", new Vector2(130, 130), position);
         box.RaycastTarget = false;
         var stamp = box.SceneObject.AddComponent<BonusStamp>();
-        stamp._numberLabel = Label(box.SceneObject, "Number", "", 26, SoftBrown, new Vector2(40, 34), new Vector2(-40, 40), weight: FontWeight.Bold);
+        stamp._numberLabel = Label(box.SceneObject, "Number", "", 26, Brown, new Vector2(40, 34), new Vector2(-40, 40), weight: FontWeight.Bold);
 
         var bonus = Image(box.SceneObject, "BonusBox", "stamp_bonus_box", new Vector2(104, 104), new Vector2(0, -4));
         bonus.RaycastTarget = false;

@@ -22,8 +22,10 @@ public static class ConstantValues
     public static readonly int StaminaMax = 999;
     public static readonly int ShelfItemMax = 90;
 
-    public static readonly Color PositiveColor = new(1f, 120f / 255f, 0f, 1f);
-    public static readonly Color NegativeColor = Color.Blue;
+    /// <summary>What is good or done: a deep shade of the art's amber, which reads on the cream windows it is shown on.</summary>
+    public static readonly Color PositiveColor = Color.FromBytes(0xA8, 0x43, 0x00);
+    /// <summary>What is short or lacking: the art's navy, a blue that reads on the cream windows.</summary>
+    public static readonly Color NegativeColor = Color.FromBytes(0x2E, 0x3A, 0x5C);
     public static readonly Color InvisibleColor = new(0f, 0f, 0f, 160f / 255f);
     public static readonly Color StoryHintColor = new(1f, 0f, 136f / 255f, 1f);
 

@@ -100,7 +100,8 @@ public class TownLevelUpWindow : PopupWindowBase
         var book = Ui.Create("BookLine", body, new Vector2(520, 50), new Vector2(0, -20)).SceneObject;
         window._bookNode = book;
         window._bookLabel = Label(book, "Book", string.Empty, 30, Brown, new Vector2(520, 50), Vector2.Zero);
-        Color note = new(0.2f, 0.5f, 0.3f, 1f);
+        // a deep leaf green: it must read on the cream window
+        Color note = new(0.15f, 0.42f, 0.24f, 1f);
         window._visitorNode = Label(body, "VisitorNote", "TownLevelUpWindow/Visitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
         window._upperVisitorNode = Label(body, "UpperVisitorNote", "TownLevelUpWindow/UpperVisitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
         window._completeVisitorNode = Label(body, "CompleteVisitorNote", "TownLevelUpWindow/CompleteVisitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;

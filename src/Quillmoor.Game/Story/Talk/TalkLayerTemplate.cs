@@ -19,6 +19,8 @@ public static class TalkLayerTemplate
     public static readonly Color BackScreenColor = new(0.04f, 0.02f, 0.06f, 0.55f);
     public static readonly Vector2 WindowSize = new(700, 300);
     public const float WindowBottomMargin = 16;
+    /// <summary>How far the name plate stands out above the box's top edge.</summary>
+    public const float NamePlateRise = 52;
     public const float ShakeRadius = 30;
     public static readonly float[] StandMarkersX = { 0, -200, 200 };
     public const float PictureFootY = -640;
@@ -237,7 +239,7 @@ public static class TalkLayerTemplate
         message.RaycastTarget = false;
         var typewriter = message.SceneObject.AddComponent<Typewriter>();
 
-        var plate = Ui.CreateWith<Image>("NamePlate", w, new Vector2(250, 60), new Vector2(-210, WindowSize.Y / 2 + 22));
+        var plate = Ui.CreateWith<Image>("NamePlate", w, new Vector2(250, 60), new Vector2(-210, WindowSize.Y / 2 + NamePlateRise - 30));
         plate.Sprite = S("talk_name_plate");
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;

@@ -129,6 +129,45 @@ public sealed partial class TalkWindow : CustomBehaviour
         _messageProgressor.Progress(EngineLoop.Current?.Clock.DeltaF ?? 0f, _textProgressTimeScale);
     }
 
+    // ---- where the box stands ------------------------------------------------------------
+
+    /// <summary>
+    /// How far the raised box stands above its usual place: its name plate then stops short of the top of the
+    /// screen by the margin it keeps from the bottom.
+    /// </summary>
+    public static float RaisedLift =>
+        Canvas.DesignHeight - 2 * TalkLayerTemplate.WindowBottomMargin - TalkLayerTemplate.WindowSize.Y - TalkLayerTemplate.NamePlateRise;
+
+    /// <summary>The box stands at the top of the screen (see <see cref="SetRaised"/>).</summary>
+    public bool IsRaised { get; private set; }
+
+    /// <summary>
+    /// Moves the box to the top of the screen or back down. Scenes whose figures stand at the foot of the screen
+    /// raise it while a line speaks of them, so the player sees whom it means; the tap area still covers the screen.
+    /// </summary>
+    public void SetRaised(bool raised)
+    {
+        if (raised == IsRaised) return;
+        IsRaised = raised;
+        float lift = raised ? RaisedLift : -RaisedLift;
+        _defaultPosition = _defaultPosition with { Y = _defaultPosition.Y + lift };
+        SceneObject.LocalPosition = SceneObject.LocalPosition with { Y = SceneObject.LocalPosition.Y + lift };
+        var tap = _clickArea.RectTransform;
+        tap.AnchoredPosition = tap.AnchoredPosition with { Y = tap.AnchoredPosition.Y - lift };
+    }
+
+    /// <summary>Raises the box until the returned handle is disposed.</summary>
+    public IDisposable RaisedWhile()
+    {
+        bool was = IsRaised;
+        SetRaised(true);
+        return Disposable.Create(() => SetRaised(was));
+    }
+
+    /// <summary>Raises the talk window of the global canvas until disposed; nothing when there is none.</summary>
+    public static IDisposable RaiseShared() =>
+        Frame.Scenes.GlobalUICanvas.Exists && Frame.Scenes.GlobalUICanvas.Instance.TalkWindow is { } window ? window.RaisedWhile() : Disposable.Empty;
+
     // ---- opening and closing ------------------------------------------------------------
 
     /// <summary>Opens with a short rise and fade; on an open window it only raises <see cref="OnOpen"/>, at once.</summary>
@@ -290,7 +329,7 @@ public sealed partial class TalkWindow : CustomBehaviour
     public void ShowMessage(string? message, float speed)
     {
         _typingVersion++;
-        message ??= string.Empty;
+        message = ForDarkBox(message ?? string.Empty);
         if (speed <= 0 || !_textProgressingEnabled)
         {
             ShowWhole(message);
@@ -314,6 +353,21 @@ public sealed partial class TalkWindow : CustomBehaviour
             _messageProgressor.Setup(_messageLabel, layout, secondsPerCharacter * characters);
             SetState(State.ProgressingMessage);
         });
+    }
+
+    /// <summary>The box's own light blue, where the scripts ask for blue: pure blue cannot be read on the dark box.</summary>
+    public const string ReadableBlue = "#A9D6F0";
+
+    /// <summary>
+    /// The scripts' markup as it reads on the dark box: their blue (the tutorial lines, asides in parentheses) in the
+    /// box's light blue, and the tutorial lines kept in line with the others, not centred away from the face.
+    /// </summary>
+    public static string ForDarkBox(string message)
+    {
+        if (message.IndexOf('<') < 0) return message;
+        return message.Replace("<color=blue>", "<color=" + ReadableBlue + ">", StringComparison.Ordinal)
+            .Replace("<align=center>", string.Empty, StringComparison.Ordinal)
+            .Replace("</align>", string.Empty, StringComparison.Ordinal);
     }
 
     private void ShowWhole(string message)

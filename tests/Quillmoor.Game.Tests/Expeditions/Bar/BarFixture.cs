@@ -18,15 +18,25 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// </summary>
 public sealed class BarFixture : IDisposable
 {
-    public BarFixture(bool offscreen = false, bool storyTutorialFinished = true, Action? beforeEntry = null, Action<PlayerStateFixture>? tables = null)
+    /// <param name="realTutorials">the bar's tutorials play their talk events for real instead of answering at once</param>
+    public BarFixture(bool offscreen = false, bool storyTutorialFinished = true, Action? beforeEntry = null, Action<PlayerStateFixture>? tables = null,
+        bool realTutorials = false)
     {
         SpriteManager.RecreateInstance();
         Frame = new GameFrameFixture(offscreen);
-        Tutorial.EventPlayer = (kind, _) =>
+        if (realTutorials)
         {
-            TutorialsPlayed.Add(kind);
-            return Task.CompletedTask;
-        };
+            Tutorial.ResetEventPlayer();
+            Tutorial.ResetPlayer();
+        }
+        else
+        {
+            Tutorial.EventPlayer = (kind, _) =>
+            {
+                TutorialsPlayed.Add(kind);
+                return Task.CompletedTask;
+            };
+        }
         FixtureContent.Install(Frame.State);
         tables?.Invoke(Frame.State);
         Frame.Build(storyTutorialFinished);

@@ -42,6 +42,8 @@ public sealed class LaunchFixture : IDisposable
     public TempFolder Folder { get; } = new();
     public FakeTimeProvider Clock { get; }
     public HeadlessHost? Host { get; private set; }
+    /// <summary>The drawing window of an offscreen launch.</summary>
+    public OffscreenHost? Offscreen => _window;
     public ErrorCapture? Errors { get; private set; }
 
     /// <summary>What one launch showed on its way to the title.</summary>

@@ -139,7 +139,7 @@ public class ShelfScreenTests
     {
         using var f = new ShelfFixture();
         var message = StoreShelfScreen.GetBonusMessage([ShelfFixture.Item(Potion), ShelfFixture.Item(Ointment)]);
-        Assert.Equal("<color=#FF7800FF>回复药</color>、<color=#FF7800FF>药膏</color>\n达成了售卖奖励！\n<align=center><color=#FF7800FF>店铺技能点+4</color></align>", message);
+        Assert.Equal("<color=#A84300FF>回复药</color>、<color=#A84300FF>药膏</color>\n达成了售卖奖励！\n<align=center><color=#A84300FF>店铺技能点+4</color></align>", message);
     }
 
     [Fact]

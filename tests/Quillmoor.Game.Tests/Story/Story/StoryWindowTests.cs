@@ -14,6 +14,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// <summary>The next-story window: the chapter it names, the condition line and its countdown, Progress, the badges.</summary>
 public sealed class StoryWindowTests : IDisposable
 {
+    private const string Positive = "<color=#A84300FF>";
     private HudFixture? _fixture;
     private int _progressed;
 
@@ -109,9 +110,9 @@ public sealed class StoryWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, false, "<color=#FF7800FF><size=-8>持有3个</size></color>", true)]
-    [InlineData(2, true, "<color=#FF7800FF>可用收藏品补足</color>", true)]
-    [InlineData(1, true, "<color=#0000FFFF><size=-8>持有1个</size></color>", false)]
+    [InlineData(3, false, "<color=#A84300FF><size=-8>持有3个</size></color>", true)]
+    [InlineData(2, true, "<color=#A84300FF>可用收藏品补足</color>", true)]
+    [InlineData(1, true, "<color=#2E3A5CFF><size=-8>持有1个</size></color>", false)]
     public void An_item_story_shows_the_stock_against_the_count(int stock, bool inCollection, string status, bool enabled)
     {
         Make();

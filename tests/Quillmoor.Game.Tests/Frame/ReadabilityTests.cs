@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Tests.Content;
+
+namespace Quillmoor.Game.Tests.Frame;
+
+/// <summary>The readability check itself, on small screens drawn offscreen with one label or pair of labels that it must catch or let pass.</summary>
+public class ReadabilityTests
+{
+    private static readonly Color DarkBrown = Color.FromBytes(0x2E, 0x1E, 0x13);
+    private static readonly Color Cream = Color.FromBytes(0xFF, 0xF4, 0xDE);
+    private static readonly Color Orange = Color.FromBytes(0xE0, 0x96, 0x2F);
+
+    public static TheoryData<string, Color, Color, float, bool, string?> Cases => new()
+    {
+        // name, text colour, colour behind, size, bold, what the check reports (null: nothing)
+        { "cream on the dark box", Cream, DarkBrown, 28, false, null },
+        { "pure blue on the dark box", new Color(0.06f, 0.04f, 0.77f), DarkBrown, 28, false, "contrast" },
+        { "cream on an orange button", Cream, Orange, 28, false, "contrast" },
+        // about 3.4:1: too little for body text, enough for a large title
+        { "grey body text on white", Color.FromBytes(0x8A, 0x8A, 0x8A), Color.White, 28, false, "contrast" },
+        { "grey title on white", Color.FromBytes(0x8A, 0x8A, 0x8A), Color.White, 52, false, null },
+        { "half-faded cream on the dark box", Cream with { A = 0.3f }, DarkBrown, 28, false, "contrast" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_label_against_what_lies_behind_it(string name, Color text, Color behind, float size, bool bold, string? expected)
+    {
+        WithScreen(canvas =>
+        {
+            var panel = Ui.CreateWith<Image>("Panel", canvas, new Vector2(600, 200));
+            panel.Color = behind;
+            var label = Ui.CreateWith<Label>("Label", panel.SceneObject, new Vector2(560, 120));
+            label.Text = "点击下方的商店按钮";
+            label.FontSize = size;
+            label.Weight = bold ? FontWeight.Bold : FontWeight.Regular;
+            label.Color = text;
+        }, findings =>
+        {
+            if (expected is null) Assert.True(findings.Count == 0, name + ": " + string.Join("\n", findings));
+            else Assert.Contains(findings, f => f.What == expected && f.Label.EndsWith("Label", StringComparison.Ordinal));
+        });
+    }
+
+    [Fact]
+    public void Letters_over_letters_and_across_a_button_edge_are_found_and_a_label_beneath_a_window_is_left_out()
+    {
+        WithScreen(canvas =>
+        {
+            var back = Ui.CreateWith<Image>("Back", canvas, Canvas.DesignSize);
+            back.Color = Cream;
+            Text(canvas, "Price", "价格一百", new Vector2(0, 300));
+            Text(canvas, "Stamp", "已购买", new Vector2(20, 304));
+            var button = Ui.CreateWith<Image>("Button", canvas, new Vector2(160, 60), new Vector2(0, 0));
+            button.Color = Color.FromBytes(0x4A, 0x34, 0x28);
+            button.SceneObject.AddComponent<Button>().TargetGraphic = button;
+            var caption = Text(button.SceneObject, "Caption", "返回标题返回标题", Vector2.Zero);
+            caption.Color = Cream;
+            caption.RectTransform.SizeDelta = new Vector2(400, 60);
+            // beneath a dimmed window: not what the player reads
+            Text(canvas, "Hidden", "看不见", new Vector2(0, -300)).Color = Color.FromBytes(0xEE, 0xE4, 0xD0);
+            var dim = Ui.CreateWith<Image>("Dim", canvas, new Vector2(720, 200), new Vector2(0, -300));
+            dim.Color = new Color(0, 0, 0, 0.55f);
+        }, findings =>
+        {
+            Assert.Contains(findings, f => f.Label.EndsWith("Price") && f.What.Contains("Stamp"));
+            Assert.Contains(findings, f => f.Label.EndsWith("Caption") && f.What.Contains("Button"));
+            Assert.DoesNotContain(findings, f => f.Label.EndsWith("Hidden"));
+        });
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, Vector2 at)
+    {
+        var label = Ui.CreateWith<Label>(name, parent, new Vector2(300, 50), at);
+        label.Text = text;
+        label.FontSize = 32;
+        label.Alignment = TextAlign.Center;
+        label.Color = Color.FromBytes(0x4A, 0x34, 0x28);
+        return label;
+    }
+
+    private static void WithScreen(Action<SceneObject> build, Action<List<Readability.Finding>> look)
+    {
+        using var host = new OffscreenHost(Repo.Context.AssetsDir);
+        ToolkitBackend.Attach(host.Window);
+        try
+        {
+            var canvas = Canvas.Create("Screen").SceneObject;
+            build(canvas);
+            host.Step();
+            look(Readability.Check(host, "test").Findings);
+        }
+        finally
+        {
+            ToolkitBackend.Detach(host.Window);
+        }
+    }
+}
