@@ -21,8 +21,8 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// </summary>
 public sealed class SkillWindowTests : IDisposable
 {
-    private const string Orange = "<color=#FF8000FF>";
-    private const string Red = "<color=#FF3333FF>";
+    private const string Orange = "<color=#A84300FF>";
+    private const string Red = "<color=#B0261EFF>";
     private const string Blue = "<color=#2E3A5CFF>";
     private const string Highlight = "<color=#A84300FF>";
 

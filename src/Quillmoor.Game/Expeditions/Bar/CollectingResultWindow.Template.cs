@@ -87,10 +87,11 @@ public partial class CollectingResultWindow
             var number = WidgetKit.Label(slot.SceneObject, "Number", "0", 24, Color.White, new Vector2(90, 30), new Vector2(0, -40), weight: FontWeight.Bold);
             number.OutlineWidth = 2;
             number.OutlineColor = WidgetKit.Brown;
-            var bonus = WidgetKit.Label(slot.SceneObject, "SkillEffectLabel", "", 18, new Color(1f, 0.45f, 0.2f, 1f), new Vector2(100, 24),
+            var bonus = WidgetKit.Label(slot.SceneObject, "SkillEffectLabel", "", 18, Color.FromBytes(0xE0, 0x96, 0x2F), new Vector2(100, 24),
                 new Vector2(0, 42), weight: FontWeight.Bold);
+            // orange on a white rim does not read; the ink rim does
             bonus.OutlineWidth = 2;
-            bonus.OutlineColor = Color.White;
+            bonus.OutlineColor = UiParts.Ink;
             bonus.SceneObject.AddComponent<TextAnimationPlayer>();
             bonus.SceneObject.SetActive(false);
         }

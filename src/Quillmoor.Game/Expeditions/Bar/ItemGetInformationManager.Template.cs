@@ -44,7 +44,7 @@ public partial class ItemGetInformationManager
         icon.RaycastTarget = false;
         bar._icon = icon;
         bar._name = WidgetKit.Label(node, "Name", "", 22, WidgetKit.Brown, new Vector2(150, 30), new Vector2(-20, 16), TextAlign.Left, FontWeight.Bold);
-        bar._countLabel = WidgetKit.Label(node, "Count", "+0", 26, new Color(0.9f, 0.4f, 0.1f, 1f), new Vector2(80, 34), new Vector2(BarSize.X / 2 - 50, 12),
+        bar._countLabel = WidgetKit.Label(node, "Count", "+0", 26, Model.Rules.ConstantValues.PositiveColor, new Vector2(80, 34), new Vector2(BarSize.X / 2 - 50, 12),
             TextAlign.Right, FontWeight.Bold);
         WidgetKit.Label(node, "StockCaption", "ItemGetInformationBar/StockCaption".Localized(), 18, WidgetKit.SoftBrown, new Vector2(80, 26),
             new Vector2(-55, -18), TextAlign.Left);

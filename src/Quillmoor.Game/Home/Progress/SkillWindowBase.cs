@@ -30,8 +30,9 @@ public abstract class SkillWindowBase : PopupWindowBase
     public const float ToastY = 270;
     public const float ToastDuration = 1.5f;
     public const float TutorialClickBlock = 0.2f;
-    public static readonly Color EffectColor = new(1f, 0.5f, 0f);
-    public static readonly Color UnlearnedColor = new(1f, 0.2f, 0.2f);
+    // both are read on the cream window: a deep amber and a deep red
+    public static readonly Color EffectColor = ConstantValues.PositiveColor;
+    public static readonly Color UnlearnedColor = Color.FromBytes(0xB0, 0x26, 0x1E);
 
     internal Label _title = null!;
     internal Label _skillPoints = null!;

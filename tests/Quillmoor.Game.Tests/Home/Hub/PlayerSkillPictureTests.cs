@@ -51,7 +51,7 @@ public class PlayerSkillPictureTests
         var picture = f.Frame.Picture();
         var lines = new (Quillmoor.Engine.UI.Label Label, string Icon, string Text)[]
         {
-            (window._staminaLabel!, "icon_level_up_stamina", "体力上限 +6"),
+            (window._staminaLabel!, "icon_level_up_stamina", "精力上限 +6"),
             (window._skillPointsLabel!, "icon_level_up_skill_points", "技能点 +6"),
             (window._makingLevelLabel!, "icon_level_up_making_level", "可制作等级 6"),
         };
