@@ -33,6 +33,9 @@ public class QuitSignalTests
                 Assert.Equal(0, first.ExitCode);
             }
             Assert.True(File.Exists(Path.Combine(folder, "user.dat")));
+            // a whole save file of a new game, not an empty one
+            var firstUser = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "user.dat")))!;
+            Assert.Equal(0, (int)firstUser["values"]!["gsc"]!);
 
             // a started game past the story tutorial, left two hours ago with no stamina; a book read whose recipe is
             // not known yet, which the start-up's repair puts right and the title's entry save writes: the sign that

@@ -79,6 +79,12 @@ public sealed class PromotionStandInTests : IDisposable
         var panel = OpenFromTheMenu();
         var shot = _f.Screenshot("promotion_panel.png");
         Assert.True(File.Exists(shot));
+        // the written picture is the drawn panel, not a blank canvas
+        Assert.True(Quillmoor.Engine.PngDecoder.TryDecode(File.ReadAllBytes(shot), out var width, out var height, out var rgba), "the picture cannot be read");
+        Assert.Equal((720, 1280), (width, height));
+        var written = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4 * 997) written.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        Assert.True(written.Count > 40, $"the written picture holds only {written.Count} colours");
 
         Assert.Equal(
             ["[WebBtn]https://promotion.test/apps/park-day", "[WebBtn]https://promotion.test/apps/park-night", "[WebBtn]https://promotion.test/apps/world-map"],

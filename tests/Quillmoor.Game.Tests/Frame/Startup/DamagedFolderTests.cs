@@ -53,6 +53,12 @@ public sealed class DamagedFolderTemplate : IDisposable
         CopyFolder(l.Folder.Path, Folder);
         Assert.All(StartupTestFiles.Sections, f => Assert.True(File.Exists(Path.Combine(Folder, f + SaveFileStore.BackupSuffix)), f));
         Assert.All(StartupTestFiles.Sections, f => Assert.True(File.Exists(Path.Combine(Folder, "backup", f)), f));
+        // each copy a whole save file that reads as one, not an empty or torn file
+        Assert.All(StartupTestFiles.Sections, f =>
+        {
+            Assert.NotEmpty(SaveFileStore.Decode(File.ReadAllBytes(Path.Combine(Folder, f + SaveFileStore.BackupSuffix)), f));
+            Assert.NotEmpty(SaveFileStore.Decode(File.ReadAllBytes(Path.Combine(Folder, "backup", f)), f));
+        });
 
         // what the start-up changes by itself on the undamaged folder
         var before = Points[Newest];
