@@ -57,42 +57,19 @@ public sealed class EarlyPlay
     /// <summary>Plays a new game on the master data under the assets folder for the given play time.</summary>
     public static IReadOnlyList<PlayedAction> Play(string assetsDir, TimeSpan length, PlayStyle style)
     {
-        var oldRoot = Resources.Root;
-        var oldClock = GameClock.Provider;
-        var oldStore = SaveFileStore.Shared;
-        var folder = Directory.CreateTempSubdirectory("quillmoor-early-play").FullName;
-        lock (typeof(EarlyPlay))
+        return ModelSandbox.Run<IReadOnlyList<PlayedAction>>(assetsDir, "quillmoor-early-play", _ =>
         {
-            try
+            var play = new EarlyPlay(style);
+            return ((TimeProvider)play._clock, () =>
             {
-                Resources.Root = assetsDir;
-                Resources.ClearCache();
-                MasterData.RecreateInstance();
-                var play = new EarlyPlay(style);
-                GameClock.Provider = play._clock;
-                QuillmoorRandom.RecreateInstance();
-                QuillmoorRandom.ResetCategoryState(QuillmoorRandom.Category.Common, 20260401);
-                QuillmoorRandom.ResetCategoryState(QuillmoorRandom.Category.Effect, 7);
-                QuillmoorRandom.ResetCategoryState(QuillmoorRandom.Category.Action, 8);
-                SaveFileStore.Shared = new SaveFileStore(folder);
-                SaveData.RecreateInstance();
                 play.Run(length);
                 return play._actions;
-            }
-            finally
-            {
-                // The played state goes (a fresh one is made while the rows it reads are still in place), then the
-                // globals are put back; whoever uses the state next builds it again over their own store.
-                SaveData.RecreateInstance();
-                Resources.Root = oldRoot;
-                Resources.ClearCache();
-                MasterData.RecreateInstance();
-                GameClock.Provider = oldClock;
-                SaveFileStore.Shared = oldStore!;
-                QuillmoorRandom.RecreateInstance();
-                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-            }
-        }
+            });
+        }, () =>
+        {
+            QuillmoorRandom.ResetCategoryState(QuillmoorRandom.Category.Effect, 7);
+            QuillmoorRandom.ResetCategoryState(QuillmoorRandom.Category.Action, 8);
+        });
     }
 
     private TimeSpan Elapsed => _clock.GetUtcNow() - Start;

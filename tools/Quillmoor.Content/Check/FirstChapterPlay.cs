@@ -59,23 +59,11 @@ public sealed class FirstChapterPlay
     /// <summary>Plays a new game on the master data under the assets folder, taking the turn at the making step.</summary>
     public static ChapterPlay Play(string assetsDir, Turn turn)
     {
-        var oldRoot = Resources.Root;
-        var oldClock = GameClock.Provider;
-        var oldStore = SaveFileStore.Shared;
-        var folder = Directory.CreateTempSubdirectory("quillmoor-first-chapter").FullName;
-        lock (typeof(EarlyPlay))
+        return ModelSandbox.Run<ChapterPlay>(assetsDir, "quillmoor-first-chapter", folder =>
         {
-            try
+            var play = new FirstChapterPlay(folder);
+            return ((TimeProvider)play._clock, () =>
             {
-                Resources.Root = assetsDir;
-                Resources.ClearCache();
-                MasterData.RecreateInstance();
-                var play = new FirstChapterPlay(folder);
-                GameClock.Provider = play._clock;
-                QuillmoorRandom.RecreateInstance();
-                QuillmoorRandom.ResetCategoryState(QuillmoorRandom.Category.Common, 20260401);
-                SaveFileStore.Shared = new SaveFileStore(folder);
-                SaveData.RecreateInstance();
                 string? deadEnd = null;
                 try
                 {
@@ -86,19 +74,8 @@ public sealed class FirstChapterPlay
                     deadEnd = e.Message;
                 }
                 return new ChapterPlay(turn.Name, play._steps, deadEnd, play._longestRestock, play._offeredTrip);
-            }
-            finally
-            {
-                SaveData.RecreateInstance();
-                Resources.Root = oldRoot;
-                Resources.ClearCache();
-                MasterData.RecreateInstance();
-                GameClock.Provider = oldClock;
-                SaveFileStore.Shared = oldStore!;
-                QuillmoorRandom.RecreateInstance();
-                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-            }
-        }
+            });
+        });
     }
 
     /// <summary>Plays every turn; answers the plays.</summary>
