@@ -33,6 +33,8 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
     public const float FirstSaleTick = 0.3f;
     public const float SaleTickInterval = 1f;
     public const float SellingBonusDelay = 0.5f;
+    // the hint to pick the coins stands over the lowest board, clear of the items on sale, the coins and the side menu
+    public const float PickCoinsHintY = -120f;
 
     internal StoreShelf? _shelf;
     internal Button? _setButton;
@@ -470,6 +472,8 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
             return;
         }
         var current = TutorialPointer.Current;
+        // a coin pointed at stays pointed at until it is picked, however the others land
+        if (current?.SceneObject.Parent is { } pointedAt && _pickableMoneys.Any(m => m.IsPickable && m.SceneObject == pointedAt)) return;
         var target = SellingGuideTarget();
         if (target is null)
         {
@@ -483,7 +487,7 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
         if (onCoin && !_toldToPickCoins)
         {
             _toldToPickCoins = true;
-            InstantMessage.Show("StoreShelfScreen/PickCoins".Localized(), InstantMessage.DefaultPositionY, InstantMessage.DefaultDuration);
+            InstantMessage.Show("StoreShelfScreen/PickCoins".Localized(), PickCoinsHintY, InstantMessage.DefaultDuration);
         }
     }
 
