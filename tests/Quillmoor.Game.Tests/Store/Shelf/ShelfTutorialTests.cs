@@ -120,4 +120,19 @@ public class ShelfTutorialTests
         Assert.Empty(f.TutorialsPlayed);
         Assert.Same(screen.Shelf.SceneObject, TutorialPointer.Current?.SceneObject.Parent);
     }
+    [Fact]
+    public void The_committed_selling_step_says_what_its_pointer_shows_in_turn()
+    {
+        var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.AssetsDir, "TalkEvents", "Scripts", "script_tutorial_call_visitor.json");
+        using var script = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var instruction = script.RootElement.GetProperty("lines").EnumerateArray()
+            .Select(l => l.GetProperty("message").GetString() ?? "")
+            .Last();
+        // the step's closing instruction, drawn as an instruction: the shelf first, then the coins, taken by a tap or a swipe, every one (the step waits for the last)
+        Assert.True(instruction.IndexOf("货架", StringComparison.Ordinal) is >= 0 and var shelf
+                    && instruction.IndexOf("金币", StringComparison.Ordinal) > shelf, instruction);
+        Assert.Contains("点击或滑过", instruction);
+        Assert.Contains("全部", instruction);
+        Assert.StartsWith("<color=blue><align=center>", instruction);
+    }
 }
