@@ -478,7 +478,7 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
         if (target is null)
         {
             // the coin it stood on was picked: it leaves with the coin
-            if (current is not null && current.SceneObject.Parent is { } on && on != _shelf?.SceneObject) TutorialPointer.HideCurrentPointer();
+            if (current?.SceneObject.Parent?.GetComponent<PickableMoney>() is not null) TutorialPointer.HideCurrentPointer();
             return;
         }
         if (current is not null && current.SceneObject.Parent == target) return;
