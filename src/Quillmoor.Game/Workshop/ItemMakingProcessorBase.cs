@@ -16,6 +16,9 @@ public abstract class ItemMakingProcessorBase : CustomBehaviour
 
     protected CanvasGroup CanvasGroup => SceneObject.GetOrAddComponent<CanvasGroup>();
 
+    /// <summary>Shown and not fading in or out.</summary>
+    public bool IsSettled => !IsDestroyed && SceneObject.ActiveInHierarchy && _fadeTween is not { IsActive: true };
+
     public virtual void Show(bool animated)
     {
         Activate();

@@ -5,6 +5,7 @@ using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
@@ -19,7 +20,7 @@ namespace Quillmoor.Game.Workshop;
 /// The alchemy workshop: recipe, setting, the throw into the box, the hold, the result, a level-up, and back to
 /// the recipes, until the player closes the recipe window. The making is saved when its result appears.
 /// </summary>
-public partial class ItemMakingScreen : CustomBehaviour
+public partial class ItemMakingScreen : CustomBehaviour, IBackButtonOwner
 {
     public const string TemplatePath = "Prefabs/ItemMakingScreen";
     public const float FadeDuration = 0.1f;
@@ -54,6 +55,13 @@ public partial class ItemMakingScreen : CustomBehaviour
     public ItemData? ItemData => _itemData;
 
     private CanvasGroup Group => SceneObject.GetOrAddComponent<CanvasGroup>();
+
+    // The workshop covers the home screen: the back button never goes past it to the leave question. In the setting
+    // it is the setting's Back (to the recipes); the recipe window above it takes the press itself; while the
+    // materials fly and the result counts up it does nothing.
+    bool IBackButtonOwner.IsShownForBackButton => !IsDestroyed;
+    bool IBackButtonOwner.TakesBackButton => _settingProcessor is { IsSettled: true };
+    Button? IBackButtonOwner.BackButton => _settingProcessor is { IsSettled: true } setting ? setting.BackButton : null;
 
     public static ItemMakingScreen Create(SceneObject parent)
     {

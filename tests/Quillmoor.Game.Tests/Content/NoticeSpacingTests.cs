@@ -35,7 +35,8 @@ public class NoticeSpacingTests
         using var root = new TempRoot();
         foreach (var file in Directory.GetFiles(Path.Combine(Repo.Context.AssetsDir, "MasterData"), "*.json"))
             root.Write(Path.Combine("assets", "MasterData", Path.GetFileName(file)), File.ReadAllText(file));
-        // Four making missions of 2, 4, 6 and 8: the first making of ten reaches them all at once, once missions count.
+        // Four making missions of 2, 4, 6 and 8: the first making of ten reaches them all at once, once missions count;
+        // the makings of the story tutorial reach them before they count.
         var missions = new MasterDataMission();
         missions.Clear();
         int id = 1;
@@ -49,7 +50,9 @@ public class NoticeSpacingTests
 
         var errors = bag.Errors.Select(e => e.ToString()).ToList();
         Assert.NotEmpty(errors);
-        Assert.All(errors, e => Assert.Contains("making", e));
+        Assert.All(errors, e => Assert.Contains("(Making 0: ", e));
+        // a play through the story tutorial meets them by its makings, and its end brings them up together
+        Assert.Contains(errors, e => e.Contains("steady play: end of the story tutorial at ") && e.Contains("clears 4 missions"));
         Assert.Contains(errors, e => e.Contains("tutorial skipped play: first making at 0:00 clears 5 missions and achievements at once")
                                      && e.Contains("mission 4 (Making 0: 8)"));
     }

@@ -47,6 +47,7 @@ public sealed class EarlyPlay
 
     private readonly PlayStyle _style;
     private int _round;
+    private bool _tutorialEnded;
 
     private EarlyPlay(PlayStyle style) => _style = style;
 
@@ -107,6 +108,20 @@ public sealed class EarlyPlay
         }
         var label = _firsts.Add(name) ? "first " + name : name;
         _actions.Add(new PlayedAction(_style.Name, label, Elapsed, notices));
+        if (!_tutorialEnded && GameUtility.IsStoryTutorialFinished()) EndStoryTutorial();
+    }
+
+    /// <summary>
+    /// Back home once the story tutorial is over, the missions count at last: every one its makings, readings and
+    /// trips already met is cleared at once, then the achievements for cleared missions.
+    /// </summary>
+    private void EndStoryTutorial()
+    {
+        _tutorialEnded = true;
+        var notices = ClearMissions(MissionCategory.None).ToList();
+        notices.AddRange(ClearAchievements(AchievementCategory.Missions));
+        notices.AddRange(ClearAchievements(AchievementCategory.Complete));
+        _actions.Add(new PlayedAction(_style.Name, "end of the story tutorial", Elapsed, notices));
     }
 
     private static IEnumerable<string> ClearMissions(MissionCategory category)

@@ -34,6 +34,7 @@ public static class NameCheck
         new("the player's stock", "库存", ["仓库"], ["商店库存", "商店的库存", "店里的库存"]),
         new("the shop's stock", "存货", ["商店库存", "商店的库存", "店里的库存"]),
         new("the coins", "金币", ["硬币"]),
+        new("the missions", "课题", ["任务"]),
     ];
 
     private static readonly Regex CodeText = new("\"((?:[^\"\\\\\\n]|\\\\.)*[\\u3400-\\u9fff](?:[^\"\\\\\\n]|\\\\.)*)\"", RegexOptions.CultureInvariant);

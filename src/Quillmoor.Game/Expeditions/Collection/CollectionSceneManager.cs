@@ -5,6 +5,7 @@ using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
@@ -18,7 +19,7 @@ namespace Quillmoor.Game.Expeditions.Collection;
 /// The collection hall: a menu of the eight item categories, and the board of one category slid in over it with
 /// the back button, the register button and the registrations left to the next bonus point.
 /// </summary>
-public partial class CollectionSceneManager : SceneManagerBase
+public partial class CollectionSceneManager : SceneManagerBase, IBackButtonOwner
 {
     public static float DesignWidth => ConstantValues.ScreenSize.X;
     public const float SlideDuration = 0.1f;
@@ -45,6 +46,11 @@ public partial class CollectionSceneManager : SceneManagerBase
     public IReadOnlyList<CollectionCategoryButton> CategoryButtons => _categoryButtons;
 
     public Button? BackButton => _backButton;
+
+    // A board is a level below the category cards: the back button goes back to them as the board's own button does.
+    // On the cards (a hub) it passes on to the leave question.
+    bool IBackButtonOwner.IsShownForBackButton => _board is { IsDestroyed: false, SceneObject.ActiveSelf: true };
+    bool IBackButtonOwner.TakesBackButton => _backButton is { Interactable: true } && _backButtonTween is not { IsActive: true };
 
     public Button? RegisterButton => _registerButton;
 

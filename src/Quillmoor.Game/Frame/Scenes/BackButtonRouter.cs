@@ -8,9 +8,8 @@ using R3;
 namespace Quillmoor.Game.Frame.Scenes;
 
 /// <summary>
-/// The back button of the desktop (Escape). With a window open (or a screen with its own close button, such as the
-/// shelf) it presses the topmost one's close or
-/// cancel button, as a tap would: only when that button is shown, interactable and not covered by anything
+/// The back button of the desktop (Escape). With a window open (or a full screen with its own back button: the
+/// shelf, the workshop, a collection board) it presses the topmost one's close, cancel or back button, as a tap would: only when that button is shown, interactable and not covered by anything
 /// that would take the tap. With no window open it asks whether to leave the game; leaving quits the way
 /// closing the game's window does, so the quit hooks save. While a scene switches, a talk plays or the input
 /// is blocked, it does nothing.

@@ -7,6 +7,7 @@ using Quillmoor.Engine;
 using Quillmoor.Game.Services;
 using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
+using MissionCategory = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
 using BookState = Quillmoor.Game.Model.Save.SaveDataBook.BookState;
 using Kind = Quillmoor.Game.Story.Guide.Tutorial.Kind;
 
@@ -43,6 +44,7 @@ public partial class HomeSceneManager
             SceneTabBar.UnlockWithoutAnimation(SceneTabBar.ButtonKind.Bar);
             SceneTabBar.UnlockWithoutAnimation(SceneTabBar.ButtonKind.Park);
             SceneTabBar.UnlockWithoutAnimation(SceneTabBar.ButtonKind.Collection);
+            await NotifyMissionsMetInTheTutorial(token);
             return true;
         }
         if (GameUtility.IsGameCleared() && !Tutorial.IsPlayed(Kind.AfterGameClear))
@@ -85,6 +87,20 @@ public partial class HomeSceneManager
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Missions count only once the story tutorial is over, so what the player did in it shows all at once now: the
+    /// active missions start from the present counts (no progress toast for that jump), every mission already met
+    /// brings up its clear window in table order, and then the achievements for cleared missions.
+    /// </summary>
+    private async Task NotifyMissionsMetInTheTutorial(CancellationToken token)
+    {
+        ActiveMissionManager.Refresh();
+        await NotifyMissionClear(MissionCategory.None, token);
+        await NotifyAchievementClear(AchievementCategory.Missions, token);
+        token.ThrowIfCancellationRequested();
+        UpdateNotificationMarks();
     }
 
     private static int CountReadBooks() =>

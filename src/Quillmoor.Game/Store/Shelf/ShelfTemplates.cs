@@ -242,11 +242,6 @@ public static class ShelfTemplates
 
         screen._shelf = BuildShelf(root, new Vector2(0, 102));
 
-        var moneyNode = Ui.Create("MoneyNode", root, new Vector2(720, 1280), Vector2.Zero);
-        screen._moneyNode = moneyNode.SceneObject;
-        var drop = Ui.Create("MoneyDropRect", moneyNode.SceneObject, new Vector2(480, 150), new Vector2(-95, -390));
-        screen._moneyDropRect = drop;
-
         var time = Image(root, "SellingTimeDisplayer", "belt_information", new Vector2(300, 50), new Vector2(210, 514));
         time.RaycastTarget = false;
         var displayer = time.SceneObject.AddComponent<SellingTimeDisplayer>();
@@ -264,6 +259,12 @@ public static class ShelfTemplates
         bonusTime.RaycastTarget = false;
         Label(bonusTime.SceneObject, "Label", "StoreShelfScreen/BonusTime".Localized(), 20, Color.White, new Vector2(116, 36), Vector2.Zero, weight: FontWeight.Bold);
         screen._bonusTimeNode = bonusTime.SceneObject;
+
+        // the coins lie over the bottom bar, so the tutorial's hand on a coin is drawn whole; the side menu stays above them
+        var moneyNode = Ui.Create("MoneyNode", root, new Vector2(720, 1280), Vector2.Zero);
+        screen._moneyNode = moneyNode.SceneObject;
+        var drop = Ui.Create("MoneyDropRect", moneyNode.SceneObject, new Vector2(480, 150), new Vector2(-95, -390));
+        screen._moneyDropRect = drop;
 
         var menu = Image(root, "MenuBar", "side_menu_bar", new Vector2(140, 310), new Vector2(290, -340));
         screen._menuBar = menu.SceneObject.AddComponent<SlideMenuBar>();

@@ -37,6 +37,7 @@ public partial class StoreShelfScreen
         float delta = App.Clock.DeltaF;
         _timeSincePickCoinSe += delta;
         _timeSinceAddMoneySe += delta;
+        UpdateSellingGuide();
     }
 
     /// <summary>Coins for money already waiting (at set-up): pickable at once.</summary>

@@ -33,6 +33,8 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
     public const float FirstSaleTick = 0.3f;
     public const float SaleTickInterval = 1f;
     public const float SellingBonusDelay = 0.5f;
+    // the hint to pick the coins stands over the lowest board, clear of the items on sale, the coins and the side menu
+    public const float PickCoinsHintY = -120f;
 
     internal StoreShelf? _shelf;
     internal Button? _setButton;
@@ -67,6 +69,8 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
     private Action? _onHide;
     private readonly List<Button> _buttons = new();
     private bool _isShown;
+    private bool _guidesSelling;
+    private bool _toldToPickCoins;
 
     public Action? OnHide
     {
@@ -194,6 +198,8 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
             .Where(_ => !_isSelectingItem)
             .Subscribe(_ => OnUpdateTime())
             .AddTo(this);
+        // back on the shelf in the middle of the selling step (a restart since): the pointer picks it up again
+        if (!GameUtility.IsStoryTutorialFinished() && Tutorial.GetLastPlayedStoryTutorial() == Tutorial.Kind.CallVisitor) StartSellingGuide();
         PlayStoryTutorialsIfNeeded(DestroyCancellationToken);
     }
 
@@ -422,16 +428,66 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
             case Tutorial.Kind.CallVisitor:
                 DisableButtons();
                 InstantMessage.Show("StoreShelfScreen/TouchShelf".Localized(), InstantMessage.DefaultPositionY, InstantMessage.DefaultDuration);
+                StartSellingGuide();
                 break;
             case Tutorial.Kind.FinishCallVisitor:
                 DisableButtons();
+                StartSellingGuide();
                 _onAddMoney.Where(_ => Save.Shelf.UncollectedMoney.Value <= 0).Take(1).Subscribe(_ =>
                 {
+                    _guidesSelling = false;
                     if (_closeButton is null) return;
                     _closeButton.Interactable = true;
                     TutorialPointer.Show(_closeButton.SceneObject);
                 }).AddTo(this);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The selling step's pointer: on the shelf while items are on sale, on a coin as soon as one lies on the floor
+    /// ready to pick, back on the shelf when the floor is clear again. It runs from the tap-the-shelf step until the
+    /// last coin is in and the close button takes the pointer.
+    /// </summary>
+    private void StartSellingGuide()
+    {
+        _guidesSelling = true;
+        UpdateSellingGuide();
+    }
+
+    /// <summary>What the selling step's pointer points at now, or none while coins are in the air or all are in.</summary>
+    public SceneObject? SellingGuideTarget()
+    {
+        foreach (var money in _pickableMoneys)
+            if (money.IsPickable) return money.SceneObject;
+        return Save.Shelf.IsSellingAnyItems() ? _shelf?.SceneObject : null;
+    }
+
+    private void UpdateSellingGuide()
+    {
+        if (!_guidesSelling || !_isShown) return;
+        if (GameUtility.IsStoryTutorialFinished())
+        {
+            _guidesSelling = false;
+            return;
+        }
+        var current = TutorialPointer.Current;
+        // a coin pointed at stays pointed at until it is picked, however the others land
+        if (current?.SceneObject.Parent is { } pointedAt && _pickableMoneys.Any(m => m.IsPickable && m.SceneObject == pointedAt)) return;
+        var target = SellingGuideTarget();
+        if (target is null)
+        {
+            // the coin it stood on was picked: it leaves with the coin
+            if (current?.SceneObject.Parent?.GetComponent<PickableMoney>() is not null) TutorialPointer.HideCurrentPointer();
+            return;
+        }
+        if (current is not null && current.SceneObject.Parent == target) return;
+        bool onCoin = target != _shelf?.SceneObject;
+        TutorialPointer.Show(target);
+        if (onCoin && !_toldToPickCoins)
+        {
+            _toldToPickCoins = true;
+            InstantMessage.Show("StoreShelfScreen/PickCoins".Localized(), PickCoinsHintY, InstantMessage.DefaultDuration);
         }
     }
 

@@ -93,4 +93,24 @@ public sealed class CollectionSceneTests
         Assert.Equal("1", medicines.CountToBonusLabel!.Text);
         Assert.False(medicines.NotificationMark.SceneObject.ActiveSelf);
     }
+    [Fact]
+    public void Escape_on_a_board_goes_back_to_the_cards_and_on_the_cards_asks_whether_to_leave()
+    {
+        using var c = new CollectionFixture();
+        var f = c.F;
+        var scene = c.Scene;
+        f.Host.Tap(scene.CategoryButtons[0].SceneObject);
+        f.Step(0.5);
+        Assert.True(scene.Board.SceneObject.ActiveSelf);
+        Quillmoor.Game.Frame.Scenes.BackButtonRouter.Install();
+
+        f.Host.Key(Quillmoor.Engine.Key.Escape);
+        f.Step(0.5);
+        Assert.False(scene.Board.SceneObject.ActiveSelf);
+        Assert.Null(Quillmoor.Game.Frame.Scenes.BackButtonRouter.LeaveQuestion);
+
+        f.Host.Key(Quillmoor.Engine.Key.Escape);
+        f.Step(0.5);
+        Assert.NotNull(Quillmoor.Game.Frame.Scenes.BackButtonRouter.LeaveQuestion);
+    }
 }

@@ -52,6 +52,34 @@ public class HomeTutorialTests
     }
 
     [Fact]
+    public void The_missions_the_story_tutorial_met_bring_up_their_clear_windows_as_it_ends()
+    {
+        using var f = new HomeSceneFixture();
+        for (var kind = Kind.TapMakingButton; kind <= Kind.MakeStoryItem; kind++) Tutorial.SetPlayed(kind);
+        for (int id = 1; id <= 3; id++) Save.Story.IsRead(id).Value = true;
+        // three potions made in the tutorial: mission 2 (three makings) counts them only now
+        Save.Item.TotalMakeCount(Potion).Value = 3;
+        HomeSceneManager.NotifyMissionClear = Quillmoor.Game.Home.MissionClearNotifier.NotifyIfNeededAsync;
+        f.Open(1.5);
+
+        var clear = Quillmoor.Engine.SceneObject.FindFirstActive<Quillmoor.Game.Home.Progress.MissionClearWindow>();
+        Assert.Equal(2, clear?.MissionData?.Id);
+        Assert.Equal(["achievement Missions", "tutorial FinishStoryTutorial", "notification request"], f.Calls);
+        clear!._rewardButton!.Click();
+        f.Step(0.5);
+        Quillmoor.Engine.SceneObject.FindFirstActive<Quillmoor.Game.Workshop.ItemGetWindow>()!._closeButton!.Click();
+        f.Step(0.5);
+
+        Assert.True(Save.Mission.Cleared(2).Value);
+        // then the achievements for cleared missions; the active missions start from what the tutorial left, no toast
+        Assert.Equal(["achievement Missions", "tutorial FinishStoryTutorial", "notification request", "achievement Missions"], f.Calls);
+        Assert.DoesNotContain(f.Calls, c => c.StartsWith("progress ", StringComparison.Ordinal));
+        Assert.All(Quillmoor.Game.Home.ActiveMissionManager.GetMissions(),
+            u => Assert.Equal(Quillmoor.Game.Home.Progress.MissionProgressChecker.Check(u.Data), u.Progress));
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
     public void After_the_game_is_cleared_the_after_clear_tutorial_plays_once_and_the_story_achievements_follow()
     {
         using var f = new HomeSceneFixture();

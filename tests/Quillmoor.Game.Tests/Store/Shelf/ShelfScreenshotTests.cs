@@ -108,4 +108,44 @@ public class ShelfScreenshotTests
         Assert.True(File.Exists(stage.Shoot("p2_selling_bonus.png", 0.4)));
         Assert.NotNull(SceneObject.FindFirstActive<MessageWindow>());
     }
+    [Fact]
+    public void The_selling_step_draws_the_pointer_over_a_coin_with_the_hint_to_pick_them()
+    {
+        using var stage = new ScreenshotStage();
+        Quillmoor.Game.Model.Rules.QuillmoorRandom.ResetCategoryState(Quillmoor.Game.Model.Rules.QuillmoorRandom.Category.Common, 7);
+        for (var kind = Tutorial.Kind.TapMakingButton; kind <= Tutorial.Kind.CallVisitor; kind++) Tutorial.SetPlayed(kind);
+        foreach (var id in Products.Take(2)) stage.Know(id, 2);
+        Save.User.SellingEnergy.Value = 146;
+        GlobalUICanvas.Instance.TabBar?.SceneObject.SetActive(false);
+        PlayerStatusBar.Show(0);
+        var pool = Resources.Load<Template>(PickableMoneyPool.TemplatePath)!.Instantiate(stage.Canvas).GetComponent<PickableMoneyPool>()!;
+        foreach (var id in Products.Take(2)) Save.OnAddItemToShelf(MasterData.Item.GetData(id));
+        var screen = StoreShelfScreen.Create(stage.Canvas);
+        screen.Setup(pool);
+        screen.Show();
+        stage.Headless.StepSeconds(0.3);
+        // as the step's talk leaves it
+        screen.ControlUIsForTutorialIfNeeded(Tutorial.Kind.CallVisitor);
+        stage.Headless.StepSeconds(1.2);
+        Assert.Same(screen.Shelf.SceneObject, TutorialPointer.Current?.SceneObject.Parent);
+
+        // the first item sells; its coins land and the pointer moves onto one
+        Save.Shelf.UpdateSellingTime(Save.Shelf.GetAllUnits().First(u => u.IsFilled).TimeForSell.Value);
+        Assert.True(stage.Headless.StepUntil(() => screen.PickableMoneys.Any(m => m.IsPickable && TutorialPointer.Current?.SceneObject.Parent == m.SceneObject), 240));
+        Assert.True(File.Exists(stage.Shoot("p2_shelf_tutorial_coins.png", 1.1)));
+        var picture = PictureChecks.Read(stage.Host);
+        var hand = TutorialPointer.Current!.SceneObject.Children.Single(c => c.Name == "Hand");
+        var handBox = PictureChecks.Box(hand);
+        var coin = TutorialPointer.Current.SceneObject.Parent!;
+        Assert.True(PictureChecks.Overlap(handBox, PictureChecks.Box(coin)) || handBox.Contains(new Vector2(coin.Position.X, coin.Position.Y)));
+        var toast = SceneObject.FindAllActive<Quillmoor.Game.Home.Hud.InstantMessage>().Single(m => m.Message == "点击或滑过地上的金币，全部收下吧！");
+
+        // the hand is drawn on top: without it the same box looks different
+        TutorialPointer.Current._canvasGroup!.Alpha = 0;
+        stage.Headless.Step();
+        var without = PictureChecks.Read(stage.Host);
+        int changed = picture.In(handBox).Zip(without.In(handBox)).Count(p => PictureChecks.Contrast(p.First, p.Second) > 1.5);
+        Assert.True(changed > handBox.Width * handBox.Height / 8, $"only {changed} pixels of the hand's box show the hand");
+        Assert.True(PictureChecks.TextContrast(picture, toast._message!) > 3, "the hint to pick the coins does not stand out");
+    }
 }
