@@ -72,6 +72,38 @@ public class ReadabilityTests
         });
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Paper_falling_over_a_label_is_found_and_paper_behind_its_panel_is_not(bool overTheText)
+    {
+        WithScreen(canvas =>
+        {
+            void Paper()
+            {
+                var paper = Ui.Create("Paper", canvas, new Vector2(300, 60)).SceneObject.AddComponent<ParticleEmitter>();
+                paper.Bursts.Add(new ParticleBurst(0, 60));
+                paper.EmissionRate = 0;
+                paper.StartSpeed = new FloatRange(0, 0);
+                paper.StartSize = new FloatRange(20, 20);
+                paper.StartLifetime = new FloatRange(10, 10);
+                paper.StartColor = Color.FromBytes(0xE0, 0x50, 0x50);
+                paper.Shape = EmitterShape.Rectangle;
+                paper.RectSize = new Vector2(300, 60);
+                paper.Play();
+            }
+            if (!overTheText) Paper();
+            var panel = Ui.CreateWith<Image>("Panel", canvas, new Vector2(600, 200));
+            panel.Color = Cream;
+            Text(panel.SceneObject, "Title", "获得成就", Vector2.Zero);
+            if (overTheText) Paper();
+        }, findings =>
+        {
+            if (overTheText) Assert.Contains(findings, f => f.Label.EndsWith("Title") && f.What.Contains("particles of") && f.What.Contains("Paper"));
+            else Assert.True(findings.Count == 0, string.Join("\n", findings));
+        });
+    }
+
     private static Label Text(SceneObject parent, string name, string text, Vector2 at)
     {
         var label = Ui.CreateWith<Label>(name, parent, new Vector2(300, 50), at);
@@ -90,7 +122,8 @@ public class ReadabilityTests
         {
             var canvas = Canvas.Create("Screen").SceneObject;
             build(canvas);
-            host.Step();
+            // a few frames, so particles are out
+            for (int i = 0; i < 3; i++) host.Step();
             look(Readability.Check(host, "test").Findings);
         }
         finally
