@@ -176,14 +176,19 @@ public static class Readability
                 "is one of " + closes.Count + " close buttons in sight: " + string.Join(", ", closes.Skip(1).Select(c => PathOf(c.Button.SceneObject))), 0, 0));
 
         foreach (var l in labels)
+        {
+            // a banner or plate drawn over a button carries its own letters: those stand on it, not on the button
+            var plate = PlateOf(l.Label, drawnBy, sources, first);
             foreach (var (button, rect) in buttons)
             {
                 if (Area(rect.Intersect(l.Ink)) <= 0) continue;
-                bool across = l.Fills.Any(i => Crosses(Box(commands[i]), rect));
+                bool onPlate = plate is not null && sources.First(s => s.Source == plate).Start >= drawnBy[button.TargetGraphic!];
+                bool across = l.Fills.Any(i => Crosses(Box(commands[i]), rect) && !(onPlate && Contains(plate!.RectTransform.WorldRect, Box(commands[i]))));
                 if (across)
                     findings.Add(new Finding(screen, PathOf(l.Label.SceneObject), Shown(l.Label),
                         $"crosses the edge of the button {PathOf(button.SceneObject)}", 0, 0));
             }
+        }
         return (findings, readings);
     }
 
