@@ -85,6 +85,12 @@ public sealed class TripScreenshotTests
         f.Host.StepSeconds(0.2);
         Assert.True(setting.ShowsMoneyShortage);
         Assert.True(File.Exists(f.Frame.Screenshot("p7_setting_window.png")));
+        // the setting window is shorter than the map: the map's × would stand just above its own; only the top one shows
+        Assert.False(map._closeButton!.SceneObject.ActiveInHierarchy, "the map's close button shows under the setting window's");
+        Assert.True(setting._closeButton!.SceneObject.ActiveInHierarchy);
+        setting.Close();
+        f.Host.StepSeconds(0.3);
+        Assert.True(map._closeButton.SceneObject.ActiveInHierarchy, "the map's close button is back once the setting window has gone");
     }
 
     [Fact]
