@@ -117,6 +117,8 @@ public static class Readability
             if (contrasts.Count == 0) continue;
             contrasts.Sort();
             double contrast = contrasts[(int)(contrasts.Count * ShortShare)];
+            // a control that cannot be pressed is greyed on purpose: that it reads faint is what it tells
+            if (Disabled(l.Label)) continue;
             double floor = IsLarge(l.Label) ? LargeFloor : BodyFloor;
             var name = PathOf(l.Label.SceneObject);
             var shown = Shown(l.Label);
@@ -208,6 +210,14 @@ public static class Readability
             return image;
         }
         return null;
+    }
+
+    /// <summary>The label belongs to a button or toggle that is shown but cannot be pressed.</summary>
+    private static bool Disabled(Label label)
+    {
+        for (var p = label.SceneObject; p is not null; p = p.Parent)
+            if (p.GetComponent<Selectable>() is { } control) return !control.Interactable;
+        return false;
     }
 
     private static CanvasPicture Pixels(OffscreenHost host, DrawList list)
