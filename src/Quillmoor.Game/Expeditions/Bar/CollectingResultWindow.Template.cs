@@ -90,7 +90,7 @@ public partial class CollectingResultWindow
             number.OutlineWidth = 2;
             number.OutlineColor = WidgetKit.Brown;
             var bonus = WidgetKit.Label(slot.SceneObject, "SkillEffectLabel", "", 18, Color.FromBytes(0xE0, 0x96, 0x2F), new Vector2(100, 24),
-                new Vector2(0, 42), weight: FontWeight.Bold);
+                new Vector2(0, 33), weight: FontWeight.Bold); // on the slot's upper part, inside its frame
             // orange on a white rim does not read; the ink rim does
             bonus.OutlineWidth = 2;
             bonus.OutlineColor = UiParts.Ink;
