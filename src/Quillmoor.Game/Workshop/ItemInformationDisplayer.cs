@@ -13,7 +13,8 @@ namespace Quillmoor.Game.Workshop;
 /// </summary>
 public class ItemInformationDisplayer : CustomBehaviour, IItemInformationDisplayer
 {
-    public static readonly Color DescriptionGray = new(0.5f, 0.5f, 0.5f, 1f);
+    // dark enough to read on the cream of the cards and pages
+    public static readonly Color DescriptionGray = new(0.4f, 0.4f, 0.4f, 1f);
     public static readonly Color BonusYellow = new(1f, 0.92f, 0.016f, 1f);
 
     internal Image? _itemIcon;

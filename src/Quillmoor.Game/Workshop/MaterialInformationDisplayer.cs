@@ -13,7 +13,8 @@ public class MaterialInformationDisplayer : ItemInformationDisplayer
     internal string _requiredCountFormat = "必要 {0}";
     internal bool _changeColorWhenNoStocks = true;
     internal Color _defaultColor = Color.Black;
-    internal Color _NoStockColor = Color.Red;
+    // the skill window's readable red, not pure red, on the cream rows
+    internal Color _NoStockColor = Quillmoor.Game.Home.Progress.SkillWindowBase.UnlearnedColor;
 
     /// <summary>A material row shows nothing when given an item alone.</summary>
     public override void Display(ItemData item)

@@ -8,7 +8,8 @@ namespace Quillmoor.Game.Tests.Frame;
 
 /// <summary>
 /// Whether a drawn screen can be read: every label against the pixels behind it (the frame drawn again without the
-/// labels' letters, outlines kept), and no label's letters over another's or across the edge of a button. Contrast is
+/// labels' letters, outlines kept), and no label's letters over another's, under particles drawn after them, across
+/// the edge of a button or of the card they are written on; and one close button in sight. Contrast is
 /// the ratio of relative luminances, (lighter + 0.05) / (darker + 0.05); body text needs 4.5, large titles 3.
 /// </summary>
 public static class Readability
@@ -36,6 +37,7 @@ public static class Readability
         public required Label Label;
         public readonly List<int> Fills = new();
         public RectF Ink;
+        public int End;
     }
 
     /// <summary>Checks the screen as it stands and fails with every finding, after printing each label's contrast.</summary>
@@ -73,7 +75,7 @@ public static class Readability
             // outlines come first, one per letter
             var fills = label.OutlineWidth > 0 ? glyphs.Skip(glyphs.Count / 2).ToList() : glyphs;
             foreach (var i in fills) letters.Add(i);
-            var drawn = new DrawnLabel { Label = label };
+            var drawn = new DrawnLabel { Label = label, End = end };
             drawn.Fills.AddRange(fills.Where(i => commands[i].Color.A >= 0.2f && Area(Box(commands[i])) > 0));
             if (drawn.Fills.Count == 0) continue;
             drawn.Ink = drawn.Fills.Select(i => Box(commands[i])).Aggregate(Union);
@@ -115,6 +117,8 @@ public static class Readability
             if (contrasts.Count == 0) continue;
             contrasts.Sort();
             double contrast = contrasts[(int)(contrasts.Count * ShortShare)];
+            // a control that cannot be pressed is greyed on purpose: that it reads faint is what it tells
+            if (Disabled(l.Label)) continue;
             double floor = IsLarge(l.Label) ? LargeFloor : BodyFloor;
             var name = PathOf(l.Label.SceneObject);
             var shown = Shown(l.Label);
@@ -133,6 +137,21 @@ public static class Readability
                         $"runs over {PathOf(labels[b].Label.SceneObject)} \"{Shown(labels[b].Label)}\"", 0, 0));
             }
 
+        // falling paper, sparks and the like drawn over letters: the player reads through the particles
+        foreach (var (source, start, end) in sources)
+        {
+            if (source is not ParticleEmitter emitter || start < first) continue;
+            foreach (var l in labels)
+            {
+                if (start < l.End) continue;
+                int hits = Enumerable.Range(start, end - start).Count(i => commands[i].Blend == BlendMode.Alpha && commands[i].Color.A >= 0.5f
+                    && l.Fills.Any(j => Overlaps(Box(commands[i]), Box(commands[j]))));
+                if (hits > 0)
+                    findings.Add(new Finding(screen, PathOf(l.Label.SceneObject), Shown(l.Label),
+                        $"is covered by {hits} particles of {PathOf(emitter.SceneObject)}", 0, 0));
+            }
+        }
+
         // letters across a button's edge
         // buttons the player sees: drawn, and under no later window or dimmer
         var drawnBy = sources.GroupBy(s => s.Source).ToDictionary(g => g.Key, g => g.Max(s => s.End));
@@ -141,16 +160,64 @@ public static class Readability
                 && !Enumerable.Range(end, commands.Length - end).Any(i => commands[i].NativeTexture is null && commands[i].Blend == BlendMode.Alpha
                     && commands[i].Color.A >= 0.1f && Contains(Seen(commands[i]), g.RectTransform.WorldRect)))
             .Select(b => (Button: b, Rect: b.TargetGraphic!.RectTransform.WorldRect)).ToList();
+        // letters across the edge of the plate they are written on: a count hanging off its card, a level on a border
         foreach (var l in labels)
+        {
+            var plate = PlateOf(l.Label, drawnBy, sources, first);
+            if (plate is null) continue;
+            var rect = plate.RectTransform.WorldRect;
+            if (l.Fills.Any(i => Crosses(Box(commands[i]), rect)))
+                findings.Add(new Finding(screen, PathOf(l.Label.SceneObject), Shown(l.Label),
+                    $"crosses the edge of its card {PathOf(plate.SceneObject)}", 0, 0));
+        }
+
+        // one close button in sight: a window under another is dimmed, its × with it
+        var closes = buttons.Where(b => b.Button.SceneObject.Name == "CloseButton").ToList();
+        if (closes.Count > 1)
+            findings.Add(new Finding(screen, PathOf(closes[0].Button.SceneObject), "×",
+                "is one of " + closes.Count + " close buttons in sight: " + string.Join(", ", closes.Skip(1).Select(c => PathOf(c.Button.SceneObject))), 0, 0));
+
+        foreach (var l in labels)
+        {
+            // a banner or plate drawn over a button carries its own letters: those stand on it, not on the button
+            var plate = PlateOf(l.Label, drawnBy, sources, first);
             foreach (var (button, rect) in buttons)
             {
                 if (Area(rect.Intersect(l.Ink)) <= 0) continue;
-                bool across = l.Fills.Any(i => Crosses(Box(commands[i]), rect));
+                bool onPlate = plate is not null && sources.First(s => s.Source == plate).Start >= drawnBy[button.TargetGraphic!];
+                bool across = l.Fills.Any(i => Crosses(Box(commands[i]), rect) && !(onPlate && Contains(plate!.RectTransform.WorldRect, Box(commands[i]))));
                 if (across)
                     findings.Add(new Finding(screen, PathOf(l.Label.SceneObject), Shown(l.Label),
                         $"crosses the edge of the button {PathOf(button.SceneObject)}", 0, 0));
             }
+        }
         return (findings, readings);
+    }
+
+    /// <summary>
+    /// The picture a label is written on: the nearest drawn image above it (its badge, band or card), past specks under
+    /// 24 units. A button's picture is left to the button rule.
+    /// </summary>
+    private static Image? PlateOf(Label label, Dictionary<Component, int> drawnBy, List<(Component Source, int Start, int End)> sources, int first)
+    {
+        for (var p = label.SceneObject.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Image>() is not { Enabled: true } image || image.Color.A < 0.5f || !drawnBy.ContainsKey(image)) continue;
+            if (sources.First(s => s.Source == image).Start < first) continue;
+            if (p.GetComponent<Button>() is not null) return null;
+            var rect = image.RectTransform.WorldRect;
+            if (rect.Width < 24 || rect.Height < 24) continue;
+            return image;
+        }
+        return null;
+    }
+
+    /// <summary>The label belongs to a button or toggle that is shown but cannot be pressed.</summary>
+    private static bool Disabled(Label label)
+    {
+        for (var p = label.SceneObject; p is not null; p = p.Parent)
+            if (p.GetComponent<Selectable>() is { } control) return !control.Interactable;
+        return false;
     }
 
     private static CanvasPicture Pixels(OffscreenHost host, DrawList list)

@@ -72,6 +72,84 @@ public class ReadabilityTests
         });
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Paper_falling_over_a_label_is_found_and_paper_behind_its_panel_is_not(bool overTheText)
+    {
+        WithScreen(canvas =>
+        {
+            void Paper()
+            {
+                var paper = Ui.Create("Paper", canvas, new Vector2(300, 60)).SceneObject.AddComponent<ParticleEmitter>();
+                paper.Bursts.Add(new ParticleBurst(0, 60));
+                paper.EmissionRate = 0;
+                paper.StartSpeed = new FloatRange(0, 0);
+                paper.StartSize = new FloatRange(20, 20);
+                paper.StartLifetime = new FloatRange(10, 10);
+                paper.StartColor = Color.FromBytes(0xE0, 0x50, 0x50);
+                paper.Shape = EmitterShape.Rectangle;
+                paper.RectSize = new Vector2(300, 60);
+                paper.Play();
+            }
+            if (!overTheText) Paper();
+            var panel = Ui.CreateWith<Image>("Panel", canvas, new Vector2(600, 200));
+            panel.Color = Cream;
+            Text(panel.SceneObject, "Title", "获得成就", Vector2.Zero);
+            if (overTheText) Paper();
+        }, findings =>
+        {
+            if (overTheText) Assert.Contains(findings, f => f.Label.EndsWith("Title") && f.What.Contains("particles of") && f.What.Contains("Paper"));
+            else Assert.True(findings.Count == 0, string.Join("\n", findings));
+        });
+    }
+
+    [Theory]
+    [InlineData(0, null)]           // the count well inside its card
+    [InlineData(-52, "crosses the edge of its card")] // on the card's lower border, half of it hanging out
+    public void A_count_on_a_card_stays_inside_the_card(float y, string? expected)
+    {
+        WithScreen(canvas =>
+        {
+            var back = Ui.CreateWith<Image>("Back", canvas, Canvas.DesignSize);
+            back.Color = Cream;
+            var card = Ui.CreateWith<Image>("Card", canvas, new Vector2(120, 120));
+            card.Color = Color.FromBytes(0xF6, 0xE3, 0xBF);
+            Text(card.SceneObject, "Count", "等级3", new Vector2(0, y)).RectTransform.SizeDelta = new Vector2(110, 40);
+        }, findings =>
+        {
+            if (expected is null) Assert.True(findings.Count == 0, string.Join("\n", findings));
+            else Assert.Contains(findings, f => f.Label.EndsWith("Count") && f.What.StartsWith(expected) && f.What.Contains("Card"));
+        });
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Of_two_stacked_windows_only_the_top_one_shows_its_close_button(bool topDims, bool expectFinding)
+    {
+        WithScreen(canvas =>
+        {
+            // the detail is shorter than the list: its × stands below the list's, one above the other
+            void Window(string name, float dim, float height)
+            {
+                var root = Ui.Create(name, canvas, Canvas.DesignSize).SceneObject;
+                if (dim > 0) Ui.CreateWith<Image>("Background", root, Canvas.DesignSize).Color = new Color(0.1f, 0.07f, 0.05f, dim);
+                var body = Ui.CreateWith<Image>("Window", root, new Vector2(600, height));
+                body.Color = Cream;
+                var close = Ui.CreateWith<Image>("CloseButton", body.SceneObject, new Vector2(60, 60), new Vector2(290, height / 2 - 10));
+                close.Color = Color.FromBytes(0xD9, 0x73, 0x4E);
+                close.SceneObject.AddComponent<Button>().TargetGraphic = close;
+            }
+            Window("List", 0.55f, 1000);
+            Window("Detail", topDims ? 0.55f : 0, 700);
+        }, findings =>
+        {
+            if (expectFinding) Assert.Contains(findings, f => f.What.Contains("close buttons in sight"));
+            else Assert.True(findings.Count == 0, string.Join("\n", findings));
+        });
+    }
+
     private static Label Text(SceneObject parent, string name, string text, Vector2 at)
     {
         var label = Ui.CreateWith<Label>(name, parent, new Vector2(300, 50), at);
@@ -90,7 +168,8 @@ public class ReadabilityTests
         {
             var canvas = Canvas.Create("Screen").SceneObject;
             build(canvas);
-            host.Step();
+            // a few frames, so particles are out
+            for (int i = 0; i < 3; i++) host.Step();
             look(Readability.Check(host, "test").Findings);
         }
         finally

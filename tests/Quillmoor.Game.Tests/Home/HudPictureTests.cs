@@ -81,7 +81,8 @@ public class HudPictureTests
     {
         using var f = OpenWithGameTables();
         var window = AchievementClearWindow.Show(MasterData.Achievement.GetData(2));
-        f.StepSeconds(1.2);
+        // long enough for the paper to have fallen past the window: it falls behind it, never over its texts and button
+        f.StepSeconds(3);
         f.Screenshot("p1_achievement_clear.png");
         window._closeButton!.Click();
         f.StepSeconds(0.5);

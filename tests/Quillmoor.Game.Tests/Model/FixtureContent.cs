@@ -53,12 +53,12 @@ public static class FixtureContent
             Adventurer(4, "黛娜", power: 4, unlockStory: Chapter2Story),
             Adventurer(5, "埃里克", power: 4, unlockStory: 38));
         state.Table<MasterDataSpot>(
-            Spot(1, "草原", minutes: 30, cost: 100, chapter: 0),
-            Spot(2, "森林", minutes: 60, cost: 150, chapter: 1),
+            Spot(1, "森林", minutes: 30, cost: 100, chapter: 0),
+            Spot(2, "草原", minutes: 60, cost: 150, chapter: 1),
             Spot(3, "湖畔", minutes: 90, cost: 200, chapter: 2),
-            Spot(4, "山谷", minutes: 120, cost: 250, chapter: 2),
-            Spot(5, "遗迹", minutes: 180, cost: 300, chapter: 3),
-            Spot(6, "火山", minutes: 240, cost: 400, chapter: 4));
+            Spot(4, "矿坑", minutes: 120, cost: 250, chapter: 2),
+            Spot(5, "火山", minutes: 180, cost: 300, chapter: 3),
+            Spot(6, "遗迹", minutes: 240, cost: 400, chapter: 4));
         state.Table<MasterDataSpotItem>(
             Enumerable.Range(1, 6).SelectMany(spot => Enumerable.Range(1, 5).Select(adventurer => SpotItem((spot - 1) * 5 + adventurer, spot, adventurer, SpotUnits)))
                 .ToArray());

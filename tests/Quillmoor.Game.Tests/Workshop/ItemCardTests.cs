@@ -83,7 +83,7 @@ public class ItemCardTests
             ItemInformationDisplayer.BonusYellow },
         { "both done: complete", 3, f => { f.Items.BonusActivateFlag(3).Value = true; f.Items.BonusActivateFlag(4).Value = true; }, "Bonus", "销售奖励已达成", White },
         { "own bonus first while not active", 3, f => { f.Items.TotalSellCount(3).Value = 60; f.Items.TotalSellCount(4).Value = 10; }, "Bonus", "还有 0个", White },
-        { "not registered: gray placeholder", 3, _ => { }, "Description", "<color=#808080FF>登记到收藏后即可查看说明。</color>", White },
+        { "not registered: gray placeholder", 3, _ => { }, "Description", "<color=#666666FF>登记到收藏后即可查看说明。</color>", White },
         { "registered: the flavour text", 3, f => f.Items.CollectionRegisterFlag(3).Value = true, "Description", "说明", White },
     };
 
@@ -144,13 +144,14 @@ public class ItemCardTests
         Assert.Equal(("必要 2", Color.Black), (Required(0).Text, Required(0).Color));
         Assert.Equal(("必要 1", Color.Black), (Required(1).Text, Required(1).Color));
 
+        var shortRed = Quillmoor.Game.Home.Progress.SkillWindowBase.UnlearnedColor; // the readable red of a shortage
         fixture.Items.Stock(1).Value = 1;
         card.Display(MasterData.Item.GetData(3));
-        Assert.Equal(Color.Red, Required(0).Color);
+        Assert.Equal(shortRed, Required(0).Color);
 
         card.UpdateMaterialRequiredCount(10);
-        Assert.Equal(("必要 20", Color.Red), (Required(0).Text, Required(0).Color));
-        Assert.Equal(("必要 10", Color.Red), (Required(1).Text, Required(1).Color));
+        Assert.Equal(("必要 20", shortRed), (Required(0).Text, Required(0).Color));
+        Assert.Equal(("必要 10", shortRed), (Required(1).Text, Required(1).Color));
         fixture.Items.Stock(2).Value = 10;
         card.UpdateMaterialRequiredCount(10);
         Assert.Equal(Color.Black, Required(1).Color);

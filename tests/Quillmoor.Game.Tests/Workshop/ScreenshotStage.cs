@@ -59,6 +59,8 @@ public sealed class ScreenshotStage : IDisposable
         var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         Host.SaveScreenshot(path);
+        // what these windows show is read by the player as well
+        Quillmoor.Game.Tests.Frame.Readability.AssertReadable(Host, Path.GetFileNameWithoutExtension(name));
         return path;
     }
 

@@ -66,6 +66,12 @@ public class WorkshopScreenshotTests
         Assert.True(File.Exists(stage.Shoot("w1_stock_all.png")));
         stage.Headless.Tap(window.SceneObject.FindDeep("Tabs")!.GetChild((int)ItemData.Category.Medicines));
         Assert.True(File.Exists(stage.Shoot("w1_stock_medicines.png")));
+        // an item's detail over the list: the list's close button goes under the detail's dim, one × in sight
+        stage.Headless.Tap(window.SceneObject.GetComponentsInChildren<ItemStockButton>().First(b => b.ItemData is not null).SceneObject);
+        var detail = stage.Canvas.GetComponentsInChildren<ItemDetailWindow>().Single();
+        Assert.True(File.Exists(stage.Shoot("w1_stock_detail.png")));
+        detail.Close();
+        stage.Headless.StepSeconds(0.3);
         var sort = window.OpenSortSelectWindow();
         stage.Headless.StepSeconds(0.3);
         stage.Headless.Tap(sort.SortToggles[2].SceneObject);

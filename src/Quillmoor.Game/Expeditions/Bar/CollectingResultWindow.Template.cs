@@ -44,7 +44,8 @@ public partial class CollectingResultWindow
         var stage = WidgetKit.Image(body, "Stage", "panel_small", new Vector2(620, 360), new Vector2(0, top - 270));
         stage.RaycastTarget = false;
         window._adventurerPictureSwitcher = MapTemplates.PictureSwitcher(stage.SceneObject, "AdventurerPicture", new Vector2(300, 300), new Vector2(-150, 0));
-        window._spotLevelDetailDisplayer = MapTemplates.SpotLevelDetail(stage.SceneObject, new Vector2(150, 60), 280);
+        // low enough that the spot's name above the gauge stays inside the stage's frame
+        window._spotLevelDetailDisplayer = MapTemplates.SpotLevelDetail(stage.SceneObject, new Vector2(150, 34), 280);
 
         var success = Ui.Create("Success", stage.SceneObject, new Vector2(300, 100), new Vector2(150, -122)).SceneObject;
         var glow = WidgetKit.Image(success, "Glow", "effect_soft_glow", new Vector2(320, 120), Vector2.Zero);
@@ -84,11 +85,12 @@ public partial class CollectingResultWindow
             var icon = WidgetKit.Image(slot.SceneObject, "Icon", null, new Vector2(80, 80), new Vector2(0, 4));
             icon.RaycastTarget = false;
             icon.SceneObject.AddComponent<ImageEffect>();
-            var number = WidgetKit.Label(slot.SceneObject, "Number", "0", 24, Color.White, new Vector2(90, 30), new Vector2(0, -40), weight: FontWeight.Bold);
+            // the count on the foot of the icon, inside the slot's frame
+            var number = WidgetKit.Label(slot.SceneObject, "Number", "0", 24, Color.White, new Vector2(90, 30), new Vector2(0, -31), weight: FontWeight.Bold);
             number.OutlineWidth = 2;
             number.OutlineColor = WidgetKit.Brown;
             var bonus = WidgetKit.Label(slot.SceneObject, "SkillEffectLabel", "", 18, Color.FromBytes(0xE0, 0x96, 0x2F), new Vector2(100, 24),
-                new Vector2(0, 42), weight: FontWeight.Bold);
+                new Vector2(0, 33), weight: FontWeight.Bold); // on the slot's upper part, inside its frame
             // orange on a white rim does not read; the ink rim does
             bonus.OutlineWidth = 2;
             bonus.OutlineColor = UiParts.Ink;

@@ -59,7 +59,8 @@ public static class CollectionTemplates
         shade.ColorFactor = 1f;
         slot._coverIcon = cover;
         slot._nameLabel = Label(root, "Name", string.Empty, 19, Brown, new Vector2(148, 30), new Vector2(0, -62));
-        var mark = Ui.Create("CanRegister", root, new Vector2(56, 56), new Vector2(46, 60)).SceneObject;
+        // the mark on the icon's upper right, its word inside the icon's frame
+        var mark = Ui.Create("CanRegister", root, new Vector2(56, 56), new Vector2(22, 60)).SceneObject;
         Image(mark, "Mark", "collection_can_register", new Vector2(46, 46), Vector2.Zero).RaycastTarget = false;
         var label = Label(mark, "Label", "CollectionItemButton/CanRegister".Localized(), 15, Color.White, new Vector2(80, 22), new Vector2(0, -28), weight: FontWeight.Bold);
         label.OutlineWidth = 2;

@@ -98,6 +98,7 @@ public class PopupWindowBase : CustomBehaviour, IBackButtonOwner
     public virtual void Open()
     {
         Activate();
+        CoverCloseButtonsBeneath();
         _onWillOpen.OnNext(Unit.Default);
         FadeBackground(_bgColor.A);
         var window = _window!;
@@ -128,6 +129,7 @@ public class PopupWindowBase : CustomBehaviour, IBackButtonOwner
     {
         if (!_isActive) return;
         _isActive = false;
+        UncoverCloseButtonsBeneath();
         _onWillClose.OnNext(Unit.Default);
         if (!_dontDestroyOnClosed) _onWillClose.OnCompleted();
         FadeBackground(0f);
@@ -153,6 +155,37 @@ public class PopupWindowBase : CustomBehaviour, IBackButtonOwner
             _onClosed.OnNext(Unit.Default);
             if (!_dontDestroyOnClosed) _onClosed.OnCompleted();
         });
+    }
+
+    // the close buttons of the windows this one opened over, hidden while it is up
+    private readonly List<SceneObject> _coveredCloseButtons = new();
+
+    /// <summary>
+    /// Only the top window shows its close button: the ones of the windows already up are put away while this one is
+    /// open (a shorter window would otherwise show its × just below the other's).
+    /// </summary>
+    private void CoverCloseButtonsBeneath()
+    {
+        UncoverCloseButtonsBeneath();
+        foreach (var other in SceneObject.FindAllActive<PopupWindowBase>())
+        {
+            if (other == this || other._closeButton is not { } close || !close.SceneObject.ActiveSelf) continue;
+            close.SceneObject.SetActive(false);
+            _coveredCloseButtons.Add(close.SceneObject);
+        }
+    }
+
+    private void UncoverCloseButtonsBeneath()
+    {
+        foreach (var close in _coveredCloseButtons)
+            if (!close.IsDestroyed) close.SetActive(true);
+        _coveredCloseButtons.Clear();
+    }
+
+    protected override void OnDestroyed()
+    {
+        UncoverCloseButtonsBeneath();
+        base.OnDestroyed();
     }
 
     /// <summary>A press on the background: nothing, so a background tap never closes a window.</summary>

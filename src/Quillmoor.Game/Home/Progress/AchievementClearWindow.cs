@@ -79,7 +79,7 @@ public class AchievementClearWindow : PopupWindowBase
 #pragma warning restore CA2255
     internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
 
-    /// <summary>The dimmed background, the window with its header, medal, texts and OK button, and paper falling over it.</summary>
+    /// <summary>The dimmed background, paper falling behind the window, and the window with its header, medal, texts and OK button.</summary>
     internal static SceneObject Build()
     {
         var root = Ui.Create("AchievementClearWindow", (SceneObject?)null).Stretch().SceneObject;
@@ -91,6 +91,29 @@ public class AchievementClearWindow : PopupWindowBase
         background.RectTransform.Stretch();
         background.Color = new Color(0.1f, 0.07f, 0.05f, 0.6f);
         self._background = background;
+
+        // the paper falls between the dim and the window: it never covers the texts or the button
+        var tape = Ui.Create("TickerTape", root, new Vector2(720, 10), new Vector2(0, 660)).SceneObject.AddComponent<ParticleEmitter>();
+        tape.Sprite = SpriteManager.GetAtlasSprite("particle_ticker_tape");
+        tape.PlayOnAwake = true;
+        tape.Looping = true;
+        // streamers thrown down from above the screen, drifting as they fall
+        tape.EmissionRate = 40;
+        tape.Bursts.Add(new ParticleBurst(0, 40));
+        tape.StartLifetime = new FloatRange(5f, 7f);
+        tape.StartSpeed = new FloatRange(-320, -160);
+        tape.Drag = 0.25f;
+        tape.StartSize = new FloatRange(14, 24);
+        tape.StartRotation = new FloatRange(0, 360);
+        tape.AngularVelocity = new FloatRange(-240, 240);
+        tape.StartColor = new Color(1f, 0.55f, 0.55f, 1f);
+        tape.StartColorB = new Color(0.55f, 0.8f, 1f, 1f);
+        tape.GravityModifier = 4;
+        tape.Shape = EmitterShape.Rectangle;
+        tape.RectSize = new Vector2(720, 10);
+        tape.ConeAngle = 35;
+        tape.MaxParticles = 220;
+        self._tickerTapeEffect = tape;
 
         var window = HudKit.Image(root, "Window", "window_popup", new Vector2(600, 640), new Vector2(0, 20)).SceneObject;
         self._window = window;
@@ -115,27 +138,6 @@ public class AchievementClearWindow : PopupWindowBase
         self._closeButton = HudKit.Button(window, "CloseButton", "button_primary", new Vector2(240, 80), new Vector2(0, -250),
             CommonSystemText.OkButtonTitle, 30, Color.White);
 
-        var tape = Ui.Create("TickerTape", root, new Vector2(720, 10), new Vector2(0, 660)).SceneObject.AddComponent<ParticleEmitter>();
-        tape.Sprite = SpriteManager.GetAtlasSprite("particle_ticker_tape");
-        tape.PlayOnAwake = true;
-        tape.Looping = true;
-        // streamers thrown down from above the screen, drifting as they fall
-        tape.EmissionRate = 40;
-        tape.Bursts.Add(new ParticleBurst(0, 40));
-        tape.StartLifetime = new FloatRange(5f, 7f);
-        tape.StartSpeed = new FloatRange(-320, -160);
-        tape.Drag = 0.25f;
-        tape.StartSize = new FloatRange(14, 24);
-        tape.StartRotation = new FloatRange(0, 360);
-        tape.AngularVelocity = new FloatRange(-240, 240);
-        tape.StartColor = new Color(1f, 0.55f, 0.55f, 1f);
-        tape.StartColorB = new Color(0.55f, 0.8f, 1f, 1f);
-        tape.GravityModifier = 4;
-        tape.Shape = EmitterShape.Rectangle;
-        tape.RectSize = new Vector2(720, 10);
-        tape.ConeAngle = 35;
-        tape.MaxParticles = 220;
-        self._tickerTapeEffect = tape;
         return root;
     }
 }

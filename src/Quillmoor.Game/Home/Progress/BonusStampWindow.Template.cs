@@ -124,7 +124,7 @@ public partial class BonusStampWindow
         return emitter;
     }
 
-    /// <summary>The celebration: a dim over the screen, the banner with its words, and confetti of three colours.</summary>
+    /// <summary>The celebration: a dim over the screen, confetti of three colours and, in front of it, the banner with its words.</summary>
     private static BonusStampCompleteEffect BuildCompleteEffect(SceneObject root)
     {
         var node = Ui.Create("CompleteEffect", root).Stretch().SceneObject;
@@ -140,6 +140,8 @@ public partial class BonusStampWindow
         effect._belt = belt.SceneObject;
 
         var confetti = Ui.Create("Particle", node, new Vector2(720, 10), new Vector2(0, 660)).SceneObject;
+        // the paper falls behind the banner, never over its words
+        confetti.SetSiblingIndex(belt.SceneObject.SiblingIndex);
         string[] confettiSprites = { "effect_confetti_0", "effect_confetti_2", "effect_confetti_4" };
         ParticleEmitter? first = null;
         for (int i = 0; i < confettiSprites.Length; i++)

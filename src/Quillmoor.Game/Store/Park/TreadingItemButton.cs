@@ -12,7 +12,8 @@ public class TreadingItemButton : ItemButton
 {
     internal Label? _requiredCount;
     internal Color _defaultColor = Color.Black;
-    internal Color _NoStockColor = Color.Red;
+    // the skill window's readable red, not pure red, on the cream rows
+    internal Color _NoStockColor = Quillmoor.Game.Home.Progress.SkillWindowBase.UnlearnedColor;
 
     public Label? RequiredCount => _requiredCount;
 

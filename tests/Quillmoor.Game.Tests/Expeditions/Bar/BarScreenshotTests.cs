@@ -54,7 +54,7 @@ public sealed class GuideBookScreenshotTests
     {
         static string[] Book(int id, int spot, string name) => [id.ToString(), "1", name, spot.ToString(), "0", "0", "说明"];
         using var f = new BarFixture(offscreen: true,
-            tables: s => s.Table<Quillmoor.Game.Model.Master.MasterDataTreaderItem>(Book(11, 1, "草原导览"), Book(12, 2, "森林导览")),
+            tables: s => s.Table<Quillmoor.Game.Model.Master.MasterDataTreaderItem>(Book(11, 1, "森林导览"), Book(12, 2, "草原导览")),
             beforeEntry: () =>
             {
                 Quillmoor.Game.Model.Save.Save.Spot.GuideBookStock(1).Value = 3;

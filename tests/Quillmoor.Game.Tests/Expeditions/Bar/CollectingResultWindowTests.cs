@@ -226,7 +226,7 @@ public sealed class CollectingResultWindowTests
     {
         using var f = new CollectingResultFixture();
         var window = f.Open(Result(new() { [Herb] = 5 }, succeeded: succeeded, levelUpped: levelUpped));
-        Assert.Equal("草原的采集成果", window._titleLabel!.Text);
+        Assert.Equal("森林的采集成果", window._titleLabel!.Text);
         Assert.Equal("icon_spot_1", window._spotIcon!.Sprite!.Name);
         var switchers = window._adventurerPictureSwitcher!.EmotionSwitchers;
         Assert.True(switchers[0].IsActive());

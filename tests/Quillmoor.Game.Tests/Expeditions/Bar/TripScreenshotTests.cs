@@ -10,6 +10,32 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// <summary>Offscreen pictures of a send for a person to look at (artifacts/screenshots/p7_*.png).</summary>
 public sealed class TripScreenshotTests
 {
+    /// <summary>The landscape the map's art draws at each spot's place (the content tool's list of the spots' looks).</summary>
+    private static readonly Dictionary<int, string> MapArt = File.ReadLines(Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.Root, "content", "art", "spots.tsv"))
+        .Skip(1).Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split('\t'))
+        .ToDictionary(c => int.Parse(c[0]), c => c[1]);
+
+    /// <summary>Words a spot's name may carry for each landscape.</summary>
+    private static readonly Dictionary<string, string[]> LandscapeWords = new()
+    {
+        ["forest"] = ["森林", "林"], ["meadow"] = ["草原"], ["lake"] = ["湖"], ["cave"] = ["矿", "洞"], ["volcano"] = ["火山", "焰"],
+        ["ruins"] = ["遗迹"], ["snow"] = ["雪"], ["desert"] = ["沙"], ["beach"] = ["海", "滩"],
+    };
+
+    [Fact]
+    public void Every_spot_of_the_game_is_named_for_the_landscape_the_map_draws_at_its_place()
+    {
+        var rows = File.ReadLines(Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.Root, "content", "sheets", "spot_list.tsv"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var c in rows)
+        {
+            int id = int.Parse(c[0]);
+            Assert.True(MapArt.TryGetValue(id, out var drawn), $"spot {id} has no look on the map");
+            Assert.True(LandscapeWords[drawn].Any(c[1].Contains), $"spot {id} is named \"{c[1]}\" where the map draws a {drawn}");
+        }
+    }
+
     [Fact]
     public void The_world_map_and_the_setting_window_are_drawn_under_the_adventurer_information_bar()
     {
@@ -33,6 +59,10 @@ public sealed class TripScreenshotTests
         Assert.Contains(spots, s => !s.SceneObject.ActiveSelf);
         foreach (var spot in spots)
         {
+            // the name at a place says what the map draws there
+            var shown = (spot.SceneObject.ActiveSelf ? spot._name : spot._lockedName)!.Text;
+            var drawn = MapArt[spot.SpotData.Id];
+            Assert.True(LandscapeWords[drawn].Any(shown.Contains), $"spot {spot.SpotData.Id} reads \"{shown}\" where the map draws a {drawn}");
             if (!spot.SceneObject.ActiveSelf)
             {
                 var locked = spot.LockedNode!;
@@ -55,6 +85,12 @@ public sealed class TripScreenshotTests
         f.Host.StepSeconds(0.2);
         Assert.True(setting.ShowsMoneyShortage);
         Assert.True(File.Exists(f.Frame.Screenshot("p7_setting_window.png")));
+        // the setting window is shorter than the map: the map's × would stand just above its own; only the top one shows
+        Assert.False(map._closeButton!.SceneObject.ActiveInHierarchy, "the map's close button shows under the setting window's");
+        Assert.True(setting._closeButton!.SceneObject.ActiveInHierarchy);
+        setting.Close();
+        f.Host.StepSeconds(0.3);
+        Assert.True(map._closeButton.SceneObject.ActiveInHierarchy, "the map's close button is back once the setting window has gone");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class GuideBookTests
     private static (BarFixture, GuideBookSelectWindow) Open(Action? more = null, int adventurer = 1, bool tutorialPlayed = true)
     {
         var f = new BarFixture(tables: s => s.Table<MasterDataTreaderItem>(
-                Book(12, 2, "森林导览"), [ "5", "2", "宝石", "3", "0", "0", "说明" ], Book(11, 1, "草原导览"), Book(13, 3, "湖畔导览")),
+                Book(12, 2, "草原导览"), [ "5", "2", "宝石", "3", "0", "0", "说明" ], Book(11, 1, "森林导览"), Book(13, 3, "湖畔导览")),
             beforeEntry: () =>
             {
                 if (!tutorialPlayed) Save.Flag.SetFalse("tutorial_" + ((int)Tutorial.Kind.CollectingPowerUp + 1));
@@ -102,7 +102,7 @@ public sealed class GuideBookTests
         f.Host.StepSeconds(0.3);
         var confirm = SceneObject.FindAllActive<MessageWindow>().Single();
         Assert.Contains("艾伦", confirm._message!.Text);
-        Assert.Contains("草原导览", confirm._message.Text);
+        Assert.Contains("森林导览", confirm._message.Text);
         f.Host.Tap(confirm._actionButton!.SceneObject);
         f.Host.StepSeconds(0.3);
 

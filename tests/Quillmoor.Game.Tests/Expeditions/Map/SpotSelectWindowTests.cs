@@ -60,12 +60,12 @@ public sealed class SpotSelectWindowTests
     public void With_a_single_open_spot_the_arrows_stay_hidden()
     {
         using var f = new BarFixture(tables: s => s.Table<MasterDataSpot>(
-            FixtureContent.Spot(1, "草原", minutes: 30, cost: 100, chapter: 0),
-            FixtureContent.Spot(2, "森林", minutes: 60, cost: 150, chapter: 2),
+            FixtureContent.Spot(1, "森林", minutes: 30, cost: 100, chapter: 0),
+            FixtureContent.Spot(2, "草原", minutes: 60, cost: 150, chapter: 2),
             FixtureContent.Spot(3, "湖畔", minutes: 90, cost: 200, chapter: 2),
-            FixtureContent.Spot(4, "山谷", minutes: 120, cost: 250, chapter: 2),
-            FixtureContent.Spot(5, "遗迹", minutes: 180, cost: 300, chapter: 3),
-            FixtureContent.Spot(6, "火山", minutes: 240, cost: 400, chapter: 4)));
+            FixtureContent.Spot(4, "矿坑", minutes: 120, cost: 250, chapter: 2),
+            FixtureContent.Spot(5, "火山", minutes: 180, cost: 300, chapter: 3),
+            FixtureContent.Spot(6, "遗迹", minutes: 240, cost: 400, chapter: 4)));
         var window = Open(f, 1);
         Assert.False(window.ShowsArrows);
         Assert.Equal("等级1", window._levelDetailDisplayer!.LevelText.Replace(" ", ""));

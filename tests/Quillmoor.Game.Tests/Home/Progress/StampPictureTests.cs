@@ -46,7 +46,8 @@ public class StampPictureTests
         f.Screenshot("p5_stamp_sequence.png");
 
         Assert.True(f.Host.StepUntil(() => window._completeEffect!.SceneObject.ActiveSelf, 200, Dt));
-        f.Host.StepSeconds(0.5, Dt);
+        // late in the celebration, the paper as far down as it comes while the banner stands: behind the banner's words
+        f.Host.StepSeconds(1.4, Dt);
         f.Screenshot("p5_stamp_complete.png");
 
         StampBonusSelectWindow? choice = null;
