@@ -112,18 +112,20 @@ public sealed class MakingScreenPictureTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_boost_padlock_keeps_to_the_button_it_locks()
+    [Theory]
+    [InlineData(false, "w2_recipe_boost_locked.png")]
+    [InlineData(true, "w2_setting_boost_locked.png")]
+    public void The_boost_padlock_keeps_to_the_button_it_locks(bool setting, string picture)
     {
         var screen = Open();
-        var boost = Choose(screen, 71).BoostButton!;
+        var boost = setting ? Choose(screen, 71).BoostButton! : screen.SelectWindow!.BoostButton!;
         var box = PictureChecks.Box(boost.SceneObject);
         var corners = new[] { (box.XMin + 2, box.YMin + 2), (box.XMax - 3, box.YMin + 2), (box.XMin + 2, box.YMax - 3), (box.XMax - 3, box.YMax - 3) };
         Host.StepSeconds(0.3);
         var open = PictureChecks.Read(_stage.Host);
         boost._lockedNode!.SceneObject.SetActive(true);
         Host.StepSeconds(0.1);
-        _stage.Shoot("w2_setting_boost_locked.png", 0);
+        _stage.Shoot(picture, 0);
         var locked = PictureChecks.Read(_stage.Host);
         // the shade takes the button's rounded shape: what shows past the corners stays as it was
         foreach (var (x, y) in corners)
@@ -180,6 +182,7 @@ public sealed class MakingScreenPictureTests : IDisposable
 
         // while the product pops in, nothing stands empty below it: the level panel comes with the level
         Host.StepSeconds(0.3);
+        _stage.Shoot(picture.Replace("_reveal_", "_appearing_"), 0);
         Assert.False(panel.ActiveInHierarchy);
         var seen = PictureChecks.Read(_stage.Host);
         var ground = PictureChecks.Bytes(MakingScreenTemplates.Cream);
