@@ -208,6 +208,11 @@ public class TalkContentScreenshotTests
             // the + button's step waits for a count of 10: the line names the count, not just the button
             Assert.Contains("10", line);
             Assert.Contains(TalkWindow.ReadableBlue, line);
+            // the aside on the +10 button stands whole on a line of its own, not split after its first character
+            var layout = player.TalkWindow.MessageLabel.Layout;
+            var lines = layout.Lines.Select(l => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start)
+                .Select(c => char.ConvertFromUtf32(c.Element.Codepoint))).Trim()).ToList();
+            Assert.Contains(lines, l => l.StartsWith('（') && l.EndsWith('）'));
             Quillmoor.Game.Tests.Frame.Readability.AssertReadable(host, "count step");
         });
     }
