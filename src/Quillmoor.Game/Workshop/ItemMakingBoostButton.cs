@@ -17,6 +17,7 @@ namespace Quillmoor.Game.Workshop;
 /// </summary>
 public class ItemMakingBoostButton : CustomBehaviour
 {
+    internal Label? _title;
     internal Label? _label;
     internal Image? _image;
     internal Button? _button;
@@ -74,14 +75,30 @@ public class ItemMakingBoostButton : CustomBehaviour
         UpdateLockedNode();
     }
 
-    /// <summary>The padlock stays until the boost has been explained, or for good once the story tutorial is over.</summary>
-    public void UpdateLockedNode() =>
-        _lockedNode?.SceneObject.SetActive(!(Save.Log.StoryTutorialFinished.Value || Tutorial.IsPlayed(Tutorial.Kind.TapBoostButton)));
+    /// <summary>
+    /// The padlock stays until the boost has been explained, or for good once the story tutorial is over. Under it the
+    /// button's words are left out: through the shade their rimmed letters would only fray around the lock.
+    /// </summary>
+    public void UpdateLockedNode()
+    {
+        if (_lockedNode is null) return;
+        bool locked = !(Save.Log.StoryTutorialFinished.Value || Tutorial.IsPlayed(Tutorial.Kind.TapBoostButton));
+        _lockedNode.SceneObject.SetActive(locked);
+        ShowWords(!locked);
+    }
 
     public async Task UnlockWithAnimation()
     {
         if (_lockedNode is null) return;
+        // the words come back under the shade as it fades away
+        ShowWords(true);
         await _lockedNode.Unlock();
+    }
+
+    private void ShowWords(bool shown)
+    {
+        _title?.SceneObject.SetActive(shown);
+        _label?.SceneObject.SetActive(shown);
     }
 
     private void SetCaption(string term)

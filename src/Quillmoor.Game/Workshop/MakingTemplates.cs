@@ -109,7 +109,7 @@ public static class MakingTemplates
         boost._button = button;
         boost._image = root.GetComponent<Image>();
         boost._offColor = new Color(0.6f, 0.6f, 0.6f, 1f);
-        Label(root, "Title", "ItemMakingBoostButton/Title".Localized(), 18, Color.White, new Vector2(160, 26), new Vector2(0, 14), weight: FontWeight.Bold);
+        boost._title = Label(root, "Title", "ItemMakingBoostButton/Title".Localized(), 18, Color.White, new Vector2(160, 26), new Vector2(0, 14), weight: FontWeight.Bold);
         boost._label = Label(root, "Label", string.Empty, 24, Color.White, new Vector2(160, 32), new Vector2(0, -12), weight: FontWeight.Bold);
         boost._lockedNode = PadlockUnlocker.Build(root, new Vector2(170, 64), Vector2.Zero, "button_positive");
         return root;

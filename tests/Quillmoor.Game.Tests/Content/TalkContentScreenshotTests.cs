@@ -196,6 +196,27 @@ public class TalkContentScreenshotTests
         });
     }
 
+    [Fact]
+    public void The_count_step_says_the_count_it_waits_for_in_a_line_that_reads()
+    {
+        WithPlay("tutorial_tap_count_up_button", "home_room", backScreen: true, buttons: false, (host, player, play) =>
+        {
+            TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("＋"));
+            host.Headless.StepSeconds(1);
+            host.SaveScreenshot(Shot("count_step"));
+            var line = player.TalkWindow.MessageLabel.Text;
+            // the + button's step waits for a count of 10: the line names the count, not just the button
+            Assert.Contains("10", line);
+            Assert.Contains(TalkWindow.ReadableBlue, line);
+            // the aside on the +10 button stands whole on a line of its own, not split after its first character
+            var layout = player.TalkWindow.MessageLabel.Layout;
+            var lines = layout.Lines.Select(l => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start)
+                .Select(c => char.ConvertFromUtf32(c.Element.Codepoint))).Trim()).ToList();
+            Assert.Contains(lines, l => l.StartsWith('（') && l.EndsWith('）'));
+            Quillmoor.Game.Tests.Frame.Readability.AssertReadable(host, "count step");
+        });
+    }
+
     /// <summary>The box's frame on the screen, and the screen boxes of what stands beneath it that it covers.</summary>
     private static List<string> HiddenBehindTheBox(TalkEventPlayer player, IEnumerable<(string Name, RectF Box)> figures)
     {
@@ -289,5 +310,43 @@ public class TalkContentScreenshotTests
         Assert.NotEmpty(people);
         Assert.Empty(HiddenBehindTheBox(player, people));
         Quillmoor.Game.Tests.Frame.Readability.AssertReadable(stage.Park.Frame.Offscreen!, "park tutorial");
+    }
+
+    [Fact]
+    public void The_store_tutorial_shows_the_people_of_the_store_clear_of_the_box_and_its_lines_read()
+    {
+        using var f = new Quillmoor.Game.Tests.Store.Scene.StoreSceneFixture(offscreen: true, tables: state =>
+        {
+            state.Table<MasterDataTutorial>(GameContent.Shared.Tutorial.GetAllData()
+                .Select(t => Quillmoor.Game.Tests.Model.Master.TableRows.TutorialRow(t.Id, t.EventId, (int)t.TutorialType)).ToArray());
+            string id = Quillmoor.Game.Story.Guide.Tutorial.GetEventId(Quillmoor.Game.Story.Guide.Tutorial.Kind.TapShelfButton);
+            state.Assets.WriteAsset($"TalkEvents/Scripts/script_{id}.json",
+                File.ReadAllText(Path.Combine(Repo.Context.AssetsDir, "TalkEvents", "Scripts", $"script_{id}.json")));
+        });
+        TalkEventCharacterAssetManager.Source = ParkTutorialStage.CommittedSpeakers;
+        TalkEventCharacterAssetManager.RecreateInstance();
+        try
+        {
+            // the store's own tutorial call, as a new game first walks in
+            Quillmoor.Game.Story.Guide.Tutorial.ResetEventPlayer();
+            Quillmoor.Game.Story.Guide.Tutorial.ResetPlayer();
+            f.PlayStepsBeforeTheStore();
+            f.Frame.OpenFirst(SceneTransitionManager.SceneName.StoreScene);
+            var player = TalkEventPlayer.Instance;
+            Assert.True(f.Host.StepUntil(() => player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick(), 900), "the store never played its tutorial");
+            f.Host.StepSeconds(0.5);
+            f.Frame.Screenshot("talk_store_tutorial.png");
+            Assert.True(player.TalkWindow.IsRaised);
+            // the customers and the shop's own people stand on the floor, each picture a button of its own
+            var people = SceneObject.FindAllActive<Quillmoor.Game.Expeditions.Characters.ClickablePixelCharacter>()
+                .Select(c => (c.SceneObject.Name, c.Button.SceneObject.GetComponent<RectTransform>()!.WorldRect)).ToList();
+            Assert.NotEmpty(people);
+            Assert.Empty(HiddenBehindTheBox(player, people));
+            Quillmoor.Game.Tests.Frame.Readability.AssertReadable(f.Frame.Offscreen!, "store tutorial");
+        }
+        finally
+        {
+            TalkEventCharacterAssetManager.Source = null;
+        }
     }
 }

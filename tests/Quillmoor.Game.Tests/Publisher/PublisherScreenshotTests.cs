@@ -24,7 +24,7 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         panel.Sprite = SpriteLookup.Find("panel_small");
         panel.Type = ImageType.Sliced;
         var caption = Ui.CreateWith<Label>("Caption", panel.SceneObject, new Vector2(600, 80));
-        caption.Text = "宝石商店";
+        caption.Text = "心愿石商店";
         caption.FontSize = 40;
         caption.Color = new Color(0.24f, 0.17f, 0.12f);
         caption.Alignment = TextAlign.Center;
@@ -69,6 +69,8 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         Host.StepSeconds(0.3);
         var dialog = RavelantPaymentPCStubMgr.Instance.OpenDialog!;
         Assert.True(File.Exists(Save("s1_fake_store_dialog.png")));
+        // the question, its title band and both buttons' words read where they stand
+        Quillmoor.Game.Tests.Frame.Readability.AssertReadable(Offscreen!, "purchase prompt");
         var ok = dialog.ButtonOK!;
         Assert.Equal(ok.GetComponent<Image>(), Host.Loop.PickTopmost(HeadlessHost.CenterOf(ok.SceneObject)));
         Host.Tap(ok.SceneObject);

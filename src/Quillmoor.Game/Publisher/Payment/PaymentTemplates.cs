@@ -54,6 +54,8 @@ public static class PaymentTemplates
         title.Alignment = TextAlign.Center;
         title.VerticalAlignment = VerticalAlign.Middle;
         title.RaycastTarget = false;
+        // white on the header band and on the coloured buttons reads only with the kit's ink rim
+        Frame.UI.WidgetKit.Rimmed(title);
 
         var message = Ui.CreateWith<Label>("DialogMessage", panel.SceneObject, new Vector2(520, 150), new Vector2(0, 25));
         message.Text = FakeStoreDialog.mDefaultMsg;
@@ -82,5 +84,6 @@ public static class PaymentTemplates
         label.Alignment = TextAlign.Center;
         label.VerticalAlignment = VerticalAlign.Middle;
         label.RaycastTarget = false;
+        Frame.UI.WidgetKit.Rimmed(label);
     }
 }

@@ -112,24 +112,38 @@ public sealed class MakingScreenPictureTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_boost_padlock_keeps_to_the_button_it_locks()
+    [Theory]
+    [InlineData(false, "w2_recipe_boost_locked.png")]
+    [InlineData(true, "w2_setting_boost_locked.png")]
+    public void The_boost_padlock_keeps_to_the_button_it_locks(bool setting, string picture)
     {
         var screen = Open();
-        var boost = Choose(screen, 71).BoostButton!;
+        var boost = setting ? Choose(screen, 71).BoostButton! : screen.SelectWindow!.BoostButton!;
         var box = PictureChecks.Box(boost.SceneObject);
         var corners = new[] { (box.XMin + 2, box.YMin + 2), (box.XMax - 3, box.YMin + 2), (box.XMin + 2, box.YMax - 3), (box.XMax - 3, box.YMax - 3) };
         Host.StepSeconds(0.3);
         var open = PictureChecks.Read(_stage.Host);
-        boost._lockedNode!.SceneObject.SetActive(true);
+        // the boost not yet explained in a story tutorial still under way
+        Save.Log.StoryTutorialFinished.Value = false;
+        Save.Flag.SetFalse("tutorial_" + ((int)Tutorial.Kind.TapBoostButton + 1));
+        boost.UpdateLockedNode();
         Host.StepSeconds(0.1);
-        _stage.Shoot("w2_setting_boost_locked.png", 0);
+        _stage.Shoot(picture, 0);
         var locked = PictureChecks.Read(_stage.Host);
+        Assert.True(boost._lockedNode!.SceneObject.ActiveInHierarchy);
         // the shade takes the button's rounded shape: what shows past the corners stays as it was
         foreach (var (x, y) in corners)
             Assert.True(PictureChecks.Contrast(open.At((int)x, (int)y), locked.At((int)x, (int)y)) < 1.1, $"the padlock's shade darkens past the button's corner at {x}, {y}");
         var lockBox = PictureChecks.Box(boost._lockedNode._icon!.SceneObject);
         Assert.True(lockBox.XMin > box.XMin && lockBox.XMax < box.XMax && lockBox.YMin > box.YMin && lockBox.YMax < box.YMax, $"the padlock {lockBox} overhangs the button {box}");
+        // the words are left out under the shade: the locked button looks as it does with them taken away, with no
+        // frayed letters around the lock
+        boost._title!.SceneObject.SetActive(false);
+        boost._label!.SceneObject.SetActive(false);
+        Host.StepSeconds(0.05);
+        var bare = PictureChecks.Read(_stage.Host);
+        int frayed = locked.In(box).Zip(bare.In(box)).Count(p => PictureChecks.Contrast(p.First, p.Second) > 1.1);
+        Assert.True(frayed == 0, $"{frayed} pixels of the button's words show through the padlock's shade");
     }
 
     [Theory]
@@ -180,6 +194,7 @@ public sealed class MakingScreenPictureTests : IDisposable
 
         // while the product pops in, nothing stands empty below it: the level panel comes with the level
         Host.StepSeconds(0.3);
+        _stage.Shoot(picture.Replace("_reveal_", "_appearing_"), 0);
         Assert.False(panel.ActiveInHierarchy);
         var seen = PictureChecks.Read(_stage.Host);
         var ground = PictureChecks.Bytes(MakingScreenTemplates.Cream);
