@@ -397,7 +397,16 @@ def chapter_row(c):
     return pacing[min(max(c, 1), 8) - 1]
 
 
+def skill_steps(c, key):
+    """The store skill levels a chapter's gated rows open: each level the chapter's span adds, in turn, so that
+    every level of the store item and store book skills opens something a player can see."""
+    now = chapter_row(c)[key]
+    before = chapter_row(c - 1)[key] if c > 1 else 0
+    return list(range(before + 1, now + 1)) or [now]
+
+
 books = []
+gated_books = {}
 for it in products:
     bid = book_of[it.id]
     story = recipe_story.get(it.id)
@@ -410,7 +419,13 @@ for it in products:
         rank = sum(1 for p in products if p.tier == it.tier and p.id < it.id and p.id not in recipe_story)
         price = round50(BOOK_PRICE[it.tier - 1] * (1 + 0.25 * rank))
         gated_by_skill = rank % 2 == 1 and row["store_book_skill"] > 0
-        skill = row["store_book_skill"] if gated_by_skill else 0
+        if gated_by_skill:
+            steps = skill_steps(it.tier, "store_book_skill")
+            k = gated_books.setdefault(it.tier, 0)
+            gated_books[it.tier] = k + 1
+            skill = steps[k % len(steps)]
+        else:
+            skill = 0
         town = 0 if gated_by_skill else row["town_level"]
         know = min(row["knowledge"], it.tier - 6) if it.tier >= 7 else 0
         how = 0
@@ -428,7 +443,12 @@ for m in sorted(materials.values(), key=lambda m: (m.spot, m.id)):
     row = chapter_row(c)
     index = len([r for r in store_rows if items[r["item"]].spot == m.spot])
     by_skill = index % 3 == 2 and row["store_item_skill"] > 0
-    skill = row["store_item_skill"] if by_skill else 0
+    if by_skill:
+        steps = skill_steps(c, "store_item_skill")
+        k = len([r for r in store_rows if items[r["item"]].spot == m.spot and r["skill"] > 0])
+        skill = steps[k % len(steps)]
+    else:
+        skill = 0
     town = 0 if by_skill or m.spot <= 2 else row["town_level"]
     stock = 30 if m.rarity == 1 else 20 if m.rarity == 2 else 10
     store_rows.append(dict(item=m.id, cat=m.cat, price=m.price, stock=stock, skill=skill, town=town))

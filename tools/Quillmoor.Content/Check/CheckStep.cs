@@ -4,7 +4,7 @@ namespace Quillmoor.Content.Check;
 
 /// <summary>
 /// The reference check, the names set between brackets, the font coverage, the size budget, the loudness of the clips,
-/// the spacing of the first clear windows over the committed assets, and one name for each thing in the texts. Writes nothing.
+/// the spacing of the first clear windows over the committed assets, and one name for each thing in the texts, what each store skill level opens. Writes nothing.
 /// </summary>
 public sealed class CheckStep : IContentStep
 {
@@ -17,6 +17,7 @@ public sealed class CheckStep : IContentStep
         var levels = AudioLevels.Run(ctx, result.Diagnostics);
         var played = NoticeSpacing.Run(ctx, result.Diagnostics);
         var names = NameCheck.Run(ctx, result.Diagnostics);
+        var storeSteps = StoreSkillSteps.Run(ctx, result.Diagnostics);
         var chapterPlays = FirstChapterPlay.PlayAll(ctx.AssetsDir);
         foreach (var p in chapterPlays.Where(p => p.DeadEnd is not null))
             result.Diagnostics.Error(FirstChapterPlay.StorySheet, 0, 0, $"the first chapter comes to a dead end ({p.Turn}): {p.DeadEnd}");
@@ -37,6 +38,8 @@ public sealed class CheckStep : IContentStep
                 result.Notes.Add($"{of.Count} {kind.ToString().ToLowerInvariant()} clip(s) at {of.Min(l => l.Lufs):0.0} to {of.Max(l => l.Lufs):0.0} LUFS (target {Sound.LoudnessTargets.Target(kind):0.0}), peaks up to {of.Max(l => l.PeakDb):0.00} dBFS");
         }
         result.Notes.Add($"the first chapter played {chapterPlays.Count} way(s), restocks no longer than {chapterPlays.Max(p => p.LongestRestock):h\\:mm\\:ss}");
+        result.Notes.Add($"{storeSteps.Count} store skill level(s), each opening something: " + string.Join(", ",
+            storeSteps.GroupBy(s => s.Skill).Select(g => $"{g.Key} {string.Join(" ", g.Select(s => s.After))}")));
         foreach (var line in NameCheck.Summary(names)) result.Notes.Add("names of " + line);
         result.Notes.Add($"{played.Count} action(s) of early play, at most {played.Max(a => a.Notices.Count)} clear window(s) after one");
         if (Environment.GetEnvironmentVariable("QUILLMOOR_SHOW_EARLY_PLAY") == "1")
