@@ -19,17 +19,17 @@ public class StoreSkillStepsTests
         {
             var of = steps.Where(s => s.Skill == skill).ToList();
             Assert.Equal(Enumerable.Range(1, 5), of.Select(s => s.Level));
-            Assert.Equal("Lv.0", of[0].Before);
-            Assert.NotEqual("Lv.0", of[0].After);
+            Assert.Equal("+0种", of[0].Before);
+            Assert.NotEqual("+0种", of[0].After);
         }
     }
 
     public static TheoryData<string, int, string, string, int[]> Cases => new()
     {
         // case, display type, per level, format, levels that open nothing (max level 3)
-        { "gated rows from level 2: level 1 opens nothing", 2, "gated:2,2,3", "Lv.{0}", [1] },
-        { "a gated row at every level", 2, "gated:1,2,3", "Lv.{0}", [] },
-        { "two levels share their rows", 2, "gated:1,3", "Lv.{0}", [2] },
+        { "gated rows from level 2: level 1 opens nothing", 2, "gated:2,2,3", "+{0}种", [1] },
+        { "a gated row at every level", 2, "gated:1,2,3", "+{0}种", [] },
+        { "two levels share their rows", 2, "gated:1,3", "+{0}种", [2] },
         { "an effect that does not grow", 2, "0", "+{0}", [1, 2, 3] },
         { "a rate shown as a whole number loses its steps", 2, "0.2", "+{0}", [1, 2, 3] },
         { "the same rate shown as a rate", 0, "0.2", "×{0}", [] },
