@@ -397,7 +397,16 @@ def chapter_row(c):
     return pacing[min(max(c, 1), 8) - 1]
 
 
+def skill_steps(c, key):
+    """The store skill levels a chapter's gated rows open: each level the chapter's span adds, in turn, so that
+    every level of the store item and store book skills opens something a player can see."""
+    now = chapter_row(c)[key]
+    before = chapter_row(c - 1)[key] if c > 1 else 0
+    return list(range(before + 1, now + 1)) or [now]
+
+
 books = []
+gated_books = {}
 for it in products:
     bid = book_of[it.id]
     story = recipe_story.get(it.id)
@@ -410,7 +419,13 @@ for it in products:
         rank = sum(1 for p in products if p.tier == it.tier and p.id < it.id and p.id not in recipe_story)
         price = round50(BOOK_PRICE[it.tier - 1] * (1 + 0.25 * rank))
         gated_by_skill = rank % 2 == 1 and row["store_book_skill"] > 0
-        skill = row["store_book_skill"] if gated_by_skill else 0
+        if gated_by_skill:
+            steps = skill_steps(it.tier, "store_book_skill")
+            k = gated_books.setdefault(it.tier, 0)
+            gated_books[it.tier] = k + 1
+            skill = steps[k % len(steps)]
+        else:
+            skill = 0
         town = 0 if gated_by_skill else row["town_level"]
         know = min(row["knowledge"], it.tier - 6) if it.tier >= 7 else 0
         how = 0
@@ -428,7 +443,12 @@ for m in sorted(materials.values(), key=lambda m: (m.spot, m.id)):
     row = chapter_row(c)
     index = len([r for r in store_rows if items[r["item"]].spot == m.spot])
     by_skill = index % 3 == 2 and row["store_item_skill"] > 0
-    skill = row["store_item_skill"] if by_skill else 0
+    if by_skill:
+        steps = skill_steps(c, "store_item_skill")
+        k = len([r for r in store_rows if items[r["item"]].spot == m.spot and r["skill"] > 0])
+        skill = steps[k % len(steps)]
+    else:
+        skill = 0
     town = 0 if by_skill or m.spot <= 2 else row["town_level"]
     stock = 30 if m.rarity == 1 else 20 if m.rarity == 2 else 10
     store_rows.append(dict(item=m.id, cat=m.cat, price=m.price, stock=stock, skill=skill, town=town))
@@ -628,8 +648,8 @@ SKILLS = [
     ("连续加油", 2, 9, 0, 2, 1, 2, 4, 1.0, 1.0, "长按时每秒的加油次数增加。", "每秒加油", "{0}次", 2),
     ("好运气", 2, 10, 0, 2, 1, 5, 10, 0.0, 0.05, "下次远征成功的基础几率提高。", "成功几率", "+{0}%", 1),
     ("满载而归", 2, 11, 0, 2, 1, 5, 10, 1.0, 0.1, "远征成功时带回的道具更多（倍率再乘以二）。", "成功倍率", "×{0}", 0),
-    ("进货渠道", 3, 12, 0, 1, 1, 3, 5, 0.0, 1.0, "克雷西商店能进的材料种类增加。", "材料种类", "Lv.{0}", 2),
-    ("书商人脉", 3, 13, 0, 1, 1, 3, 5, 0.0, 1.0, "克雷西商店能进的配方书种类增加。", "配方书种类", "Lv.{0}", 2),
+    ("进货渠道", 3, 12, 0, 1, 1, 3, 5, 0.0, 1.0, "克雷西商店能进的材料种类增加。", "材料种类", "+{0}种", 2),
+    ("书商人脉", 3, 13, 0, 1, 1, 3, 5, 0.0, 1.0, "克雷西商店能进的配方书种类增加。", "配方书种类", "+{0}种", 2),
     ("大量进货", 3, 14, 0, 2, 1, 3, 5, 1.0, 0.2, "克雷西商店的材料库存上限增加。", "库存倍率", "×{0}", 0),
     ("货架扩建", 3, 15, 0, 1, 1, 5, 10, 0.0, 8.0, "能摆放的货架格数增加。", "货架格数", "+{0}", 2),
     ("招揽技巧", 3, 16, 0, 2, 1, 3, 6, 0.0, 5.0, "拉客时缩短的贩卖时间增加。", "拉客缩短", "+{0}秒", 2),
