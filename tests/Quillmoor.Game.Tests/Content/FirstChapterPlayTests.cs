@@ -1,3 +1,6 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Quillmoor.Content.Check;
 
 namespace Quillmoor.Game.Tests.Content;
@@ -114,17 +117,31 @@ public class FirstChapterPlayTests
         Assert.Equal("made 1 羊毛围巾 with the glasses", second.Skip(left).First(s => s.StartsWith("made ", StringComparison.Ordinal) && s.Contains("围巾", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_story_recipe_above_the_level_the_objective_reaches_is_a_dead_end()
+    public static TheoryData<string, string, string> Faults => new()
     {
-        // the chapter's first story item at the level it once had: the player following the objective is a level short
+        // the fault put into the committed rows, the turn played, the dead end it meets
+        { "the chapter's first story item at the level it once had", "following the pointer and the cat", "蘑菇汤 needs alchemy level 3, the player has 2" },
+        { "the merchant selling no wool", "the windmill meadow never visited", "羊毛 is short by 6, the merchant has none and no trip can be paid for that finds it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_in_the_rows_is_a_dead_end_of_the_second_chapter(string fault, string turn, string deadEnd)
+    {
         using var root = new TempRoot();
         foreach (var file in Directory.GetFiles(Path.Combine(Repo.Context.AssetsDir, "MasterData")))
             root.Write(Path.Combine("assets", "MasterData", Path.GetFileName(file)), File.ReadAllText(file));
-        var items = System.Text.Json.Nodes.JsonNode.Parse(root.Read("assets/MasterData/item_list.json"))!.AsArray();
-        items.Single(i => (string?)i!["name"] == "蘑菇汤")!["level"] = 3;
-        root.Write("assets/MasterData/item_list.json", items.ToJsonString(new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
-        var play = FirstChapterPlay.Play(root.Context.AssetsDir, FirstChapterPlay.Turns[0]);
-        Assert.Equal("蘑菇汤 needs alchemy level 3, the player has 2", play.DeadEnd);
+        var (sheet, edit) = fault switch
+        {
+            "the chapter's first story item at the level it once had" => ("item_list", (Action<JsonArray>)(rows => rows.Single(r => (string?)r!["name"] == "蘑菇汤")!["level"] = 3)),
+            _ => ("store_item_list", rows => rows.Remove(rows.Single(r => (int)r!["itemId"]! == 19))),
+        };
+        var path = $"assets/MasterData/{sheet}.json";
+        var rows = JsonNode.Parse(root.Read(path))!.AsArray();
+        edit(rows);
+        root.Write(path, rows.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
+        var play = FirstChapterPlay.Play(root.Context.AssetsDir, FirstChapterPlay.Turns.Single(t => t.Name == turn));
+        Assert.NotNull(play.DeadEnd);
+        Assert.StartsWith(deadEnd, play.DeadEnd);
     }
 }
