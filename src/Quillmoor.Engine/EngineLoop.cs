@@ -106,6 +106,7 @@ public sealed class EngineLoop : IDisposable
                 buffer[i] = null;
                 try { a(); }
                 catch (Exception e) { ErrorSink.Report(e); }
+                AllocationProbe.Note("callback", a);
             }
         }
         finally
@@ -160,12 +161,15 @@ public sealed class EngineLoop : IDisposable
         SynchronizationContext.SetSynchronizationContext(SyncContext);
         try
         {
+            AllocationProbe.Mark();
             // 1
             _renderIntervalThisFrame = App.RenderInterval;
             Clock.Advance(realDelta);
+            AllocationProbe.Note("clocks");
             RunCallbacks(FrameStep.AdvanceClocks);
             // 2
             DispatchInput();
+            AllocationProbe.Note("input");
             RunCallbacks(FrameStep.DispatchInput);
             // 3
             RunStarts();
@@ -175,21 +179,27 @@ public sealed class EngineLoop : IDisposable
             RunCallbacks(FrameStep.Update);
             // 5
             Scheduler.RunDue();
+            AllocationProbe.Note("delayed calls");
             RunCallbacks(FrameStep.Timers);
             // 6
             RunCallbacks(FrameStep.Tweens);
             // 7
             Scenes.Tick();
+            AllocationProbe.Note("scene activation");
             SyncContext.Pump();
+            AllocationProbe.Note("async");
             RunCallbacks(FrameStep.Async);
             SyncContext.Pump();
+            AllocationProbe.Note("async");
             // 8
             RunDestroys();
+            AllocationProbe.Note("destroy");
             RunCallbacks(FrameStep.Destroy);
             // 9
             RunCallbacks(FrameStep.Draw);
             if (Clock.FrameCount % _renderIntervalThisFrame == 0) Draw();
             if (QuitRequested || _quitPosted) RunQuitHooks();
+            AllocationProbe.Note("frame end");
         }
         finally
         {
@@ -304,6 +314,7 @@ public sealed class EngineLoop : IDisposable
                 c.Started = true;
                 _updating.Add(c);
                 SceneObject.Invoke(c, static x => x.OnStarted());
+                AllocationProbe.Note("start", c);
             }
         }
         finally { batch.Clear(); }
@@ -317,8 +328,10 @@ public sealed class EngineLoop : IDisposable
             var c = _updating[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             SceneObject.Invoke(c, static x => x.OnFrame());
+            AllocationProbe.Note("update", c);
         }
         _updating.RemoveAll(static c => c.IsDestroyed);
+        AllocationProbe.Note("update list");
     }
 
     internal void QueueDestroy(object target)
@@ -387,6 +400,7 @@ public sealed class EngineLoop : IDisposable
         var ctx = _drawContext ??= new DrawContext(_drawList);
         ctx.Reset();
         FillRootsInDrawOrder();
+        AllocationProbe.Note("draw order");
         int first = 0;
         for (int i = HideCoveredLayers ? _orderedRoots.Count - 1 : 0; i > 0; i--)
         {
@@ -396,6 +410,7 @@ public sealed class EngineLoop : IDisposable
         }
         for (int i = first; i < _orderedRoots.Count; i++) DrawObject(_orderedRoots[i].Root, ctx);
         _drawList.FindCover(UI.Canvas.DesignWidth, UI.Canvas.DesignHeight, HideCoveredLayers);
+        AllocationProbe.Note("cover");
         return _drawList;
     }
 
@@ -422,7 +437,7 @@ public sealed class EngineLoop : IDisposable
         int scopes = 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) { s.BeginScope(ctx); scopes++; }
+            if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) { s.BeginScope(ctx); scopes++; AllocationProbe.Note("scope", comps[i]); }
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -430,13 +445,14 @@ public sealed class EngineLoop : IDisposable
             int start = ctx.List.Commands.Count;
             d.Draw(ctx);
             if (ctx.List.RecordSources && ctx.List.Commands.Count > start) ctx.List.Sources.Add((comps[i], start, ctx.List.Commands.Count));
+            AllocationProbe.Note("draw", comps[i]);
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);
         if (scopes > 0)
         {
             for (int i = comps.Count - 1; i >= 0; i--)
-                if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) s.EndScope(ctx);
+                if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) { s.EndScope(ctx); AllocationProbe.Note("scope end", comps[i]); }
         }
     }
 
@@ -445,8 +461,10 @@ public sealed class EngineLoop : IDisposable
         CollectDrawList();
         LastDrawCommandCount = _drawList.Count;
         DrawnFrames++;
+        AllocationProbe.Note("draw walk");
         try { Renderer?.Render(_drawList); }
         catch (Exception e) { ErrorSink.Report(e); }
+        AllocationProbe.Note("render", Renderer);
     }
 
     /// <summary>The topmost pointer target under a design point, in draw order.</summary>

@@ -34,6 +34,7 @@ public static class ScreensBench
         int rounds = int.Parse(Option(args, "--frames", "300"), CultureInfo.InvariantCulture);
         var shots = Option(args, "--shots", "");
         var only = Option(args, "--only", "");
+        int sourceFrames = int.Parse(Option(args, "--alloc-sources", "0"), CultureInfo.InvariantCulture);
         ItemData recipe = null!;
         using var game = GameSession.Start(() =>
         {
@@ -68,6 +69,12 @@ public static class ScreensBench
             var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
+            if (sourceFrames > 0)
+                Console.Write(AllocationSources.Collect(sourceFrames, () =>
+                {
+                    everyFrame?.Invoke();
+                    game.Meter.DrawnFrame();
+                }));
         }
 
         Console.WriteLine($"screens: {rounds} rounds each after {WarmUp} warm-up frames; frame / empty frame / one-picture floor interleaved");
