@@ -19,7 +19,7 @@ public sealed class EngineLoop : IDisposable
     private List<Component> _startBatch = new();
     private readonly List<Component> _updating = new();
     private readonly List<object> _destroyQueue = new();
-    private readonly Queue<object> _inputQueue = new();
+    private readonly Queue<InputItem> _inputQueue = new();
     private readonly DrawList _drawList = new();
     private bool _quitHooksRan;
     private volatile bool _quitPosted;
@@ -118,14 +118,17 @@ public sealed class EngineLoop : IDisposable
 
     // ---- input queue -------------------------------------------------------------------
 
-    public void QueuePointer(PointerPhase phase, Vector2 designPosition) => _inputQueue.Enqueue(new PointerEvent(phase, designPosition));
-    public void QueueKey(Key key) => _inputQueue.Enqueue(key);
-    public void QueueText(string text) => _inputQueue.Enqueue(new TextInput(text));
+    public void QueuePointer(PointerPhase phase, Vector2 designPosition) =>
+        _inputQueue.Enqueue(new InputItem(InputKind.Pointer) { Pointer = new PointerEvent(phase, designPosition) });
+    public void QueueKey(Key key) => _inputQueue.Enqueue(new InputItem(InputKind.Key) { Key = key });
+    public void QueueText(string text) => _inputQueue.Enqueue(new InputItem(InputKind.Text) { Text = text });
     /// <summary>An input method's pre-edit text and its cursor (an empty text: the composition ended).</summary>
-    public void QueueComposition(string text, int cursor) => _inputQueue.Enqueue(new CompositionInput(text ?? "", cursor));
-    public void QueueWheel(Vector2 designPosition, float delta) => _inputQueue.Enqueue(new WheelEvent(designPosition, delta));
-    public void QueuePause(bool paused) => _inputQueue.Enqueue(new PauseEvent(paused));
-    public void QueueFocus(bool focused) => _inputQueue.Enqueue(new FocusEvent(focused));
+    public void QueueComposition(string text, int cursor) =>
+        _inputQueue.Enqueue(new InputItem(InputKind.Composition) { Text = text ?? "", Cursor = cursor });
+    public void QueueWheel(Vector2 designPosition, float delta) =>
+        _inputQueue.Enqueue(new InputItem(InputKind.Wheel) { Wheel = new WheelEvent(designPosition, delta) });
+    public void QueuePause(bool paused) => _inputQueue.Enqueue(new InputItem(InputKind.Pause) { Flag = paused });
+    public void QueueFocus(bool focused) => _inputQueue.Enqueue(new InputItem(InputKind.Focus) { Flag = focused });
 
     /// <summary>
     /// The application leaves (false) or returns to (true) the foreground: focus loss and
@@ -146,10 +149,18 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
-    private readonly record struct TextInput(string Text);
-    private readonly record struct CompositionInput(string Text, int Cursor);
-    private readonly record struct PauseEvent(bool Paused);
-    private readonly record struct FocusEvent(bool Focused);
+    private enum InputKind { Pointer, Key, Text, Composition, Wheel, Pause, Focus }
+
+    // one queued input of any kind, kept by value: a finger moving queues one every frame, and boxing it did not pay
+    private readonly record struct InputItem(InputKind Kind)
+    {
+        public PointerEvent Pointer { get; init; }
+        public Key Key { get; init; }
+        public string? Text { get; init; }
+        public int Cursor { get; init; }
+        public WheelEvent Wheel { get; init; }
+        public bool Flag { get; init; }
+    }
 
     // ---- the frame ---------------------------------------------------------------------
 
@@ -219,15 +230,17 @@ public sealed class EngineLoop : IDisposable
             var item = _inputQueue.Dequeue();
             try
             {
-                switch (item)
+                switch (item.Kind)
                 {
-                    case PointerEvent p:
+                    case InputKind.Pointer:
+                        var p = item.Pointer;
                         Pointer.Position = p.Position;
                         if (p.Phase == PointerPhase.Down) { Pointer.IsPressed = true; Pointer.WentDownThisFrame = true; }
                         if (p.Phase == PointerPhase.Up) { Pointer.IsPressed = false; Pointer.WentUpThisFrame = true; }
                         InputDispatcher.DispatchPointer(this, p);
                         break;
-                    case Key k:
+                    case InputKind.Key:
+                        var k = item.Key;
                         if (k == Key.Escape && App.BackButtonLeavesApp)
                         {
                             if (App.BackButtonHandler is { } back) back();
@@ -235,20 +248,20 @@ public sealed class EngineLoop : IDisposable
                         }
                         InputDispatcher.DispatchKey(this, k);
                         break;
-                    case TextInput t:
-                        InputDispatcher.DispatchText(this, t.Text);
+                    case InputKind.Text:
+                        InputDispatcher.DispatchText(this, item.Text!);
                         break;
-                    case CompositionInput c:
-                        InputDispatcher.DispatchComposition(this, c.Text, c.Cursor);
+                    case InputKind.Composition:
+                        InputDispatcher.DispatchComposition(this, item.Text!, item.Cursor);
                         break;
-                    case WheelEvent w:
-                        InputDispatcher.DispatchWheel(this, w);
+                    case InputKind.Wheel:
+                        InputDispatcher.DispatchWheel(this, item.Wheel);
                         break;
-                    case PauseEvent pe:
-                        DeliverPause(pe.Paused);
+                    case InputKind.Pause:
+                        DeliverPause(item.Flag);
                         break;
-                    case FocusEvent fe:
-                        DeliverFocus(fe.Focused);
+                    case InputKind.Focus:
+                        DeliverFocus(item.Flag);
                         break;
                 }
             }
@@ -358,10 +371,16 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Roots of the live scenes in draw order: by sort order, scene roots before persistent ones on ties.</summary>
     public List<SceneObject> RootsInDrawOrder()
     {
-        FillRootsInDrawOrder();
-        var list = new List<SceneObject>(_orderedRoots.Count);
-        foreach (var r in _orderedRoots) list.Add(r.Root);
+        var list = new List<SceneObject>();
+        RootsInDrawOrder(list);
         return list;
+    }
+
+    /// <summary>The same, into a list of the caller's (appended to).</summary>
+    public void RootsInDrawOrder(List<SceneObject> into)
+    {
+        FillRootsInDrawOrder();
+        foreach (var r in _orderedRoots) into.Add(r.Root);
     }
 
     private readonly List<(SceneObject Root, int Order, int Index)> _orderedRoots = new();

@@ -35,8 +35,28 @@ internal sealed class AllocationSources
         null => "",
         Delegate d => $"{d.Method.DeclaringType?.FullName}.{d.Method.Name} (target {d.Target?.GetType().FullName})",
         Component c => $"{c.GetType().FullName} on {Path(c.SceneObject)}",
+        _ when source.GetType().Namespace?.StartsWith("R3", StringComparison.Ordinal) == true => $"{source.GetType().FullName} for {GameDelegate(source)}",
         _ => source.GetType().FullName ?? "?",
     };
+
+    // a reactive operator's own objects say little: the first delegate of the game's found in its fields does
+    private static string GameDelegate(object start)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var queue = new Queue<(object O, int Depth)>();
+        queue.Enqueue((start, 0));
+        while (queue.Count > 0)
+        {
+            var (o, depth) = queue.Dequeue();
+            if (!seen.Add(o) || depth > 6) continue;
+            if (o is Delegate d && d.Method.DeclaringType?.Namespace?.StartsWith("R3", StringComparison.Ordinal) != true)
+                return $"{d.Method.DeclaringType?.FullName}.{d.Method.Name}";
+            for (var t = o.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+                foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                    if (!f.FieldType.IsValueType && f.GetValue(o) is { } v && v is not string) queue.Enqueue((v, depth + 1));
+        }
+        return "?";
+    }
 
     private static string Path(SceneObject? o)
     {
