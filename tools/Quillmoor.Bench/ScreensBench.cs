@@ -155,6 +155,8 @@ public static class ScreensBench
         game.GoTo<CollectionSceneManager>(SceneTransitionManager.SceneName.CollectionScene);
         Measure("collection");
 
+        Console.WriteLine("bytes allocated per steady frame (median / max):");
+        foreach (var (name, r) in results) Console.WriteLine($"  {name,-18} {r.Bytes.Median,6:0} / {r.Bytes.Worst,6:0} B");
         Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB");
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
@@ -165,7 +167,8 @@ public static class ScreensBench
     {
         public string Line(string name) =>
             $"{name,-18} frame {Frame.Ms} ({Frame.Count} frames); x{Frame.Median / Floor.Median:0.00} floor ({Floor.Median:0.00} ms), empty {Empty.Median:0.00} ms; "
-            + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches); allocated median {Bytes.Median:0} B, p90 {Bytes.P90:0} B";
+            + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches)\n"
+            + $"{"",-18} allocated per steady frame: median {Bytes.Median:0} B, max {Bytes.Worst:0} B ({Bytes.Count} frames after the warm-up)";
     }
 
     private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot)
