@@ -27,7 +27,8 @@ namespace Quillmoor.Bench;
 /// </summary>
 public static class ScreensBench
 {
-    private const int WarmUp = 60;
+    // two seconds: long enough for the pools to reach their size (the hold's sparkles live over a second)
+    private const int WarmUp = 120;
 
     public static int Run(string[] args)
     {
