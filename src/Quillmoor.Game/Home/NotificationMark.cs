@@ -22,7 +22,7 @@ public class NotificationMark : CustomBehaviour
     private IDisposable? _disposable;
     // seconds into the pulse on the scaled clock; below 0 none runs. The pulse is worked out here rather than made
     // as a tween every beat: every badge on screen pulses once a second for as long as it shows
-    private float _pulseElapsed = -1;
+    private double _pulseElapsed = -1;
 
     public bool Animated
     {
@@ -61,24 +61,24 @@ public class NotificationMark : CustomBehaviour
     protected override void OnFrame()
     {
         if (_pulseElapsed < 0) return;
-        _pulseElapsed += (float)(EngineLoop.Current?.Clock.Delta ?? 0);
+        _pulseElapsed += EngineLoop.Current?.Clock.Delta ?? 0;
         ApplyPulse();
     }
 
     // out to PulseScale over the first half, back over the second, each half eased as a tween's default
     private void ApplyPulse()
     {
-        float half = PulseDuration / 2;
+        double half = PulseDuration / 2.0;
         var rest = Vector3.One;
         var top = new Vector3(PulseScale);
         Vector3 scale;
-        if (_pulseElapsed >= PulseDuration)
+        if (_pulseElapsed + 1e-9 >= PulseDuration)
         {
             scale = rest;
             _pulseElapsed = -1;
         }
-        else if (_pulseElapsed < half) scale = rest + (top - rest) * Eases.Evaluate(Eases.Default, _pulseElapsed / half);
-        else scale = top + (rest - top) * Eases.Evaluate(Eases.Default, (_pulseElapsed - half) / half);
+        else if (_pulseElapsed < half) scale = rest + (top - rest) * Eases.Evaluate(Eases.Default, (float)(_pulseElapsed / half));
+        else scale = top + (rest - top) * Eases.Evaluate(Eases.Default, (float)((_pulseElapsed - half) / half));
         SceneObject.LocalScale = scale;
     }
 
