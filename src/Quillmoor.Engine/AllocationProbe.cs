@@ -4,12 +4,12 @@ namespace Quillmoor.Engine;
 
 /// <summary>
 /// Finds a frame's garbage: while <see cref="Listener"/> is set, the loop tells it how many bytes this thread
-/// allocated in each piece of a frame that allocated any (a component's hook, a callback, a drawable, a step).
-/// Off (the listener null) it costs a field read per piece. The benches switch it on for a few frames.
+/// allocated in each stretch of a frame that allocated any (a component's hook, a callback, a drawable, a step).
+/// Off (the listener null) it costs a field read per stretch. The benches switch it on for a few frames.
 /// </summary>
 public static class AllocationProbe
 {
-    /// <summary>Told of each piece that allocated: the step, what ran (a component, a delegate, or null) and the bytes.</summary>
+    /// <summary>Told of each stretch that allocated: the step, what ran (a component, a delegate, or null) and the bytes.</summary>
     public static Action<string, object?, long>? Listener { get; set; }
 
     [ThreadStatic] private static long _mark;
