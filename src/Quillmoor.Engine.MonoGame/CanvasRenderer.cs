@@ -29,6 +29,10 @@ public class CanvasRenderer : IRenderer, IDisposable
     private static readonly System.Reflection.FieldInfo? GlTextureName =
         typeof(Microsoft.Xna.Framework.Graphics.Texture).GetField("glTexture", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
+    // the GL name read straight from the field: reading it by reflection boxed an int every batch of a white-out
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "glTexture")]
+    private static extern ref int GlTexture(Microsoft.Xna.Framework.Graphics.Texture texture);
+
     /// <summary>Whether white-outs sample their pictures swizzled (no silhouette copies are made).</summary>
     public bool SwizzledSilhouettes => _swizzledSilhouettes;
 
@@ -55,7 +59,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         Canvas = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         WhitePixel = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
         WhitePixel.SetData(new[] { XnaColor.White });
-        _swizzledSilhouettes = GlTextureName is not null && SdlNative.CanSwizzleTextures();
+        _swizzledSilhouettes = GlTextureName?.FieldType == typeof(int) && SdlNative.CanSwizzleTextures();
         Effect = new BasicEffect(device)
         {
             VertexColorEnabled = true,
@@ -355,20 +359,40 @@ public class CanvasRenderer : IRenderer, IDisposable
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
         if (_reloadableBytes <= IdleTextureBudget) return;
-        _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);
-        _reloadableBytes = _reloadable.Sum(t => (long)t.Width * t.Height * 4);
-        foreach (var t in _reloadable.OrderBy(t => ((Uploaded)t.NativeHandle!).LastDrawn).ToList())
+        // over the budget this runs every frame (while all of it is still being drawn): no closures, no copies
+        long bytes = 0;
+        int kept = 0;
+        for (int i = 0; i < _reloadable.Count; i++)
+        {
+            var t = _reloadable[i];
+            if (t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device) continue;
+            _reloadable[kept++] = t;
+            bytes += (long)t.Width * t.Height * 4;
+        }
+        _reloadable.RemoveRange(kept, _reloadable.Count - kept);
+        _reloadableBytes = bytes;
+        _reloadable.Sort(ByLastDrawn);
+        int evicted = 0;
+        for (; evicted < _reloadable.Count; evicted++)
         {
             if (_reloadableBytes <= IdleTextureBudget) break;
+            var t = _reloadable[evicted];
             var up = (Uploaded)t.NativeHandle!;
             if (RenderCount - up.LastDrawn < MinIdleRenders) break;
             up.Native.Dispose();
             up.Silhouette?.Dispose();
             t.NativeHandle = null;
-            _reloadable.Remove(t);
             _reloadableBytes -= (long)t.Width * t.Height * 4;
         }
+        _reloadable.RemoveRange(0, evicted);
     }
+
+    // longest undrawn first; ties by name, so the order does not hang on the sort's
+    private static readonly Comparison<EngineTexture> ByLastDrawn = static (a, b) =>
+    {
+        int c = ((Uploaded)a.NativeHandle!).LastDrawn.CompareTo(((Uploaded)b.NativeHandle!).LastDrawn);
+        return c != 0 ? c : string.CompareOrdinal(a.Name, b.Name);
+    };
 
     /// <summary>Drawn frames before a picture that could not be read is tried again.</summary>
     public const int UnreadableRetryFrames = 60;
@@ -438,7 +462,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         ApplyBatchState(_batch);
         // engine textures' silhouettes: the picture itself, swizzled to its alpha for this batch only
         int swizzled = _swizzledSilhouettes && _batch.Silhouette && _batch.Texture != WhitePixel && _batch.EngineTexture
-            ? (int)GlTextureName!.GetValue(_batch.Texture)! : 0;
+            ? GlTexture(_batch.Texture) : 0;
         if (swizzled > 0) SdlNative.SwizzleToAlpha(swizzled, true);
         foreach (var pass in Effect.CurrentTechnique.Passes)
         {

@@ -100,8 +100,9 @@ public sealed class PostEffectsPass : IDisposable
         device.SetRenderTarget(r.Canvas);
         _batch.Begin(SpriteSortMode.Immediate, _add, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var full = new Rectangle(0, 0, w, h);
-        // the wide levels carry most of the glow; intensity above one adds copies
-        foreach (var (level, weight) in new[] { (half, 0.25f), (eighth, 0.35f), (sixteenth, 0.4f) })
+        // the wide levels carry most of the glow; intensity above one adds copies (a flash blooms every frame it
+        // lasts, so the levels are not gathered into an array)
+        void Level(RenderTarget2D level, float weight)
         {
             float remaining = intensity * weight;
             while (remaining > 0.001f)
@@ -111,6 +112,9 @@ public sealed class PostEffectsPass : IDisposable
                 remaining -= k;
             }
         }
+        Level(half, 0.25f);
+        Level(eighth, 0.35f);
+        Level(sixteenth, 0.4f);
         _batch.End();
     }
 

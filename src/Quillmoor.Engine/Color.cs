@@ -25,11 +25,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(string text, out Color color) => TryParseHex(text.AsSpan(), out color);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" in place; false for anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = White;
-        if (string.IsNullOrEmpty(text) || text[0] != '#' || (text.Length != 7 && text.Length != 9)) return false;
-        if (!uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v)) return false;
+        if (text.IsEmpty || text[0] != '#' || (text.Length != 7 && text.Length != 9)) return false;
+        if (!uint.TryParse(text[1..], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v)) return false;
         if (text.Length == 7) v = (v << 8) | 0xFF;
         color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;

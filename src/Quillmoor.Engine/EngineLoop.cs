@@ -19,7 +19,7 @@ public sealed class EngineLoop : IDisposable
     private List<Component> _startBatch = new();
     private readonly List<Component> _updating = new();
     private readonly List<object> _destroyQueue = new();
-    private readonly Queue<object> _inputQueue = new();
+    private readonly Queue<InputItem> _inputQueue = new();
     private readonly DrawList _drawList = new();
     private bool _quitHooksRan;
     private volatile bool _quitPosted;
@@ -106,6 +106,7 @@ public sealed class EngineLoop : IDisposable
                 buffer[i] = null;
                 try { a(); }
                 catch (Exception e) { ErrorSink.Report(e); }
+                AllocationProbe.Note("callback", a);
             }
         }
         finally
@@ -117,14 +118,17 @@ public sealed class EngineLoop : IDisposable
 
     // ---- input queue -------------------------------------------------------------------
 
-    public void QueuePointer(PointerPhase phase, Vector2 designPosition) => _inputQueue.Enqueue(new PointerEvent(phase, designPosition));
-    public void QueueKey(Key key) => _inputQueue.Enqueue(key);
-    public void QueueText(string text) => _inputQueue.Enqueue(new TextInput(text));
+    public void QueuePointer(PointerPhase phase, Vector2 designPosition) =>
+        _inputQueue.Enqueue(new InputItem(InputKind.Pointer) { Pointer = new PointerEvent(phase, designPosition) });
+    public void QueueKey(Key key) => _inputQueue.Enqueue(new InputItem(InputKind.Key) { Key = key });
+    public void QueueText(string text) => _inputQueue.Enqueue(new InputItem(InputKind.Text) { Text = text });
     /// <summary>An input method's pre-edit text and its cursor (an empty text: the composition ended).</summary>
-    public void QueueComposition(string text, int cursor) => _inputQueue.Enqueue(new CompositionInput(text ?? "", cursor));
-    public void QueueWheel(Vector2 designPosition, float delta) => _inputQueue.Enqueue(new WheelEvent(designPosition, delta));
-    public void QueuePause(bool paused) => _inputQueue.Enqueue(new PauseEvent(paused));
-    public void QueueFocus(bool focused) => _inputQueue.Enqueue(new FocusEvent(focused));
+    public void QueueComposition(string text, int cursor) =>
+        _inputQueue.Enqueue(new InputItem(InputKind.Composition) { Text = text ?? "", Cursor = cursor });
+    public void QueueWheel(Vector2 designPosition, float delta) =>
+        _inputQueue.Enqueue(new InputItem(InputKind.Wheel) { Wheel = new WheelEvent(designPosition, delta) });
+    public void QueuePause(bool paused) => _inputQueue.Enqueue(new InputItem(InputKind.Pause) { Flag = paused });
+    public void QueueFocus(bool focused) => _inputQueue.Enqueue(new InputItem(InputKind.Focus) { Flag = focused });
 
     /// <summary>
     /// The application leaves (false) or returns to (true) the foreground: focus loss and
@@ -145,10 +149,18 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
-    private readonly record struct TextInput(string Text);
-    private readonly record struct CompositionInput(string Text, int Cursor);
-    private readonly record struct PauseEvent(bool Paused);
-    private readonly record struct FocusEvent(bool Focused);
+    private enum InputKind { Pointer, Key, Text, Composition, Wheel, Pause, Focus }
+
+    // one queued input of any kind, kept by value: a finger moving queues one every frame, and boxing it did not pay
+    private readonly record struct InputItem(InputKind Kind)
+    {
+        public PointerEvent Pointer { get; init; }
+        public Key Key { get; init; }
+        public string? Text { get; init; }
+        public int Cursor { get; init; }
+        public WheelEvent Wheel { get; init; }
+        public bool Flag { get; init; }
+    }
 
     // ---- the frame ---------------------------------------------------------------------
 
@@ -160,12 +172,15 @@ public sealed class EngineLoop : IDisposable
         SynchronizationContext.SetSynchronizationContext(SyncContext);
         try
         {
+            AllocationProbe.Mark();
             // 1
             _renderIntervalThisFrame = App.RenderInterval;
             Clock.Advance(realDelta);
+            AllocationProbe.Note("clocks");
             RunCallbacks(FrameStep.AdvanceClocks);
             // 2
             DispatchInput();
+            AllocationProbe.Note("input");
             RunCallbacks(FrameStep.DispatchInput);
             // 3
             RunStarts();
@@ -175,21 +190,27 @@ public sealed class EngineLoop : IDisposable
             RunCallbacks(FrameStep.Update);
             // 5
             Scheduler.RunDue();
+            AllocationProbe.Note("delayed calls");
             RunCallbacks(FrameStep.Timers);
             // 6
             RunCallbacks(FrameStep.Tweens);
             // 7
             Scenes.Tick();
+            AllocationProbe.Note("scene activation");
             SyncContext.Pump();
+            AllocationProbe.Note("async");
             RunCallbacks(FrameStep.Async);
             SyncContext.Pump();
+            AllocationProbe.Note("async");
             // 8
             RunDestroys();
+            AllocationProbe.Note("destroy");
             RunCallbacks(FrameStep.Destroy);
             // 9
             RunCallbacks(FrameStep.Draw);
             if (Clock.FrameCount % _renderIntervalThisFrame == 0) Draw();
             if (QuitRequested || _quitPosted) RunQuitHooks();
+            AllocationProbe.Note("frame end");
         }
         finally
         {
@@ -209,15 +230,17 @@ public sealed class EngineLoop : IDisposable
             var item = _inputQueue.Dequeue();
             try
             {
-                switch (item)
+                switch (item.Kind)
                 {
-                    case PointerEvent p:
+                    case InputKind.Pointer:
+                        var p = item.Pointer;
                         Pointer.Position = p.Position;
                         if (p.Phase == PointerPhase.Down) { Pointer.IsPressed = true; Pointer.WentDownThisFrame = true; }
                         if (p.Phase == PointerPhase.Up) { Pointer.IsPressed = false; Pointer.WentUpThisFrame = true; }
                         InputDispatcher.DispatchPointer(this, p);
                         break;
-                    case Key k:
+                    case InputKind.Key:
+                        var k = item.Key;
                         if (k == Key.Escape && App.BackButtonLeavesApp)
                         {
                             if (App.BackButtonHandler is { } back) back();
@@ -225,20 +248,20 @@ public sealed class EngineLoop : IDisposable
                         }
                         InputDispatcher.DispatchKey(this, k);
                         break;
-                    case TextInput t:
-                        InputDispatcher.DispatchText(this, t.Text);
+                    case InputKind.Text:
+                        InputDispatcher.DispatchText(this, item.Text!);
                         break;
-                    case CompositionInput c:
-                        InputDispatcher.DispatchComposition(this, c.Text, c.Cursor);
+                    case InputKind.Composition:
+                        InputDispatcher.DispatchComposition(this, item.Text!, item.Cursor);
                         break;
-                    case WheelEvent w:
-                        InputDispatcher.DispatchWheel(this, w);
+                    case InputKind.Wheel:
+                        InputDispatcher.DispatchWheel(this, item.Wheel);
                         break;
-                    case PauseEvent pe:
-                        DeliverPause(pe.Paused);
+                    case InputKind.Pause:
+                        DeliverPause(item.Flag);
                         break;
-                    case FocusEvent fe:
-                        DeliverFocus(fe.Focused);
+                    case InputKind.Focus:
+                        DeliverFocus(item.Flag);
                         break;
                 }
             }
@@ -304,6 +327,7 @@ public sealed class EngineLoop : IDisposable
                 c.Started = true;
                 _updating.Add(c);
                 SceneObject.Invoke(c, static x => x.OnStarted());
+                AllocationProbe.Note("start", c);
             }
         }
         finally { batch.Clear(); }
@@ -317,8 +341,10 @@ public sealed class EngineLoop : IDisposable
             var c = _updating[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             SceneObject.Invoke(c, static x => x.OnFrame());
+            AllocationProbe.Note("update", c);
         }
         _updating.RemoveAll(static c => c.IsDestroyed);
+        AllocationProbe.Note("update list");
     }
 
     internal void QueueDestroy(object target)
@@ -345,10 +371,16 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Roots of the live scenes in draw order: by sort order, scene roots before persistent ones on ties.</summary>
     public List<SceneObject> RootsInDrawOrder()
     {
-        FillRootsInDrawOrder();
-        var list = new List<SceneObject>(_orderedRoots.Count);
-        foreach (var r in _orderedRoots) list.Add(r.Root);
+        var list = new List<SceneObject>();
+        RootsInDrawOrder(list);
         return list;
+    }
+
+    /// <summary>The same, into a list of the caller's (appended to).</summary>
+    public void RootsInDrawOrder(List<SceneObject> into)
+    {
+        FillRootsInDrawOrder();
+        foreach (var r in _orderedRoots) into.Add(r.Root);
     }
 
     private readonly List<(SceneObject Root, int Order, int Index)> _orderedRoots = new();
@@ -387,6 +419,7 @@ public sealed class EngineLoop : IDisposable
         var ctx = _drawContext ??= new DrawContext(_drawList);
         ctx.Reset();
         FillRootsInDrawOrder();
+        AllocationProbe.Note("draw order");
         int first = 0;
         for (int i = HideCoveredLayers ? _orderedRoots.Count - 1 : 0; i > 0; i--)
         {
@@ -396,6 +429,7 @@ public sealed class EngineLoop : IDisposable
         }
         for (int i = first; i < _orderedRoots.Count; i++) DrawObject(_orderedRoots[i].Root, ctx);
         _drawList.FindCover(UI.Canvas.DesignWidth, UI.Canvas.DesignHeight, HideCoveredLayers);
+        AllocationProbe.Note("cover");
         return _drawList;
     }
 
@@ -422,7 +456,7 @@ public sealed class EngineLoop : IDisposable
         int scopes = 0;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) { s.BeginScope(ctx); scopes++; }
+            if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) { s.BeginScope(ctx); scopes++; AllocationProbe.Note("scope", comps[i]); }
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -430,13 +464,14 @@ public sealed class EngineLoop : IDisposable
             int start = ctx.List.Commands.Count;
             d.Draw(ctx);
             if (ctx.List.RecordSources && ctx.List.Commands.Count > start) ctx.List.Sources.Add((comps[i], start, ctx.List.Commands.Count));
+            AllocationProbe.Note("draw", comps[i]);
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i], ctx);
         if (scopes > 0)
         {
             for (int i = comps.Count - 1; i >= 0; i--)
-                if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) s.EndScope(ctx);
+                if (comps[i] is IDrawScope s && comps[i].Enabled && !comps[i].IsDestroyed) { s.EndScope(ctx); AllocationProbe.Note("scope end", comps[i]); }
         }
     }
 
@@ -445,8 +480,10 @@ public sealed class EngineLoop : IDisposable
         CollectDrawList();
         LastDrawCommandCount = _drawList.Count;
         DrawnFrames++;
+        AllocationProbe.Note("draw walk");
         try { Renderer?.Render(_drawList); }
         catch (Exception e) { ErrorSink.Report(e); }
+        AllocationProbe.Note("render", Renderer);
     }
 
     /// <summary>The topmost pointer target under a design point, in draw order.</summary>

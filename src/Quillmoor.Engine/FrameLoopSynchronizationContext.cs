@@ -55,6 +55,7 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
     {
         var previous = Current;
         SetSynchronizationContext(this);
+        AllocationProbe.Note("async pump");
         int ran = 0;
         try
         {
@@ -78,6 +79,7 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
                 ran++;
                 try { item.Item1(item.Item2); }
                 catch (Exception e) { ErrorSink.Report(e); }
+                AllocationProbe.Note("async", item.Item2 ?? item.Item1);
             }
         }
         finally { SetSynchronizationContext(previous); }

@@ -9,14 +9,12 @@ namespace Quillmoor.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly SynchronizationContext? _previousContext;
-    private readonly CountingRenderer _counter = new();
+    private readonly ForwardingRenderer _counter = new();
 
     public EngineLoop Loop { get; }
     public Clock Clock => Loop.Clock;
     public long DrawnFrames => Loop.DrawnFrames;
     public int LastDrawCommandCount => Loop.LastDrawCommandCount;
-    /// <summary>Draw-command count of each drawn frame, in order.</summary>
-    public IReadOnlyList<int> DrawCommandCounts => _counter.Counts;
 
     /// <summary>A renderer to use besides counting (an offscreen backend for screenshots).</summary>
     public IRenderer? Renderer
@@ -115,16 +113,12 @@ public sealed class HeadlessHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 
-    private sealed class CountingRenderer : IRenderer
+    // hands the frame on to the renderer set here, if any (the loop's renderer stays the same object)
+    private sealed class ForwardingRenderer : IRenderer
     {
-        public readonly List<int> Counts = new();
         public IRenderer? Inner;
 
-        public void Render(DrawList list)
-        {
-            Counts.Add(list.Count);
-            Inner?.Render(list);
-        }
+        public void Render(DrawList list) => Inner?.Render(list);
     }
 }
 

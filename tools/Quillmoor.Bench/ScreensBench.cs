@@ -27,13 +27,15 @@ namespace Quillmoor.Bench;
 /// </summary>
 public static class ScreensBench
 {
-    private const int WarmUp = 60;
+    // two seconds: long enough for the pools to reach their size (the hold's sparkles live over a second)
+    private const int WarmUp = 120;
 
     public static int Run(string[] args)
     {
         int rounds = int.Parse(Option(args, "--frames", "300"), CultureInfo.InvariantCulture);
         var shots = Option(args, "--shots", "");
         var only = Option(args, "--only", "");
+        int sourceFrames = int.Parse(Option(args, "--alloc-sources", "0"), CultureInfo.InvariantCulture);
         ItemData recipe = null!;
         using var game = GameSession.Start(() =>
         {
@@ -68,6 +70,12 @@ public static class ScreensBench
             var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
+            if (sourceFrames > 0)
+                Console.Write(AllocationSources.Collect(sourceFrames, () =>
+                {
+                    everyFrame?.Invoke();
+                    game.Meter.DrawnFrame();
+                }));
         }
 
         Console.WriteLine($"screens: {rounds} rounds each after {WarmUp} warm-up frames; frame / empty frame / one-picture floor interleaved");
@@ -148,6 +156,8 @@ public static class ScreensBench
         game.GoTo<CollectionSceneManager>(SceneTransitionManager.SceneName.CollectionScene);
         Measure("collection");
 
+        Console.WriteLine("bytes allocated per steady frame (median / max):");
+        foreach (var (name, r) in results) Console.WriteLine($"  {name,-18} {r.Bytes.Median,6:0} / {r.Bytes.Worst,6:0} B");
         Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB");
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
@@ -158,7 +168,8 @@ public static class ScreensBench
     {
         public string Line(string name) =>
             $"{name,-18} frame {Frame.Ms} ({Frame.Count} frames); x{Frame.Median / Floor.Median:0.00} floor ({Floor.Median:0.00} ms), empty {Empty.Median:0.00} ms; "
-            + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches); allocated median {Bytes.Median:0} B, p90 {Bytes.P90:0} B";
+            + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches)\n"
+            + $"{"",-18} allocated per steady frame: median {Bytes.Median:0} B, max {Bytes.Worst:0} B ({Bytes.Count} frames after the warm-up)";
     }
 
     private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot)

@@ -171,11 +171,13 @@ public sealed class FallbackAudioBackend : IAudioBackend
     public bool IsSilent => _device is null || _device.IsSilent;
     public IAudioBackend? Device => _device;
 
-    private void OnDevice(Action<IAudioBackend> op)
+    // the operations pass their arguments as state to static lambdas: the per-frame update (and the mixer's
+    // gain moves) make no closure each call
+    private void OnDevice<TState>(TState state, Action<IAudioBackend, TState> op)
     {
         var d = _device;
         if (d is null) return;
-        try { op(d); }
+        try { op(d, state); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _device = null;
@@ -187,19 +189,19 @@ public sealed class FallbackAudioBackend : IAudioBackend
     public void PlayMusic(MusicChannel channel, AudioClip clip, float volume, bool loop)
     {
         _shadow.PlayMusic(channel, clip, volume, loop);
-        OnDevice(d => d.PlayMusic(channel, clip, volume, loop));
+        OnDevice((channel, clip, volume, loop), static (d, a) => d.PlayMusic(a.channel, a.clip, a.volume, a.loop));
     }
 
     public void StopMusic(MusicChannel channel)
     {
         _shadow.StopMusic(channel);
-        OnDevice(d => d.StopMusic(channel));
+        OnDevice(channel, static (d, c) => d.StopMusic(c));
     }
 
     public void SetMusicVolume(MusicChannel channel, float volume)
     {
         _shadow.SetMusicVolume(channel, volume);
-        OnDevice(d => d.SetMusicVolume(channel, volume));
+        OnDevice((channel, volume), static (d, a) => d.SetMusicVolume(a.channel, a.volume));
     }
 
     public bool IsMusicPlaying(MusicChannel channel) => _shadow.IsMusicPlaying(channel);
@@ -207,7 +209,7 @@ public sealed class FallbackAudioBackend : IAudioBackend
     public void SetMusicPitch(MusicChannel channel, float pitch)
     {
         _shadow.SetMusicPitch(channel, pitch);
-        OnDevice(d => d.SetMusicPitch(channel, pitch));
+        OnDevice((channel, pitch), static (d, a) => d.SetMusicPitch(a.channel, a.pitch));
     }
 
     public float GetMusicPitch(MusicChannel channel) => _shadow.GetMusicPitch(channel);
@@ -215,13 +217,13 @@ public sealed class FallbackAudioBackend : IAudioBackend
     public void PlayEffect(AudioClip clip, float volume)
     {
         _shadow.PlayEffect(clip, volume);
-        OnDevice(d => d.PlayEffect(clip, volume));
+        OnDevice((clip, volume), static (d, a) => d.PlayEffect(a.clip, a.volume));
     }
 
     public void StopAllEffects()
     {
         _shadow.StopAllEffects();
-        OnDevice(d => d.StopAllEffects());
+        OnDevice(0, static (d, _) => d.StopAllEffects());
     }
 
     public int PlayingEffectCount => _shadow.PlayingEffectCount;
@@ -229,7 +231,7 @@ public sealed class FallbackAudioBackend : IAudioBackend
     public void SetBusGain(AudioBus bus, float gain)
     {
         _shadow.SetBusGain(bus, gain);
-        OnDevice(d => d.SetBusGain(bus, gain));
+        OnDevice((bus, gain), static (d, a) => d.SetBusGain(a.bus, a.gain));
     }
 
     public float GetBusGain(AudioBus bus) => _shadow.GetBusGain(bus);
@@ -237,6 +239,6 @@ public sealed class FallbackAudioBackend : IAudioBackend
     public void Update(double realDelta)
     {
         _shadow.Update(realDelta);
-        OnDevice(d => d.Update(realDelta));
+        OnDevice(realDelta, static (d, dt) => d.Update(dt));
     }
 }

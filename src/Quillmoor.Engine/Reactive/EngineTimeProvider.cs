@@ -45,6 +45,7 @@ public sealed class EngineTimeProvider : TimeProvider
     internal void Tick()
     {
         if (_timers.Count == 0) return;
+        AllocationProbe.Note("timers");
         double now = Now;
         long frame = EngineLoop.Current?.Clock.FrameCount ?? 0;
         for (int guard = 0; guard < 100_000; guard++)
@@ -121,6 +122,7 @@ public sealed class EngineTimeProvider : TimeProvider
         {
             try { callback(state); }
             catch (Exception e) { ErrorSink.Report(e); }
+            AllocationProbe.Note("timer", state ?? callback);
         }
 
         public void Dispose()

@@ -49,6 +49,8 @@ internal sealed class FrameAwaiters
     private static FrameAwaiters? _current;
     private readonly EngineLoop _loop;
     private readonly List<Waiter> _waiters = new();
+    // the waits one resolve pass walks (resolving may add or remove some); kept between frames, taken while in use
+    private List<Waiter>? _pass = new();
 
     private FrameAwaiters(EngineLoop loop) => _loop = loop;
 
@@ -112,7 +114,20 @@ internal sealed class FrameAwaiters
     {
         if (_waiters.Count == 0) return;
         var clock = _loop.Clock;
-        foreach (var w in _waiters.ToArray())
+        var pass = _pass ?? new List<Waiter>();
+        _pass = null;
+        pass.AddRange(_waiters);
+        try { Resolve(pass, clock); }
+        finally
+        {
+            pass.Clear();
+            _pass = pass;
+        }
+    }
+
+    private void Resolve(List<Waiter> pass, Clock clock)
+    {
+        foreach (var w in pass)
         {
             if (w.Source.Task.IsCompleted || clock.FrameCount <= w.RequestFrame) continue;
             bool due;

@@ -59,9 +59,24 @@ public sealed class EventSystem : IInputDispatcher
         var loop = EngineLoop.Current;
         if (loop is null) return null;
         Component? hit = null;
-        foreach (var root in loop.RootsInDrawOrder()) Walk(root, point, null, ref hit);
+        // a finger dragging raycasts every frame: the roots go into a list kept for it
+        var roots = _spareRoots ?? new List<SceneObject>();
+        _spareRoots = null;
+        try
+        {
+            loop.RootsInDrawOrder(roots);
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i], point, null, ref hit);
+        }
+        finally
+        {
+            roots.Clear();
+            _spareRoots = roots;
+        }
         return hit;
     }
+
+    [ThreadStatic] private static List<SceneObject>? _spareRoots;
+    [ThreadStatic] private static List<Component>? _spareComponents;
 
     private static void Walk(SceneObject o, Vector2 point, RectF? clip, ref Component? hit)
     {
@@ -111,27 +126,48 @@ public sealed class EventSystem : IInputDispatcher
         for (var o = start; o is not null; o = o.Parent)
         {
             if (o.IsDestroyed) return null;
-            foreach (var c in o.Components)
-                if (Takes<T>(c)) return o;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (Takes<T>(comps[i])) return o;
         }
         return null;
     }
 
     /// <summary>Calls every active handler of kind T on one object; true when there was one.</summary>
-    public static bool Execute<T>(SceneObject? target, Action<T> call, PointerEventData? data = null) where T : class
+    public static bool Execute<T>(SceneObject? target, Action<T> call, PointerEventData? data = null) where T : class =>
+        Execute<T, Action<T>>(target, call, static (h, c) => c(h), data);
+
+    /// <summary>
+    /// Calls every active handler of kind T on one object with a state of the caller's, so the call can be a
+    /// static lambda (a drag calls its handlers every frame); true when there was one.
+    /// </summary>
+    public static bool Execute<T, TState>(SceneObject? target, TState state, Action<T, TState> call, PointerEventData? data = null) where T : class
     {
         if (target is null || target.IsDestroyed) return false;
         bool any = false;
-        foreach (var c in target.Components.ToArray())
+        // the components as they were: a handler may add or remove some (a nested call copies into a list of its own)
+        var comps = _spareComponents ?? new List<Component>();
+        _spareComponents = null;
+        try
         {
-            if (!Takes<T>(c)) continue;
-            any = true;
-            try
+            comps.AddRange(target.Components);
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is T t) call(t);
-                else if (c is IPointerHandler basic) CallBasic<T>(basic, data);
+                var c = comps[i];
+                if (!Takes<T>(c)) continue;
+                any = true;
+                try
+                {
+                    if (c is T t) call(t, state);
+                    else if (c is IPointerHandler basic) CallBasic<T>(basic, data);
+                }
+                catch (Exception e) { ErrorSink.Report(e); }
             }
-            catch (Exception e) { ErrorSink.Report(e); }
+        }
+        finally
+        {
+            comps.Clear();
+            _spareComponents = comps;
         }
         return any;
     }
@@ -174,8 +210,8 @@ public sealed class EventSystem : IInputDispatcher
         var downTarget = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
         data.PointerPress = downTarget;
         data.PointerDrag = FindHandler<IDragHandler>(hit);
-        if (data.PointerDrag is { } drag) Execute<IInitializePotentialDragHandler>(drag, h => h.OnInitializePotentialDrag(data));
-        Execute<IPointerDownHandler>(downTarget, h => h.OnPointerDown(data), data);
+        if (data.PointerDrag is { } drag) Execute<IInitializePotentialDragHandler, PointerEventData>(drag, data, static (h, d) => h.OnInitializePotentialDrag(d));
+        Execute<IPointerDownHandler, PointerEventData>(downTarget, data, static (h, d) => h.OnPointerDown(d), data);
     }
 
     private void Move(Vector2 position)
@@ -195,18 +231,18 @@ public sealed class EventSystem : IInputDispatcher
             (!data.UseDragThreshold || Vector2.Distance(position, data.PressPosition) >= DragThreshold))
         {
             data.Dragging = true;
-            Execute<IBeginDragHandler>(dragTarget, h => h.OnBeginDrag(data));
+            Execute<IBeginDragHandler, PointerEventData>(dragTarget, data, static (h, x) => h.OnBeginDrag(x));
             if (data.PointerPress is { } pressed && pressed != dragTarget)
             {
                 // the drag handler (a scroll view) takes the press over
-                Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data), data);
+                Execute<IPointerUpHandler, PointerEventData>(pressed, data, static (h, x) => h.OnPointerUp(x), data);
                 if (!_exitSent) SendExit(data);
                 data.EligibleForClick = false;
                 data.PointerPress = null;
             }
         }
         if (data.Dragging && data.PointerDrag is { IsDestroyed: false } d)
-            Execute<IDragHandler>(d, h => h.OnDrag(data));
+            Execute<IDragHandler, PointerEventData>(d, data, static (h, x) => h.OnDrag(x));
     }
 
     private void Release(Vector2 position)
@@ -221,13 +257,13 @@ public sealed class EventSystem : IInputDispatcher
 
         if (data.PointerPress is { } pressed)
         {
-            Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data), data);
+            Execute<IPointerUpHandler, PointerEventData>(pressed, data, static (h, x) => h.OnPointerUp(x), data);
             var clickTarget = FindHandler<IPointerClickHandler>(over);
             if (data.EligibleForClick && clickTarget == pressed)
-                Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(data), data);
+                Execute<IPointerClickHandler, PointerEventData>(pressed, data, static (h, x) => h.OnPointerClick(x), data);
         }
         if (data.Dragging && data.PointerDrag is { } drag)
-            Execute<IEndDragHandler>(drag, h => h.OnEndDrag(data));
+            Execute<IEndDragHandler, PointerEventData>(drag, data, static (h, x) => h.OnEndDrag(x));
         if (!_exitSent) SendExit(data);
         data.Dragging = false;
         _exitTarget = null;
@@ -236,7 +272,7 @@ public sealed class EventSystem : IInputDispatcher
     private void SendExit(PointerEventData data)
     {
         _exitSent = true;
-        Execute<IPointerExitHandler>(_exitTarget, h => h.OnPointerExit(data));
+        Execute<IPointerExitHandler, PointerEventData>(_exitTarget, data, static (h, x) => h.OnPointerExit(x));
     }
 
     public void DispatchWheel(EngineLoop loop, WheelEvent e)
@@ -245,7 +281,7 @@ public sealed class EventSystem : IInputDispatcher
         var target = FindHandler<IScrollHandler>(hit);
         if (target is null) return;
         var data = new PointerEventData { Position = e.Position, PressPosition = e.Position, ScrollDelta = new Vector2(0, e.Delta), PointerCurrentRaycast = hit };
-        Execute<IScrollHandler>(target, h => h.OnScroll(data));
+        Execute<IScrollHandler, PointerEventData>(target, data, static (h, x) => h.OnScroll(x));
     }
 
     public void DispatchKey(EngineLoop loop, Key key)

@@ -37,7 +37,11 @@ public sealed class Label : Graphic
     private float _characterSpacing;
     private bool _wrap = true;
     private bool _richText = true;
+    // the label's own layout and parsed text, laid out again in place: a row of a scrolling list that takes new
+    // text, or a label whose rectangle moves, makes no garbage
     private TextLayout? _layout;
+    private bool _layoutValid;
+    private readonly List<TextElement> _elements = new();
     private RectF _layoutRect;
     private int _layoutFontsVersion = -1;
     private IGlyphMetrics? _layoutMetrics;
@@ -74,19 +78,25 @@ public sealed class Label : Graphic
     /// <summary>Laid-out characters (tags count none, an inline sprite one, line breaks none).</summary>
     public int CharacterCount => Layout.CharacterCount;
 
-    /// <summary>The current layout (made again when text, settings or the rectangle change).</summary>
+    /// <summary>
+    /// The current layout (laid out again when text, settings or the rectangle change). It is the label's own
+    /// object and is laid out again in place, so it always describes what the label shows now.
+    /// </summary>
     public TextLayout Layout
     {
         get
         {
             var rect = RectTransform.Rect;
             var metrics = Fonts.Backend;
-            if (_layout is null || rect != _layoutRect || _layoutFontsVersion != Fonts.Version || !ReferenceEquals(metrics, _layoutMetrics))
+            if (_layout is null || !_layoutValid || rect != _layoutRect || _layoutFontsVersion != Fonts.Version || !ReferenceEquals(metrics, _layoutMetrics))
             {
                 _layoutRect = rect;
                 _layoutFontsVersion = Fonts.Version;
                 _layoutMetrics = metrics;
-                _layout = TextLayout.Build(Parse(), rect, Settings, metrics);
+                RichText.ParseInto(_elements, _text, _fontSize, _richText);
+                _layout ??= new TextLayout();
+                _layout.Rebuild(_elements, rect, Settings, metrics);
+                _layoutValid = true;
             }
             return _layout;
         }
@@ -94,14 +104,30 @@ public sealed class Label : Graphic
 
     private TextLayoutSettings Settings => new(_fontSize, _weight, _align, _verticalAlign, _lineSpacing, _characterSpacing, _wrap, _richText);
 
-    private List<TextElement> Parse() => RichText.Parse(_text, _fontSize, _richText);
+    // a measuring pass of any label (layout groups ask every frame they lay out); one per thread, taken while in use
+    [ThreadStatic] private static TextLayout? _spareMeasure;
+    [ThreadStatic] private static List<TextElement>? _spareElements;
 
     /// <summary>The size the text needs: unwrapped, or wrapped at <paramref name="maxWidth"/>.</summary>
     public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity)
     {
         var s = Settings with { Wrap = _wrap && float.IsFinite(maxWidth) };
         var rect = new RectF(0, 0, float.IsFinite(maxWidth) ? maxWidth : 0, 0);
-        return TextLayout.Build(Parse(), rect, s, Fonts.Backend).Size;
+        var layout = _spareMeasure ?? new TextLayout();
+        var elements = _spareElements ?? new List<TextElement>();
+        _spareMeasure = null;
+        _spareElements = null;
+        try
+        {
+            RichText.ParseInto(elements, _text, _fontSize, _richText);
+            layout.Rebuild(elements, rect, s, Fonts.Backend);
+            return layout.Size;
+        }
+        finally
+        {
+            _spareMeasure = layout;
+            _spareElements = elements;
+        }
     }
 
     public Vector2 PreferredSize => GetPreferredSize();
@@ -118,7 +144,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Lays the text out again at the next use.</summary>
-    public void Invalidate() => _layout = null;
+    public void Invalidate() => _layoutValid = false;
 
     protected override void OnDraw(DrawContext context)
     {

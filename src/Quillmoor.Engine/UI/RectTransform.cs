@@ -20,10 +20,10 @@ public sealed class RectTransform : Component, IHasDesignBounds
     /// <summary>Raised after the size, pivot or anchors changed (labels and layouts re-flow).</summary>
     public event Action<RectTransform>? RectChanged;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Modify(() => _anchorMin = value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Modify(() => _anchorMax = value); }
-    public Vector2 Pivot { get => _pivot; set => Modify(() => _pivot = value); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => Modify(() => _sizeDelta = value); }
+    public Vector2 AnchorMin { get => _anchorMin; set { var m = BeginModify(); _anchorMin = value; EndModify(m); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { var m = BeginModify(); _anchorMax = value; EndModify(m); } }
+    public Vector2 Pivot { get => _pivot; set { var m = BeginModify(); _pivot = value; EndModify(m); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { var m = BeginModify(); _sizeDelta = value; EndModify(m); } }
 
     /// <summary>The rectangle's size; setting it keeps the anchors and changes the size delta.</summary>
     public Vector2 Size
@@ -85,12 +85,11 @@ public sealed class RectTransform : Component, IHasDesignBounds
     /// <summary>Fills the parent: anchors 0..1, no size delta, centred.</summary>
     public RectTransform Stretch()
     {
-        Modify(() =>
-        {
-            _anchorMin = Vector2.Zero;
-            _anchorMax = Vector2.One;
-            _sizeDelta = Vector2.Zero;
-        });
+        var m = BeginModify();
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        EndModify(m);
         AnchoredPosition = Vector2.Zero;
         return this;
     }
@@ -98,13 +97,12 @@ public sealed class RectTransform : Component, IHasDesignBounds
     /// <summary>Sets anchors, pivot, size and anchored position at once.</summary>
     public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
-        Modify(() =>
-        {
-            _anchorMin = anchorMin;
-            _anchorMax = anchorMax;
-            _pivot = pivot;
-            _sizeDelta = sizeDelta;
-        });
+        var m = BeginModify();
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
+        _sizeDelta = sizeDelta;
+        EndModify(m);
         AnchoredPosition = anchoredPosition;
         return this;
     }
@@ -171,19 +169,22 @@ public sealed class RectTransform : Component, IHasDesignBounds
 
     private RectF RectFor(Vector2 size) => new(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
 
-    private void Modify(Action change)
+    /// <summary>What a change of anchors, pivot or size keeps: taken before the fields change, applied after.</summary>
+    private readonly record struct Modification(bool Attached, RectF Parent, Vector2 Anchored, RectF OldRect);
+
+    // a pair of calls around the change rather than a callback, so that setting a size every frame makes no closure
+    private Modification BeginModify()
     {
-        if (SceneObject is null)
-        {
-            change();
-            return;
-        }
+        if (SceneObject is null) return default;
         var parent = ParentRect;
-        var anchored = LocalXY - AnchorReference(parent);
-        var oldRect = Rect;
-        change();
-        LocalXY = anchored + AnchorReference(parent);
-        AfterRectChange(oldRect);
+        return new Modification(true, parent, LocalXY - AnchorReference(parent), Rect);
+    }
+
+    private void EndModify(in Modification m)
+    {
+        if (!m.Attached) return;
+        LocalXY = m.Anchored + AnchorReference(m.Parent);
+        AfterRectChange(m.OldRect);
     }
 
     private void AfterRectChange(RectF oldRect)

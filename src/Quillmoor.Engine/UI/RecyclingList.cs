@@ -29,8 +29,8 @@ public class RecyclingCell : Component
 
     internal void Recycle()
     {
-        Disposables.Dispose();
-        Disposables = new CompositeDisposable();
+        // cleared, not replaced: a list scrolling through its rows makes no new one per row
+        Disposables.Clear();
         OnRecycled();
         DataIndex = -1;
     }
@@ -50,6 +50,9 @@ public sealed class RecyclingList : Component
 {
     private readonly Dictionary<Template, Stack<RecyclingCell>> _pools = new();
     private readonly List<RecyclingCell> _active = new();
+    // the active cells as a pass over them began (recycling changes the list); kept from pass to pass, and taken
+    // while a pass runs, so one started from a cell's recycling hook copies into a list of its own
+    private List<RecyclingCell>? _passCells = new();
     private float[] _sizes = Array.Empty<float>();
     private float[] _tops = Array.Empty<float>();
     private IDisposable? _scrollSubscription;
@@ -144,8 +147,34 @@ public sealed class RecyclingList : Component
 
     private void RecycleAll()
     {
-        foreach (var c in _active.ToArray()) RecycleCell(c);
+        var cells = TakeActive();
+        try
+        {
+            foreach (var c in cells) RecycleCell(c);
+        }
+        finally { GiveBack(cells); }
         _active.Clear();
+    }
+
+    private List<RecyclingCell> TakeActive()
+    {
+        var cells = _passCells ?? new List<RecyclingCell>();
+        _passCells = null;
+        cells.AddRange(_active);
+        return cells;
+    }
+
+    private void GiveBack(List<RecyclingCell> cells)
+    {
+        cells.Clear();
+        _passCells = cells;
+    }
+
+    private bool IsShown(int dataIndex)
+    {
+        foreach (var c in _active)
+            if (c.DataIndex == dataIndex) return true;
+        return false;
     }
 
     private void RecycleCell(RecyclingCell cell)
@@ -183,25 +212,32 @@ public sealed class RecyclingList : Component
             last = Math.Min(n - 1, last + MarginCells);
         }
 
-        foreach (var c in _active.ToArray())
+        var cells = TakeActive();
+        try
         {
-            if (c.IsDestroyed || c.DataIndex < first || c.DataIndex > last)
+            foreach (var c in cells)
             {
-                _active.Remove(c);
-                RecycleCell(c);
+                if (c.IsDestroyed || c.DataIndex < first || c.DataIndex > last)
+                {
+                    _active.Remove(c);
+                    RecycleCell(c);
+                }
             }
         }
+        finally { GiveBack(cells); }
         for (int i = first; i <= last; i++)
         {
-            if (_active.Any(c => c.DataIndex == i)) continue;
+            if (IsShown(i)) continue;
             var cell = DataSource.GetCellView(this, i, _active.Count);
             cell.DataIndex = i;
             cell.CellIndex = i - first;
             Place(cell, i);
             _active.Add(cell);
         }
-        _active.Sort((a, b) => a.DataIndex.CompareTo(b.DataIndex));
+        _active.Sort(ByDataIndex);
     }
+
+    private static readonly Comparison<RecyclingCell> ByDataIndex = static (a, b) => a.DataIndex.CompareTo(b.DataIndex);
 
     private void Place(RecyclingCell cell, int index)
     {

@@ -20,7 +20,9 @@ public class NotificationMark : CustomBehaviour
 
     internal bool _animated = true;
     private IDisposable? _disposable;
-    private Tween? _tween;
+    // seconds into the pulse on the scaled clock; below 0 none runs. The pulse is worked out here rather than made
+    // as a tween every beat: every badge on screen pulses once a second for as long as it shows
+    private double _pulseElapsed = -1;
 
     public bool Animated
     {
@@ -43,16 +45,41 @@ public class NotificationMark : CustomBehaviour
         _disposable?.Dispose();
         _disposable = null;
         SceneObject.LocalScale = Vector3.One;
-        _tween?.Kill();
-        _tween = null;
+        _pulseElapsed = -1;
     }
+
+    /// <summary>Whether a pulse is under way.</summary>
+    public bool IsPulsing => _pulseElapsed >= 0;
 
     private void Pulse()
     {
         if (!_animated) return;
-        _tween?.Kill();
-        SceneObject.LocalScale = Vector3.One;
-        _tween = SceneObject.DOExpand(PulseScale, PulseDuration);
+        _pulseElapsed = 0;
+        ApplyPulse();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pulseElapsed < 0) return;
+        _pulseElapsed += EngineLoop.Current?.Clock.Delta ?? 0;
+        ApplyPulse();
+    }
+
+    // out to PulseScale over the first half, back over the second, each half eased as a tween's default
+    private void ApplyPulse()
+    {
+        double half = PulseDuration / 2.0;
+        var rest = Vector3.One;
+        var top = new Vector3(PulseScale);
+        Vector3 scale;
+        if (_pulseElapsed + 1e-9 >= PulseDuration)
+        {
+            scale = rest;
+            _pulseElapsed = -1;
+        }
+        else if (_pulseElapsed < half) scale = rest + (top - rest) * Eases.Evaluate(Eases.Default, (float)(_pulseElapsed / half));
+        else scale = top + (rest - top) * Eases.Evaluate(Eases.Default, (float)((_pulseElapsed - half) / half));
+        SceneObject.LocalScale = scale;
     }
 
     /// <summary>A red badge of the kit's notification sprite, for tabs and buttons.</summary>

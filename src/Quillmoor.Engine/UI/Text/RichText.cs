@@ -37,30 +37,69 @@ public static class RichText
         ["purple"] = new(0.63f, 0.13f, 0.94f),
     };
 
-    public static bool TryParseColor(string text, out Color color)
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan = Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    public static bool TryParseColor(string text, out Color color) => TryParseColor(text.AsSpan(), out color);
+
+    public static bool TryParseColor(ReadOnlySpan<char> text, out Color color)
     {
-        text = text.Trim().Trim('"', '\'');
+        text = text.Trim().Trim("\"'");
         if (text.StartsWith('#')) return Color.TryParseHex(text, out color);
-        return Named.TryGetValue(text, out color);
+        return NamedBySpan.TryGetValue(text, out color);
+    }
+
+    // the tag stacks of one parse, kept for the next (taken while a parse runs, so a nested one makes its own)
+    [ThreadStatic] private static Stacks? _spareStacks;
+
+    private sealed class Stacks
+    {
+        public readonly Stack<float> Sizes = new();
+        public readonly Stack<Color?> Colors = new();
+        public readonly Stack<TextAlign?> Aligns = new();
     }
 
     /// <summary>Parses text into elements. Without rich text every character stands as it is.</summary>
     public static List<TextElement> Parse(string? text, float baseSize, bool richText, Func<string, Sprite?>? spriteLookup = null)
     {
         var list = new List<TextElement>();
-        if (string.IsNullOrEmpty(text)) return list;
-        var sizes = new Stack<float>();
-        var colors = new Stack<Color?>();
-        var aligns = new Stack<TextAlign?>();
+        ParseInto(list, text, baseSize, richText, spriteLookup);
+        return list;
+    }
+
+    /// <summary>
+    /// Parses text into a list of the caller's (cleared first). Tags are read in place: a label laid out again
+    /// makes no strings, except the names of inline sprites.
+    /// </summary>
+    public static void ParseInto(List<TextElement> list, string? text, float baseSize, bool richText, Func<string, Sprite?>? spriteLookup = null)
+    {
+        list.Clear();
+        if (string.IsNullOrEmpty(text)) return;
+        var stacks = _spareStacks ?? new Stacks();
+        _spareStacks = null;
+        try { ParseInto(list, text, baseSize, richText, spriteLookup, stacks); }
+        finally
+        {
+            stacks.Sizes.Clear();
+            stacks.Colors.Clear();
+            stacks.Aligns.Clear();
+            _spareStacks = stacks;
+        }
+    }
+
+    private static void ParseInto(List<TextElement> list, string text, float baseSize, bool richText, Func<string, Sprite?>? spriteLookup, Stacks stacks)
+    {
+        var sizes = stacks.Sizes;
+        var colors = stacks.Colors;
+        var aligns = stacks.Aligns;
         int bold = 0, shake = 0;
         var style = new TextStyle(baseSize, null, false, false, null);
 
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
-            if (richText && c == '<' && TryTag(text, i, out int end, out string tag))
+            if (richText && c == '<' && TryTag(text, i, out int end))
             {
-                if (ApplyTag(tag, baseSize, ref style, sizes, colors, aligns, ref bold, ref shake, spriteLookup, list, i))
+                if (ApplyTag(text.AsSpan(i + 1, end - i - 1), baseSize, ref style, sizes, colors, aligns, ref bold, ref shake, spriteLookup, list, i))
                 {
                     i = end;
                     continue;
@@ -88,55 +127,75 @@ public static class RichText
             if (c == '\t') cp = ' ';
             list.Add(new TextElement(TextElementKind.Character, cp, null, style, at));
         }
-        return list;
     }
 
-    private static bool TryTag(string text, int start, out int end, out string tag)
+    /// <summary>Whether a tag opens at <paramref name="start"/>: its closing '>' at <paramref name="end"/>, something between.</summary>
+    private static bool TryTag(string text, int start, out int end)
     {
         end = text.IndexOf('>', start + 1);
-        tag = "";
         if (end < 0) return false;
         int nextOpen = text.IndexOf('<', start + 1);
         if (nextOpen >= 0 && nextOpen < end) return false; // "<<b>": the first '<' is text
-        tag = text.Substring(start + 1, end - start - 1);
-        return tag.Length > 0;
+        return end - start - 1 > 0;
     }
 
-    private static bool ApplyTag(string tag, float baseSize, ref TextStyle style,
+    /// <summary>Whether the text, lower-cased character by character (as the invariant culture does), is the given word.</summary>
+    private static bool IsLower(ReadOnlySpan<char> text, string lower) => text.Length == lower.Length && StartsLower(text, lower);
+
+    /// <summary>Whether the text, lower-cased character by character, starts with the given word.</summary>
+    private static bool StartsLower(ReadOnlySpan<char> text, string lower)
+    {
+        if (text.Length < lower.Length) return false;
+        for (int i = 0; i < lower.Length; i++)
+            if (char.ToLowerInvariant(text[i]) != lower[i]) return false;
+        return true;
+    }
+
+    private static bool ApplyTag(ReadOnlySpan<char> tag, float baseSize, ref TextStyle style,
         Stack<float> sizes, Stack<Color?> colors, Stack<TextAlign?> aligns, ref int bold, ref int shake,
         Func<string, Sprite?>? spriteLookup, List<TextElement> list, int sourceIndex)
     {
-        string t = tag.Trim();
-        string lower = t.ToLowerInvariant();
-        switch (lower)
+        var t = tag.Trim();
+        if (IsLower(t, "b"))
         {
-            case "b":
-                bold++;
-                style = style with { Bold = true };
-                return true;
-            case "/b":
-                if (bold > 0) bold--;
-                style = style with { Bold = bold > 0 };
-                return true;
-            case "shake":
-                shake++;
-                style = style with { Shake = true };
-                return true;
-            case "/shake":
-                if (shake > 0) shake--;
-                style = style with { Shake = shake > 0 };
-                return true;
-            case "/size":
-                style = style with { Size = sizes.Count > 0 ? sizes.Pop() : baseSize };
-                return true;
-            case "/color":
-                style = style with { Color = colors.Count > 0 ? colors.Pop() : null };
-                return true;
-            case "/align":
-                style = style with { Align = aligns.Count > 0 ? aligns.Pop() : null };
-                return true;
+            bold++;
+            style = style with { Bold = true };
+            return true;
         }
-        if (lower.StartsWith("size="))
+        if (IsLower(t, "/b"))
+        {
+            if (bold > 0) bold--;
+            style = style with { Bold = bold > 0 };
+            return true;
+        }
+        if (IsLower(t, "shake"))
+        {
+            shake++;
+            style = style with { Shake = true };
+            return true;
+        }
+        if (IsLower(t, "/shake"))
+        {
+            if (shake > 0) shake--;
+            style = style with { Shake = shake > 0 };
+            return true;
+        }
+        if (IsLower(t, "/size"))
+        {
+            style = style with { Size = sizes.Count > 0 ? sizes.Pop() : baseSize };
+            return true;
+        }
+        if (IsLower(t, "/color"))
+        {
+            style = style with { Color = colors.Count > 0 ? colors.Pop() : null };
+            return true;
+        }
+        if (IsLower(t, "/align"))
+        {
+            style = style with { Align = aligns.Count > 0 ? aligns.Pop() : null };
+            return true;
+        }
+        if (StartsLower(t, "size="))
         {
             var v = t[5..].Trim().Trim('"');
             bool relative = v.StartsWith('+') || v.StartsWith('-');
@@ -147,30 +206,28 @@ public static class RichText
             style = style with { Size = size };
             return true;
         }
-        if (lower.StartsWith("color="))
+        if (StartsLower(t, "color="))
         {
             if (!TryParseColor(t[6..], out var color)) return false;
             colors.Push(style.Color);
             style = style with { Color = color };
             return true;
         }
-        if (lower.StartsWith("align="))
+        if (StartsLower(t, "align="))
         {
-            TextAlign? a = lower[6..].Trim().Trim('"') switch
-            {
-                "left" => TextAlign.Left,
-                "center" => TextAlign.Center,
-                "right" => TextAlign.Right,
-                _ => null,
-            };
+            var value = t[6..].Trim().Trim('"');
+            TextAlign? a = IsLower(value, "left") ? TextAlign.Left
+                : IsLower(value, "center") ? TextAlign.Center
+                : IsLower(value, "right") ? TextAlign.Right
+                : null;
             if (a is null) return false;
             aligns.Push(style.Align);
             style = style with { Align = a };
             return true;
         }
-        if (lower.StartsWith("sprite"))
+        if (StartsLower(t, "sprite"))
         {
-            var name = SpriteName(t);
+            var name = SpriteName(t.ToString());
             if (name is null) return false;
             var sprite = (spriteLookup ?? SpriteLookup.Find)(name);
             list.Add(new TextElement(TextElementKind.Sprite, 0, sprite, style, sourceIndex));

@@ -44,11 +44,26 @@ public sealed class TextLayout
     /// <summary>Laid-out characters: every character and sprite, not tags, not line breaks.</summary>
     public int CharacterCount { get; private set; }
 
+    // the working lists of a pass, kept with the layout so that laying it out again makes nothing new
+    private readonly List<int> _hardBreakAfter = new();
+    private readonly List<(int Start, int End)> _ranges = new();
+    private readonly List<(int Start, int End, float Width, float Asc, float Desc, float Height)> _lineInfo = new();
+
     public static TextLayout Build(IReadOnlyList<TextElement> elements, RectF rect, in TextLayoutSettings s, IGlyphMetrics metrics)
     {
         var layout = new TextLayout();
         layout.Run(elements, rect, s, metrics);
         return layout;
+    }
+
+    /// <summary>Lays this layout out again for other text or room, in its own lists (a label's relayout).</summary>
+    public void Rebuild(IReadOnlyList<TextElement> elements, RectF rect, in TextLayoutSettings s, IGlyphMetrics metrics)
+    {
+        Characters.Clear();
+        Lines.Clear();
+        Size = Vector2.Zero;
+        CharacterCount = 0;
+        Run(elements, rect, s, metrics);
     }
 
     private float AdvanceOf(in TextElement e, in TextLayoutSettings s, IGlyphMetrics m)
@@ -78,9 +93,11 @@ public sealed class TextLayout
     private void Run(IReadOnlyList<TextElement> elements, RectF rect, in TextLayoutSettings s, IGlyphMetrics m)
     {
         // characters, and where the hard breaks fall
-        var hardBreakAfter = new List<int>(); // character counts at which a line feed stands
-        foreach (var e in elements)
+        var hardBreakAfter = _hardBreakAfter; // character counts at which a line feed stands
+        hardBreakAfter.Clear();
+        for (int k = 0; k < elements.Count; k++)
         {
+            var e = elements[k];
             if (e.Kind == TextElementKind.LineBreak)
             {
                 hardBreakAfter.Add(Characters.Count);
@@ -92,9 +109,12 @@ public sealed class TextLayout
         float maxWidth = s.Wrap && rect.Width > 0 ? rect.Width : float.PositiveInfinity;
 
         // greedy line filling between hard breaks
-        var ranges = new List<(int Start, int End)>();
+        var ranges = _ranges;
+        ranges.Clear();
         int segStart = 0;
-        var ends = new List<int>(hardBreakAfter) { Characters.Count };
+        // the last segment ends with the text
+        var ends = hardBreakAfter;
+        ends.Add(Characters.Count);
         foreach (var segEnd in ends)
         {
             WrapSegment(segStart, segEnd, maxWidth, ranges);
@@ -105,7 +125,8 @@ public sealed class TextLayout
         float y = 0;
         float widest = 0;
         var defaultLine = m.Line(s.Weight, s.FontSize);
-        var lineInfo = new List<(int Start, int End, float Width, float Asc, float Desc, float Height)>();
+        var lineInfo = _lineInfo;
+        lineInfo.Clear();
         foreach (var (start, end) in ranges)
         {
             float asc = 0, desc = 0, lh = 0, width = 0, pen = 0;

@@ -224,8 +224,12 @@ public partial class BarSceneManager : SceneManagerBase
     {
         int first = 0;
         var firstLeft = TimeSpan.Zero;
-        foreach (var adventurer in MasterData.Adventurer.GetCollectingAdventurers())
+        // the rows read in place, the travellers picked here: the bar's tick asks every second
+        var rows = MasterData.Adventurer.GetAllData();
+        for (int i = 0; i < rows.Count; i++)
         {
+            var adventurer = rows[i];
+            if (Save.Adventurer.GetUnit(adventurer.Id).CollectingSpot.Value <= 0) continue;
             var (time, max) = Save.Adventurer.CollectingProgress(adventurer.Id);
             var left = max - time;
             if (left <= TimeSpan.Zero || (first > 0 && left >= firstLeft)) continue;

@@ -32,10 +32,17 @@ public class AdventurerReturnTimeDisplayer : CustomBehaviour
 
     protected override void OnDestroyed() => _tween?.Kill();
 
+    // what the label was last given: the tick asks every second, and the same time in the same pattern makes the same text
+    private TimeSpan _shownTime;
+    private string? _shownPattern, _shownText;
+
     public void UpdateDisplay(TimeSpan time)
     {
         if (_time is null) return;
+        var pattern = TimeLeftTerm.Localized();
+        if (_shownText is not null && time == _shownTime && pattern == _shownPattern && ReferenceEquals(_time.Text, _shownText)) return;
         _time.Text = Format(time);
+        (_shownTime, _shownPattern, _shownText) = (time, pattern, _time.Text);
     }
 
     /// <summary>The time by the localized pattern; a pattern a time span cannot take falls back to hours, minutes and seconds.</summary>

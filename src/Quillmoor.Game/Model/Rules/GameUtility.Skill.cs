@@ -53,14 +53,23 @@ public static partial class GameUtility
         public static bool CanSkillUpStore() => CanSkillUp(SkillData.Target.Store, Save.Shelf.Sp.Value, 0);
 
         /// <summary>The first skill of the category in table order; the rules expect the table to hold one of every category they use.</summary>
-        internal static SkillData GetFirstSkill(SkillData.Category category) =>
-            MasterData.Skill.GetAllData().FirstOrDefault(skill => skill.SkillCategory == category)
-            ?? throw new InvalidDataException($"the skill table has no {category} skill");
+        /// <remarks>Read by index: the time update asks for the stamina skill every second.</remarks>
+        internal static SkillData GetFirstSkill(SkillData.Category category)
+        {
+            var all = MasterData.Skill.GetAllData();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].SkillCategory == category) return all[i];
+            throw new InvalidDataException($"the skill table has no {category} skill");
+        }
 
         /// <summary>The first skill of the category with that sub value (an alchemy or item category) in table order.</summary>
-        internal static SkillData GetFirstSkill(SkillData.Category category, int subValue) =>
-            MasterData.Skill.GetAllData().FirstOrDefault(skill => skill.SkillCategory == category && skill.SubValue == subValue)
-            ?? throw new InvalidDataException($"the skill table has no {category} skill for {subValue}");
+        internal static SkillData GetFirstSkill(SkillData.Category category, int subValue)
+        {
+            var all = MasterData.Skill.GetAllData();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].SkillCategory == category && all[i].SubValue == subValue) return all[i];
+            throw new InvalidDataException($"the skill table has no {category} skill for {subValue}");
+        }
 
         /// <summary>The current effect of the first skill of the category (a player or store skill).</summary>
         internal static float GetFirstSkillEffect(SkillData.Category category) => GetCurrentEffectValue(GetFirstSkill(category), 0);

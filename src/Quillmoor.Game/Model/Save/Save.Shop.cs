@@ -33,20 +33,22 @@ public static partial class Save
     /// and exactly that slot is emptied (never a waiting slot of the same item). Answers the sold items in slot order,
     /// an item sold twice listed twice, and the total value.
     /// </summary>
-    public static (List<ItemData> Items, int Total) OnCheckShelfSellingFinish()
+    public static (IReadOnlyList<ItemData> Items, int Total) OnCheckShelfSellingFinish()
     {
-        var shelf = Shelf;
-        var items = new List<ItemData>();
+        var slots = Shelf.GetSlots();
+        // the shelf's tick asks every second and mostly nothing has sold: then nothing is made
+        List<ItemData>? items = null;
         int total = 0;
-        foreach (var slot in shelf.GetAllUnits())
+        for (int i = 0; i < slots.Count; i++)
         {
+            var slot = slots[i];
             if (!slot.IsSold) continue;
             var item = MasterData.Item.GetData(slot.ItemId.Value);
-            items.Add(item);
+            (items ??= new List<ItemData>()).Add(item);
             total += BookSale(item, 1);
             slot.Reset();
         }
-        return (items, total);
+        return (items ?? (IReadOnlyList<ItemData>)Array.Empty<ItemData>(), total);
     }
 
     /// <summary>

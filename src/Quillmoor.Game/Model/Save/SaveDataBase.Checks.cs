@@ -44,6 +44,27 @@ public abstract partial class SaveDataBase
     /// becomes now and their order stays (the order is what they are for). The minimum date means "never" and stays.
     /// True when something was ahead.
     /// </summary>
+    /// <summary>
+    /// The same over the times some units hold (null: a unit that holds none now), read by index: the time update
+    /// runs this every second and makes no garbage doing it.
+    /// </summary>
+    public static bool PullBackTogether<TUnit>(IReadOnlyList<TUnit> units, Func<TUnit, SaveValueDateTime?> timeOf, DateTime utcNow)
+    {
+        var latest = DateTime.MinValue;
+        for (int i = 0; i < units.Count; i++)
+            if (timeOf(units[i]) is { } value && value.Value > latest) latest = value.Value;
+        if (latest <= utcNow) return false;
+        var shift = (latest - utcNow).Ticks;
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (timeOf(units[i]) is not { } value) continue;
+            var ticks = value.Value.Ticks;
+            if (ticks == DateTime.MinValue.Ticks) continue;
+            value.Value = new DateTime(Math.Max(ticks - shift, DateTime.MinValue.Ticks + 1), DateTimeKind.Utc);
+        }
+        return true;
+    }
+
     public static bool PullBackTogether(IEnumerable<SaveValueDateTime> values, DateTime utcNow)
     {
         var latest = DateTime.MinValue;

@@ -57,7 +57,7 @@ public class SaveDataItem : SaveDataBase
         public SaveValueDateTime UpdateTime { get; }
     }
 
-    private readonly List<Unit> _units = [];
+    private protected readonly List<Unit> _units = [];
     private readonly Dictionary<int, Unit> _unitMap = [];
 
     public SaveDataItem() : this(SaveFileStore.Shared)

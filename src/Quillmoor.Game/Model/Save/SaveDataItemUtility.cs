@@ -47,7 +47,7 @@ public class SaveDataItemUtility : SaveDataItem
     public void SetUpdateTimeNow(int id) => UpdateTime(id).Value = GameClock.UtcNow;
 
     /// <summary>Stamps made while the clock was ahead move back together, so new items still list as the newest.</summary>
-    public bool PullBackUpdateTimes(DateTime utcNow) => PullBackTogether(GetAllUnits().Select(unit => unit.UpdateTime), utcNow);
+    public bool PullBackUpdateTimes(DateTime utcNow) => PullBackTogether(_units, static unit => unit.UpdateTime, utcNow);
 
     /// <summary>
     /// How many times the item's recipe can be made from the stock: the largest int for an item without

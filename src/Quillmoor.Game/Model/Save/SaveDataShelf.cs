@@ -101,6 +101,9 @@ public class SaveDataShelf : SaveDataBase
     /// <summary>Every slot in id order.</summary>
     public IReadOnlyList<Unit> GetAllUnits() => _units.AsReadOnly();
 
+    /// <summary>The slots in slot order, read in place (no wrapper made).</summary>
+    internal IReadOnlyList<Unit> GetSlots() => _units;
+
     protected override void DoSave(SaveFileSettings settings)
     {
         foreach (var unit in _units) unit.Save(this, settings);

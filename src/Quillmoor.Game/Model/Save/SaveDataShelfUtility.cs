@@ -80,7 +80,7 @@ public class SaveDataShelfUtility : SaveDataShelf
     /// was put right still waits behind them and none waits behind a later one.
     /// </summary>
     public bool PullBackSellingStartTimes(DateTime utcNow) =>
-        PullBackTogether(_units.Where(unit => unit.IsFilled).Select(unit => unit.SellingStartTime), utcNow);
+        PullBackTogether(_units, static unit => unit.IsFilled ? unit.SellingStartTime : null, utcNow);
 
     /// <summary>Chooses the slot placed earliest that still needs time (ties: the lower slot id); 0 when none does.</summary>
     public int UpdateSellingUnit()

@@ -52,15 +52,22 @@ public class SellingTimeDisplayer : CustomBehaviour
         if (_time is null) return;
         if (time < TimeSpan.Zero) time = TimeSpan.Zero;
         var term = time.TotalDays >= 1 ? "SellingTimeDisplayer/TimeLeftLong" : "SellingTimeDisplayer/TimeLeft";
+        var pattern = term.Localized();
+        if (_shownText is not null && time == _shownTime && pattern == _shownPattern && ReferenceEquals(_time.Text, _shownText)) return;
         try
         {
-            _time.Text = time.ToString(term.Localized());
+            _time.Text = time.ToString(pattern);
         }
         catch (FormatException)
         {
             _time.Text = time.ToString(@"d\.hh\:mm\:ss");
         }
+        (_shownTime, _shownPattern, _shownText) = (time, pattern, _time.Text);
     }
+
+    // what the label was last given: the tick asks every second, and the same time in the same pattern makes the same text
+    private TimeSpan _shownTime;
+    private string? _shownPattern, _shownText;
 
     private void SetX(float x) => SceneObject.LocalPosition = SceneObject.LocalPosition with { X = x };
 }
