@@ -64,6 +64,9 @@ public static class ScreensBench
             {
                 Directory.CreateDirectory(shots);
                 game.Host.SaveScreenshot(Path.Combine(shots, name + ".png"));
+                DrawListDump.Write(game.Host.Loop, Path.Combine(shots, name + ".txt"));
+                var (differing, all, drawn) = CullCheck.Run(new OffscreenHostAccess(game.Host.Loop, game.Host.Renderer));
+                Console.WriteLine($"{name,-18} picture with the hidden quads left out: {differing} pixels differ from everything drawn (layers {all:0.00} -> {drawn:0.00})");
             };
             var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
             results.Add((name, r));
