@@ -187,9 +187,10 @@ public sealed class DrawList
 /// Leaves out what opaque rectangles drawn later hide. An occluder is an axis-aligned quad that hides what lies
 /// beneath it (<see cref="DrawCommand.HidesWhatLiesBeneath"/>), taken in whole canvas pixels inside its edges and its
 /// clip, so every pixel it stands for is one it paints over for certain. An earlier quad whose bounds lie inside an
-/// occluder is left out; an axis-aligned one with a plain texture mapping that an occluder hides a good part of is
-/// drawn as the strips around it. Pixel centres never lie on a whole-pixel cut, so the strips and the occluder
-/// share out the pixels exactly as before and the picture is the same.
+/// occluder is left out; one that an occluder hides a good part of is drawn as the strips around it: a plain
+/// colour as quads of its own, a picture as the whole quad clipped to each strip, so it samples its texture
+/// exactly as before. Pixel centres never lie on a whole-pixel cut, so the strips and the occluder share out the
+/// pixels as before and the picture is the same.
 /// </summary>
 internal static class Occlusion
 {
@@ -229,10 +230,24 @@ internal static class Occlusion
             {
                 // under an opaque quad drawn later: nothing of it shows
             }
-            else if (IsPlainRectangle(c, out var rect) && Cut(rect, box, occluders, pieces, next))
+            else if (IsPlainColour(c, out var rect))
             {
-                // the pieces top down: they do not overlap, so their order among themselves does not matter
-                for (int p = pieces.Count - 1; p >= 0; p--) reversed.Add(Piece(c, rect, pieces[p]));
+                // one colour all over: the strips are quads of their own (and stay in the quad's batch)
+                if (Cut(rect, box, occluders, pieces, next))
+                    for (int p = pieces.Count - 1; p >= 0; p--) reversed.Add(Piece(c, pieces[p]));
+                else reversed.Add(c);
+            }
+            else if (Cut(Widened(box), box, occluders, pieces, next))
+            {
+                // a picture: each strip is the whole quad clipped to the strip, so every pixel samples it as
+                // before (new corners would interpolate its texture a rounding apart); the strips' outer edges
+                // lie beyond the quad, their inner ones on whole pixels, so the clip cuts nothing else
+                for (int p = pieces.Count - 1; p >= 0; p--)
+                {
+                    var d = c;
+                    d.Clip = c.Clip is { } own ? own.Intersect(pieces[p]) : pieces[p];
+                    reversed.Add(d);
+                }
             }
             else
             {
@@ -296,14 +311,17 @@ internal static class Occlusion
         (c.P0.Y == c.P1.Y && c.P1.X == c.P2.X && c.P2.Y == c.P3.Y && c.P3.X == c.P0.X)
         || (c.P0.X == c.P1.X && c.P1.Y == c.P2.Y && c.P2.X == c.P3.X && c.P3.Y == c.P0.Y);
 
-    /// <summary>An axis-aligned quad whose texture coordinates vary evenly across it, so any piece of it samples as the whole did.</summary>
-    private static bool IsPlainRectangle(in DrawCommand c, out RectF rect)
+    /// <summary>An axis-aligned quad of one colour, no picture on it: any piece of it looks as that part of the whole did.</summary>
+    private static bool IsPlainColour(in DrawCommand c, out RectF rect)
     {
         rect = default;
-        if (!IsAxisAligned(c) || c.Uv0 + c.Uv2 != c.Uv1 + c.Uv3) return false;
+        if (c.Texture is not null || c.NativeTexture is not null || c.Silhouette || !IsAxisAligned(c)) return false;
         rect = RectF.FromMinMax(MathF.Min(c.P0.X, c.P2.X), MathF.Min(c.P0.Y, c.P2.Y), MathF.Max(c.P0.X, c.P2.X), MathF.Max(c.P0.Y, c.P2.Y));
         return rect.Width > 0 && rect.Height > 0;
     }
+
+    // two pixels beyond the box each way: a strip's clip there, rounded to the scissor, cuts off nothing of the quad
+    private static RectF Widened(RectF box) => RectF.FromMinMax(box.XMin - 2, box.YMin - 2, box.XMax + 2, box.YMax + 2);
 
     /// <summary>
     /// The quad's rectangle less what the occluders hide, in <paramref name="pieces"/>; false when no cut saves
@@ -342,34 +360,15 @@ internal static class Occlusion
         return cut;
     }
 
-    /// <summary>The part of a quad over a piece of its rectangle, sampling its texture where the whole quad did there.</summary>
-    private static DrawCommand Piece(in DrawCommand c, RectF rect, RectF piece)
+    /// <summary>The part of a plain colour quad over a piece of its rectangle.</summary>
+    private static DrawCommand Piece(in DrawCommand c, RectF piece)
     {
         var d = c;
         d.P0 = new System.Numerics.Vector2(piece.XMin, piece.YMin);
         d.P1 = new System.Numerics.Vector2(piece.XMax, piece.YMin);
         d.P2 = new System.Numerics.Vector2(piece.XMax, piece.YMax);
         d.P3 = new System.Numerics.Vector2(piece.XMin, piece.YMax);
-        d.Uv0 = UvAt(c, d.P0);
-        d.Uv1 = UvAt(c, d.P1);
-        d.Uv2 = UvAt(c, d.P2);
-        d.Uv3 = UvAt(c, d.P3);
         return d;
-    }
-
-    // where a point of the quad samples: P0 + s (P1 - P0) + t (P3 - P0) maps to Uv0 + s (Uv1 - Uv0) + t (Uv3 - Uv0)
-    private static System.Numerics.Vector2 UvAt(in DrawCommand c, System.Numerics.Vector2 p)
-    {
-        var a = c.P1 - c.P0;
-        var b = c.P3 - c.P0;
-        var d = p - c.P0;
-        float det = a.X * b.Y - a.Y * b.X;
-        float s = (d.X * b.Y - d.Y * b.X) / det;
-        float t = (a.X * d.Y - a.Y * d.X) / det;
-        // a corner of the quad keeps its coordinates exactly
-        if (MathF.Abs(s) < 1e-6f) s = 0; else if (MathF.Abs(s - 1) < 1e-6f) s = 1;
-        if (MathF.Abs(t) < 1e-6f) t = 0; else if (MathF.Abs(t - 1) < 1e-6f) t = 1;
-        return c.Uv0 + s * (c.Uv1 - c.Uv0) + t * (c.Uv3 - c.Uv0);
     }
 }
 

@@ -74,6 +74,8 @@ internal static class CullCheck
             renderer.Render(loop.CollectDrawList());
             float all = loop.LastDrawList.LayersFilled;
             var everything = renderer.ReadPixels();
+            // a frame of another colour between: a pixel the cull left undrawn must not keep the picture before
+            renderer.Render(Flash());
             loop.HideCoveredLayers = true;
             renderer.Render(loop.CollectDrawList());
             float drawn = loop.LastDrawList.LayersFilled;
@@ -84,6 +86,18 @@ internal static class CullCheck
             return (differing, all, drawn);
         }
         finally { loop.HideCoveredLayers = hide; }
+    }
+
+    private static DrawList Flash()
+    {
+        var list = new DrawList { Background = new Color(1, 0, 1) };
+        list.Commands.Add(new DrawCommand
+        {
+            P0 = new System.Numerics.Vector2(0, 0), P1 = new System.Numerics.Vector2(720, 0),
+            P2 = new System.Numerics.Vector2(720, 1280), P3 = new System.Numerics.Vector2(0, 1280),
+            Color = new Color(1, 0, 1),
+        });
+        return list;
     }
 }
 

@@ -86,27 +86,28 @@ public class OccludedQuadTests
     }
 
     [Fact]
-    public void A_strip_samples_the_picture_where_the_whole_quad_did()
+    public void A_picture_is_cut_by_its_clip_alone_so_it_samples_its_texture_as_the_whole_did()
     {
         using var ui = new UiFixture();
         var picture = ui.AddImage("Beneath", ui.Root, new Vector2(400, 400), Vector2.Zero);
         picture.Sprite = Sprite.FromTexture(Texture.Solid(4, 4, Color.Green));
         picture.Color = Beneath;
-        // mirrored: the picture's left edge is on the right
+        // mirrored, and clipped a little between pixels at the top
         picture.SceneObject.LocalScale = new Vector3(-1, 1, 1);
+        picture.SceneObject.AddComponent<RectMask>().PaddingTop = 10.4f;
         var window = ui.AddImage("Window", ui.Root, new Vector2(300, 600), new Vector2(150, 0));
         window.Color = Color.White;
         ui.Host.Step();
 
-        var strip = Assert.Single(ui.Host.Loop.LastDrawList.Drawn.ToArray(), c => c.Color == Beneath);
-        // the left half of the screen shows the right half of the mirrored picture
-        Assert.Equal(160f, MathF.Min(strip.P0.X, strip.P2.X));
-        Assert.Equal(360f, MathF.Max(strip.P0.X, strip.P2.X));
-        foreach (var (p, uv) in new[] { (strip.P0, strip.Uv0), (strip.P1, strip.Uv1), (strip.P2, strip.Uv2), (strip.P3, strip.Uv3) })
-        {
-            Assert.Equal(1f - (p.X - 160f) / 400f, uv.X, 5);
-            Assert.Equal(1f - (p.Y - 440f) / 400f, uv.Y, 5);
-        }
+        var list = ui.Host.Loop.LastDrawList;
+        var whole = Assert.Single(list.Commands, c => c.Color == Beneath);
+        var strip = Assert.Single(list.Drawn.ToArray(), c => c.Color == Beneath);
+        Assert.Equal((whole.P0, whole.P1, whole.P2, whole.P3), (strip.P0, strip.P1, strip.P2, strip.P3));
+        Assert.Equal((whole.Uv0, whole.Uv1, whole.Uv2, whole.Uv3), (strip.Uv0, strip.Uv1, strip.Uv2, strip.Uv3));
+        // the clip keeps its own edges and ends on the window's, a whole pixel
+        Assert.Equal((whole.Clip!.Value.XMin, whole.Clip.Value.YMin, whole.Clip.Value.YMax), (strip.Clip!.Value.XMin, strip.Clip.Value.YMin, strip.Clip.Value.YMax));
+        Assert.Equal(360f, strip.Clip.Value.XMax);
+        Assert.Equal(200 * (400 - 10.4f), list.Drawn.ToArray().Where(c => c.Color == Beneath).Sum(c => c.FilledArea(720, 1280)), 0);
     }
 
     /// <summary>A 12x12 window picture: see-through corners and a 2-pixel see-through rim, its middle opaque (or not).</summary>
