@@ -199,8 +199,10 @@ internal static class Occlusion
     private const int MaxPieces = 12;
     // an occluder smaller than this (in pixels, each way) is not worth the comparisons
     private const int MinOccluderSide = 24;
-    // a cut is made only where it saves at least this many pixels
-    private const float MinSaving = 2048;
+    // a cut is made only where it saves at least this many pixels: a colour's strips join its batch, a picture's
+    // each need a clip of their own and so a draw call, which only a large saving pays for
+    private const float MinColourSaving = 2048;
+    private const float MinPictureSaving = 32768;
 
     [ThreadStatic] private static List<RectF>? t_occluders;
     [ThreadStatic] private static List<RectF>? t_pieces;
@@ -233,15 +235,16 @@ internal static class Occlusion
             else if (IsPlainColour(c, out var rect))
             {
                 // one colour all over: the strips are quads of their own (and stay in the quad's batch)
-                if (Cut(rect, box, occluders, pieces, next))
+                if (Cut(rect, box, MinColourSaving, oneOccluder: false, occluders, pieces, next))
                     for (int p = pieces.Count - 1; p >= 0; p--) reversed.Add(Piece(c, pieces[p]));
                 else reversed.Add(c);
             }
-            else if (Cut(Widened(box), box, occluders, pieces, next))
+            else if (Cut(Widened(box), box, MinPictureSaving, oneOccluder: true, occluders, pieces, next))
             {
                 // a picture: each strip is the whole quad clipped to the strip, so every pixel samples it as
                 // before (new corners would interpolate its texture a rounding apart); the strips' outer edges
-                // lie beyond the quad, their inner ones on whole pixels, so the clip cuts nothing else
+                // lie beyond the quad, their inner ones on whole pixels, so the clip cuts nothing else. Each
+                // clip is a draw call of its own, so it is cut round the one occluder that hides most of it.
                 for (int p = pieces.Count - 1; p >= 0; p--)
                 {
                     var d = c;
@@ -327,19 +330,32 @@ internal static class Occlusion
     /// The quad's rectangle less what the occluders hide, in <paramref name="pieces"/>; false when no cut saves
     /// enough to be worth it. Only the part in <paramref name="box"/> is seen, so a piece outside it is dropped.
     /// </summary>
-    private static bool Cut(RectF rect, RectF box, List<RectF> occluders, List<RectF> pieces, List<RectF> next)
+    private static bool Cut(RectF rect, RectF box, float minSaving, bool oneOccluder, List<RectF> occluders, List<RectF> pieces, List<RectF> next)
     {
         pieces.Clear();
         pieces.Add(rect);
         bool cut = false;
-        foreach (var o in occluders)
+        int best = -1;
+        if (oneOccluder)
         {
+            // the one that hides the most of it: four strips at most
+            float most = 0;
+            for (int i = 0; i < occluders.Count; i++)
+            {
+                var overlap = rect.Intersect(occluders[i]).Intersect(box);
+                if (overlap.Width * overlap.Height > most) { most = overlap.Width * overlap.Height; best = i; }
+            }
+            if (best < 0) return false;
+        }
+        for (int i = oneOccluder ? best : 0; i < (oneOccluder ? best + 1 : occluders.Count); i++)
+        {
+            var o = occluders[i];
             next.Clear();
             bool any = false;
             foreach (var p in pieces)
             {
                 var overlap = p.Intersect(o).Intersect(box);
-                if (overlap.Width * overlap.Height < MinSaving || next.Count + 4 > MaxPieces) { next.Add(p); continue; }
+                if (overlap.Width * overlap.Height < minSaving || next.Count + 4 > MaxPieces) { next.Add(p); continue; }
                 any = true;
                 // below and above the occluder across the whole piece, then left and right of it between those
                 if (p.YMin < o.YMin) next.Add(RectF.FromMinMax(p.XMin, p.YMin, p.XMax, o.YMin));

@@ -41,6 +41,18 @@ internal static class DrawListDump
                 rows.Add((area, line));
                 text.AppendLine(line);
             }
+            text.AppendLine("--- drawn, in runs of one picture and clip");
+            string? run = null;
+            int length = 0;
+            foreach (ref readonly var c in list.Drawn)
+            {
+                var key = (c.Texture?.Name ?? (c.NativeTexture is not null ? "glyphs" : "colour")) + (c.Clip is { } k ? $" clip {k.XMin:0.#},{k.YMin:0.#}..{k.XMax:0.#},{k.YMax:0.#}" : "");
+                if (key == run) { length++; continue; }
+                if (run is not null) text.AppendLine(CultureInfo.InvariantCulture, $"{length,5} {run}");
+                run = key;
+                length = 1;
+            }
+            if (run is not null) text.AppendLine(CultureInfo.InvariantCulture, $"{length,5} {run}");
             text.AppendLine("--- by area");
             foreach (var row in rows.OrderByDescending(r => r.Area).Take(40)) text.AppendLine(row.Line);
             File.WriteAllText(path, text.ToString());
