@@ -202,7 +202,7 @@ internal static class Occlusion
     // a cut is made only where it saves at least this many pixels: a colour's strips join its batch, a picture's
     // each need a clip of their own and so a draw call, which only a large saving pays for
     private const float MinColourSaving = 2048;
-    private const float MinPictureSaving = 32768;
+    private const float MinPictureSaving = 720 * 1280 / 10f;
 
     [ThreadStatic] private static List<RectF>? t_occluders;
     [ThreadStatic] private static List<RectF>? t_pieces;

@@ -89,13 +89,13 @@ public class OccludedQuadTests
     public void A_picture_is_cut_by_its_clip_alone_so_it_samples_its_texture_as_the_whole_did()
     {
         using var ui = new UiFixture();
-        var picture = ui.AddImage("Beneath", ui.Root, new Vector2(400, 400), Vector2.Zero);
+        var picture = ui.AddImage("Beneath", ui.Root, new Vector2(400, 600), Vector2.Zero);
         picture.Sprite = Sprite.FromTexture(Texture.Solid(4, 4, Color.Green));
         picture.Color = Beneath;
         // mirrored, and clipped a little between pixels at the top
         picture.SceneObject.LocalScale = new Vector3(-1, 1, 1);
         picture.SceneObject.AddComponent<RectMask>().PaddingTop = 10.4f;
-        var window = ui.AddImage("Window", ui.Root, new Vector2(300, 600), new Vector2(150, 0));
+        var window = ui.AddImage("Window", ui.Root, new Vector2(300, 800), new Vector2(150, 0));
         window.Color = Color.White;
         ui.Host.Step();
 
@@ -107,7 +107,7 @@ public class OccludedQuadTests
         // the clip keeps its own edges and ends on the window's, a whole pixel
         Assert.Equal((whole.Clip!.Value.XMin, whole.Clip.Value.YMin, whole.Clip.Value.YMax), (strip.Clip!.Value.XMin, strip.Clip.Value.YMin, strip.Clip.Value.YMax));
         Assert.Equal(360f, strip.Clip.Value.XMax);
-        Assert.Equal(200 * (400 - 10.4f), list.Drawn.ToArray().Where(c => c.Color == Beneath).Sum(c => c.FilledArea(720, 1280)), 0);
+        Assert.Equal(200 * (600 - 10.4f), list.Drawn.ToArray().Where(c => c.Color == Beneath).Sum(c => c.FilledArea(720, 1280)), 0);
     }
 
     /// <summary>A 12x12 window picture: see-through corners and a 2-pixel see-through rim, its middle opaque (or not).</summary>
