@@ -155,10 +155,10 @@ public sealed class DrawList
 
     /// <summary>
     /// Finds the topmost command that hides the whole canvas of the given size, leaves out or cuts what opaque
-    /// quads above hide (<see cref="Drawn"/>), and sums the area of what is drawn (without
-    /// <paramref name="hideCovered"/>: everything, as it lies).
+    /// quads above hide (<see cref="Drawn"/>; not with <paramref name="cutOccluded"/> false), and sums the area of
+    /// what is drawn (without <paramref name="hideCovered"/>: everything, as it lies).
     /// </summary>
-    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true)
+    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true, bool cutOccluded = true)
     {
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
@@ -174,8 +174,8 @@ public sealed class DrawList
             break;
         }
         _drawn.Clear();
-        if (hideCovered) Occlusion.Cull(commands[FirstVisible..], canvasWidth, canvasHeight, _drawn);
-        else _drawn.AddRange(commands);
+        if (hideCovered && cutOccluded) Occlusion.Cull(commands[FirstVisible..], canvasWidth, canvasHeight, _drawn);
+        else _drawn.AddRange(commands[FirstVisible..]);
         _drawnFor = Commands.Count;
         float area = 0;
         foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn)) area += c.FilledArea(canvasWidth, canvasHeight);

@@ -34,6 +34,8 @@ public static class ScreensBench
         int rounds = int.Parse(Option(args, "--frames", "300"), CultureInfo.InvariantCulture);
         var shots = Option(args, "--shots", "");
         var only = Option(args, "--only", "");
+        // for comparing: only the full-screen cover is looked for, nothing is cut round smaller opaque quads
+        bool withoutCuts = args.Contains("--without-cuts");
         ItemData recipe = null!;
         using var game = GameSession.Start(() =>
         {
@@ -53,6 +55,7 @@ public static class ScreensBench
         });
         var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
         game.Meter.SetFloorPicture(floor.Texture!, floor.UvRect);
+        game.Host.Loop.CutOccludedQuads = !withoutCuts;
         BarSceneManager.EventPlayer = (_, _) => Task.CompletedTask;
 
         var results = new List<(string Name, Result R)>();

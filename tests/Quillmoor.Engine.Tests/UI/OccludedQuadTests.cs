@@ -73,6 +73,18 @@ public class OccludedQuadTests
     }
 
     [Fact]
+    public void With_the_cut_turned_off_for_comparing_the_layer_is_drawn_whole_under_the_window()
+    {
+        using var ui = new UiFixture();
+        ui.AddImage("Beneath", ui.Root, new Vector2(400, 400), Vector2.Zero).Color = Beneath;
+        ui.AddImage("Window", ui.Root, new Vector2(200, 200), Vector2.Zero).Color = Color.White;
+        ui.Host.Loop.CutOccludedQuads = false;
+        ui.Host.Step();
+
+        Assert.Equal(400 * 400f, Area(DrawnBeneath(ui.Host.Loop.LastDrawList)));
+    }
+
+    [Fact]
     public void A_quad_drawn_over_the_window_and_one_beside_it_are_drawn_whole()
     {
         using var ui = new UiFixture();
