@@ -194,9 +194,9 @@ public sealed class DrawList
 /// </summary>
 internal static class Occlusion
 {
-    // the largest occluders found so far are all that is kept, and a quad is cut into so many pieces at most
+    // the largest occluders found so far are all that is kept, and a quad is cut into so many strips at most
     private const int MaxOccluders = 24;
-    private const int MaxPieces = 12;
+    private const int MaxStrips = 12;
     // an occluder smaller than this (in pixels, each way) is not worth the comparisons
     private const int MinOccluderSide = 24;
     // a cut is made only where it saves at least this many pixels: a colour's strips join its batch, a picture's
@@ -205,14 +205,14 @@ internal static class Occlusion
     private const float MinPictureSaving = 720 * 1280 / 10f;
 
     [ThreadStatic] private static List<RectF>? t_occluders;
-    [ThreadStatic] private static List<RectF>? t_pieces;
+    [ThreadStatic] private static List<RectF>? t_strips;
     [ThreadStatic] private static List<RectF>? t_next;
     [ThreadStatic] private static List<DrawCommand>? t_reversed;
 
     public static void Cull(ReadOnlySpan<DrawCommand> commands, float width, float height, List<DrawCommand> drawn)
     {
         var occluders = t_occluders ??= new List<RectF>();
-        var pieces = t_pieces ??= new List<RectF>();
+        var strips = t_strips ??= new List<RectF>();
         var next = t_next ??= new List<RectF>();
         // walked top down, written bottom up
         var reversed = t_reversed ??= new List<DrawCommand>();
@@ -235,20 +235,20 @@ internal static class Occlusion
             else if (IsPlainColour(c, out var rect))
             {
                 // one colour all over: the strips are quads of their own (and stay in the quad's batch)
-                if (Cut(rect, box, MinColourSaving, oneOccluder: false, occluders, pieces, next))
-                    for (int p = pieces.Count - 1; p >= 0; p--) reversed.Add(Piece(c, pieces[p]));
+                if (Cut(rect, box, MinColourSaving, oneOccluder: false, occluders, strips, next))
+                    for (int p = strips.Count - 1; p >= 0; p--) reversed.Add(Strip(c, strips[p]));
                 else reversed.Add(c);
             }
-            else if (Cut(Widened(box), box, MinPictureSaving, oneOccluder: true, occluders, pieces, next))
+            else if (Cut(Widened(box), box, MinPictureSaving, oneOccluder: true, occluders, strips, next))
             {
                 // a picture: each strip is the whole quad clipped to the strip, so every pixel samples it as
                 // before (new corners would interpolate its texture a rounding apart); the strips' outer edges
                 // lie beyond the quad, their inner ones on whole pixels, so the clip cuts nothing else. Each
                 // clip is a draw call of its own, so it is cut round the one occluder that hides most of it.
-                for (int p = pieces.Count - 1; p >= 0; p--)
+                for (int p = strips.Count - 1; p >= 0; p--)
                 {
                     var d = c;
-                    d.Clip = c.Clip is { } own ? own.Intersect(pieces[p]) : pieces[p];
+                    d.Clip = c.Clip is { } own ? own.Intersect(strips[p]) : strips[p];
                     reversed.Add(d);
                 }
             }
@@ -314,7 +314,7 @@ internal static class Occlusion
         (c.P0.Y == c.P1.Y && c.P1.X == c.P2.X && c.P2.Y == c.P3.Y && c.P3.X == c.P0.X)
         || (c.P0.X == c.P1.X && c.P1.Y == c.P2.Y && c.P2.X == c.P3.X && c.P3.Y == c.P0.Y);
 
-    /// <summary>An axis-aligned quad of one colour, no picture on it: any piece of it looks as that part of the whole did.</summary>
+    /// <summary>An axis-aligned quad of one colour, no picture on it: any part of it looks as that part of the whole did.</summary>
     private static bool IsPlainColour(in DrawCommand c, out RectF rect)
     {
         rect = default;
@@ -327,13 +327,13 @@ internal static class Occlusion
     private static RectF Widened(RectF box) => RectF.FromMinMax(box.XMin - 2, box.YMin - 2, box.XMax + 2, box.YMax + 2);
 
     /// <summary>
-    /// The quad's rectangle less what the occluders hide, in <paramref name="pieces"/>; false when no cut saves
-    /// enough to be worth it. Only the part in <paramref name="box"/> is seen, so a piece outside it is dropped.
+    /// The quad's rectangle less what the occluders hide, in <paramref name="strips"/>; false when no cut saves
+    /// enough to be worth it. Only the part in <paramref name="box"/> is seen, so a strip outside it is dropped.
     /// </summary>
-    private static bool Cut(RectF rect, RectF box, float minSaving, bool oneOccluder, List<RectF> occluders, List<RectF> pieces, List<RectF> next)
+    private static bool Cut(RectF rect, RectF box, float minSaving, bool oneOccluder, List<RectF> occluders, List<RectF> strips, List<RectF> next)
     {
-        pieces.Clear();
-        pieces.Add(rect);
+        strips.Clear();
+        strips.Add(rect);
         bool cut = false;
         int best = -1;
         if (oneOccluder)
@@ -352,12 +352,12 @@ internal static class Occlusion
             var o = occluders[i];
             next.Clear();
             bool any = false;
-            foreach (var p in pieces)
+            foreach (var p in strips)
             {
                 var overlap = p.Intersect(o).Intersect(box);
-                if (overlap.Width * overlap.Height < minSaving || next.Count + 4 > MaxPieces) { next.Add(p); continue; }
+                if (overlap.Width * overlap.Height < minSaving || next.Count + 4 > MaxStrips) { next.Add(p); continue; }
                 any = true;
-                // below and above the occluder across the whole piece, then left and right of it between those
+                // below and above the occluder across the whole strip, then left and right of it between those
                 if (p.YMin < o.YMin) next.Add(RectF.FromMinMax(p.XMin, p.YMin, p.XMax, o.YMin));
                 if (p.YMax > o.YMax) next.Add(RectF.FromMinMax(p.XMin, o.YMax, p.XMax, p.YMax));
                 float y0 = MathF.Max(p.YMin, o.YMin), y1 = MathF.Min(p.YMax, o.YMax);
@@ -366,24 +366,24 @@ internal static class Occlusion
             }
             if (!any) continue;
             cut = true;
-            pieces.Clear();
+            strips.Clear();
             foreach (var p in next)
             {
                 var seen = p.Intersect(box);
-                if (seen.Width > 0 && seen.Height > 0) pieces.Add(p);
+                if (seen.Width > 0 && seen.Height > 0) strips.Add(p);
             }
         }
         return cut;
     }
 
-    /// <summary>The part of a plain colour quad over a piece of its rectangle.</summary>
-    private static DrawCommand Piece(in DrawCommand c, RectF piece)
+    /// <summary>The part of a plain colour quad over a strip of its rectangle.</summary>
+    private static DrawCommand Strip(in DrawCommand c, RectF strip)
     {
         var d = c;
-        d.P0 = new System.Numerics.Vector2(piece.XMin, piece.YMin);
-        d.P1 = new System.Numerics.Vector2(piece.XMax, piece.YMin);
-        d.P2 = new System.Numerics.Vector2(piece.XMax, piece.YMax);
-        d.P3 = new System.Numerics.Vector2(piece.XMin, piece.YMax);
+        d.P0 = new System.Numerics.Vector2(strip.XMin, strip.YMin);
+        d.P1 = new System.Numerics.Vector2(strip.XMax, strip.YMin);
+        d.P2 = new System.Numerics.Vector2(strip.XMax, strip.YMax);
+        d.P3 = new System.Numerics.Vector2(strip.XMin, strip.YMax);
         return d;
     }
 }

@@ -177,8 +177,8 @@ public class Image : Graphic
             if (x1 - x0 <= 0 || y1 - y0 <= 0) continue;
             var uv = new RectF(us[col], vs[row + 1], us[col + 1] - us[col], vs[row] - vs[row + 1]);
             // the middle of a window hides what lies beneath it even where its corners do not
-            bool pieceOpaque = opaque || (!silhouette && blend == BlendMode.Alpha && color.A >= 1f && sprite.IsSliceOpaque(col, row));
-            UiDraw.Quad(ctx, world, RectF.FromMinMax(x0, y0, x1, y1), uv, tex, null, color, blend, silhouette, clip, pieceOpaque);
+            bool partOpaque = opaque || (!silhouette && blend == BlendMode.Alpha && color.A >= 1f && sprite.IsSliceOpaque(col, row));
+            UiDraw.Quad(ctx, world, RectF.FromMinMax(x0, y0, x1, y1), uv, tex, null, color, blend, silhouette, clip, partOpaque);
         }
     }
 

@@ -110,7 +110,7 @@ public sealed class Sprite
     private int _opaqueSlices;
 
     /// <summary>
-    /// The piece of the 9-slice at a column and row (0..2 from the left and from the bottom, as drawn) has no
+    /// The part of the 9-slice at a column and row (0..2 from the left and from the bottom, as drawn) has no
     /// see-through pixel, nor has the ring around it that filtering reaches into: the middle of a window or a
     /// board whose rounded corners and shadowed edges are see-through. Worked out from the pixels once, like
     /// <see cref="IsOpaque"/>; a page not read yet counts as see-through until it is.

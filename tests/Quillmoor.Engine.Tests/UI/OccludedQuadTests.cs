@@ -63,11 +63,11 @@ public class OccludedQuadTests
         var list = ui.Host.Loop.LastDrawList;
         var drawn = DrawnBeneath(list);
         Assert.True(MathF.Abs(Area(drawn) - shown) < 1, $"{window}: {Area(drawn)} of the layer drawn, {shown} expected");
-        // the pieces do not overlap, and all that is drawn of the layer lies in the layer
+        // the strips do not overlap, and all that is drawn of the layer lies in the layer
         Assert.True(MathF.Abs(Area(drawn) - Area(drawn.Select(r => r.Intersect(new RectF(160, 440, 400, 400))))) < 1, window);
         for (int a = 0; a < drawn.Count; a++)
         for (int b = a + 1; b < drawn.Count; b++)
-            Assert.True(Area(new[] { drawn[a].Intersect(drawn[b]) }) < 0.01f, $"{window}: pieces {drawn[a]} and {drawn[b]} overlap");
+            Assert.True(Area(new[] { drawn[a].Intersect(drawn[b]) }) < 0.01f, $"{window}: strips {drawn[a]} and {drawn[b]} overlap");
         // the list itself keeps the whole layer for inspection
         Assert.Single(list.Commands, c => c.Color == Beneath);
     }
