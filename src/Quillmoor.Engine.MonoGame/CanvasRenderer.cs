@@ -135,12 +135,17 @@ public class CanvasRenderer : IRenderer, IDisposable
         LastQuadCount = 0;
         _quadCount = 0;
         StartReadingNewTextures(list);
-        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
         // hidden pictures are not drawn, but they are uploaded: the frame they come out from under
-        // a cover (a fade ending) should not wait for them
-        for (int i = 0; i < list.FirstVisible; i++)
-            if (commands[i].Texture is { } hidden) GetNative(hidden);
-        int batches = Gather(commands, list.FirstVisible, list.CanvasWidth, list.CanvasHeight);
+        // a cover (a fade ending, a window closing) should not wait for them
+        EngineTexture? last = null;
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands))
+        {
+            if (c.Texture is not { } t || ReferenceEquals(t, last)) continue;
+            last = t;
+            GetNative(t);
+        }
+        var commands = list.Drawn;
+        int batches = Gather(commands, 0, list.CanvasWidth, list.CanvasHeight);
         for (int b = 0; b < batches; b++)
         {
             _batch = _batchKeys[b];

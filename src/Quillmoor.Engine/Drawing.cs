@@ -101,6 +101,9 @@ public struct DrawCommand
 /// What one draw pass produced, in order. <see cref="FindCover"/> marks where the visible part
 /// starts: the topmost quad that hides the whole canvas, beneath which nothing can be seen, so
 /// the backend starts drawing there (the commands before it stay in the list for inspection).
+/// It also works out what the backend draws (<see cref="Drawn"/>): beneath a quad that hides
+/// what lies under it (an opaque window, a floor, a board) an earlier quad is left out where it
+/// lies wholly under it and cut down to what shows around it where it is a plain rectangle.
 /// </summary>
 public sealed class DrawList
 {
@@ -114,11 +117,11 @@ public sealed class DrawList
     public bool Covered { get; private set; }
     /// <summary>The commands from <see cref="FirstVisible"/> on.</summary>
     public int VisibleCount => Commands.Count - FirstVisible;
-    /// <summary>The canvas area the visible commands fill together, in square design units (overlaps count twice).</summary>
+    /// <summary>The canvas area the drawn commands fill together, in square design units (overlaps count twice).</summary>
     public float FilledArea { get; private set; }
     public float CanvasWidth { get; private set; } = 720;
     public float CanvasHeight { get; private set; } = 1280;
-    /// <summary>How many whole canvases the visible commands fill.</summary>
+    /// <summary>How many whole canvases the drawn commands fill.</summary>
     public float LayersFilled => FilledArea / (CanvasWidth * CanvasHeight);
 
     /// <summary>Note which component drew which commands (<see cref="Sources"/>), for checks of what a screen shows.</summary>
@@ -127,20 +130,35 @@ public sealed class DrawList
     /// <summary>With <see cref="RecordSources"/>: each drawing component with the commands it added, [Start, End).</summary>
     public List<(Component Source, int Start, int End)> Sources { get; } = new();
 
+    private readonly List<DrawCommand> _drawn = new();
+    private int _drawnFor = -1;
+
+    /// <summary>
+    /// What the backend draws, in order: after <see cref="FindCover"/>, the visible commands without those an
+    /// opaque quad above them hides and with the ones it partly hides cut to the part that shows; before it (a
+    /// list filled by hand), or once commands were added after it, simply the commands from <see cref="FirstVisible"/> on.
+    /// </summary>
+    public ReadOnlySpan<DrawCommand> Drawn => _drawnFor == Commands.Count
+        ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn)
+        : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands)[Math.Min(FirstVisible, Commands.Count)..];
+
     public void Clear()
     {
         Commands.Clear();
         Sources.Clear();
+        _drawn.Clear();
+        _drawnFor = -1;
         FirstVisible = 0;
         Covered = false;
         FilledArea = 0;
     }
 
     /// <summary>
-    /// Finds the topmost command that hides the whole canvas of the given size and sums the
-    /// area of what is drawn from there on (without <paramref name="hideCovered"/>: of everything).
+    /// Finds the topmost command that hides the whole canvas of the given size, leaves out or cuts what opaque
+    /// quads above hide (<see cref="Drawn"/>; not with <paramref name="cutOccluded"/> false), and sums the area of
+    /// what is drawn (without <paramref name="hideCovered"/>: everything, as it lies).
     /// </summary>
-    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true)
+    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true, bool cutOccluded = true)
     {
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
@@ -155,9 +173,218 @@ public sealed class DrawList
             Covered = true;
             break;
         }
+        _drawn.Clear();
+        if (hideCovered && cutOccluded) Occlusion.Cull(commands[FirstVisible..], canvasWidth, canvasHeight, _drawn);
+        else _drawn.AddRange(commands[FirstVisible..]);
+        _drawnFor = Commands.Count;
         float area = 0;
-        for (int i = FirstVisible; i < commands.Length; i++) area += commands[i].FilledArea(canvasWidth, canvasHeight);
+        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn)) area += c.FilledArea(canvasWidth, canvasHeight);
         FilledArea = area;
+    }
+}
+
+/// <summary>
+/// Leaves out what opaque rectangles drawn later hide. An occluder is an axis-aligned quad that hides what lies
+/// beneath it (<see cref="DrawCommand.HidesWhatLiesBeneath"/>), taken in whole canvas pixels inside its edges and its
+/// clip, so every pixel it stands for is one it paints over for certain. An earlier quad whose bounds lie inside an
+/// occluder is left out; one that an occluder hides a good part of is drawn as the strips around it: a plain
+/// colour as quads of its own, a picture as the whole quad clipped to each strip, so it samples its texture
+/// exactly as before. Pixel centres never lie on a whole-pixel cut, so the strips and the occluder share out the
+/// pixels as before and the picture is the same.
+/// </summary>
+internal static class Occlusion
+{
+    // the largest occluders found so far are all that is kept, and a quad is cut into so many strips at most
+    private const int MaxOccluders = 24;
+    private const int MaxStrips = 12;
+    // an occluder smaller than this (in pixels, each way) is not worth the comparisons
+    private const int MinOccluderSide = 24;
+    // a cut is made only where it saves at least this many pixels: a colour's strips join its batch, a picture's
+    // each need a clip of their own and so a draw call, which only a large saving pays for
+    private const float MinColourSaving = 2048;
+    private const float MinPictureSaving = 720 * 1280 / 10f;
+
+    [ThreadStatic] private static List<RectF>? t_occluders;
+    [ThreadStatic] private static List<RectF>? t_strips;
+    [ThreadStatic] private static List<RectF>? t_next;
+    [ThreadStatic] private static List<DrawCommand>? t_reversed;
+
+    public static void Cull(ReadOnlySpan<DrawCommand> commands, float width, float height, List<DrawCommand> drawn)
+    {
+        var occluders = t_occluders ??= new List<RectF>();
+        var strips = t_strips ??= new List<RectF>();
+        var next = t_next ??= new List<RectF>();
+        // walked top down, written bottom up
+        var reversed = t_reversed ??= new List<DrawCommand>();
+        occluders.Clear();
+        reversed.Clear();
+        var canvas = new RectF(0, 0, width, height);
+        for (int i = commands.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            var box = Box(c, canvas);
+            bool occluder = TryOccluder(c, box, out var hides);
+            if (box.Width <= 0 || box.Height <= 0 || occluders.Count == 0)
+            {
+                reversed.Add(c);
+            }
+            else if (Hidden(box, occluders))
+            {
+                // under an opaque quad drawn later: nothing of it shows
+            }
+            else if (IsPlainColour(c, out var rect))
+            {
+                // one colour all over: the strips are quads of their own (and stay in the quad's batch)
+                if (Cut(rect, box, MinColourSaving, oneOccluder: false, occluders, strips, next))
+                    for (int p = strips.Count - 1; p >= 0; p--) reversed.Add(Strip(c, strips[p]));
+                else reversed.Add(c);
+            }
+            else if (Cut(Widened(box), box, MinPictureSaving, oneOccluder: true, occluders, strips, next))
+            {
+                // a picture: each strip is the whole quad clipped to the strip, so every pixel samples it as
+                // before (new corners would interpolate its texture a rounding apart); the strips' outer edges
+                // lie beyond the quad, their inner ones on whole pixels, so the clip cuts nothing else. Each
+                // clip is a draw call of its own, so it is cut round the one occluder that hides most of it.
+                for (int p = strips.Count - 1; p >= 0; p--)
+                {
+                    var d = c;
+                    d.Clip = c.Clip is { } own ? own.Intersect(strips[p]) : strips[p];
+                    reversed.Add(d);
+                }
+            }
+            else
+            {
+                reversed.Add(c);
+            }
+            if (occluder) AddOccluder(occluders, hides);
+        }
+        for (int i = reversed.Count - 1; i >= 0; i--) drawn.Add(reversed[i]);
+        reversed.Clear();
+    }
+
+    /// <summary>The box on the canvas a quad can paint: its bounds in its clip (a pixel wider for the scissor's rounding) and the canvas.</summary>
+    private static RectF Box(in DrawCommand c, RectF canvas)
+    {
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)), y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        var box = RectF.FromMinMax(x0, y0, x1, y1).Intersect(canvas);
+        if (c.Clip is { } clip) box = box.Intersect(RectF.FromMinMax(clip.XMin - 1, clip.YMin - 1, clip.XMax + 1, clip.YMax + 1));
+        return box;
+    }
+
+    /// <summary>An axis-aligned quad that hides what lies beneath it, as the whole pixels it surely paints.</summary>
+    private static bool TryOccluder(in DrawCommand c, RectF box, out RectF hides)
+    {
+        hides = default;
+        if (!c.HidesWhatLiesBeneath || !IsAxisAligned(c)) return false;
+        float x0 = MathF.Ceiling(box.XMin), y0 = MathF.Ceiling(box.YMin), x1 = MathF.Floor(box.XMax), y1 = MathF.Floor(box.YMax);
+        if (c.Clip is { } clip)
+        {
+            // inside the clip's own edges, not the pixel of margin the box allows for
+            x0 = MathF.Max(x0, MathF.Ceiling(clip.XMin)); y0 = MathF.Max(y0, MathF.Ceiling(clip.YMin));
+            x1 = MathF.Min(x1, MathF.Floor(clip.XMax)); y1 = MathF.Min(y1, MathF.Floor(clip.YMax));
+        }
+        if (x1 - x0 < MinOccluderSide || y1 - y0 < MinOccluderSide) return false;
+        hides = RectF.FromMinMax(x0, y0, x1, y1);
+        return true;
+    }
+
+    private static void AddOccluder(List<RectF> occluders, RectF hides)
+    {
+        if (occluders.Count < MaxOccluders)
+        {
+            occluders.Add(hides);
+            return;
+        }
+        // full: it takes the place of the smallest when it is larger
+        int smallest = 0;
+        for (int i = 1; i < occluders.Count; i++)
+            if (occluders[i].Width * occluders[i].Height < occluders[smallest].Width * occluders[smallest].Height) smallest = i;
+        if (hides.Width * hides.Height > occluders[smallest].Width * occluders[smallest].Height) occluders[smallest] = hides;
+    }
+
+    private static bool Hidden(RectF box, List<RectF> occluders)
+    {
+        foreach (var o in occluders)
+            if (box.XMin >= o.XMin && box.YMin >= o.YMin && box.XMax <= o.XMax && box.YMax <= o.YMax) return true;
+        return false;
+    }
+
+    private static bool IsAxisAligned(in DrawCommand c) =>
+        (c.P0.Y == c.P1.Y && c.P1.X == c.P2.X && c.P2.Y == c.P3.Y && c.P3.X == c.P0.X)
+        || (c.P0.X == c.P1.X && c.P1.Y == c.P2.Y && c.P2.X == c.P3.X && c.P3.Y == c.P0.Y);
+
+    /// <summary>An axis-aligned quad of one colour, no picture on it: any part of it looks as that part of the whole did.</summary>
+    private static bool IsPlainColour(in DrawCommand c, out RectF rect)
+    {
+        rect = default;
+        if (c.Texture is not null || c.NativeTexture is not null || c.Silhouette || !IsAxisAligned(c)) return false;
+        rect = RectF.FromMinMax(MathF.Min(c.P0.X, c.P2.X), MathF.Min(c.P0.Y, c.P2.Y), MathF.Max(c.P0.X, c.P2.X), MathF.Max(c.P0.Y, c.P2.Y));
+        return rect.Width > 0 && rect.Height > 0;
+    }
+
+    // two pixels beyond the box each way: a strip's clip there, rounded to the scissor, cuts off nothing of the quad
+    private static RectF Widened(RectF box) => RectF.FromMinMax(box.XMin - 2, box.YMin - 2, box.XMax + 2, box.YMax + 2);
+
+    /// <summary>
+    /// The quad's rectangle less what the occluders hide, in <paramref name="strips"/>; false when no cut saves
+    /// enough to be worth it. Only the part in <paramref name="box"/> is seen, so a strip outside it is dropped.
+    /// </summary>
+    private static bool Cut(RectF rect, RectF box, float minSaving, bool oneOccluder, List<RectF> occluders, List<RectF> strips, List<RectF> next)
+    {
+        strips.Clear();
+        strips.Add(rect);
+        bool cut = false;
+        int best = -1;
+        if (oneOccluder)
+        {
+            // the one that hides the most of it: four strips at most
+            float most = 0;
+            for (int i = 0; i < occluders.Count; i++)
+            {
+                var overlap = rect.Intersect(occluders[i]).Intersect(box);
+                if (overlap.Width * overlap.Height > most) { most = overlap.Width * overlap.Height; best = i; }
+            }
+            if (best < 0) return false;
+        }
+        for (int i = oneOccluder ? best : 0; i < (oneOccluder ? best + 1 : occluders.Count); i++)
+        {
+            var o = occluders[i];
+            next.Clear();
+            bool any = false;
+            foreach (var p in strips)
+            {
+                var overlap = p.Intersect(o).Intersect(box);
+                if (overlap.Width * overlap.Height < minSaving || next.Count + 4 > MaxStrips) { next.Add(p); continue; }
+                any = true;
+                // below and above the occluder across the whole strip, then left and right of it between those
+                if (p.YMin < o.YMin) next.Add(RectF.FromMinMax(p.XMin, p.YMin, p.XMax, o.YMin));
+                if (p.YMax > o.YMax) next.Add(RectF.FromMinMax(p.XMin, o.YMax, p.XMax, p.YMax));
+                float y0 = MathF.Max(p.YMin, o.YMin), y1 = MathF.Min(p.YMax, o.YMax);
+                if (p.XMin < o.XMin) next.Add(RectF.FromMinMax(p.XMin, y0, o.XMin, y1));
+                if (p.XMax > o.XMax) next.Add(RectF.FromMinMax(o.XMax, y0, p.XMax, y1));
+            }
+            if (!any) continue;
+            cut = true;
+            strips.Clear();
+            foreach (var p in next)
+            {
+                var seen = p.Intersect(box);
+                if (seen.Width > 0 && seen.Height > 0) strips.Add(p);
+            }
+        }
+        return cut;
+    }
+
+    /// <summary>The part of a plain colour quad over a strip of its rectangle.</summary>
+    private static DrawCommand Strip(in DrawCommand c, RectF strip)
+    {
+        var d = c;
+        d.P0 = new System.Numerics.Vector2(strip.XMin, strip.YMin);
+        d.P1 = new System.Numerics.Vector2(strip.XMax, strip.YMin);
+        d.P2 = new System.Numerics.Vector2(strip.XMax, strip.YMax);
+        d.P3 = new System.Numerics.Vector2(strip.XMin, strip.YMax);
+        return d;
     }
 }
 

@@ -408,6 +408,12 @@ public sealed class EngineLoop : IDisposable
     public bool HideCoveredLayers { get; set; } = true;
 
     /// <summary>
+    /// With <see cref="HideCoveredLayers"/>, also leave out what smaller opaque quads (a window's middle, a floor)
+    /// hide of the quads beneath them, cutting those down to what shows (on by default; off for comparing).
+    /// </summary>
+    public bool CutOccludedQuads { get; set; } = true;
+
+    /// <summary>
     /// Builds the draw list without rendering it (screenshots and tests). Roots beneath the
     /// topmost canvas that declares itself opaque are not walked; within what is walked, the
     /// list marks the topmost quad that hides the whole canvas (<see cref="DrawList.FirstVisible"/>).
@@ -428,7 +434,7 @@ public sealed class EngineLoop : IDisposable
             break;
         }
         for (int i = first; i < _orderedRoots.Count; i++) DrawObject(_orderedRoots[i].Root, ctx);
-        _drawList.FindCover(UI.Canvas.DesignWidth, UI.Canvas.DesignHeight, HideCoveredLayers);
+        _drawList.FindCover(UI.Canvas.DesignWidth, UI.Canvas.DesignHeight, HideCoveredLayers, CutOccludedQuads);
         AllocationProbe.Note("cover");
         return _drawList;
     }

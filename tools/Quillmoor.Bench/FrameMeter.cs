@@ -7,7 +7,7 @@ namespace Quillmoor.Bench;
 
 /// <summary>
 /// Sits between the engine loop and the canvas renderer of an offscreen host and measures what each drawn frame
-/// hands to the GPU (from the first command not hidden under a full-screen cover, where the engine marks one): its quads and the canvas area they cover (each quad clipped to its clip rectangle and the
+/// hands to the GPU (what the engine's draw list leaves to draw once the quads hidden under opaque ones are out): its quads and the canvas area they cover (each quad clipped to its clip rectangle and the
 /// canvas), as layers filled: the sum of the quads' areas over the canvas area. It can also draw a list of its own
 /// (an empty frame, the one-picture floor) through the same renderer.
 /// </summary>
@@ -41,24 +41,19 @@ internal sealed class FrameMeter : IRenderer
         Rendered++;
     }
 
-    // an engine whose draw marks the commands hidden under a full-screen cover says where the drawn ones start
-    private static readonly Func<DrawList, int>? FirstVisible =
-        typeof(DrawList).GetProperty("FirstVisible")?.GetGetMethod() is { } getter ? getter.CreateDelegate<Func<DrawList, int>>() : null;
-
     private void Measure(DrawList list)
     {
         double area = 0;
         var canvas = new RectF(0, 0, _inner.Width, _inner.Height);
-        var commands = list.Commands;
-        int first = FirstVisible?.Invoke(list) ?? 0;
-        for (int i = first; i < commands.Count; i++)
+        // what the renderer draws: from the topmost full-screen cover on, less what opaque quads above hide
+        var commands = list.Drawn;
+        foreach (ref readonly var c in commands)
         {
-            var c = commands[i];
             var clip = c.Clip is { } r ? r.Intersect(canvas) : canvas;
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             area += ClippedArea(c.P0, c.P1, c.P2, c.P3, clip);
         }
-        Quads = commands.Count - first;
+        Quads = commands.Length;
         Layers = area / (canvas.Width * canvas.Height);
     }
 

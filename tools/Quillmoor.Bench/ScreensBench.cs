@@ -36,6 +36,10 @@ public static class ScreensBench
         var shots = Option(args, "--shots", "");
         var only = Option(args, "--only", "");
         int sourceFrames = int.Parse(Option(args, "--alloc-sources", "0"), CultureInfo.InvariantCulture);
+        // for comparing: only the full-screen cover is looked for, nothing is cut round smaller opaque quads
+        bool withoutCuts = args.Contains("--without-cuts");
+        // both in the same rounds: a frame with the cut and one without, interleaved with the empty frame and the floor
+        bool compareCuts = args.Contains("--compare-cuts");
         ItemData recipe = null!;
         using var game = GameSession.Start(() =>
         {
@@ -55,6 +59,7 @@ public static class ScreensBench
         });
         var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
         game.Meter.SetFloorPicture(floor.Texture!, floor.UvRect);
+        game.Host.Loop.CutOccludedQuads = !withoutCuts;
         BarSceneManager.EventPlayer = (_, _) => Task.CompletedTask;
 
         var results = new List<(string Name, Result R)>();
@@ -66,8 +71,11 @@ public static class ScreensBench
             {
                 Directory.CreateDirectory(shots);
                 game.Host.SaveScreenshot(Path.Combine(shots, name + ".png"));
+                DrawListDump.Write(game.Host.Loop, Path.Combine(shots, name + ".txt"));
+                var (differing, all, drawn) = CullCheck.Run(new OffscreenHostAccess(game.Host.Loop, game.Host.Renderer));
+                Console.WriteLine($"{name,-18} picture with the hidden quads left out: {differing} pixels differ from everything drawn (layers {all:0.00} -> {drawn:0.00})");
             };
-            var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
+            var r = MeasureScreen(game, rounds, everyFrame, over, shoot, compareCuts);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
             if (sourceFrames > 0)
@@ -76,6 +84,7 @@ public static class ScreensBench
                     everyFrame?.Invoke();
                     game.Meter.DrawnFrame();
                 }));
+            if (r.Uncut is { } uncut) Console.WriteLine(uncut.Line(name + " uncut"));
         }
 
         Console.WriteLine($"screens: {rounds} rounds each after {WarmUp} warm-up frames; frame / empty frame / one-picture floor interleaved");
@@ -166,14 +175,38 @@ public static class ScreensBench
 
     private sealed record Result(Spread Frame, Spread Empty, Spread Floor, Spread Layers, Spread Bytes, int Quads, int Batches)
     {
+        /// <summary>With --compare-cuts: the frames of the same rounds drawn without the cut round smaller opaque quads.</summary>
+        public Result? Uncut { get; init; }
+
         public string Line(string name) =>
             $"{name,-18} frame {Frame.Ms} ({Frame.Count} frames); x{Frame.Median / Floor.Median:0.00} floor ({Floor.Median:0.00} ms), empty {Empty.Median:0.00} ms; "
             + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches)\n"
             + $"{"",-18} allocated per steady frame: median {Bytes.Median:0} B, max {Bytes.Worst:0} B ({Bytes.Count} frames after the warm-up)";
     }
 
-    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot)
+    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot, bool compareCuts = false)
     {
+        var loop = game.Host.Loop;
+        var uncutFrames = new List<double>(rounds);
+        var uncutLayers = new List<double>(rounds);
+        var uncutBytes = new List<long>(rounds);
+        int uncutQuads = 0, uncutBatches = 0;
+        void Uncut()
+        {
+            if (!compareCuts) return;
+            everyFrame?.Invoke();
+            loop.CutOccludedQuads = false;
+            try
+            {
+                var (ms, allocated) = game.Meter.DrawnFrame();
+                uncutFrames.Add(ms);
+                uncutBytes.Add(allocated);
+                uncutLayers.Add(game.Meter.Layers);
+                uncutQuads = Math.Max(uncutQuads, game.Meter.Quads);
+                uncutBatches = Math.Max(uncutBatches, game.Meter.Batches);
+            }
+            finally { loop.CutOccludedQuads = true; }
+        }
         var meter = game.Meter;
         for (int i = 0; i < WarmUp; i++)
         {
@@ -200,8 +233,12 @@ public static class ScreensBench
             batches = Math.Max(batches, meter.Batches);
             empty.Add(meter.EmptyFrame());
             floor.Add(meter.FloorFrame());
+            Uncut();
         }
-        return new Result(Spread.Of(frames), Spread.Of(empty), Spread.Of(floor), Spread.Of(layers), Spread.Of(bytes), quads, batches);
+        var uncut = compareCuts
+            ? new Result(Spread.Of(uncutFrames), Spread.Of(empty), Spread.Of(floor), Spread.Of(uncutLayers), Spread.Of(uncutBytes), uncutQuads, uncutBatches)
+            : null;
+        return new Result(Spread.Of(frames), Spread.Of(empty), Spread.Of(floor), Spread.Of(layers), Spread.Of(bytes), quads, batches) { Uncut = uncut };
     }
 
     /// <summary>VmHWM of /proc/self/status in MiB; 0 where there is none.</summary>

@@ -176,7 +176,9 @@ public class Image : Graphic
             float x0 = xs[col], x1 = xs[col + 1], y0 = ys[row], y1 = ys[row + 1];
             if (x1 - x0 <= 0 || y1 - y0 <= 0) continue;
             var uv = new RectF(us[col], vs[row + 1], us[col + 1] - us[col], vs[row] - vs[row + 1]);
-            UiDraw.Quad(ctx, world, RectF.FromMinMax(x0, y0, x1, y1), uv, tex, null, color, blend, silhouette, clip, opaque);
+            // the middle of a window hides what lies beneath it even where its corners do not
+            bool partOpaque = opaque || (!silhouette && blend == BlendMode.Alpha && color.A >= 1f && sprite.IsSliceOpaque(col, row));
+            UiDraw.Quad(ctx, world, RectF.FromMinMax(x0, y0, x1, y1), uv, tex, null, color, blend, silhouette, clip, partOpaque);
         }
     }
 

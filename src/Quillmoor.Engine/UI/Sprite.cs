@@ -106,6 +106,46 @@ public sealed class Sprite
         set => _declaredOpaque = value;
     }
 
+    private int _slicesVersion = -1;
+    private int _opaqueSlices;
+
+    /// <summary>
+    /// The part of the 9-slice at a column and row (0..2 from the left and from the bottom, as drawn) has no
+    /// see-through pixel, nor has the ring around it that filtering reaches into: the middle of a window or a
+    /// board whose rounded corners and shadowed edges are see-through. Worked out from the pixels once, like
+    /// <see cref="IsOpaque"/>; a page not read yet counts as see-through until it is.
+    /// </summary>
+    public bool IsSliceOpaque(int column, int row)
+    {
+        if (_declaredOpaque is { } declared) return declared;
+        if (_slicesVersion != Texture.Version)
+        {
+            if (!Texture.CanTellOpacity) return false;
+            _opaqueSlices = OpaqueSlices();
+            _slicesVersion = Texture.Version;
+        }
+        return (_opaqueSlices & (1 << (row * 3 + column))) != 0;
+    }
+
+    private int OpaqueSlices()
+    {
+        var r = Region;
+        // pixel columns left to right, rows bottom to top (the texture's rows run top-down)
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + BorderLeft, r.XMax - BorderRight, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMax, r.YMax - BorderBottom, r.YMin + BorderTop, r.YMin };
+        int mask = 0;
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            float x0 = xs[col], x1 = xs[col + 1], top = ys[row + 1], bottom = ys[row];
+            if (x1 - x0 <= 0 || bottom - top <= 0) continue;
+            int px0 = (int)MathF.Floor(x0) - 1, py0 = (int)MathF.Floor(top) - 1;
+            int px1 = (int)MathF.Ceiling(x1) + 1, py1 = (int)MathF.Ceiling(bottom) + 1;
+            if (Texture.IsOpaqueIn(px0, py0, px1 - px0, py1 - py0)) mask |= 1 << (row * 3 + col);
+        }
+        return mask;
+    }
+
     /// <summary>Width and height in design units.</summary>
     public Vector2 NativeSize => Size / PixelsPerUnit;
 

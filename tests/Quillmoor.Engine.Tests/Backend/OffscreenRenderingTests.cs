@@ -150,6 +150,61 @@ public class OffscreenRenderingTests
     }
 
     [Fact]
+    public void Cutting_layers_down_to_what_shows_round_opaque_windows_draws_the_same_pixels_with_less_area()
+    {
+        using var host = new OffscreenHost();
+        EngineLoop.Current!.BackgroundColor = Color.White;
+        var canvas = Quillmoor.Engine.UI.Canvas.Create("Canvas");
+        // a room of 3x3 texels of every colour stretched unevenly over the screen (filtering blends them everywhere)
+        var texels = new byte[3 * 3 * 4];
+        for (int i = 0; i < 9; i++) { texels[i * 4] = (byte)(i * 29); texels[i * 4 + 1] = (byte)(250 - i * 23); texels[i * 4 + 2] = (byte)(i * 71 % 256); texels[i * 4 + 3] = 255; }
+        var room = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("room", canvas.SceneObject, new Vector2(733.3f, 1291.7f), new Vector2(3.1f, -2.7f));
+        room.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(new Texture(3, 3, texels));
+        var dim = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("dim", canvas.SceneObject, new Vector2(720, 1280));
+        dim.Color = new Color(0, 0, 0, 0.55f);
+        // a window with see-through corners, its opaque middle between pixels, clipped between pixels on its left
+        var page = Texture.Solid(12, 12, new Color(1, 1, 1, 0));
+        for (int y = 2; y < 10; y++)
+        for (int x = 2; x < 10; x++)
+        {
+            int i = (y * 12 + x) * 4;
+            page.Pixels[i] = 250; page.Pixels[i + 1] = 240; page.Pixels[i + 2] = 220; page.Pixels[i + 3] = 255;
+        }
+        var clipped = new SceneObject("clip", canvas.SceneObject);
+        clipped.AddComponent(new ClipScope { Rect = new RectF(100.6f, 0, 720, 1280) });
+        var window = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("window", clipped, new Vector2(600.5f, 1000.25f), new Vector2(10.3f, 20.6f));
+        window.Sprite = new Quillmoor.Engine.UI.Sprite("window", page, new RectF(0, 0, 12, 12), borderLeft: 4, borderTop: 4, borderRight: 4, borderBottom: 4);
+        window.Type = Quillmoor.Engine.UI.ImageType.Sliced;
+        // a list cell on the window, and a floor in front of the room's bottom
+        Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("cell", window.SceneObject, new Vector2(300, 100), new Vector2(0, 300)).Color = Color.Blue;
+        Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("floor", canvas.SceneObject, new Vector2(720, 100.5f), new Vector2(0, -590)).Color = new Color(0.4f, 0.3f, 0.2f);
+        // a board above the window, every edge between pixels
+        Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("board", canvas.SceneObject, new Vector2(200.5f, 40.3f), new Vector2(0.25f, 580.35f)).Color = new Color(0.6f, 0.4f, 0.1f);
+
+        var flash = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("flash", canvas.SceneObject, new Vector2(720, 1280));
+        flash.Color = new Color(1, 0, 1);
+        (byte[] Pixels, float Layers) Frame(bool hide)
+        {
+            // a frame of another colour first: a pixel left undrawn must not keep what was there before
+            flash.SceneObject.SetActive(true);
+            host.Step();
+            flash.SceneObject.SetActive(false);
+            host.Loop.HideCoveredLayers = hide;
+            host.Step();
+            return (host.ReadPixels(), host.Loop.LastDrawList.LayersFilled);
+        }
+        var (all, allLayers) = Frame(hide: false);
+        var (seen, seenLayers) = Frame(hide: true);
+
+        int differing = 0;
+        for (int i = 0; i < seen.Length; i += 4)
+            if (!seen.AsSpan(i, 4).SequenceEqual(all.AsSpan(i, 4))) differing++;
+        Assert.True(differing == 0, $"{differing} pixels changed when the layers were cut round the window");
+        // the room and the dimmer are drawn round the window's middle and above the floor
+        Assert.True(seenLayers < allLayers - 1, $"{allLayers:0.00} layers drawn either way ({seenLayers:0.00})");
+    }
+
+    [Fact]
     public void Quads_of_one_page_that_overlap_nothing_in_between_share_a_batch_and_overlapping_ones_keep_their_order()
     {
         using var host = new OffscreenHost();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
+using Quillmoor.Game.Expeditions.Bar;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Frame.UI;
@@ -18,8 +19,8 @@ namespace Quillmoor.Game.Tests.Frame;
 
 /// <summary>
 /// The screens whose rooms hide whole layers (the wallpaper under every hub, the home under the making ground,
-/// the store under the shelf's wall, the scene under a talk's own room) drawn from the same moment twice: with
-/// the hidden layers left out and with everything drawn. The pixels are the same, and fewer quads were drawn.
+/// the store under the shelf's wall, the bar under the trip's status window, the scene under a talk's own room) drawn from the same moment twice: with
+/// the hidden layers left out and with everything drawn. The pixels are the same, and much less of the canvas was filled.
 /// </summary>
 public sealed class CoveredLayerPictureTests : IDisposable
 {
@@ -31,7 +32,7 @@ public sealed class CoveredLayerPictureTests : IDisposable
 
     private HeadlessHost Host => _l.Host!;
 
-    private void AssertSamePictureWithFewerQuads(string screen)
+    private void AssertSamePictureWithLessFilled(string screen)
     {
         Host.StepSeconds(0.2);
         var loop = Host.Loop;
@@ -42,16 +43,31 @@ public sealed class CoveredLayerPictureTests : IDisposable
             loop.HideCoveredLayers = false;
             renderer.Render(loop.CollectDrawList());
             var everything = renderer.ReadPixels();
-            int allQuads = renderer.LastQuadCount;
+            float allLayers = loop.LastDrawList.LayersFilled;
+            // a frame of another colour between: a pixel the cull left undrawn must not keep the picture before
+            var flash = new DrawList();
+            flash.Commands.Add(new DrawCommand
+            {
+                P0 = new Vector2(0, 0), P1 = new Vector2(720, 0), P2 = new Vector2(720, 1280), P3 = new Vector2(0, 1280),
+                Color = new Color(1, 0, 1),
+            });
+            renderer.Render(flash);
             loop.HideCoveredLayers = true;
             renderer.Render(loop.CollectDrawList());
             var seen = renderer.ReadPixels();
+            float seenLayers = loop.LastDrawList.LayersFilled;
 
-            Assert.True(renderer.LastQuadCount < allQuads, $"{screen}: nothing was left out ({allQuads} quads either way)");
+            // the layers hidden, and the parts of them under opaque windows and boards, are not filled
+            Assert.True(seenLayers < allLayers - 0.5f, $"{screen}: little was left out ({allLayers:0.00} layers filled, {seenLayers:0.00} with the cull)");
             int differing = 0;
+            var where = new List<string>();
             for (int i = 0; i < seen.Length; i += 4)
-                if (!seen.AsSpan(i, 4).SequenceEqual(everything.AsSpan(i, 4))) differing++;
-            Assert.True(differing == 0, $"{screen}: {differing} pixels changed when the hidden layers were left out");
+            {
+                if (seen.AsSpan(i, 4).SequenceEqual(everything.AsSpan(i, 4))) continue;
+                if (differing++ < 5)
+                    where.Add($"({i / 4 % renderer.Width}, {renderer.Height - 1 - i / 4 / renderer.Width}): {Convert.ToHexString(everything, i, 4)} became {Convert.ToHexString(seen, i, 4)}");
+            }
+            Assert.True(differing == 0, $"{screen}: {differing} pixels changed when the hidden layers were left out, at {string.Join("; ", where)}");
         }
         finally
         {
@@ -75,6 +91,8 @@ public sealed class CoveredLayerPictureTests : IDisposable
             Save.Item.TotalMakeCount(item).Value = 3;
         }
         foreach (var item in MasterData.Item.GetAllData().Take(3)) Save.Shelf.Add(item);
+        // a trip under way for the bar's status screen: the longest, so it lasts the whole test
+        Save.OnStartCollecting(MasterData.Adventurer.GetDataByIndex(0), MasterData.Spot.GetAllData().Last(), CollectingTermData.LoadFromResources().GetUnit(0));
         SaveData.Instance.Save(false);
     }
 
@@ -110,15 +128,15 @@ public sealed class CoveredLayerPictureTests : IDisposable
         Host.Tap(HeadlessHost.CenterOf(title._startButton!.SceneObject));
         Assert.True(Host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is HomeSceneManager { IsTransitioning: false }, 600));
         Host.StepSeconds(2);
-        AssertSamePictureWithFewerQuads("home");
+        AssertSamePictureWithLessFilled("home");
 
         var home = (HomeSceneManager)SceneTransitionManager.Instance.CurrentScene!;
         var making = home.ShowItemMakingScreen();
         Host.StepSeconds(1.5);
-        AssertSamePictureWithFewerQuads("making with its recipe list");
+        AssertSamePictureWithLessFilled("making with its recipe list");
         foreach (var w in SceneObject.FindAllActive<PopupWindowBase>().Where(w => w.IsOpen).Reverse().ToList()) w.Close();
         Host.StepSeconds(1);
-        AssertSamePictureWithFewerQuads("making");
+        AssertSamePictureWithLessFilled("making");
         making.Hide();
         Host.StepSeconds(2);
         DismissNotices();
@@ -129,8 +147,22 @@ public sealed class CoveredLayerPictureTests : IDisposable
         var store = (StoreSceneManager)SceneTransitionManager.Instance.CurrentScene!;
         Host.Tap(HeadlessHost.CenterOf(store.ShelfButton!.SceneObject));
         Host.StepSeconds(1.5);
-        AssertSamePictureWithFewerQuads("shelf");
+        AssertSamePictureWithLessFilled("shelf");
         Host.Tap(HeadlessHost.CenterOf(store.ShelfScreen!.CloseButton!.SceneObject));
+        Host.StepSeconds(2);
+        DismissNotices();
+
+        // the trip's status screen: its window over the dimmed bar
+        Host.Tap(HeadlessHost.CenterOf(SceneTabBar.TabOf(SceneTabBar.ButtonKind.Bar).SceneObject));
+        Assert.True(Host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is BarSceneManager { IsTransitioning: false }, 600));
+        Host.StepSeconds(1.5);
+        DismissNotices();
+        var bar = (BarSceneManager)SceneTransitionManager.Instance.CurrentScene!;
+        Host.Tap(HeadlessHost.CenterOf(bar.CollectingStatusButton.SceneObject));
+        Host.StepSeconds(1);
+        Assert.True(bar.StatusScreen is { IsOpen: true }, "the status screen did not open");
+        AssertSamePictureWithLessFilled("trip status");
+        bar.StatusScreen.Close();
         Host.StepSeconds(2);
         DismissNotices();
 
@@ -163,6 +195,6 @@ public sealed class CoveredLayerPictureTests : IDisposable
         // two figures over the talk's own room is the moment to look at; the room alone will do
         Assert.True(twoFigures || player._bgNode!.SceneObject.ActiveInHierarchy,
             $"the talk showed neither its figures nor its room (play {(play.IsCompleted ? "ended" : "running")})");
-        AssertSamePictureWithFewerQuads("talk");
+        AssertSamePictureWithLessFilled("talk");
     }
 }
