@@ -208,6 +208,9 @@ public class TalkContentScreenshotTests
             // the + button's step waits for a count of 10: the line names the count, not just the button
             Assert.Contains("10", line);
             Assert.Contains(TalkWindow.ReadableBlue, line);
+            // it names the ten-step button by the words the button shows, with the same full-width sign as 「＋」
+            Assert.Contains($"「{Quillmoor.Game.Frame.UI.WidgetTemplates.LargePlusText}」", line);
+            Assert.DoesNotContain('+', line);
             // the aside on the +10 button stands whole on a line of its own, not split after its first character
             var layout = player.TalkWindow.MessageLabel.Layout;
             var lines = layout.Lines.Select(l => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start)

@@ -355,8 +355,11 @@ public sealed partial class TalkWindow : CustomBehaviour
         });
     }
 
-    /// <summary>The box's own light blue, where the scripts ask for blue: pure blue cannot be read on the dark box.</summary>
-    public const string ReadableBlue = "#A9D6F0";
+    /// <summary>
+    /// The box's blue where the scripts ask for blue: pure blue cannot be read on the dark box, and the pale sky
+    /// blue reads too close to the white lines, so the tutorial lines take the sky deepened to a clear blue.
+    /// </summary>
+    public const string ReadableBlue = "#7FC4FF";
 
     /// <summary>
     /// The scripts' markup as it reads on the dark box: their blue (the tutorial lines, asides in parentheses) in the
