@@ -269,8 +269,8 @@ public static class MakingScreenTemplates
         var levelPanel = Image(level.SceneObject, "LevelPanel", "panel_small", new Vector2(500, 170), new Vector2(0, 10));
         levelPanel.RaycastTarget = false;
         levelPanel.SceneObject.SetAsFirstSibling();
-        // the level-up words stand above the panel, clear of its rim
-        if (level._levelUpLabel is { } levelUp) levelUp.RectTransform.AnchoredPosition = new Vector2(0, 10 + 85 + 36);
+        // the level-up words stand above the panel and above the product's gold halo ring that dips to the panel's rim
+        if (level._levelUpLabel is { } levelUp) levelUp.RectTransform.AnchoredPosition = new Vector2(0, 10 + 85 + 78);
         phase._levelDetail = level;
 
         phase._finishButton = Button(root, "FinishButton", "button_primary", new Vector2(360, 100), new Vector2(0, -520), "ItemMakingResultProcessor/Finish".Localized(), Color.White, 36);
