@@ -100,7 +100,8 @@ public static class MakingScreenTemplates
         balloon._hintLabel = Label(balloonImage.SceneObject, "Hint", string.Empty, 20, Brown, new Vector2(360, 80), new Vector2(0, 2));
         phase._boostButtonHintBalloon = balloon;
 
-        Label(body, "StaminaCaption", "ItemMakingSettingProcessor/StaminaCaption".Localized(), 20, SoftBrown, new Vector2(120, 30), new Vector2(-130, -290), TextAlign.Left);
+        Label(body, "StaminaCaption", "ItemMakingSettingProcessor/StaminaCaption".Localized(), 20, CaptionBrown, new Vector2(120, 30), new Vector2(-130, -290), TextAlign.Left,
+            FontWeight.Bold);
         phase._staminaCostLabel = Label(body, "StaminaCost", string.Empty, 36, Brown, new Vector2(200, 48), new Vector2(40, -286), weight: FontWeight.Bold);
         phase._staminaCostLabel.RichTextEnabled = true;
         var shortNode = Ui.Create("StaminaShorted", body, new Vector2(200, 26), new Vector2(40, -322)).SceneObject;
