@@ -345,6 +345,12 @@ public class TalkContentScreenshotTests
                 .Select(c => (c.SceneObject.Name, c.Button.SceneObject.GetComponent<RectTransform>()!.WorldRect)).ToList();
             Assert.NotEmpty(people);
             Assert.Empty(HiddenBehindTheBox(player, people));
+            // and the side menu's buttons, the first one's coin included, stand whole below the box
+            var frame = player.TalkWindow.SceneObject.Children.Single(c => c.Name == "Frame").GetComponent<RectTransform>()!.WorldRect;
+            var menu = SceneObject.FindAllActive<Quillmoor.Game.Store.StoreSceneManager>().First().SceneObject.FindDeep("MenuBar")!;
+            foreach (var name in new[] { "BuyItemButton", "BuyBookButton", "ShelfButton", "UpgradeButton" })
+                Assert.False(Quillmoor.Game.Tests.Frame.PictureChecks.Overlap(frame, Quillmoor.Game.Tests.Frame.PictureChecks.Box(menu.FindDeep(name)!)),
+                    $"the raised box {frame} covers the top of {name} {Quillmoor.Game.Tests.Frame.PictureChecks.Box(menu.FindDeep(name)!)}");
             Quillmoor.Game.Tests.Frame.Readability.AssertReadable(f.Frame.Offscreen!, "store tutorial");
         }
         finally

@@ -132,11 +132,12 @@ public sealed partial class TalkWindow : CustomBehaviour
     // ---- where the box stands ------------------------------------------------------------
 
     /// <summary>
-    /// How far the raised box stands above its usual place: its name plate then stops short of the top of the
-    /// screen by the margin it keeps from the bottom.
+    /// How far the raised box stands above its usual place: its name plate then stops just short of the top of the
+    /// screen.
     /// </summary>
     public static float RaisedLift =>
-        Canvas.DesignHeight - 2 * TalkLayerTemplate.WindowBottomMargin - TalkLayerTemplate.WindowSize.Y - TalkLayerTemplate.NamePlateRise;
+        Canvas.DesignHeight - TalkLayerTemplate.WindowBottomMargin - TalkLayerTemplate.RaisedTopMargin - TalkLayerTemplate.WindowSize.Y
+        - TalkLayerTemplate.NamePlateRise;
 
     /// <summary>The box stands at the top of the screen (see <see cref="SetRaised"/>).</summary>
     public bool IsRaised { get; private set; }
