@@ -364,7 +364,7 @@ public sealed partial class TalkWindow : CustomBehaviour
 
     /// <summary>
     /// The scripts' markup as it reads on the dark box: their blue (the tutorial lines, asides in parentheses) in the
-    /// box's light blue, and the tutorial lines kept in line with the others, not centred away from the face.
+    /// box's clear blue, and the tutorial lines kept in line with the others, not centred away from the face.
     /// </summary>
     public static string ForDarkBox(string message)
     {
