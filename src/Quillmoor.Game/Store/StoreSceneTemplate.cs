@@ -77,7 +77,8 @@ public partial class StoreSceneManager
 
     private static void BuildMenuBar(StoreSceneManager manager, SceneObject parent)
     {
-        var bar = Image(parent, "MenuBar", "side_menu_bar", MenuBarSize, new Vector2(360 - MenuBarSize.X / 2, 40));
+        // its first button starts below the foot of the raised talk box, which the store's tutorial lines use
+        var bar = Image(parent, "MenuBar", "side_menu_bar", MenuBarSize, new Vector2(360 - MenuBarSize.X / 2, 20));
         manager._menuBar = bar.SceneObject.AddComponent<SlideMenuBar>();
         float step = MenuButtonSize.Y + 12;
         float top = step * 1.5f;

@@ -213,6 +213,8 @@ public partial class ItemMakingScreen : CustomBehaviour, IBackButtonOwner
         };
         _successRate?.Hide(true);
         _actionProcessor?.Hide(true);
+        // the setting's shade over the box never lingers behind the result's caption
+        _box?.HideCover();
         int levelBeforeMaking = Save.User.Level;
         var resultProcessor = RecreateResultProcessor();
         resultProcessor.Setup(product, makeCount * multiplier, exp, result, () =>

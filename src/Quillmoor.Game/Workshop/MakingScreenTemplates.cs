@@ -100,7 +100,8 @@ public static class MakingScreenTemplates
         balloon._hintLabel = Label(balloonImage.SceneObject, "Hint", string.Empty, 20, Brown, new Vector2(360, 80), new Vector2(0, 2));
         phase._boostButtonHintBalloon = balloon;
 
-        Label(body, "StaminaCaption", "ItemMakingSettingProcessor/StaminaCaption".Localized(), 20, SoftBrown, new Vector2(120, 30), new Vector2(-130, -290), TextAlign.Left);
+        Label(body, "StaminaCaption", "ItemMakingSettingProcessor/StaminaCaption".Localized(), 20, CaptionBrown, new Vector2(120, 30), new Vector2(-130, -290), TextAlign.Left,
+            FontWeight.Bold);
         phase._staminaCostLabel = Label(body, "StaminaCost", string.Empty, 36, Brown, new Vector2(200, 48), new Vector2(40, -286), weight: FontWeight.Bold);
         phase._staminaCostLabel.RichTextEnabled = true;
         var shortNode = Ui.Create("StaminaShorted", body, new Vector2(200, 26), new Vector2(40, -322)).SceneObject;
@@ -269,8 +270,8 @@ public static class MakingScreenTemplates
         var levelPanel = Image(level.SceneObject, "LevelPanel", "panel_small", new Vector2(500, 170), new Vector2(0, 10));
         levelPanel.RaycastTarget = false;
         levelPanel.SceneObject.SetAsFirstSibling();
-        // the level-up words stand above the panel, clear of its rim
-        if (level._levelUpLabel is { } levelUp) levelUp.RectTransform.AnchoredPosition = new Vector2(0, 10 + 85 + 36);
+        // the level-up words stand above the panel and above the product's gold halo ring that dips to the panel's rim
+        if (level._levelUpLabel is { } levelUp) levelUp.RectTransform.AnchoredPosition = new Vector2(0, 10 + 85 + 78);
         phase._levelDetail = level;
 
         phase._finishButton = Button(root, "FinishButton", "button_primary", new Vector2(360, 100), new Vector2(0, -520), "ItemMakingResultProcessor/Finish".Localized(), Color.White, 36);

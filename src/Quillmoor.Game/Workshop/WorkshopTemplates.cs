@@ -133,7 +133,8 @@ public static class WorkshopTemplates
         row._itemIcon = Image(root, "Icon", null, new Vector2(72, 72), new Vector2(-226, 0));
         row._itemIcon.RaycastTarget = false;
         row._name = Label(root, "Name", string.Empty, 24, Brown, new Vector2(230, 40), new Vector2(-60, 14), TextAlign.Left);
-        Label(root, "StockCaption", "MaterialsInsufficientWindow/StockCaption".Localized(), 18, SoftBrown, new Vector2(70, 30), new Vector2(-140, -22), TextAlign.Left);
+        Label(root, "StockCaption", "MaterialsInsufficientWindow/StockCaption".Localized(), 18, CaptionBrown, new Vector2(70, 30), new Vector2(-140, -22), TextAlign.Left,
+            FontWeight.Bold);
         var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(70, 28), new Vector2(-60, -22));
         stockFrame.RaycastTarget = false;
         row._stock = Label(stockFrame.SceneObject, "Stock", "0", 18, Color.White, new Vector2(64, 26), Vector2.Zero, weight: FontWeight.Bold);

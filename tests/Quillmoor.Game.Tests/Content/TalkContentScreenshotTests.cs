@@ -208,6 +208,9 @@ public class TalkContentScreenshotTests
             // the + button's step waits for a count of 10: the line names the count, not just the button
             Assert.Contains("10", line);
             Assert.Contains(TalkWindow.ReadableBlue, line);
+            // it names the ten-step button by the words the button shows, with the same full-width sign as 「＋」
+            Assert.Contains($"「{Quillmoor.Game.Frame.UI.WidgetTemplates.LargePlusText}」", line);
+            Assert.DoesNotContain('+', line);
             // the aside on the +10 button stands whole on a line of its own, not split after its first character
             var layout = player.TalkWindow.MessageLabel.Layout;
             var lines = layout.Lines.Select(l => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start)
@@ -342,6 +345,12 @@ public class TalkContentScreenshotTests
                 .Select(c => (c.SceneObject.Name, c.Button.SceneObject.GetComponent<RectTransform>()!.WorldRect)).ToList();
             Assert.NotEmpty(people);
             Assert.Empty(HiddenBehindTheBox(player, people));
+            // and the side menu's buttons, the first one's coin included, stand whole below the box
+            var frame = player.TalkWindow.SceneObject.Children.Single(c => c.Name == "Frame").GetComponent<RectTransform>()!.WorldRect;
+            var menu = SceneObject.FindAllActive<Quillmoor.Game.Store.StoreSceneManager>().First().SceneObject.FindDeep("MenuBar")!;
+            foreach (var name in new[] { "BuyItemButton", "BuyBookButton", "ShelfButton", "UpgradeButton" })
+                Assert.False(Quillmoor.Game.Tests.Frame.PictureChecks.Overlap(frame, Quillmoor.Game.Tests.Frame.PictureChecks.Box(menu.FindDeep(name)!)),
+                    $"the raised box {frame} covers the top of {name} {Quillmoor.Game.Tests.Frame.PictureChecks.Box(menu.FindDeep(name)!)}");
             Quillmoor.Game.Tests.Frame.Readability.AssertReadable(f.Frame.Offscreen!, "store tutorial");
         }
         finally

@@ -496,9 +496,11 @@ public static class PlaceArt
         using (var disc = Circle(360, 860, 110)) k.Fill(disc, Pal.Mix(Pal.GemYellow, Pal.Cream, 0.4f));
         d.Hills(960, Pal.Moss, Pal.Sage);
         var colours = new[] { Pal.Rose, Pal.Honey, Pal.Teal, Pal.Lavender, Pal.Sage, Pal.Sky };
+        // the paper flies in the sky above the thank-you plate (its top at 670 on the screen), a piece's length clear
+        // of it, so none seems to touch the plate or peek out from behind it
         for (int i = 0; i < 60; i++)
         {
-            float x = (float)rng.Range(0, W), y = (float)rng.Range(0, 900);
+            float x = (float)rng.Range(0, W), y = (float)rng.Range(0, 620);
             k.Canvas.Save();
             k.Canvas.RotateDegrees((float)rng.Range(0, 180), x, y);
             using var piece = Rect(x - 6, y - 14, 12, 28, 3);

@@ -96,6 +96,11 @@ public partial class CollectingStatusScreen
         screen._tapTimeTextCritical = WidgetKit.Label(body, "TapTimeTextCritical", "", 46, new Color(1f, 0.85f, 0.2f, 1f), new Vector2(280, 64), new Vector2(0, -125), weight: FontWeight.Bold);
         screen._tapTimeTextCritical.OutlineWidth = 4;
         screen._tapTimeTextCritical.OutlineColor = WidgetKit.Brown;
+        // the landscape's inside in the screen's units (the window stands 10 higher than the screen's middle),
+        // 20 in from its frame, so a tap's seconds start and rise over the picture and never cross the frame or gauge
+        var landscape = new Vector2(0, 150 + 10);
+        screen._tapTextArea = new RectF(landscape.X - LandscapeSize.X / 2 + 20, landscape.Y - LandscapeSize.Y / 2 + 20,
+            LandscapeSize.X - 40, LandscapeSize.Y - 40);
 
         var menu = Ui.Create("MenuBar", body, new Vector2(640, 170), new Vector2(0, -375)).SceneObject;
         screen._energyDisplayer = ValueDisplayTemplates.Energy(menu, new Vector2(0, 40), EnergyDisplayer.Kind.Collecting, 220);

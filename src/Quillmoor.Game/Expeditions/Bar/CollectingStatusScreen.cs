@@ -41,6 +41,8 @@ public partial class CollectingStatusScreen : PopupWindowBase, IAdventurerWindow
     internal Label? _timeLeft;
     internal Label? _tapTimeText;
     internal Label? _tapTimeTextCritical;
+    // where the seconds of a tap show: inside the landscape, clear of its frame and of the gauge below it
+    internal RectF? _tapTextArea;
     internal CollectingStatusBg? _bg;
     internal Slider? _progressGauge;
     internal CanvasGroup? _progressGaugeMaxEffectCover;
@@ -279,7 +281,8 @@ public partial class CollectingStatusScreen : PopupWindowBase, IAdventurerWindow
     }
 
     public void ShowTapEffect(Vector2 tapPoint, bool isCritical, int secondsToSkip, bool randomlyEffectPoint) =>
-        Quillmoor.Game.Store.Shelf.ShelfKit.ShowTapEffect(SceneObject, _tapTimeText, _tapTimeTextCritical, "CollectingStatus/TapTimeFormat", tapPoint, isCritical, secondsToSkip, randomlyEffectPoint);
+        Quillmoor.Game.Store.Shelf.ShelfKit.ShowTapEffect(SceneObject, _tapTimeText, _tapTimeTextCritical, "CollectingStatus/TapTimeFormat", tapPoint, isCritical, secondsToSkip, randomlyEffectPoint,
+            _tapTextArea);
 
     // ---- refill and cancel
 

@@ -13,6 +13,8 @@ public static class WidgetKit
 {
     public static readonly Color Brown = new(0.35f, 0.21f, 0.13f, 1f);
     public static readonly Color SoftBrown = new(0.54f, 0.37f, 0.24f, 1f);
+    /// <summary>Small captions on white and cream: the outline's cocoa with a quarter of the soft brown, so thin strokes read.</summary>
+    public static readonly Color CaptionBrown = new(0.352f, 0.246f, 0.178f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
     /// <summary>A template's root object with a rect transform of that size.</summary>

@@ -60,6 +60,12 @@ public static class WidgetTemplates
         return root;
     }
 
+    /// <summary>
+    /// The words on the ten-step buttons: full-width signs, as the + and − buttons show and the talk lines name them
+    /// (「＋」), so a line can name the buttons as they stand.
+    /// </summary>
+    public const string LargePlusText = "＋10", LargeMinusText = "－10";
+
     /// <summary>− count + in a row; with a slider under it, or with −10 and +10 on the outside.</summary>
     private static SceneObject BuildCountSelector(bool withSlider, bool largeSteps)
     {
@@ -72,8 +78,8 @@ public static class WidgetTemplates
         selector._plusButton = LongPressButton(root, "Plus", "button_plus", new Vector2(64, 64), new Vector2(120, y));
         if (largeSteps && selector is CountSelectorWithLargeStepButton large)
         {
-            large._largeMinusButton = LongPressButton(root, "LargeMinus", "button_secondary", new Vector2(84, 60), new Vector2(-215, y), "-10", Brown);
-            large._largePlusButton = LongPressButton(root, "LargePlus", "button_secondary", new Vector2(84, 60), new Vector2(215, y), "+10", Brown);
+            large._largeMinusButton = LongPressButton(root, "LargeMinus", "button_secondary", new Vector2(84, 60), new Vector2(-215, y), LargeMinusText, Brown);
+            large._largePlusButton = LongPressButton(root, "LargePlus", "button_secondary", new Vector2(84, 60), new Vector2(215, y), LargePlusText, Brown);
         }
         if (withSlider)
         {

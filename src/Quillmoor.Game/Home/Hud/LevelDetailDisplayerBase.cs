@@ -22,6 +22,8 @@ public abstract class LevelDetailDisplayerBase : CustomBehaviour
     public const string MaxLevelText = "最大等级";
     // The words pop in whole and flash; letters hopping one by one ran into each other at this size.
     public const string LevelUpText = "{flash}LEVEL UP!{/}";
+    /// <summary>The room added after each letter of the level-up words, a little more than their outline.</summary>
+    public const float LevelUpLetterSpacing = 4;
     public const float CountDuration = 2f;
     public const float PopDuration = 0.2f;
     public const float HoldDuration = 2f;
@@ -241,6 +243,9 @@ public abstract class LevelDetailDisplayerBase : CustomBehaviour
             var levelUp = HudKit.Label(node, "LevelUp", new Vector2(width, 56), new Vector2(0, 78), 40, HudKit.Gold, text: "LEVEL UP!");
             levelUp.OutlineWidth = 3;
             levelUp.OutlineColor = HudKit.Ink;
+            // the outline fills the gaps between bold capitals: spaced out, the letters stand apart and the word
+            // break reads as one
+            levelUp.CharacterSpacing = LevelUpLetterSpacing;
             levelUp.SceneObject.AddComponent<TextAnimationPlayer>();
             display._levelUpLabel = levelUp;
         }

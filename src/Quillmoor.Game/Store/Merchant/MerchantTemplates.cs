@@ -17,9 +17,10 @@ public static class MerchantTemplates
     public static Template BuyingItemListCell { get; } = new("Store/BuyingItemListCell", BuildCell);
     public static Template BuyingBookListCell { get; } = new("Store/BuyingBookListCell", BuildBookCell);
     public static readonly Vector2 BookCellSize = new(620, BuyingBookList.RowHeight - 8);
-    // the sold-out stamp stands in the row's right column, above the price, clear of the names on the left
+    // the sold-out stamp stands in the row's right column, above the price and centred on it, clear of the names
+    // on the left and well inside the card's rounded right rim
     private static readonly Vector2 SoldOutStampSize = new(150, 46);
-    private static readonly Vector2 SoldOutStampPosition = new(228, 30);
+    private static readonly Vector2 SoldOutStampPosition = new(215, 30);
     private static readonly Vector2 PriceFramePosition = new(215, -30);
 
     /// <summary>The price on a coin pill: the coin in the pill's disc, the amount right of it.</summary>

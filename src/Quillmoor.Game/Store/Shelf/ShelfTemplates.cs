@@ -263,7 +263,8 @@ public static class ShelfTemplates
         // the coins lie over the bottom bar, so the tutorial's hand on a coin is drawn whole; the side menu stays above them
         var moneyNode = Ui.Create("MoneyNode", root, new Vector2(720, 1280), Vector2.Zero);
         screen._moneyNode = moneyNode.SceneObject;
-        var drop = Ui.Create("MoneyDropRect", moneyNode.SceneObject, new Vector2(480, 150), new Vector2(-95, -390));
+        // the coins land in the floor's lower band, the seconds of a tap rise in the band above them
+        var drop = Ui.Create("MoneyDropRect", moneyNode.SceneObject, new Vector2(480, 50), new Vector2(-95, -445));
         screen._moneyDropRect = drop;
 
         var menu = Image(root, "MenuBar", "side_menu_bar", new Vector2(140, 310), new Vector2(290, -340));
@@ -275,8 +276,8 @@ public static class ShelfTemplates
         screen._removeButton = Button(menu.SceneObject, "RemoveButton", "button_neutral", new Vector2(120, 84), new Vector2(0, -90),
             "StoreShelfScreen/Remove".Localized(), Brown, 26);
 
-        // the floor left of the menu, above the bottom bar
-        screen._tapTextArea = new RectF(-360, -500, 360 + 220, 220);
+        // the floor left of the menu, above the coins' band (its top 28 above the drop rect's, a coin's half)
+        screen._tapTextArea = new RectF(-360, -388, 360 + 220, 108);
         screen._tapTimeText = TapText(root, "TapTimeText", 30, Color.White, new Color(0.35f, 0.21f, 0.13f, 1f));
         screen._tapTimeTextCritical = TapText(root, "TapTimeTextCritical", 40, new Color(1f, 0.86f, 0.2f, 1f), new Color(0.75f, 0.2f, 0.1f, 1f));
         screen._selectWindowTemplate = Resources.Load<Template>(SellingItemSelectWindow.TemplatePath);

@@ -19,6 +19,11 @@ public static class TalkLayerTemplate
     public static readonly Color BackScreenColor = new(0.04f, 0.02f, 0.06f, 0.55f);
     public static readonly Vector2 WindowSize = new(700, 300);
     public const float WindowBottomMargin = 16;
+    /// <summary>
+    /// What the raised box's name plate leaves free at the top of the screen: little, so the box's foot stays above
+    /// the scenes' side menus that start a third of the way down.
+    /// </summary>
+    public const float RaisedTopMargin = 4;
     /// <summary>How far the name plate stands out above the box's top edge.</summary>
     public const float NamePlateRise = 52;
     public const float ShakeRadius = 30;

@@ -132,11 +132,12 @@ public sealed partial class TalkWindow : CustomBehaviour
     // ---- where the box stands ------------------------------------------------------------
 
     /// <summary>
-    /// How far the raised box stands above its usual place: its name plate then stops short of the top of the
-    /// screen by the margin it keeps from the bottom.
+    /// How far the raised box stands above its usual place: its name plate then stops just short of the top of the
+    /// screen.
     /// </summary>
     public static float RaisedLift =>
-        Canvas.DesignHeight - 2 * TalkLayerTemplate.WindowBottomMargin - TalkLayerTemplate.WindowSize.Y - TalkLayerTemplate.NamePlateRise;
+        Canvas.DesignHeight - TalkLayerTemplate.WindowBottomMargin - TalkLayerTemplate.RaisedTopMargin - TalkLayerTemplate.WindowSize.Y
+        - TalkLayerTemplate.NamePlateRise;
 
     /// <summary>The box stands at the top of the screen (see <see cref="SetRaised"/>).</summary>
     public bool IsRaised { get; private set; }
@@ -355,12 +356,15 @@ public sealed partial class TalkWindow : CustomBehaviour
         });
     }
 
-    /// <summary>The box's own light blue, where the scripts ask for blue: pure blue cannot be read on the dark box.</summary>
-    public const string ReadableBlue = "#A9D6F0";
+    /// <summary>
+    /// The box's blue where the scripts ask for blue: pure blue cannot be read on the dark box, and the pale sky
+    /// blue reads too close to the white lines, so the tutorial lines take the sky deepened to a clear blue.
+    /// </summary>
+    public const string ReadableBlue = "#7FC4FF";
 
     /// <summary>
     /// The scripts' markup as it reads on the dark box: their blue (the tutorial lines, asides in parentheses) in the
-    /// box's light blue, and the tutorial lines kept in line with the others, not centred away from the face.
+    /// box's clear blue, and the tutorial lines kept in line with the others, not centred away from the face.
     /// </summary>
     public static string ForDarkBox(string message)
     {

@@ -44,6 +44,16 @@ public sealed class StatusScreenScreenshotTests
             foreach (var b in texts.Where(b => b != a))
                 Assert.False(Quillmoor.Game.Tests.Frame.PictureChecks.Overlap(Quillmoor.Game.Tests.Frame.PictureChecks.InkBox(a), Quillmoor.Game.Tests.Frame.PictureChecks.InkBox(b)),
                     $"\"{a.Text}\" stacks on \"{b.Text}\"");
+        // they start and rise inside the landscape, clear of its frame and of the gauge under it
+        var frame = Quillmoor.Game.Tests.Frame.PictureChecks.Box(screen.SceneObject.FindDeep("LandscapeFrame")!);
+        var gauge = Quillmoor.Game.Tests.Frame.PictureChecks.Box(screen.SceneObject.FindDeep("ProgressGauge")!);
+        foreach (var text in texts)
+        {
+            var ink = Quillmoor.Game.Tests.Frame.PictureChecks.InkBox(text);
+            Assert.True(ink.XMin >= frame.XMin + 6 && ink.XMax <= frame.XMax - 6 && ink.YMin >= frame.YMin + 6 && ink.YMax <= frame.YMax - 6,
+                $"\"{text.Text}\" at {ink} crosses the landscape's frame {frame}");
+            Assert.False(Quillmoor.Game.Tests.Frame.PictureChecks.Overlap(ink, gauge), $"\"{text.Text}\" crosses the gauge");
+        }
     }
 }
 

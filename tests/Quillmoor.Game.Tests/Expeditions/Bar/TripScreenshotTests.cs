@@ -100,10 +100,18 @@ public sealed class TripScreenshotTests
         {
             foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
         });
-        f.Bar.OpenSettingWindow(MasterData.Spot.GetData(1), BarFixture.Adventurer(1), () => { });
+        // the game's way to the window: the map (which puts the tab bar away), then the spot on it
+        f.Bar.OpenWorldMapWindow(BarFixture.Adventurer(1));
+        f.Host.StepSeconds(0.5);
+        var grassland = f.Bar.WorldMapWindow!.SpotButtons.OfType<MapSpotButton>().First(b => b.SpotData.Id == 1);
+        f.Host.Tap(grassland.Button.SceneObject);
         f.Host.StepSeconds(0.5);
         f.Frame.Screenshot("p7_setting_materials.png");
         var picture = f.Frame.Picture();
+        // the start button stands whole above whatever is left of the tab bar
+        var start = PictureChecks.Box(f.Bar.SettingWindow!.StartButton.SceneObject);
+        var tabBar = Quillmoor.Game.Frame.Scenes.GlobalUICanvas.Instance.TabBar!.SceneObject;
+        Assert.False(tabBar.ActiveInHierarchy && PictureChecks.Overlap(PictureChecks.Box(tabBar), start), "the tab bar covers the start button");
 
         // the fixture's spot finds two materials from the first rank, one from rank 3 and one from rank 5
         var buttons = f.Bar.SettingWindow!.MaterialButtons.Where(b => b.SceneObject.ActiveInHierarchy).ToList();

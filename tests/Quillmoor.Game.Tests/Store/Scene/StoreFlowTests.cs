@@ -164,6 +164,9 @@ public class StoreScenePictureTests
             var stamp = PictureChecks.Box(o.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "Belt").SceneObject);
             foreach (var title in o.GetComponentsInChildren<Label>().Where(l => l.SceneObject.Name is "Name" or "ItemName" or "RequiredSkill"))
                 Assert.False(PictureChecks.Overlap(stamp, PictureChecks.InkBox(title)), $"the sold-out stamp covers \"{title.Text}\"");
+            // and it keeps off the card's rounded right rim
+            var card = PictureChecks.Box(o.GetComponentsInChildren<Image>().First(i => i.SceneObject.Name == "Back").SceneObject);
+            Assert.True(card.XMax - stamp.XMax >= 15, $"the sold-out stamp stands {card.XMax - stamp.XMax} px from the card's right rim");
         }
         w.OpenBuyingWindow(MasterData.Book.GetData(KeyItemBook));
         f.Step(0.4);

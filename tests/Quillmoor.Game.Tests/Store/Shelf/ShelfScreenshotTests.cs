@@ -57,10 +57,15 @@ public class ShelfScreenshotTests
         Assert.Equal(2, texts.Count);
         var items = screen.Shelf.SellingItems.Where(i => i.SceneObject.ActiveInHierarchy).Select(i => PictureChecks.Box(i.SceneObject)).ToList();
         Assert.NotEmpty(items);
+        // nor cross the coins on the floor
+        var coins = screen.SceneObject.FindDeep("MoneyNode")!.GetComponentsInChildren<PickableMoney>(includeInactive: false)
+            .Select(c => PictureChecks.Box(c.SceneObject)).ToList();
+        Assert.NotEmpty(coins);
         foreach (var text in texts)
         {
             var ink = PictureChecks.InkBox(text);
             Assert.DoesNotContain(items, item => PictureChecks.Overlap(item, ink));
+            Assert.DoesNotContain(coins, coin => PictureChecks.Overlap(coin, ink));
             Assert.DoesNotContain(texts, other => other != text && PictureChecks.Overlap(PictureChecks.InkBox(other), ink));
         }
     }

@@ -74,6 +74,19 @@ public class StoryScenePictureTests
         stage.Headless.LoadScene("GameClearScene");
         stage.Shoot("t4_game_clear.png", 1.0);
         Assert.True(Save.Flag.IsTrue(GameClearSceneManager.ClearReportedFlag));
+        // the paper of the backdrop keeps off the thank-you plate: no piece's cocoa outline in a band round it
+        var plate = Quillmoor.Game.Tests.Frame.PictureChecks.Box(SceneObject.FindAllActive<GameClearSceneManager>().First().SceneObject.FindDeep("MessagePlate")!);
+        var picture = Quillmoor.Game.Tests.Frame.PictureChecks.Read(stage.Host);
+        var cocoa = ((byte)0x4A, (byte)0x34, (byte)0x28);
+        var band = new[]
+        {
+            new Quillmoor.Engine.RectF(plate.XMin - 20, plate.YMax + 4, plate.Width + 40, 16),
+            new Quillmoor.Engine.RectF(plate.XMin - 20, plate.YMin - 20, plate.Width + 40, 16),
+            new Quillmoor.Engine.RectF(plate.XMin - 20, plate.YMin, 16, plate.Height),
+            new Quillmoor.Engine.RectF(plate.XMax + 4, plate.YMin, 16, plate.Height),
+        };
+        int touching = band.Sum(r => picture.In(r).Count(p => Quillmoor.Game.Tests.Frame.PictureChecks.Contrast(p, cocoa) < 1.3));
+        Assert.True(touching == 0, $"{touching} pixels of paper outline right by the plate");
     }
 }
 

@@ -72,6 +72,17 @@ public sealed class MakingScreenPictureTests : IDisposable
         var caption = setting._boostButtonEnabledLabel!.Label;
         Assert.False(PictureChecks.Overlap(PictureChecks.Box(caption.SceneObject), PictureChecks.Box(setting.BoostButton!.SceneObject)),
             $"\"{caption.Text}\" runs into the boost button");
+        // the small captions under and beside the counts read as drawn, not just by their colour
+        var seen = PictureChecks.Read(_stage.Host);
+        var captions = setting.SceneObject.GetComponentsInChildren<Quillmoor.Engine.UI.Label>(includeInactive: false)
+            .Where(l => l.SceneObject.Name is "StaminaCaption" or "StockCaption").ToList();
+        Assert.Contains(captions, l => l.SceneObject.Name == "StaminaCaption");
+        Assert.Contains(captions, l => l.SceneObject.Name == "StockCaption");
+        foreach (var small in captions)
+        {
+            double drawn = StrokeContrast(seen, PictureChecks.InkBox(small));
+            Assert.True(drawn >= 4.5, $"the strokes of \"{small.Text}\" read at {drawn:0.00}:1");
+        }
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.4);
 
@@ -231,7 +242,49 @@ public sealed class MakingScreenPictureTests : IDisposable
         }
         var rim = PictureChecks.Box(panel);
         Assert.True(PictureChecks.InkBox(level._levelUpLabel).YMin >= rim.YMax, "the level-up words sit on the panel's rim");
+        // the words are spelled out letter by letter, with a word break, and no gold ring runs through them: their
+        // outline ink, read column by column, falls into one run per letter
+        var runs = InkRuns(drawn, PictureChecks.InkBox(level._levelUpLabel), PictureChecks.Bytes(Quillmoor.Game.Home.Hud.HudKit.Ink));
+        Assert.True(runs.Count >= 8, $"\"LEVEL UP!\" reads as {runs.Count} blots of ink, not its 8 letters");
+        int widest = runs.Zip(runs.Skip(1), (a, b) => b.Start - a.End).Max();
+        Assert.True(widest >= 12, $"the break between LEVEL and UP is {widest} px");
+        // and no shade of the setting's box stays behind the caption
+        Assert.False(screen.Box!.SceneObject.Children.Single(c => c.Name == "Cover").ActiveInHierarchy, "the box's shade stays behind the result");
         SceneObject.DestroyNow(screen.SceneObject);
+    }
+
+    /// <summary>
+    /// How the drawn letters of an area read on their ground: the ground is its most common colour, the strokes are
+    /// the pixels that stand off it, and the core of the strokes (the darkest tenth of them) is what the eye takes for
+    /// the letters' ink; thin type never fills a whole pixel and reads lighter than its colour.
+    /// </summary>
+    private static double StrokeContrast(CanvasPicture picture, RectF area)
+    {
+        var pixels = picture.In(area).ToList();
+        var ground = pixels.GroupBy(p => p).OrderByDescending(g => g.Count()).First().Key;
+        var strokes = pixels.Select(p => PictureChecks.Contrast(p, ground)).Where(c => c > 1.5).OrderBy(c => c).ToList();
+        return strokes.Count == 0 ? 1 : strokes[strokes.Count * 9 / 10];
+    }
+
+    /// <summary>The runs of columns of the area that hold a pixel of the ink, left to right (end exclusive).</summary>
+    private static List<(int Start, int End)> InkRuns(CanvasPicture picture, RectF area, (byte R, byte G, byte B) ink)
+    {
+        var runs = new List<(int Start, int End)>();
+        int x0 = Math.Max(0, (int)area.XMin - 4), x1 = Math.Min(picture.Width, (int)area.XMax + 4);
+        int y0 = Math.Max(0, (int)area.YMin), y1 = Math.Min(picture.Height, (int)area.YMax);
+        int start = -1;
+        for (int x = x0; x <= x1; x++)
+        {
+            bool inked = false;
+            for (int y = y0; y < y1 && !inked && x < x1; y++) inked = PictureChecks.Contrast(picture.At(x, y), ink) < 1.25;
+            if (inked && start < 0) start = x;
+            else if (!inked && start >= 0)
+            {
+                runs.Add((start, x));
+                start = -1;
+            }
+        }
+        return runs;
     }
 
     [Fact]
