@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("main");
         DesktopOptions options;
         try
         {
@@ -61,12 +62,15 @@ public static class Program
         ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
         // before anything of the game: what an earlier run left for its notifier is no longer due
         Quillmoor.Game.Services.Desktop.DesktopLocalNotification.OnGameStart(options.DataDir, NotifierProcess.Start);
+        StartupMarks.Mark("notifications checked");
 
         // the tables are read on worker threads while the window and the graphics device come up, and the
         // music decoder is readied for the title's music
         Quillmoor.Game.Model.Master.MasterData.BeginPreload();
         WarmUpMusicDecoder();
+        StartupMarks.Mark("tables preload started");
         StartScenes.Register();
+        StartupMarks.Mark("scenes registered");
         var start = options.Scene ?? StartScenes.LoadingScene;
         if (!SceneRegistry.Contains(start))
         {
@@ -78,7 +82,9 @@ public static class Program
         {
             using var loop = new EngineLoop();
             signals.Attach(loop);
+            StartupMarks.Mark("engine loop");
             loop.Scenes.LoadNow(start);
+            StartupMarks.Mark("start scene loaded");
             using var host = new WindowHost(loop, new WindowHostOptions
             {
                 ExitAfterFrames = options.ExitAfterFrames,
@@ -86,6 +92,7 @@ public static class Program
                 Title = GameWindow.Title,
                 IconPath = GameWindow.IconPath,
             });
+            StartupMarks.Mark("window host");
             if (options.ReportFirstFrame is { } scene) host.BackendReady += h => FirstFrameReport.Attach(h, scene);
             StartupTrace.AttachIfAsked(host);
             host.Run();

@@ -58,6 +58,8 @@ public sealed class StartupTrace
     private void Stamp(string what)
     {
         if (!_seen.Add(what)) return;
+        foreach (var (mark, at, thread) in StartupMarks.Drain())
+            Console.Error.WriteLine($"  {at,6:F0} ms  {mark} (thread {thread})");
         var ms = (DateTime.Now - _processStart).TotalMilliseconds;
         var gc = GC.GetGCMemoryInfo();
         var pages = Resources.Load<SpriteAtlas>(SpriteLookup.MainAtlasPath)?.Pages ?? Array.Empty<Texture>();

@@ -293,6 +293,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (ReadPixels(texture) is not { } px) return null;
         var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
         native.SetData(px);
+        if (StartupMarks.Enabled) StartupMarks.Mark($"uploaded {texture.Name} {texture.Width}x{texture.Height}");
         UploadedTextureCount++;
         UploadedTextureBytes += (long)texture.Width * texture.Height * 4;
         texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };

@@ -36,6 +36,7 @@ public class WindowHost : Game
 
     public WindowHost(EngineLoop loop, WindowHostOptions? options = null)
     {
+        StartupMarks.Mark("window made");
         Loop = loop;
         _options = options ?? new WindowHostOptions();
         _graphics = new GraphicsDeviceManager(this)
@@ -59,12 +60,15 @@ public class WindowHost : Game
 
     private static bool PinLibraries()
     {
+        StartupMarks.Mark("window host begins");
         NativeEnvironment.PinGraphicsLibraries();
+        StartupMarks.Mark("graphics libraries pinned");
         return true;
     }
 
     protected override void Initialize()
     {
+        StartupMarks.Mark("graphics device");
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         App.ScreenSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -72,13 +76,18 @@ public class WindowHost : Game
 
     protected override void LoadContent()
     {
+        StartupMarks.Mark("load content");
         Renderer = new CanvasRenderer(GraphicsDevice);
         _presenter = new SpriteBatch(GraphicsDevice);
         if (Loop.Renderer is null) Loop.Renderer = Renderer;
         if (!_options.ManualStepping) _input = new WindowInput(Loop, Window);
+        StartupMarks.Mark("renderer made");
         ToolkitBackend.Attach(this);
+        StartupMarks.Mark("toolkit attached");
         if (_options.IconPath is { } icon) SetIcon(icon);
+        StartupMarks.Mark("icon set");
         BackendReady?.Invoke(this);
+        StartupMarks.Mark("backend ready");
     }
 
     /// <summary>Shows a PNG as the window's icon; false (the platform's icon stays) when it cannot be read or set.</summary>
@@ -127,8 +136,10 @@ public class WindowHost : Game
         if (_options.ManualStepping || _shutDown) return;
         _input?.Poll(Window.ClientBounds);
         long drawnBefore = Loop.DrawnFrames;
+        if (FramesRun == 0) StartupMarks.Mark("first update");
         Loop.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesRun++;
+        if (FramesRun == 1) StartupMarks.Mark("first engine frame");
         if (Loop.DrawnFrames != drawnBefore) _canvasFresh = true;
         FrameRun?.Invoke(this);
         if (_options.ExitAfterFrames is { } n && FramesRun >= n) Loop.RunQuitHooks();

@@ -249,10 +249,12 @@ public sealed class Texture
 
     private static byte[] DecodePixels(string path, int width, int height)
     {
+        if (StartupMarks.Enabled) StartupMarks.Mark($"decoding {Path.GetFileName(path)}");
         var (w, h, px) = DecodeStraight(File.ReadAllBytes(path));
         if (w != width || h != height)
             throw new InvalidDataException($"{Path.GetFileName(path)} is {w}x{h}, its header said {width}x{height}");
         Premultiply(px);
+        if (StartupMarks.Enabled) StartupMarks.Mark($"decoded {Path.GetFileName(path)}");
         return px;
     }
 

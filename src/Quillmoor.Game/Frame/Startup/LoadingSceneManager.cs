@@ -36,9 +36,12 @@ public class LoadingSceneManager : SceneManagerBase
 
     public async Task LoadingProcess(CancellationToken token)
     {
+        StartupMarks.Mark("loading process");
         LoadData();
+        StartupMarks.Mark("data loaded");
         TitleSceneManager.BeginReadingPictures(opening: Save.User.GameStartCount.Value <= 0);
         await SetupAssets(token);
+        StartupMarks.Mark("assets set up");
         var data = SaveData.Instance;
         if (!SaveDataBackupUtility.IsBackupAllowed())
         {
@@ -76,6 +79,7 @@ public class LoadingSceneManager : SceneManagerBase
     public void LoadData()
     {
         _ = MasterData.Instance;
+        StartupMarks.Mark("tables ready");
         var data = Save.Data;
         if (!data.IsSuccessfullyLoaded && SaveDataBackupUtility.IsBackupAllowed()) SaveDataBackupUtility.SetSaveDataBroken(true);
         Save.CheckItemConsistency();
@@ -184,6 +188,7 @@ public class LoadingSceneManager : SceneManagerBase
     /// <summary>To the title in white: 1 s with the opening when the game was never started, else 0.5 s.</summary>
     public void TranslateToNextScene()
     {
+        StartupMarks.Mark("to the title");
         var parameter = new TitleSceneManager.TitleSetupParameter { IsToShowOpening = false };
         float fade = 0.5f;
         if (Save.User.GameStartCount.Value <= 0)

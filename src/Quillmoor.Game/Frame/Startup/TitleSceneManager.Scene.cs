@@ -31,6 +31,7 @@ public partial class TitleSceneManager
     /// </summary>
     internal static void BuildScene(Scene scene)
     {
+        StartupMarks.Mark("title scene build");
         var manager = SceneLayout.Create<TitleSceneManager>("TitleScene");
         var contents = manager._contentsNode!;
 
@@ -65,5 +66,6 @@ public partial class TitleSceneManager
         manager._fadeScreen = cover;
 
         manager._storyTextScreenTemplate = ResourcesManager.Load<Template>(StoryTextScreen.TemplatePath);
+        StartupMarks.Mark("title scene built");
     }
 }
