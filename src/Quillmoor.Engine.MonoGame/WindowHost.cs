@@ -31,6 +31,12 @@ public class WindowHost : Game
     /// <summary>Raised once the graphics device and canvas exist (fonts and other backend parts hook in here).</summary>
     public event Action<WindowHost>? BackendReady;
 
+    /// <summary>
+    /// Raised once, in the window's first update before its first engine frame: start-up work that needs the
+    /// running window goes here rather than before the window is up.
+    /// </summary>
+    public event Action<WindowHost>? Starting;
+
     /// <summary>Raised after each engine frame the window runs (start-up traces hook in here).</summary>
     public event Action<WindowHost>? FrameRun;
 
@@ -135,8 +141,12 @@ public class WindowHost : Game
     {
         if (_options.ManualStepping || _shutDown) return;
         _input?.Poll(Window.ClientBounds);
+        if (FramesRun == 0)
+        {
+            StartupMarks.Mark("first update");
+            Starting?.Invoke(this);
+        }
         long drawnBefore = Loop.DrawnFrames;
-        if (FramesRun == 0) StartupMarks.Mark("first update");
         Loop.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesRun++;
         if (FramesRun == 1) StartupMarks.Mark("first engine frame");

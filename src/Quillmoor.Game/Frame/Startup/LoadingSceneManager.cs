@@ -24,6 +24,9 @@ public class LoadingSceneManager : SceneManagerBase
     /// <summary>How the backup time is shown: four-digit year, month and day without leading zeros, 24-hour clock.</summary>
     public const string BackupTimeFormat = "yyyy M/d HH:mm:ss";
 
+    /// <summary>The loading screen's picture (under "Images/").</summary>
+    public const string BackgroundSpriteName = "Backgrounds/loading_bg";
+
     public override void OnSetup(SetupParameter parameter)
     {
     }
@@ -205,7 +208,7 @@ public class LoadingSceneManager : SceneManagerBase
         var manager = SceneLayout.Create<LoadingSceneManager>("LoadingScene");
         var background = Ui.CreateWith<Image>("Background", manager._contentsNode!);
         background.RectTransform.Stretch();
-        background.Sprite = SpriteManager.GetSprite("Backgrounds/loading_bg");
+        background.Sprite = SpriteManager.GetSprite(BackgroundSpriteName);
         background.RaycastTarget = false;
     }
 }

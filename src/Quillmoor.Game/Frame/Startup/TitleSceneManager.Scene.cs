@@ -15,14 +15,15 @@ public partial class TitleSceneManager
 
     /// <summary>
     /// Starts decoding the title's pictures on worker threads (and, before the opening, its first page's
-    /// people), so they are ready or nearly so when the title is first drawn.
+    /// people and its skip button), so they are ready or nearly so when the title is first drawn.
     /// </summary>
-    internal static void BeginReadingPictures(bool opening)
+    public static void BeginReadingPictures(bool opening)
     {
         SpriteManager.GetSprite(BackgroundSpriteName)?.Texture.BeginLoad();
         SpriteManager.GetAtlasSprite(LogoSpriteName)?.Texture.BeginLoad();
         if (!opening) return;
         for (int k = 1; SpriteManager.GetAtlasSprite($"opening_page1_{k}") is { } person; k++) person.Texture.BeginLoad();
+        SpriteManager.GetAtlasSprite(StoryTextScreen.SkipButtonSpriteName)?.Texture.BeginLoad();
     }
 
     /// <summary>

@@ -1,0 +1,99 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.MonoGame;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Startup;
+using Quillmoor.Game.Frame.Util;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>
+/// The part of the start-up that needs neither the window nor the engine loop, run on worker threads while the
+/// main thread brings the window and the graphics device up: the software GL driver is loaded, the scenes are
+/// registered, the notifier's schedule of an earlier run is cleared, the tables start reading, the music decoder is readied, the window's
+/// title is looked up, and the pictures of the loading screen and of the title start decoding. The first frame
+/// waits for it (<see cref="Wait"/>) before anything of the game runs.
+/// </summary>
+public sealed class StartupPrelude
+{
+    private readonly Task _driver;
+    private readonly Task<string> _work;
+    private readonly TaskCompletionSource _scenes = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private StartupPrelude(string dataDir)
+    {
+        _driver = Task.Run(() =>
+        {
+            try { NativeEnvironment.PreloadSoftwareGlDriver(); }
+            catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or IOException or UnauthorizedAccessException) { }
+            StartupMarks.Mark("graphics driver loaded");
+        });
+        _work = Task.Run(() => Run(dataDir));
+    }
+
+    /// <summary>Waits until the scenes are registered (a failure of the work before that is thrown here).</summary>
+    public void WaitForScenes()
+    {
+        Task.WhenAny(_scenes.Task, _work).GetAwaiter().GetResult();
+        if (!_scenes.Task.IsCompleted) _work.GetAwaiter().GetResult();
+    }
+
+    public static StartupPrelude Begin(string dataDir) => new(dataDir);
+
+    /// <summary>Waits until the work is done and answers the window's title; a failure of the work is thrown here.</summary>
+    public string Wait()
+    {
+        var title = _work.GetAwaiter().GetResult();
+        _driver.GetAwaiter().GetResult();
+        return title;
+    }
+
+    /// <summary>Lets the work finish where the run ends early; its failure is reported, not thrown.</summary>
+    public void WaitQuietly()
+    {
+        try { Wait(); }
+        catch (Exception e) { ErrorSink.Report(e); }
+    }
+
+    private string Run(string dataDir)
+    {
+        StartScenes.Register();
+        _scenes.SetResult();
+        StartupMarks.Mark("scenes registered");
+        // before anything of the game: what an earlier run left for its notifier is no longer due
+        Quillmoor.Game.Services.Desktop.DesktopLocalNotification.OnGameStart(dataDir, NotifierProcess.Start);
+        StartupMarks.Mark("notifications checked");
+        Quillmoor.Game.Model.Master.MasterData.BeginPreload();
+        WarmUpMusicDecoder();
+        StartupMarks.Mark("tables preload started");
+        var title = GameWindow.Title;
+        StartupMarks.Mark("title looked up");
+        ReadPicturesAhead(firstRun: !File.Exists(Path.Combine(dataDir, Preferences.FileName)));
+        StartupMarks.Mark("pictures read ahead");
+        return title;
+    }
+
+    /// <summary>
+    /// The loading screen's picture and wallpaper, and the title's pictures: those of the opening when this looks
+    /// like the first run (no preferences yet). The loading scene asks again once the save tells for certain.
+    /// </summary>
+    private static void ReadPicturesAhead(bool firstRun)
+    {
+        SpriteManager.GetSprite(LoadingSceneManager.BackgroundSpriteName)?.Texture.BeginLoad();
+        ResourcesManager.Load<Sprite>(GlobalBgCanvas.PatternPath)?.Texture.BeginLoad();
+        TitleSceneManager.BeginReadingPictures(opening: firstRun);
+    }
+
+    private static void WarmUpMusicDecoder()
+    {
+        var folder = Path.Combine(Resources.Root, "Audios", "Bgm");
+        if (!Directory.Exists(folder)) return;
+        var first = Directory.EnumerateFiles(folder, "*.ogg").Order(StringComparer.Ordinal).FirstOrDefault();
+        if (first is null) return;
+        _ = Task.Run(() =>
+        {
+            try { Quillmoor.Engine.Audio.AudioClip.WarmUpDecoder(first); }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException) { }
+        });
+    }
+}
