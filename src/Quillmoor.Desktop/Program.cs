@@ -76,9 +76,11 @@ public static class Program
             StartupMarks.Mark("window host");
             // the title once the device is up; the first scene and the icon in the first frame: the fixed step
             // catches up after a long first frame, so work done there does not lengthen the fades that follow
-            host.BackendReady += h => h.Window.Title = prelude.Wait();
+            host.BackendReady += h => h.Window.Title = prelude.WaitForTitle();
             host.Starting += h =>
             {
+                prelude.Wait();
+                StartupMarks.Mark("prelude done");
                 loop.Scenes.LoadNow(start);
                 StartupMarks.Mark("start scene loaded");
                 h.SetIcon(GameWindow.IconPath);

@@ -4,21 +4,27 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Desktop;
 
 /// <summary>
 /// The part of the start-up that needs neither the window nor the engine loop, run on worker threads while the
-/// main thread brings the window and the graphics device up: the software GL driver is loaded, the scenes are
-/// registered, the notifier's schedule of an earlier run is cleared, the tables start reading, the music decoder is readied, the window's
-/// title is looked up, and the pictures of the loading screen and of the title start decoding. The first frame
-/// waits for it (<see cref="Wait"/>) before anything of the game runs.
+/// main thread brings the window and the graphics device up. In order: the software GL driver is loaded (beside
+/// the rest), the scenes are registered, the notifier's schedule of an earlier run is cleared, the tables start
+/// reading, the music decoder is readied, the window's title is looked up; then the pictures of the loading
+/// screen and of the title start decoding. (The player state is left to the loading scene: read here, its
+/// garbage would stop the main thread while it makes the device.) The window waits for
+/// the title once its device is up (<see cref="WaitForTitle"/>); the first frame waits for all of it
+/// (<see cref="Wait"/>) before anything of the game runs, so the game finds everything as it would have made it
+/// itself, only sooner.
 /// </summary>
 public sealed class StartupPrelude
 {
     private readonly Task _driver;
-    private readonly Task<string> _work;
+    private readonly Task _work;
     private readonly TaskCompletionSource _scenes = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<string> _title = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private StartupPrelude(string dataDir)
     {
@@ -31,21 +37,23 @@ public sealed class StartupPrelude
         _work = Task.Run(() => Run(dataDir));
     }
 
-    /// <summary>Waits until the scenes are registered (a failure of the work before that is thrown here).</summary>
-    public void WaitForScenes()
-    {
-        Task.WhenAny(_scenes.Task, _work).GetAwaiter().GetResult();
-        if (!_scenes.Task.IsCompleted) _work.GetAwaiter().GetResult();
-    }
-
     public static StartupPrelude Begin(string dataDir) => new(dataDir);
 
-    /// <summary>Waits until the work is done and answers the window's title; a failure of the work is thrown here.</summary>
-    public string Wait()
+    /// <summary>Waits until the scenes are registered; a failure of the work before that is thrown here.</summary>
+    public void WaitForScenes() => WaitFor(_scenes.Task);
+
+    /// <summary>Waits for the window's title; a failure of the work before it is known is thrown here.</summary>
+    public string WaitForTitle()
     {
-        var title = _work.GetAwaiter().GetResult();
+        WaitFor(_title.Task);
+        return _title.Task.Result;
+    }
+
+    /// <summary>Waits until all of the work is done; its failure is thrown here.</summary>
+    public void Wait()
+    {
+        _work.GetAwaiter().GetResult();
         _driver.GetAwaiter().GetResult();
-        return title;
     }
 
     /// <summary>Lets the work finish where the run ends early; its failure is reported, not thrown.</summary>
@@ -55,7 +63,13 @@ public sealed class StartupPrelude
         catch (Exception e) { ErrorSink.Report(e); }
     }
 
-    private string Run(string dataDir)
+    private void WaitFor(Task step)
+    {
+        Task.WhenAny(step, _work).GetAwaiter().GetResult();
+        if (!step.IsCompleted) _work.GetAwaiter().GetResult();
+    }
+
+    private void Run(string dataDir)
     {
         StartScenes.Register();
         _scenes.SetResult();
@@ -63,14 +77,13 @@ public sealed class StartupPrelude
         // before anything of the game: what an earlier run left for its notifier is no longer due
         Quillmoor.Game.Services.Desktop.DesktopLocalNotification.OnGameStart(dataDir, NotifierProcess.Start);
         StartupMarks.Mark("notifications checked");
-        Quillmoor.Game.Model.Master.MasterData.BeginPreload();
+        MasterData.BeginPreload();
         WarmUpMusicDecoder();
         StartupMarks.Mark("tables preload started");
-        var title = GameWindow.Title;
+        _title.SetResult(GameWindow.Title);
         StartupMarks.Mark("title looked up");
         ReadPicturesAhead(firstRun: !File.Exists(Path.Combine(dataDir, Preferences.FileName)));
         StartupMarks.Mark("pictures read ahead");
-        return title;
     }
 
     /// <summary>
