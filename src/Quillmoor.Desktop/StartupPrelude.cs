@@ -13,8 +13,8 @@ namespace Quillmoor.Desktop;
 /// main thread brings the window and the graphics device up. In order: the software GL driver is loaded (beside
 /// the rest), the scenes are registered, the notifier's schedule of an earlier run is cleared, the tables start
 /// reading, the music decoder is readied, the window's title is looked up; then the pictures of the loading
-/// screen and of the title start decoding. (The player state is left to the loading scene: read here, its
-/// garbage would stop the main thread while it makes the device.) The window waits for
+/// screen and of the title start decoding. (The player state stays with the loading scene's first frame: read
+/// here, it made the device come up later on a busy machine.) The window waits for
 /// the title once its device is up (<see cref="WaitForTitle"/>); the first frame waits for all of it
 /// (<see cref="Wait"/>) before anything of the game runs, so the game finds everything as it would have made it
 /// itself, only sooner.
