@@ -131,6 +131,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         LastQuadCount = 0;
         _quadCount = 0;
         StartReadingNewTextures(list);
+        UploadOneAhead();
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
         // hidden pictures are not drawn, but they are uploaded: the frame they come out from under
         // a cover (a fade ending) should not wait for them
@@ -250,6 +251,17 @@ public class CanvasRenderer : IRenderer, IDisposable
                 t.BeginLoad();
         }
     }
+
+    /// <summary>
+    /// Uploads one picture a coming screen asked for (<see cref="EngineTexture.BeginLoadAndUpload"/>) whose pixels
+    /// are decoded: a frame of the fade before it pays for one upload rather than its first frame for all.
+    /// </summary>
+    private void UploadOneAhead()
+    {
+        if (EngineTexture.TryTakeReadyForUpload(IsOnDevice, out var texture)) GetNative(texture);
+    }
+
+    private bool IsOnDevice(EngineTexture t) => t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device;
 
     /// <summary>A design-space clip rectangle as a scissor rectangle of the canvas (top-left origin).</summary>
     public Rectangle ScissorFor(RectF clip)

@@ -150,6 +150,48 @@ public sealed class Texture
         return bits;
     }
 
+    // pictures a screen about to come asks to have on the device before its first frame
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> WantedOnDevice = new();
+    private const int MaxWantedOnDevice = 64;
+
+    /// <summary>Whether the pixels can be had now without waiting: in memory, or decoded by a finished read-ahead.</summary>
+    public bool IsReady => _pixels is not null || _loading is { IsCompletedSuccessfully: true };
+
+    /// <summary>
+    /// Starts decoding (<see cref="BeginLoad"/>) and asks the drawing backend to upload the picture once it is
+    /// decoded, a little each frame, so the first frame that draws it does not wait for the upload either.
+    /// </summary>
+    public void BeginLoadAndUpload()
+    {
+        BeginLoad();
+        WantedOnDevice.Enqueue(this);
+        // nobody draws in a run without a backend: the list must not grow without end there
+        while (WantedOnDevice.Count > MaxWantedOnDevice) WantedOnDevice.TryDequeue(out _);
+    }
+
+    /// <summary>
+    /// For the backend: the first picture asked to be uploaded ahead, once it is ready (<see cref="IsReady"/>),
+    /// taken off the list; pictures <paramref name="onDevice"/> says are there already are dropped on the way.
+    /// False while the first one is still decoding, or when none is asked for.
+    /// </summary>
+    public static bool TryTakeReadyForUpload(Func<Texture, bool> onDevice, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture)
+    {
+        while (WantedOnDevice.TryPeek(out var first))
+        {
+            if (onDevice(first))
+            {
+                WantedOnDevice.TryDequeue(out _);
+                continue;
+            }
+            if (!first.IsReady) break;
+            WantedOnDevice.TryDequeue(out _);
+            texture = first;
+            return true;
+        }
+        texture = null;
+        return false;
+    }
+
     /// <summary>Starts decoding the source on a worker thread unless the pixels are in memory or on their way.</summary>
     public void BeginLoad()
     {
