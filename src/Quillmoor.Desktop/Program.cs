@@ -29,8 +29,8 @@ public static class Program
     }
 
     /// <summary>
-    /// Sets up the data folder, starts the start-up's prelude (<see cref="StartupPrelude"/>) and runs the window until it closes, or until a quit signal has run the quit
-    /// hooks; 0 once they have run.
+    /// Sets up the data folder, starts the start-up's prelude (<see cref="StartupPrelude"/>) and runs the window until
+    /// it closes, or until a quit signal has run the quit hooks; 0 once they have run.
     /// </summary>
     public static int Run(DesktopOptions options)
     {

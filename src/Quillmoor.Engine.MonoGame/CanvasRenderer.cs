@@ -258,10 +258,12 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// </summary>
     private void UploadOneAhead()
     {
-        if (EngineTexture.TryTakeReadyForUpload(IsOnDevice, out var texture)) GetNative(texture);
+        _isOnDevice ??= t => t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device;
+        if (EngineTexture.TryTakeReadyForUpload(_isOnDevice, out var texture)) GetNative(texture);
     }
 
-    private bool IsOnDevice(EngineTexture t) => t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device;
+    // made once: a frame allocates nothing for the question
+    private Func<EngineTexture, bool>? _isOnDevice;
 
     /// <summary>A design-space clip rectangle as a scissor rectangle of the canvas (top-left origin).</summary>
     public Rectangle ScissorFor(RectF clip)

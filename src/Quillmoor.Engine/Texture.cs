@@ -171,22 +171,23 @@ public sealed class Texture
 
     /// <summary>
     /// For the backend: the first picture asked to be uploaded ahead, once it is ready (<see cref="IsReady"/>),
-    /// taken off the list; pictures <paramref name="onDevice"/> says are there already are dropped on the way.
-    /// False while the first one is still decoding, or when none is asked for.
+    /// taken off the list; pictures <paramref name="onDevice"/> says are there already, and those whose read failed,
+    /// are dropped on the way. False while the first one is still decoding, or when none is asked for.
     /// </summary>
     public static bool TryTakeReadyForUpload(Func<Texture, bool> onDevice, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture)
     {
         while (WantedOnDevice.TryPeek(out var first))
         {
-            if (onDevice(first))
+            if (first.IsReady && !onDevice(first))
             {
                 WantedOnDevice.TryDequeue(out _);
-                continue;
+                texture = first;
+                return true;
             }
-            if (!first.IsReady) break;
+            // still decoding: the ones after it wait their turn
+            if (first._loading is { IsCompleted: false } && !onDevice(first)) break;
+            // there already, or its read failed or was taken: its first draw reads it as any picture
             WantedOnDevice.TryDequeue(out _);
-            texture = first;
-            return true;
         }
         texture = null;
         return false;

@@ -169,7 +169,9 @@ public sealed class AtlasPageLoadingTests : IDisposable
         using var gate = new ManualResetEventSlim(false);
         var slow = Texture.FromSource(4, 4, () => { gate.Wait(); return Texture.Solid(4, 4, Color.Blue).Pixels; }, "slow");
         var quick = Texture.FromSource(4, 4, () => Texture.Solid(4, 4, Color.Red).Pixels, "quick");
+        var broken = Texture.FromSource(4, 4, () => throw new IOException("gone"), "broken");
         slow.BeginLoadAndUpload();
+        broken.BeginLoadAndUpload();
         quick.BeginLoadAndUpload();
         SpinWait.SpinUntil(() => quick.IsReady, TimeSpan.FromSeconds(10));
 
@@ -184,8 +186,10 @@ public sealed class AtlasPageLoadingTests : IDisposable
         host.Step();
         Assert.NotNull(slow.NativeHandle);
         Assert.Null(quick.NativeHandle);
+        // one whose read failed holds up nothing: the next frame passes it by
         host.Step();
         Assert.NotNull(quick.NativeHandle);
+        Assert.Null(broken.NativeHandle);
         Assert.Equal(uploaded + 2, host.Renderer.UploadedTextureCount);
 
         // drawn later, each is its own picture and is not uploaded again
