@@ -16,7 +16,7 @@ namespace Quillmoor.Desktop;
 /// </summary>
 public sealed class StartupTrace
 {
-    public const string Variable = "QUILLMOOR_STARTUP_TRACE";
+    public const string Variable = StartupMarks.Variable;
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private long _drawn;
