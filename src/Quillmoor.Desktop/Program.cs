@@ -48,7 +48,7 @@ public static class Program
         App.PersistentDataPath = options.DataDir;
         ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
         // what needs no window runs on worker threads while this thread brings the window and the device up
-        var prelude = StartupPrelude.Begin(options.DataDir);
+        var prelude = StartupPrelude.Begin(options.DataDir, readState: options.Scene is null);
         var start = options.Scene ?? StartScenes.LoadingScene;
         // a scene asked for by name is checked before any window; the loading scene is always registered
         if (options.Scene is not null)

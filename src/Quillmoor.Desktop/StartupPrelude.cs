@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Save;
 
 namespace Quillmoor.Desktop;
 
@@ -13,8 +14,9 @@ namespace Quillmoor.Desktop;
 /// main thread brings the window and the graphics device up. In order: the software GL driver is loaded (beside
 /// the rest), the scenes are registered, the notifier's schedule of an earlier run is cleared, the tables start
 /// reading, the music decoder is readied, the window's title is looked up; then the pictures of the loading
-/// screen and of the title start decoding. (The player state stays with the loading scene's first frame: read
-/// here, it made the device come up later on a busy machine.) The window waits for
+/// screen and of the title start decoding, and the tables and the player state are read (the loading scene's
+/// first frame finds them made; on a started game that frame would otherwise pass half a second on a busy
+/// machine, beyond what the fixed step catches up). The window waits for
 /// the title once its device is up (<see cref="WaitForTitle"/>); the first frame waits for all of it
 /// (<see cref="Wait"/>) before anything of the game runs, so the game finds everything as it would have made it
 /// itself, only sooner.
@@ -26,7 +28,7 @@ public sealed class StartupPrelude
     private readonly TaskCompletionSource _scenes = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<string> _title = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private StartupPrelude(string dataDir)
+    private StartupPrelude(string dataDir, bool readState)
     {
         _driver = Task.Run(() =>
         {
@@ -34,10 +36,11 @@ public sealed class StartupPrelude
             catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or IOException or UnauthorizedAccessException) { }
             StartupMarks.Mark("graphics driver loaded");
         });
-        _work = Task.Run(() => Run(dataDir));
+        _work = Task.Run(() => Run(dataDir, readState));
     }
 
-    public static StartupPrelude Begin(string dataDir) => new(dataDir);
+    /// <summary>Starts the work; the player state is read ahead only for the game's own start (<paramref name="readState"/>).</summary>
+    public static StartupPrelude Begin(string dataDir, bool readState) => new(dataDir, readState);
 
     /// <summary>Waits until the scenes are registered; a failure of the work before that is thrown here.</summary>
     public void WaitForScenes() => WaitFor(_scenes.Task);
@@ -69,7 +72,7 @@ public sealed class StartupPrelude
         if (!step.IsCompleted) _work.GetAwaiter().GetResult();
     }
 
-    private void Run(string dataDir)
+    private void Run(string dataDir, bool readState)
     {
         StartScenes.Register();
         _scenes.SetResult();
@@ -84,6 +87,25 @@ public sealed class StartupPrelude
         StartupMarks.Mark("title looked up");
         ReadPicturesAhead(firstRun: !File.Exists(Path.Combine(dataDir, Preferences.FileName)));
         StartupMarks.Mark("pictures read ahead");
+        if (readState) ReadState();
+    }
+
+    /// <summary>
+    /// The tables and the player state, as the loading scene would make them. What fails here is left to the
+    /// loading scene, which makes it again and reports it as it always does.
+    /// </summary>
+    private static void ReadState()
+    {
+        try
+        {
+            _ = MasterData.Instance;
+            _ = SaveData.Instance;
+            StartupMarks.Mark("state read");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Info($"[StartupPrelude] the state is left to the loading scene: {e.Message}");
+        }
     }
 
     /// <summary>
