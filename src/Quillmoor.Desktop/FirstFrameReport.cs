@@ -40,13 +40,16 @@ public sealed class FirstFrameReport
         if (_complete || _loop.Scenes.ActiveScene?.Name != _scene) return;
         float cover = CoverAlpha();
         if (cover >= 1f) return;
+        // only a frame that is reported waits for the GPU: the frames of the fade between run as they would unwatched
+        bool showing = !_showing, complete = cover <= 0f;
+        if (!showing && !complete) return;
         renderer.FinishDrawing();
-        if (!_showing)
+        if (showing)
         {
             _showing = true;
             Write("showing");
         }
-        if (cover <= 0f)
+        if (complete)
         {
             _complete = true;
             Write("complete");

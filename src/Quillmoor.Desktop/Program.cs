@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("main");
         DesktopOptions options;
         try
         {
@@ -27,22 +28,9 @@ public static class Program
         return Run(options);
     }
 
-    private static void WarmUpMusicDecoder()
-    {
-        var folder = Path.Combine(Resources.Root, "Audios", "Bgm");
-        if (!Directory.Exists(folder)) return;
-        var first = Directory.EnumerateFiles(folder, "*.ogg").Order(StringComparer.Ordinal).FirstOrDefault();
-        if (first is null) return;
-        _ = Task.Run(() =>
-        {
-            try { Quillmoor.Engine.Audio.AudioClip.WarmUpDecoder(first); }
-            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException) { }
-        });
-    }
-
     /// <summary>
-    /// Sets up the data folder and scenes and runs the window until it closes, or until a quit signal has run the quit
-    /// hooks; 0 once they have run.
+    /// Sets up the data folder, starts the start-up's prelude (<see cref="StartupPrelude"/>) and runs the window until
+    /// it closes, or until a quit signal has run the quit hooks; 0 once they have run.
     /// </summary>
     public static int Run(DesktopOptions options)
     {
@@ -59,33 +47,44 @@ public static class Program
         }
         App.PersistentDataPath = options.DataDir;
         ErrorSink.LogFile = Path.Combine(options.DataDir, "error.log");
-        // before anything of the game: what an earlier run left for its notifier is no longer due
-        Quillmoor.Game.Services.Desktop.DesktopLocalNotification.OnGameStart(options.DataDir, NotifierProcess.Start);
-
-        // the tables are read on worker threads while the window and the graphics device come up, and the
-        // music decoder is readied for the title's music
-        Quillmoor.Game.Model.Master.MasterData.BeginPreload();
-        WarmUpMusicDecoder();
-        StartScenes.Register();
+        // what needs no window runs on worker threads while this thread brings the window and the device up
+        var prelude = StartupPrelude.Begin(options.DataDir, readState: options.Scene is null);
         var start = options.Scene ?? StartScenes.LoadingScene;
-        if (!SceneRegistry.Contains(start))
+        // a scene asked for by name is checked before any window; the loading scene is always registered
+        if (options.Scene is not null)
         {
-            Console.Error.WriteLine($"no scene named '{start}'; registered: {string.Join(", ", SceneRegistry.Names.OrderBy(n => n, StringComparer.Ordinal))}");
-            return 2;
+            prelude.WaitForScenes();
+            if (!SceneRegistry.Contains(start))
+            {
+                Console.Error.WriteLine($"no scene named '{start}'; registered: {string.Join(", ", SceneRegistry.Names.OrderBy(n => n, StringComparer.Ordinal))}");
+                prelude.WaitQuietly();
+                return 2;
+            }
         }
 
         try
         {
             using var loop = new EngineLoop();
             signals.Attach(loop);
-            loop.Scenes.LoadNow(start);
+            StartupMarks.Mark("engine loop");
             using var host = new WindowHost(loop, new WindowHostOptions
             {
                 ExitAfterFrames = options.ExitAfterFrames,
                 ScreenshotPath = options.ScreenshotPath,
-                Title = GameWindow.Title,
-                IconPath = GameWindow.IconPath,
+                Title = "", // named once the prelude has looked the title up
             });
+            StartupMarks.Mark("window host");
+            // the title once the device is up; the first scene and the icon in the first frame: the fixed step
+            // catches up after a long first frame, so work done there does not lengthen the fades that follow
+            host.BackendReady += h => h.Window.Title = prelude.WaitForTitle();
+            host.Starting += h =>
+            {
+                prelude.Wait();
+                StartupMarks.Mark("prelude done");
+                loop.Scenes.LoadNow(start);
+                StartupMarks.Mark("start scene loaded");
+                h.SetIcon(GameWindow.IconPath);
+            };
             if (options.ReportFirstFrame is { } scene) host.BackendReady += h => FirstFrameReport.Attach(h, scene);
             StartupTrace.AttachIfAsked(host);
             host.Run();
@@ -94,6 +93,7 @@ public static class Program
         catch (Exception e)
         {
             ErrorSink.Report(e);
+            prelude.WaitQuietly();
             return 1;
         }
     }

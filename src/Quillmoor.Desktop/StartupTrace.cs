@@ -16,7 +16,7 @@ namespace Quillmoor.Desktop;
 /// </summary>
 public sealed class StartupTrace
 {
-    public const string Variable = "QUILLMOOR_STARTUP_TRACE";
+    public const string Variable = StartupMarks.Variable;
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private long _drawn;
@@ -58,6 +58,8 @@ public sealed class StartupTrace
     private void Stamp(string what)
     {
         if (!_seen.Add(what)) return;
+        foreach (var (mark, at, thread) in StartupMarks.Drain())
+            Console.Error.WriteLine($"  {at,6:F0} ms  {mark} (thread {thread})");
         var ms = (DateTime.Now - _processStart).TotalMilliseconds;
         var gc = GC.GetGCMemoryInfo();
         var pages = Resources.Load<SpriteAtlas>(SpriteLookup.MainAtlasPath)?.Pages ?? Array.Empty<Texture>();

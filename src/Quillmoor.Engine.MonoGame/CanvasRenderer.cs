@@ -135,6 +135,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         LastQuadCount = 0;
         _quadCount = 0;
         StartReadingNewTextures(list);
+        UploadOneAhead();
         // hidden pictures are not drawn, but they are uploaded: the frame they come out from under
         // a cover (a fade ending, a window closing) should not wait for them
         EngineTexture? last = null;
@@ -260,6 +261,19 @@ public class CanvasRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads one picture a coming screen asked for (<see cref="EngineTexture.BeginLoadAndUpload"/>) whose pixels
+    /// are decoded: a frame of the fade before it pays for one upload rather than its first frame for all.
+    /// </summary>
+    private void UploadOneAhead()
+    {
+        _isOnDevice ??= t => t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device;
+        if (EngineTexture.TryTakeReadyForUpload(_isOnDevice, out var texture)) GetNative(texture);
+    }
+
+    // made once: a frame allocates nothing for the question
+    private Func<EngineTexture, bool>? _isOnDevice;
+
     /// <summary>A design-space clip rectangle as a scissor rectangle of the canvas (top-left origin).</summary>
     public Rectangle ScissorFor(RectF clip)
     {
@@ -302,6 +316,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (ReadPixels(texture) is not { } px) return null;
         var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
         native.SetData(px);
+        if (StartupMarks.Enabled) StartupMarks.Mark($"uploaded {texture.Name} {texture.Width}x{texture.Height}");
         UploadedTextureCount++;
         UploadedTextureBytes += (long)texture.Width * texture.Height * 4;
         texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };

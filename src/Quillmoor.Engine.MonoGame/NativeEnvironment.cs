@@ -50,6 +50,39 @@ public static class NativeEnvironment
         }
     }
 
+    /// <summary>
+    /// With software GL (the offscreen driver, or LIBGL_ALWAYS_SOFTWARE), loads Mesa's software driver that the
+    /// graphics device will load, so its large libraries are mapped, relocated and initialised on the calling
+    /// (worker) thread while the process starts rather than when the window makes its device; kept loaded like
+    /// the libraries above. Nothing happens where no such driver is found.
+    /// </summary>
+    public static void PreloadSoftwareGlDriver()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var software = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (!IsOffscreen && software is not ("1" or "true")) return;
+        PinGraphicsLibraries();
+        var folders = new List<string>();
+        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } custom)
+            folders.AddRange(custom.Split(':', StringSplitOptions.RemoveEmptyEntries));
+        var multiarch = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => "x86_64-linux-gnu",
+            Architecture.Arm64 => "aarch64-linux-gnu",
+            _ => null,
+        };
+        if (multiarch is not null) folders.Add($"/usr/lib/{multiarch}/dri");
+        folders.Add("/usr/lib64/dri");
+        folders.Add("/usr/lib/dri");
+        var driver = folders.Select(f => Path.Combine(f, "swrast_dri.so")).FirstOrDefault(File.Exists);
+        if (driver is null) return;
+        foreach (var library in new[] { "libEGL_mesa.so.0", driver })
+        {
+            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
+            lock (PinnedLibraries) PinnedLibraries.Add(handle);
+        }
+    }
+
     public static bool IsOffscreen =>
         string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), "offscreen", StringComparison.OrdinalIgnoreCase);
 }

@@ -17,11 +17,14 @@ public static class ToolkitBackend
     {
         var fonts = FontStashFontBackend.FromAssets(host.GraphicsDevice);
         if (fonts is not null) UI.Fonts.Backend = fonts;
+        StartupMarks.Mark("fonts");
         var post = new PostEffectsPass(host.Renderer);
+        StartupMarks.Mark("post effects");
         FallbackAudioBackend? audio = null;
         // a loop that was given its own backend (a recording fake) keeps it
         if (host.Loop.Audio.GetType() == typeof(SilentAudioBackend))
             host.Loop.Audio = audio = new FallbackAudioBackend(new MonoGameAudioBackend());
+        StartupMarks.Mark("audio");
         var capture = new JpegCapture(host.Renderer);
         ScreenCapture.Backend = capture;
         Attached.AddOrUpdate(host, new Parts(fonts, post, audio, capture));

@@ -31,11 +31,18 @@ public class WindowHost : Game
     /// <summary>Raised once the graphics device and canvas exist (fonts and other backend parts hook in here).</summary>
     public event Action<WindowHost>? BackendReady;
 
+    /// <summary>
+    /// Raised once, in the window's first update before its first engine frame: start-up work that needs the
+    /// running window goes here rather than before the window is up.
+    /// </summary>
+    public event Action<WindowHost>? Starting;
+
     /// <summary>Raised after each engine frame the window runs (start-up traces hook in here).</summary>
     public event Action<WindowHost>? FrameRun;
 
     public WindowHost(EngineLoop loop, WindowHostOptions? options = null)
     {
+        StartupMarks.Mark("window made");
         Loop = loop;
         _options = options ?? new WindowHostOptions();
         _graphics = new GraphicsDeviceManager(this)
@@ -59,12 +66,15 @@ public class WindowHost : Game
 
     private static bool PinLibraries()
     {
+        StartupMarks.Mark("window host begins");
         NativeEnvironment.PinGraphicsLibraries();
+        StartupMarks.Mark("graphics libraries pinned");
         return true;
     }
 
     protected override void Initialize()
     {
+        StartupMarks.Mark("graphics device");
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         App.ScreenSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -72,13 +82,18 @@ public class WindowHost : Game
 
     protected override void LoadContent()
     {
+        StartupMarks.Mark("load content");
         Renderer = new CanvasRenderer(GraphicsDevice);
         _presenter = new SpriteBatch(GraphicsDevice);
         if (Loop.Renderer is null) Loop.Renderer = Renderer;
         if (!_options.ManualStepping) _input = new WindowInput(Loop, Window);
+        StartupMarks.Mark("renderer made");
         ToolkitBackend.Attach(this);
+        StartupMarks.Mark("toolkit attached");
         if (_options.IconPath is { } icon) SetIcon(icon);
+        StartupMarks.Mark("icon set");
         BackendReady?.Invoke(this);
+        StartupMarks.Mark("backend ready");
     }
 
     /// <summary>Shows a PNG as the window's icon; false (the platform's icon stays) when it cannot be read or set.</summary>
@@ -126,9 +141,15 @@ public class WindowHost : Game
     {
         if (_options.ManualStepping || _shutDown) return;
         _input?.Poll(Window.ClientBounds);
+        if (FramesRun == 0)
+        {
+            StartupMarks.Mark("first update");
+            Starting?.Invoke(this);
+        }
         long drawnBefore = Loop.DrawnFrames;
         Loop.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesRun++;
+        if (FramesRun == 1) StartupMarks.Mark("first engine frame");
         if (Loop.DrawnFrames != drawnBefore) _canvasFresh = true;
         FrameRun?.Invoke(this);
         if (_options.ExitAfterFrames is { } n && FramesRun >= n) Loop.RunQuitHooks();

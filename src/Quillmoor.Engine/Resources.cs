@@ -11,16 +11,26 @@ public static class Resources
 {
     private sealed record Loader(Type Type, string Extension, Func<string, object?> Load);
 
-    private static readonly List<Loader> Loaders = new();
+    // replaced whole on each registration, so readers walk it without the lock
+    private static Loader[] _loaders = [];
     private static readonly Dictionary<(string, Type), object> Cache = new();
     private static readonly Dictionary<string, Template> TemplatesByPath = new(StringComparer.Ordinal);
+    // the cache is filled from the main thread and from the start-up's read-ahead on a worker thread
+    private static readonly object Gate = new();
     private static string? _root;
 
     /// <summary>The assets folder; defaults to "assets" beside the executable.</summary>
     public static string Root
     {
         get => _root ??= Path.Combine(AppContext.BaseDirectory, "assets");
-        set { _root = Path.GetFullPath(value); ClearCache(); }
+        set
+        {
+            lock (Gate)
+            {
+                _root = Path.GetFullPath(value);
+                ClearCache();
+            }
+        }
     }
 
     /// <summary>
@@ -51,7 +61,7 @@ public static class Resources
     /// <summary>Registers how files with the extension (".png") become assets of kind T. Later registrations are tried first.</summary>
     public static void RegisterLoader<T>(string extension, Func<string, T?> load) where T : class
     {
-        Loaders.Insert(0, new Loader(typeof(T), extension, p => load(p)));
+        lock (Gate) _loaders = [new Loader(typeof(T), extension, p => load(p)), .. _loaders];
     }
 
     /// <summary>Loads the asset at path (no extension) as T; null when missing or refused.</summary>
@@ -62,14 +72,19 @@ public static class Resources
             Log.Warn($"[Resources] refused path outside the assets folder: {Printable(path)}");
             return null;
         }
-        if (typeof(T) == typeof(Template) || typeof(T).IsAssignableFrom(typeof(Template)) && TemplatesByPath.ContainsKey(path))
+        lock (Gate)
         {
-            if (TemplatesByPath.TryGetValue(path, out var t)) return t as T;
-            if (typeof(T) == typeof(Template)) return null;
+            if (typeof(T) == typeof(Template) || typeof(T).IsAssignableFrom(typeof(Template)) && TemplatesByPath.ContainsKey(path))
+            {
+                if (TemplatesByPath.TryGetValue(path, out var t)) return t as T;
+                if (typeof(T) == typeof(Template)) return null;
+            }
+            if (Cache.TryGetValue((path, typeof(T)), out var cached)) return (T)cached;
         }
-        if (Cache.TryGetValue((path, typeof(T)), out var cached)) return (T)cached;
 
-        foreach (var loader in Loaders)
+        // read outside the lock, so a long read on one thread does not hold up the cache for the others; where two
+        // threads read the same asset at once, the first one cached is the one both answer
+        foreach (var loader in _loaders)
         {
             if (!typeof(T).IsAssignableFrom(loader.Type)) continue;
             var file = Path.Combine(Root, path + loader.Extension);
@@ -83,7 +98,11 @@ public static class Resources
             }
             if (result is T typed)
             {
-                Cache[(path, typeof(T))] = typed;
+                lock (Gate)
+                {
+                    if (Cache.TryGetValue((path, typeof(T)), out var first)) return (T)first;
+                    Cache[(path, typeof(T))] = typed;
+                }
                 return typed;
             }
         }
@@ -100,7 +119,7 @@ public static class Resources
         if (!IsSafePath(trimmed)) return Array.Empty<string>();
         var dir = Path.Combine(Root, trimmed);
         if (!Directory.Exists(dir)) return Array.Empty<string>();
-        var extensions = Loaders.Where(l => typeof(T).IsAssignableFrom(l.Type)).Select(l => l.Extension).ToHashSet(StringComparer.Ordinal);
+        var extensions = _loaders.Where(l => typeof(T).IsAssignableFrom(l.Type)).Select(l => l.Extension).ToHashSet(StringComparer.Ordinal);
         var paths = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(dir))
         {
@@ -126,7 +145,7 @@ public static class Resources
     {
         if (!IsSafePath(path)) return false;
         if (TemplatesByPath.ContainsKey(path)) return true;
-        return Loaders.Any(l => File.Exists(Path.Combine(Root, path + l.Extension)));
+        return _loaders.Any(l => File.Exists(Path.Combine(Root, path + l.Extension)));
     }
 
     /// <summary>The full file name of an asset path with a given extension, or null for an unsafe path.</summary>
@@ -137,27 +156,36 @@ public static class Resources
     public static Template RegisterTemplate(string path, Func<SceneObject> build)
     {
         var template = new Template(path, build);
-        TemplatesByPath[path] = template;
+        lock (Gate) TemplatesByPath[path] = template;
         return template;
     }
 
-    public static bool HasTemplate(string path) => TemplatesByPath.ContainsKey(path);
+    public static bool HasTemplate(string path)
+    {
+        lock (Gate) return TemplatesByPath.ContainsKey(path);
+    }
 
     /// <summary>Drops cached assets; the caller collects garbage afterwards.</summary>
     public static void UnloadUnusedAssets()
     {
-        foreach (var key in Cache.Where(kv => kv.Value is Texture).Select(kv => kv.Key).ToList())
+        lock (Gate)
         {
-            // Textures in use stay referenced by their images; reloading them later is cheap.
-            Cache.Remove(key);
+            foreach (var key in Cache.Where(kv => kv.Value is Texture).Select(kv => kv.Key).ToList())
+            {
+                // Textures in use stay referenced by their images; reloading them later is cheap.
+                Cache.Remove(key);
+            }
         }
     }
 
     /// <summary>Forgets everything cached (tests, asset reloads).</summary>
     public static void ClearCache()
     {
-        Cache.Clear();
-        Generation++;
+        lock (Gate)
+        {
+            Cache.Clear();
+            Generation++;
+        }
     }
 
     /// <summary>A path is safe when it stays relative and inside the assets folder.</summary>

@@ -150,6 +150,49 @@ public sealed class Texture
         return bits;
     }
 
+    // pictures a screen about to come asks to have on the device before its first frame
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> WantedOnDevice = new();
+    private const int MaxWantedOnDevice = 64;
+
+    /// <summary>Whether the pixels can be had now without waiting: in memory, or decoded by a finished read-ahead.</summary>
+    public bool IsReady => _pixels is not null || _loading is { IsCompletedSuccessfully: true };
+
+    /// <summary>
+    /// Starts decoding (<see cref="BeginLoad"/>) and asks the drawing backend to upload the picture once it is
+    /// decoded, a little each frame, so the first frame that draws it does not wait for the upload either.
+    /// </summary>
+    public void BeginLoadAndUpload()
+    {
+        BeginLoad();
+        WantedOnDevice.Enqueue(this);
+        // nobody draws in a run without a backend: the list must not grow without end there
+        while (WantedOnDevice.Count > MaxWantedOnDevice) WantedOnDevice.TryDequeue(out _);
+    }
+
+    /// <summary>
+    /// For the backend: the first picture asked to be uploaded ahead, once it is ready (<see cref="IsReady"/>),
+    /// taken off the list; pictures <paramref name="onDevice"/> says are there already, and those whose read failed,
+    /// are dropped on the way. False while the first one is still decoding, or when none is asked for.
+    /// </summary>
+    public static bool TryTakeReadyForUpload(Func<Texture, bool> onDevice, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture)
+    {
+        while (WantedOnDevice.TryPeek(out var first))
+        {
+            if (first.IsReady && !onDevice(first))
+            {
+                WantedOnDevice.TryDequeue(out _);
+                texture = first;
+                return true;
+            }
+            // still decoding: the ones after it wait their turn
+            if (first._loading is { IsCompleted: false } && !onDevice(first)) break;
+            // there already, or its read failed or was taken: its first draw reads it as any picture
+            WantedOnDevice.TryDequeue(out _);
+        }
+        texture = null;
+        return false;
+    }
+
     /// <summary>Starts decoding the source on a worker thread unless the pixels are in memory or on their way.</summary>
     public void BeginLoad()
     {
@@ -249,10 +292,12 @@ public sealed class Texture
 
     private static byte[] DecodePixels(string path, int width, int height)
     {
+        if (StartupMarks.Enabled) StartupMarks.Mark($"decoding {Path.GetFileName(path)}");
         var (w, h, px) = DecodeStraight(File.ReadAllBytes(path));
         if (w != width || h != height)
             throw new InvalidDataException($"{Path.GetFileName(path)} is {w}x{h}, its header said {width}x{height}");
         Premultiply(px);
+        if (StartupMarks.Enabled) StartupMarks.Mark($"decoded {Path.GetFileName(path)}");
         return px;
     }
 

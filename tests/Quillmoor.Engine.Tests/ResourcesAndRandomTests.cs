@@ -33,6 +33,39 @@ public class ResourcesAndRandomTests
     }
 
     [Fact]
+    public void Threads_loading_at_once_share_one_cached_asset_for_each_path()
+    {
+        // the start-up reads ahead on a worker thread while the main thread loads its own assets
+        var dir = Directory.CreateTempSubdirectory("quillmoor-res").FullName;
+        for (int i = 0; i < 8; i++) File.WriteAllText(Path.Combine(dir, $"t{i}.json"), new string('x', 200_000 + i));
+        var old = Resources.Root;
+        Resources.Root = dir;
+        try
+        {
+            var found = new TextAsset?[64];
+            using var start = new Barrier(found.Length);
+            var threads = Enumerable.Range(0, found.Length).Select(n => new Thread(() =>
+            {
+                start.SignalAndWait();
+                found[n] = Resources.Load<TextAsset>($"t{n % 8}");
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            for (int n = 0; n < found.Length; n++)
+            {
+                Assert.NotNull(found[n]);
+                Assert.Equal(200_000 + n % 8, found[n]!.Text.Length);
+                Assert.Same(found[n % 8], found[n]);
+                Assert.Same(found[n], Resources.Load<TextAsset>($"t{n % 8}"));
+            }
+        }
+        finally
+        {
+            Resources.Root = old;
+        }
+    }
+
+    [Fact]
     public void A_folder_lists_its_assets_of_one_kind_in_file_name_order()
     {
         var dir = Directory.CreateTempSubdirectory("quillmoor-res").FullName;

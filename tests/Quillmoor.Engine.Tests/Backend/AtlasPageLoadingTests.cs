@@ -159,4 +159,44 @@ public sealed class AtlasPageLoadingTests : IDisposable
             Log.Sink = sink;
         }
     }
+
+    [Fact]
+    public void Pictures_asked_for_ahead_are_uploaded_one_a_frame_in_order_once_decoded_and_then_drawn_as_they_are()
+    {
+        using var host = new OffscreenHost();
+        EngineLoop.Current!.BackgroundColor = Color.Black;
+        while (Texture.TryTakeReadyForUpload(_ => true, out _)) { } // nothing left from another test
+        using var gate = new ManualResetEventSlim(false);
+        var slow = Texture.FromSource(4, 4, () => { gate.Wait(); return Texture.Solid(4, 4, Color.Blue).Pixels; }, "slow");
+        var quick = Texture.FromSource(4, 4, () => Texture.Solid(4, 4, Color.Red).Pixels, "quick");
+        var broken = Texture.FromSource(4, 4, () => throw new IOException("gone"), "broken");
+        slow.BeginLoadAndUpload();
+        broken.BeginLoadAndUpload();
+        quick.BeginLoadAndUpload();
+        SpinWait.SpinUntil(() => quick.IsReady, TimeSpan.FromSeconds(10));
+
+        // the first one asked for is still decoding: the frame neither waits for it nor passes it by
+        host.Step();
+        Assert.Null(slow.NativeHandle);
+        Assert.Null(quick.NativeHandle);
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => slow.IsReady, TimeSpan.FromSeconds(10)));
+        long uploaded = host.Renderer.UploadedTextureCount;
+        host.Step();
+        Assert.NotNull(slow.NativeHandle);
+        Assert.Null(quick.NativeHandle);
+        // one whose read failed holds up nothing: the next frame passes it by
+        host.Step();
+        Assert.NotNull(quick.NativeHandle);
+        Assert.Null(broken.NativeHandle);
+        Assert.Equal(uploaded + 2, host.Renderer.UploadedTextureCount);
+
+        // drawn later, each is its own picture and is not uploaded again
+        var o = new SceneObject("q") { LocalPosition = new Vector3(360, 640, 0) };
+        o.AddComponent(new QuadRenderer { Size = new Vector2(400, 400), Color = Color.White, Texture = slow });
+        host.Step();
+        AssertNear(host, 360, 640, (0, 0, 255));
+        Assert.Equal(uploaded + 2, host.Renderer.UploadedTextureCount);
+    }
 }

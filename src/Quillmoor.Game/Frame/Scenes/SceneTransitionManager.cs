@@ -76,12 +76,16 @@ public sealed class SceneTransitionManager : SingletonBehaviour<SceneTransitionM
             _currentScene = manager;
             manager.IsLoadedFromTransitionManager = true;
             manager.OnSetup(parameter);
+            StartupMarks.Mark("switch: set up");
 
             Resources.UnloadUnusedAssets();
+            StartupMarks.Mark("switch: unused assets unloaded");
             GC.Collect();
+            StartupMarks.Mark("switch: collected");
             await Engine.Tasks.Frame.NextFrame();
 
             manager.OnEnter();
+            StartupMarks.Mark("switch: entered");
             if (fadeDuration > 0) await FadeScreen.FadeIn(fadeDuration);
             manager.OnEnterTransitionFinished();
             GlobalUICanvas.EnableClick();

@@ -24,6 +24,9 @@ public class LoadingSceneManager : SceneManagerBase
     /// <summary>How the backup time is shown: four-digit year, month and day without leading zeros, 24-hour clock.</summary>
     public const string BackupTimeFormat = "yyyy M/d HH:mm:ss";
 
+    /// <summary>The loading screen's picture (under "Images/").</summary>
+    public const string BackgroundSpriteName = "Backgrounds/loading_bg";
+
     public override void OnSetup(SetupParameter parameter)
     {
     }
@@ -36,9 +39,12 @@ public class LoadingSceneManager : SceneManagerBase
 
     public async Task LoadingProcess(CancellationToken token)
     {
+        StartupMarks.Mark("loading process");
         LoadData();
+        StartupMarks.Mark("data loaded");
         TitleSceneManager.BeginReadingPictures(opening: Save.User.GameStartCount.Value <= 0);
         await SetupAssets(token);
+        StartupMarks.Mark("assets set up");
         var data = SaveData.Instance;
         if (!SaveDataBackupUtility.IsBackupAllowed())
         {
@@ -76,6 +82,7 @@ public class LoadingSceneManager : SceneManagerBase
     public void LoadData()
     {
         _ = MasterData.Instance;
+        StartupMarks.Mark("tables ready");
         var data = Save.Data;
         if (!data.IsSuccessfullyLoaded && SaveDataBackupUtility.IsBackupAllowed()) SaveDataBackupUtility.SetSaveDataBroken(true);
         Save.CheckItemConsistency();
@@ -184,6 +191,7 @@ public class LoadingSceneManager : SceneManagerBase
     /// <summary>To the title in white: 1 s with the opening when the game was never started, else 0.5 s.</summary>
     public void TranslateToNextScene()
     {
+        StartupMarks.Mark("to the title");
         var parameter = new TitleSceneManager.TitleSetupParameter { IsToShowOpening = false };
         float fade = 0.5f;
         if (Save.User.GameStartCount.Value <= 0)
@@ -200,7 +208,7 @@ public class LoadingSceneManager : SceneManagerBase
         var manager = SceneLayout.Create<LoadingSceneManager>("LoadingScene");
         var background = Ui.CreateWith<Image>("Background", manager._contentsNode!);
         background.RectTransform.Stretch();
-        background.Sprite = SpriteManager.GetSprite("Backgrounds/loading_bg");
+        background.Sprite = SpriteManager.GetSprite(BackgroundSpriteName);
         background.RaycastTarget = false;
     }
 }

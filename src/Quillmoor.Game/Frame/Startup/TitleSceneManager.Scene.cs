@@ -15,14 +15,16 @@ public partial class TitleSceneManager
 
     /// <summary>
     /// Starts decoding the title's pictures on worker threads (and, before the opening, its first page's
-    /// people), so they are ready or nearly so when the title is first drawn.
+    /// people and its skip button), and has them uploaded as they are ready, so they are there or nearly so
+    /// when the title is first drawn.
     /// </summary>
-    internal static void BeginReadingPictures(bool opening)
+    public static void BeginReadingPictures(bool opening)
     {
-        SpriteManager.GetSprite(BackgroundSpriteName)?.Texture.BeginLoad();
-        SpriteManager.GetAtlasSprite(LogoSpriteName)?.Texture.BeginLoad();
+        SpriteManager.GetSprite(BackgroundSpriteName)?.Texture.BeginLoadAndUpload();
+        SpriteManager.GetAtlasSprite(LogoSpriteName)?.Texture.BeginLoadAndUpload();
         if (!opening) return;
-        for (int k = 1; SpriteManager.GetAtlasSprite($"opening_page1_{k}") is { } person; k++) person.Texture.BeginLoad();
+        for (int k = 1; SpriteManager.GetAtlasSprite($"opening_page1_{k}") is { } person; k++) person.Texture.BeginLoadAndUpload();
+        SpriteManager.GetAtlasSprite(StoryTextScreen.SkipButtonSpriteName)?.Texture.BeginLoadAndUpload();
     }
 
     /// <summary>
@@ -31,6 +33,7 @@ public partial class TitleSceneManager
     /// </summary>
     internal static void BuildScene(Scene scene)
     {
+        StartupMarks.Mark("title scene build");
         var manager = SceneLayout.Create<TitleSceneManager>("TitleScene");
         var contents = manager._contentsNode!;
 
@@ -65,5 +68,6 @@ public partial class TitleSceneManager
         manager._fadeScreen = cover;
 
         manager._storyTextScreenTemplate = ResourcesManager.Load<Template>(StoryTextScreen.TemplatePath);
+        StartupMarks.Mark("title scene built");
     }
 }

@@ -22,6 +22,9 @@ public class StoryTextScreen : CustomBehaviour
 {
     public const string TemplatePath = "Prefabs/StoryTextScreen";
 
+    /// <summary>The skip button's picture in the main atlas.</summary>
+    public const string SkipButtonSpriteName = "button_neutral";
+
     /// <summary>The typewriter's pace at speed 1.</summary>
     public const float SecondsPerCharacter = 0.05f;
 
@@ -207,7 +210,7 @@ public class StoryTextScreen : CustomBehaviour
         tap.Color = Color.Clear;
         self._invisibleButton = tap.SceneObject.AddComponent<Button>();
 
-        self._skipButton = HudKit.Button(root, "SkipButton", "button_neutral", new Vector2(160, 64), new Vector2(260, -580),
+        self._skipButton = HudKit.Button(root, "SkipButton", SkipButtonSpriteName, new Vector2(160, 64), new Vector2(260, -580),
             "StoryTextScreen/Skip".Localized(), 26, UiParts.Ink);
 
         var fade = Ui.CreateWith<Image>("FadeScreen", root);
