@@ -357,6 +357,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (_reloadableBytes <= IdleTextureBudget) return;
         _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);
         _reloadableBytes = _reloadable.Sum(t => (long)t.Width * t.Height * 4);
+        bool evicted = false;
         foreach (var t in _reloadable.OrderBy(t => ((Uploaded)t.NativeHandle!).LastDrawn).ToList())
         {
             if (_reloadableBytes <= IdleTextureBudget) break;
@@ -367,8 +368,15 @@ public class CanvasRenderer : IRenderer, IDisposable
             t.NativeHandle = null;
             _reloadable.Remove(t);
             _reloadableBytes -= (long)t.Width * t.Height * 4;
+            EvictedTextureCount++;
+            evicted = true;
         }
+        // the driver's copies go now, not whenever the window next presents (a hand-stepped host never does)
+        if (evicted) GlDeletionQueue.DeleteNow(Device);
     }
+
+    /// <summary>Pictures this renderer let go from the device while they were not drawn.</summary>
+    public long EvictedTextureCount { get; private set; }
 
     /// <summary>Drawn frames before a picture that could not be read is tried again.</summary>
     public const int UnreadableRetryFrames = 60;

@@ -33,6 +33,9 @@ internal sealed class FrameMeter : IRenderer
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int Batches => _inner.LastBatchCount;
     public long Rendered { get; private set; }
+    /// <summary>The bytes (MiB) of the distinct engine pictures the last frame drew.</summary>
+    public double DrawnTextureMiB { get; private set; }
+    private readonly HashSet<Texture> _drawn = new(ReferenceEqualityComparer.Instance);
 
     public void Render(DrawList list)
     {
@@ -59,6 +62,11 @@ internal sealed class FrameMeter : IRenderer
             area += ClippedArea(c.P0, c.P1, c.P2, c.P3, clip);
         }
         Quads = commands.Count - first;
+        _drawn.Clear();
+        double mib = 0;
+        for (int i = first; i < commands.Count; i++)
+            if (commands[i].Texture is { } t && _drawn.Add(t)) mib += (double)t.Width * t.Height * 4 / (1 << 20);
+        DrawnTextureMiB = mib;
         Layers = area / (canvas.Width * canvas.Height);
     }
 

@@ -38,6 +38,7 @@ internal sealed class GameSession : IDisposable
         GameClock.Provider = new FrozenClock(DateTimeOffset.UtcNow);
         App.PersistentDataPath = session.Folder;
         SaveFileStore.Shared = null!;
+        MemoryProbe.Phase("making the save");
         TermTable.Reload();
         using (var first = Launch(new HeadlessHost()))
         {
@@ -45,9 +46,14 @@ internal sealed class GameSession : IDisposable
             moreState?.Invoke();
             SaveData.Instance.Save(true);
         }
+        Console.WriteLine(MemoryProbe.Line("after the save was made", null));
+        MemoryProbe.Phase("an empty offscreen window");
         session.Host = new OffscreenHost();
+        Console.WriteLine(MemoryProbe.Line("with an empty offscreen window", session.Host.Renderer.Device));
         session.Meter = new FrameMeter(session.Host);
+        MemoryProbe.Phase("the launch to the title");
         Launch(session.Host.Headless);
+        Console.WriteLine(MemoryProbe.Line("at the title", session.Host.Renderer.Device));
         return session;
     }
 

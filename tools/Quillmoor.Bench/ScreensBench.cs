@@ -35,6 +35,8 @@ public static class ScreensBench
         var shots = Option(args, "--shots", "");
         var only = Option(args, "--only", "");
         ItemData recipe = null!;
+        using var sampler = new ResidentSampler();
+        MemoryProbe.Sampler = sampler;
         using var game = GameSession.Start(() =>
         {
             recipe = MasterData.Item.GetAllData().First(i => i.Materials.Count >= 2);
@@ -65,9 +67,12 @@ public static class ScreensBench
                 Directory.CreateDirectory(shots);
                 game.Host.SaveScreenshot(Path.Combine(shots, name + ".png"));
             };
+            MemoryProbe.Phase(name);
             var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
+            Console.WriteLine(MemoryProbe.Line("after " + name, game.Host.Renderer.Device) + $"; drawn in its last frame {game.Meter.DrawnTextureMiB:0.0} MiB of pictures");
+            MemoryProbe.Phase("from " + name);
         }
 
         Console.WriteLine($"screens: {rounds} rounds each after {WarmUp} warm-up frames; frame / empty frame / one-picture floor interleaved");
@@ -149,6 +154,7 @@ public static class ScreensBench
         Measure("collection");
 
         Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB");
+        Console.WriteLine("highest resident set by phase: " + string.Join("; ", sampler.Peaks().Select(p => $"{p.Phase} {p.PeakMiB:0}")));
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
         return 0;
