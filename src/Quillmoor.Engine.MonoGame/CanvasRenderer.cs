@@ -350,9 +350,11 @@ public class CanvasRenderer : IRenderer, IDisposable
     {
         if (_releasedBytes > 32L << 20)
         {
-            // the pixel copies let go after upload are large objects: have them collected now, not at some later full collection
+            // the pixel copies let go after upload are large objects: have them collected and their memory handed
+            // back now (this happens on the frames a new screen's pages arrive, which wait for decoding anyway)
             _releasedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeEnvironment.TrimNativeHeap();
         }
         if (_reloadableBytes <= IdleTextureBudget) return;
         _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);

@@ -59,6 +59,7 @@ public class WindowHost : Game
 
     private static bool PinLibraries()
     {
+        NativeEnvironment.TuneNativeAllocator();
         NativeEnvironment.PinGraphicsLibraries();
         return true;
     }

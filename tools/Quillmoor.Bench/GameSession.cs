@@ -29,6 +29,8 @@ internal sealed class GameSession : IDisposable
     public OffscreenHost Host { get; private set; } = null!;
     public FrameMeter Meter { get; private set; } = null!;
     public HeadlessHost Headless => Host.Headless;
+    /// <summary>Whether the peak resident set was started again at the launch (after the save was made).</summary>
+    public bool PeakFromLaunch { get; private set; }
 
     /// <summary>A first launch (headless) to make the save, the player's state, then the launch the benches use.</summary>
     public static GameSession Start(Action? moreState = null)
@@ -47,6 +49,11 @@ internal sealed class GameSession : IDisposable
             SaveData.Instance.Save(true);
         }
         Console.WriteLine(MemoryProbe.Line("after the save was made", null));
+        // the save's making is the bench's own: what it left goes, and the peak counts from here (the launch on)
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeEnvironment.TrimNativeHeap();
+        session.PeakFromLaunch = MemoryProbe.ResetPeak();
+        Console.WriteLine(MemoryProbe.Line("with the save's leftovers collected", null));
         MemoryProbe.Phase("an empty offscreen window");
         session.Host = new OffscreenHost();
         Console.WriteLine(MemoryProbe.Line("with an empty offscreen window", session.Host.Renderer.Device));

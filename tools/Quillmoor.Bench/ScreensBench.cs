@@ -68,7 +68,10 @@ public static class ScreensBench
                 game.Host.SaveScreenshot(Path.Combine(shots, name + ".png"));
             };
             MemoryProbe.Phase(name);
+            if (Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1") game.Meter.GatherRegions(true);
             var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
+            foreach (var line in game.Meter.RegionReport()) Console.WriteLine("  region " + line);
+            game.Meter.GatherRegions(false);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
             Console.WriteLine(MemoryProbe.Line("after " + name, game.Host.Renderer.Device) + $"; drawn in its last frame {game.Meter.DrawnTextureMiB:0.0} MiB of pictures");
@@ -153,7 +156,8 @@ public static class ScreensBench
         game.GoTo<CollectionSceneManager>(SceneTransitionManager.SceneName.CollectionScene);
         Measure("collection");
 
-        Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB");
+        Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB"
+            + (game.PeakFromLaunch ? " (from the launch on; the save was made before it)" : " (the whole process, the save's making included)"));
         Console.WriteLine("highest resident set by phase: " + string.Join("; ", sampler.Peaks().Select(p => $"{p.Phase} {p.PeakMiB:0}")));
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
