@@ -90,6 +90,7 @@ public class CanvasRenderer : IRenderer, IDisposable
 
     // reused from frame to frame: one entry per quad to draw, one per batch
     private int[] _quadCommand = new int[256];
+    private SpriteCache.UvMap[] _quadUv = new SpriteCache.UvMap[256];
     private int[] _quadNext = new int[256];
     private Bounds[] _quadBounds = new Bounds[256];
     private BatchKey[] _batchKeys = new BatchKey[64];
@@ -135,7 +136,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         // hidden pictures are not drawn, but they are uploaded: the frame they come out from under
         // a cover (a fade ending) should not wait for them
         for (int i = 0; i < list.FirstVisible; i++)
-            if (commands[i].Texture is { } hidden) GetNative(hidden);
+            if (commands[i].Texture is { } hidden && ResolveCached(commands[i], out _, out _) == SpriteCache.Outcome.NotCached) GetNative(hidden);
         int batches = Gather(commands, list.FirstVisible, list.CanvasWidth, list.CanvasHeight);
         for (int b = 0; b < batches; b++)
         {
@@ -143,7 +144,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             for (int q = _batchHead[b]; q >= 0; q = _quadNext[q])
             {
                 if (_quadCount == MaxQuadsPerBatch) Flush();
-                AppendQuad(commands[_quadCommand[q]]);
+                AppendQuad(commands[_quadCommand[q]], _quadUv[q]);
                 LastQuadCount++;
             }
             Flush();
@@ -163,7 +164,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         for (int i = first; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (!TryMakeKey(cmd, out var key)) continue;
+            if (!TryMakeKey(cmd, out var key, out var uv)) continue;
             var bounds = BoundsOf(cmd);
             if (!bounds.Overlaps(canvas) || bounds.X1 < bounds.X0 || bounds.Y1 < bounds.Y0) continue; // nothing on the canvas
             int target = -1;
@@ -179,8 +180,9 @@ public class CanvasRenderer : IRenderer, IDisposable
                 _batchSize[target] = 0;
                 _batchBounds[target] = bounds;
             }
-            Grow(ref _quadCommand, quads); Grow(ref _quadNext, quads); Grow(ref _quadBounds, quads);
+            Grow(ref _quadCommand, quads); Grow(ref _quadNext, quads); Grow(ref _quadBounds, quads); Grow(ref _quadUv, quads);
             _quadCommand[quads] = i;
+            _quadUv[quads] = uv;
             _quadNext[quads] = -1;
             _quadBounds[quads] = bounds;
             if (_batchHead[target] < 0) _batchHead[target] = quads;
@@ -219,9 +221,10 @@ public class CanvasRenderer : IRenderer, IDisposable
         Array.Resize(ref array, Math.Max(index + 1, array.Length * 2));
     }
 
-    private bool TryMakeKey(in DrawCommand cmd, out BatchKey key)
+    private bool TryMakeKey(in DrawCommand cmd, out BatchKey key, out SpriteCache.UvMap uv)
     {
         key = default;
+        uv = SpriteCache.UvMap.Identity;
         Rectangle? scissor = null;
         if (cmd.Clip is { } clip)
         {
@@ -229,10 +232,47 @@ public class CanvasRenderer : IRenderer, IDisposable
             if (r.Width <= 0 || r.Height <= 0) return false; // clipped away entirely
             scissor = r;
         }
-        var texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd);
+        Texture2D? texture;
+        switch (ResolveCached(cmd, out var cached, out uv))
+        {
+            case SpriteCache.Outcome.Ready: texture = cached; break;
+            case SpriteCache.Outcome.Unreadable: return false;
+            default: texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd); break;
+        }
         if (texture is null) return false; // its picture could not be read: nothing rather than a blank quad
         key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette, cmd.Texture is not null);
         return true;
+    }
+
+    /// <summary>
+    /// Keep atlas sprites in cache pages of their own rather than their whole pages on the device (on by default;
+    /// the picture is the same). A page is still uploaded whole for a command that samples more than one sprite.
+    /// </summary>
+    public bool CacheAtlasSprites { get; set; } = true;
+
+    /// <summary>Renders a page's pixels stay in memory after the last of its sprites was copied into the cache.</summary>
+    public const int SourceKeepRenders = 60;
+
+    private SpriteCache? _spriteCache;
+    private SpriteCache Sprites => _spriteCache ??= new SpriteCache(Device);
+
+    /// <summary>Cache pages on the device and their bytes; sprites in them.</summary>
+    public int SpriteCachePages => _spriteCache?.PageCount ?? 0;
+    public long SpriteCacheBytes => _spriteCache?.Bytes ?? 0;
+    public int CachedSpriteCount => _spriteCache?.SpriteCount ?? 0;
+    /// <summary>Sprites copied into the cache so far (again after their cache page went).</summary>
+    public long CopiedSpriteCount => _spriteCache?.CopiedCount ?? 0;
+
+    /// <summary>How many bytes of cache pages stay on the device while not drawn.</summary>
+    public long SpriteCacheBudget { get; set; } = 16L << 20;
+
+    private SpriteCache.Outcome ResolveCached(in DrawCommand cmd, out Texture2D? texture, out SpriteCache.UvMap uv)
+    {
+        texture = null;
+        uv = SpriteCache.UvMap.Identity;
+        // a white-out samples its picture swizzled where the driver can; elsewhere it needs the page's own silhouette
+        if (!CacheAtlasSprites || (cmd.Silhouette && !_swizzledSilhouettes)) return SpriteCache.Outcome.NotCached;
+        return Sprites.Resolve(cmd, RenderCount, out texture, out uv);
     }
 
     /// <summary>
@@ -246,7 +286,13 @@ public class CanvasRenderer : IRenderer, IDisposable
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (cmd.Texture is { IsResident: false } t && !(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
+            if (cmd.Texture is not { IsResident: false } t) continue;
+            if (CacheAtlasSprites && SpriteCache.Cacheable(cmd))
+            {
+                if (Sprites.IsMissing(cmd)) t.BeginLoad();
+                continue;
+            }
+            if (!(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
                 t.BeginLoad();
         }
     }
@@ -348,6 +394,13 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// </summary>
     private void EvictIdleTextures()
     {
+        bool evicted = false;
+        if (_spriteCache is { } cache)
+        {
+            _releasedBytes += cache.ReleaseSources(RenderCount, SourceKeepRenders);
+            evicted = cache.Evict(RenderCount, SpriteCacheBudget, MinIdleRenders) > 0;
+            if (evicted) GlDeletionQueue.DeleteNow(Device);
+        }
         if (_releasedBytes > 32L << 20)
         {
             // the pixel copies let go after upload are large objects: have them collected and their memory handed
@@ -359,7 +412,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (_reloadableBytes <= IdleTextureBudget) return;
         _reloadable.RemoveAll(t => t.NativeHandle is not Uploaded u || u.Native.IsDisposed || u.Native.GraphicsDevice != Device);
         _reloadableBytes = _reloadable.Sum(t => (long)t.Width * t.Height * 4);
-        bool evicted = false;
+        evicted = false;
         foreach (var t in _reloadable.OrderBy(t => ((Uploaded)t.NativeHandle!).LastDrawn).ToList())
         {
             if (_reloadableBytes <= IdleTextureBudget) break;
@@ -428,14 +481,15 @@ public class CanvasRenderer : IRenderer, IDisposable
         return up.Silhouette;
     }
 
-    private void AppendQuad(in DrawCommand cmd)
+    private void AppendQuad(in DrawCommand cmd, in SpriteCache.UvMap map)
     {
         var color = VertexColorFor(cmd);
         int v = _quadCount * 4;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(cmd.P0.X, cmd.P0.Y, 0), color, new Vector2(cmd.Uv0.X, cmd.Uv0.Y));
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(cmd.P1.X, cmd.P1.Y, 0), color, new Vector2(cmd.Uv1.X, cmd.Uv1.Y));
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(cmd.P2.X, cmd.P2.Y, 0), color, new Vector2(cmd.Uv2.X, cmd.Uv2.Y));
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(cmd.P3.X, cmd.P3.Y, 0), color, new Vector2(cmd.Uv3.X, cmd.Uv3.Y));
+        var uv0 = map.Apply(cmd.Uv0); var uv1 = map.Apply(cmd.Uv1); var uv2 = map.Apply(cmd.Uv2); var uv3 = map.Apply(cmd.Uv3);
+        _vertices[v] = new VertexPositionColorTexture(new Vector3(cmd.P0.X, cmd.P0.Y, 0), color, new Vector2(uv0.X, uv0.Y));
+        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(cmd.P1.X, cmd.P1.Y, 0), color, new Vector2(uv1.X, uv1.Y));
+        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(cmd.P2.X, cmd.P2.Y, 0), color, new Vector2(uv2.X, uv2.Y));
+        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(cmd.P3.X, cmd.P3.Y, 0), color, new Vector2(uv3.X, uv3.Y));
         _quadCount++;
     }
 
@@ -550,6 +604,7 @@ public class CanvasRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _spriteCache?.Dispose();
         Effect.Dispose();
         WhitePixel.Dispose();
         Canvas.Dispose();

@@ -68,6 +68,7 @@ internal static class MemoryProbe
             {
                 RenderTarget2D => "render targets",
                 _ when name.Contains("MainAtlas", StringComparison.Ordinal) => "main atlas pages",
+                _ when name.StartsWith("sprite cache", StringComparison.Ordinal) => "sprite cache pages",
                 _ when name.Contains("silhouette", StringComparison.Ordinal) => "silhouettes",
                 _ when name.Length == 0 => "unnamed (font atlases, white pixel)",
                 _ => "other pictures",
@@ -145,5 +146,35 @@ internal sealed class ResidentSampler : IDisposable
     {
         _stop = true;
         _thread.Join();
+    }
+}
+
+internal static class Smaps
+{
+    /// <summary>The largest resident mappings of the process (anonymous ones by size class), for a look at where native memory is.</summary>
+    public static IEnumerable<string> Largest(int count)
+    {
+        var sums = new Dictionary<string, double>(StringComparer.Ordinal);
+        string current = "";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    var range = parts[0].Split('-');
+                    long size = Convert.ToInt64(range[1], 16) - Convert.ToInt64(range[0], 16);
+                    current = parts.Length >= 6 ? Path.GetFileName(parts[5]) : $"[anon {(size >= 64 << 20 ? ">=64M" : size >= 8 << 20 ? "8-64M" : size >= 1 << 20 ? "1-8M" : "<1M")}]";
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    double kb = double.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                    sums[current] = sums.GetValueOrDefault(current) + kb / 1024;
+                }
+            }
+        }
+        catch (IOException) { }
+        return sums.OrderByDescending(kv => kv.Value).Take(count).Select(kv => $"{kv.Key} {kv.Value:0.0} MiB");
     }
 }

@@ -53,6 +53,8 @@ public static class ScreensBench
             var spot = MasterData.Spot.GetAllData().Last();
             Save.OnStartCollecting(adventurer, spot, CollectingTermData.LoadFromResources().GetUnit(0));
         });
+        // the renderer as it was before atlas sprites were cached on their own: for comparing pictures and memory
+        if (args.Contains("--no-sprite-cache")) game.Host.Renderer.CacheAtlasSprites = false;
         var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
         game.Meter.SetFloorPicture(floor.Texture!, floor.UvRect);
         BarSceneManager.EventPlayer = (_, _) => Task.CompletedTask;
@@ -158,6 +160,7 @@ public static class ScreensBench
 
         Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB"
             + (game.PeakFromLaunch ? " (from the launch on; the save was made before it)" : " (the whole process, the save's making included)"));
+        Console.WriteLine("largest resident mappings now: " + string.Join("; ", Smaps.Largest(14)));
         Console.WriteLine("highest resident set by phase: " + string.Join("; ", sampler.Peaks().Select(p => $"{p.Phase} {p.PeakMiB:0}")));
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");

@@ -1,0 +1,207 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quillmoor.Engine.UI;
+using EngineTexture = Quillmoor.Engine.Texture;
+
+namespace Quillmoor.Engine.MonoGame;
+
+/// <summary>
+/// The sprites of atlas pages that the frames draw, copied into cache pages of their own on the device, so a
+/// screen holds the few sprites it shows rather than every page they lie on (a page is 13-16 MiB, a screen uses a
+/// few hundred KiB of each; on the software renderer all of it sits in the process's memory). Each sprite comes
+/// with a one-texel rim of what surrounds it on its page (its edge repeated at the page's edge), so filtering at
+/// its edges reads what it read on the page and the picture is the same. Sprites are copied on the first draw that
+/// needs them, from the page's pixels (decoded then if they are not in memory); cache pages not drawn for a while
+/// go, and a sprite of one is copied again when drawn again.
+/// </summary>
+internal sealed class SpriteCache : IDisposable
+{
+    public const int PageSize = 1024;
+    private const int Rim = 1;
+
+    private readonly GraphicsDevice _device;
+    private readonly List<Page> _pages = new();
+    private readonly Dictionary<Key, Entry> _entries = new();
+    private readonly Dictionary<EngineTexture, long> _sourcesRead = new(ReferenceEqualityComparer.Instance);
+    private byte[] _copy = Array.Empty<byte>();
+
+    private readonly record struct Key(EngineTexture Source, int X, int Y, int W, int H);
+    private sealed record Entry(Page Page, int X, int Y);
+
+    private sealed class Page(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+        public readonly List<(int Y, int H, int X)> Shelves = new();
+        public int Top;
+        public long LastDrawn;
+        public readonly List<Key> Keys = new();
+    }
+
+    public SpriteCache(GraphicsDevice device) => _device = device;
+
+    /// <summary>How a command's texture coordinates on its page become coordinates in a cache page.</summary>
+    public readonly record struct UvMap(float ScaleU, float OffsetU, float ScaleV, float OffsetV)
+    {
+        public static readonly UvMap Identity = new(1, 0, 1, 0);
+        public System.Numerics.Vector2 Apply(System.Numerics.Vector2 uv) => new(uv.X * ScaleU + OffsetU, uv.Y * ScaleV + OffsetV);
+    }
+
+    public enum Outcome { NotCached, Ready, Unreadable }
+
+    public int PageCount => _pages.Count;
+    public long Bytes => (long)_pages.Count * PageSize * PageSize * 4;
+    public int SpriteCount => _entries.Count;
+    /// <summary>Sprites copied into the cache (each counted again when copied again).</summary>
+    public long CopiedCount { get; private set; }
+
+    /// <summary>The sprite rectangle of the page that a command samples; false when it is not one sprite of an atlas page that fits a cache page.</summary>
+    private static bool TryKey(in DrawCommand c, out Key key)
+    {
+        key = default;
+        if (c.Texture is not { Repeat: false } t || !AtlasRegions.Has(t)) return false;
+        float u0 = MathF.Min(MathF.Min(c.Uv0.X, c.Uv1.X), MathF.Min(c.Uv2.X, c.Uv3.X)), u1 = MathF.Max(MathF.Max(c.Uv0.X, c.Uv1.X), MathF.Max(c.Uv2.X, c.Uv3.X));
+        float v0 = MathF.Min(MathF.Min(c.Uv0.Y, c.Uv1.Y), MathF.Min(c.Uv2.Y, c.Uv3.Y)), v1 = MathF.Max(MathF.Max(c.Uv0.Y, c.Uv1.Y), MathF.Max(c.Uv2.Y, c.Uv3.Y));
+        if (!AtlasRegions.TryFind(t, u0 * t.Width, v0 * t.Height, u1 * t.Width, v1 * t.Height, out var r)) return false;
+        if (r.W + 2 * Rim > PageSize || r.H + 2 * Rim > PageSize) return false;
+        key = new Key(t, r.X, r.Y, r.W, r.H);
+        return true;
+    }
+
+    /// <summary>Whether a command goes through the cache and its sprite is not there yet (its page's pixels are wanted).</summary>
+    public static bool Cacheable(in DrawCommand c) => TryKey(c, out _);
+
+    public bool IsMissing(in DrawCommand c) => TryKey(c, out var key) && !_entries.ContainsKey(key);
+
+    /// <summary>The cache page and coordinate mapping a command draws with, copying its sprite in first when needed.</summary>
+    public Outcome Resolve(in DrawCommand c, long render, out Texture2D? texture, out UvMap map)
+    {
+        texture = null;
+        map = UvMap.Identity;
+        if (!TryKey(c, out var key)) return Outcome.NotCached;
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            byte[] pixels;
+            try
+            {
+                pixels = key.Source.Pixels;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Warn($"[CanvasRenderer] the picture '{key.Source.Name}' could not be read; its sprite is left out this frame: {e.Message}");
+                return Outcome.Unreadable;
+            }
+            entry = Copy(key, pixels);
+            _sourcesRead[key.Source] = render;
+        }
+        entry.Page.LastDrawn = render;
+        texture = entry.Page.Texture;
+        var s = key.Source;
+        // page texel x lands on cache texel entry.X + (x - key.X): the same sampling, moved by whole texels
+        map = new UvMap((float)s.Width / PageSize, (float)(entry.X - key.X) / PageSize, (float)s.Height / PageSize, (float)(entry.Y - key.Y) / PageSize);
+        return Outcome.Ready;
+    }
+
+    private Entry Copy(Key key, byte[] source)
+    {
+        int w = key.W + 2 * Rim, h = key.H + 2 * Rim;
+        var (page, x, y) = Place(w, h);
+        int sw = key.Source.Width, sh = key.Source.Height;
+        if (_copy.Length < w * h * 4) _copy = new byte[Math.Max(w * h * 4, _copy.Length * 2)];
+        var dst = _copy.AsSpan(0, w * h * 4);
+        for (int row = 0; row < h; row++)
+        {
+            int sy = Math.Clamp(key.Y - Rim + row, 0, sh - 1);
+            var line = dst.Slice(row * w * 4, w * 4);
+            int first = key.X - Rim, last = key.X + key.W + Rim; // [first, last) on the page
+            int c0 = Math.Max(first, 0), c1 = Math.Min(last, sw);
+            source.AsSpan((sy * sw + c0) * 4, (c1 - c0) * 4).CopyTo(line.Slice((c0 - first) * 4));
+            // past the page's edge the page's own sampling repeated its edge texel
+            for (int col = first; col < c0; col++) source.AsSpan((sy * sw) * 4, 4).CopyTo(line.Slice((col - first) * 4));
+            for (int col = c1; col < last; col++) source.AsSpan((sy * sw + sw - 1) * 4, 4).CopyTo(line.Slice((col - first) * 4));
+        }
+        page.Texture.SetData(0, new Rectangle(x, y, w, h), _copy, 0, w * h * 4);
+        var entry = new Entry(page, x + Rim, y + Rim);
+        _entries[key] = entry;
+        page.Keys.Add(key);
+        CopiedCount++;
+        return entry;
+    }
+
+    /// <summary>A place for a w x h block: on a shelf of a page that has room, else a new shelf or page.</summary>
+    private (Page Page, int X, int Y) Place(int w, int h)
+    {
+        Page? bestPage = null;
+        int bestShelf = -1, bestWaste = int.MaxValue;
+        foreach (var page in _pages)
+        {
+            for (int i = 0; i < page.Shelves.Count; i++)
+            {
+                var s = page.Shelves[i];
+                if (s.H < h || s.X + w > PageSize) continue;
+                int waste = s.H - h;
+                if (waste < bestWaste && waste <= Math.Max(4, h / 2)) { bestWaste = waste; bestPage = page; bestShelf = i; }
+            }
+        }
+        if (bestPage is null)
+        {
+            foreach (var page in _pages)
+                if (page.Top + h <= PageSize) { bestPage = page; break; }
+            if (bestPage is null)
+            {
+                bestPage = new Page(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color) { Name = "sprite cache " + _pages.Count });
+                _pages.Add(bestPage);
+            }
+            bestPage.Shelves.Add((bestPage.Top, h, 0));
+            bestPage.Top += h;
+            bestShelf = bestPage.Shelves.Count - 1;
+        }
+        var shelf = bestPage.Shelves[bestShelf];
+        bestPage.Shelves[bestShelf] = shelf with { X = shelf.X + w };
+        return (bestPage, shelf.X, shelf.Y);
+    }
+
+    /// <summary>
+    /// Pages whose sprites were copied lately keep their pixels for a moment (more of their sprites tend to come
+    /// in over the next frames); after that the pixels go. Answers the bytes let go.
+    /// </summary>
+    public long ReleaseSources(long render, int keepRenders)
+    {
+        long released = 0;
+        List<EngineTexture>? done = null;
+        foreach (var (source, read) in _sourcesRead)
+        {
+            if (render - read < keepRenders) continue;
+            (done ??= new()).Add(source);
+            // a page also drawn whole (too big a sprite) lets its pixels go once uploaded, not here
+            if (source.IsResident && source.IsReloadable && source.NativeHandle is null)
+            {
+                source.ReleasePixels();
+                released += (long)source.Width * source.Height * 4;
+            }
+        }
+        if (done is not null) foreach (var s in done) _sourcesRead.Remove(s);
+        return released;
+    }
+
+    /// <summary>Lets cache pages go, longest undrawn first, while more than the budget is held and they have not been drawn for a while; how many.</summary>
+    public int Evict(long render, long budget, int minIdleRenders)
+    {
+        int evicted = 0;
+        foreach (var page in _pages.OrderBy(p => p.LastDrawn).ToList())
+        {
+            if (Bytes <= budget || render - page.LastDrawn < minIdleRenders) break;
+            foreach (var key in page.Keys) _entries.Remove(key);
+            page.Texture.Dispose();
+            _pages.Remove(page);
+            evicted++;
+        }
+        return evicted;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) p.Texture.Dispose();
+        _pages.Clear();
+        _entries.Clear();
+    }
+}
