@@ -370,7 +370,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// How many bytes of pictures that can be read again from their files stay on the device while not drawn
     /// (the software renderer keeps them in the process's memory); past it, the longest undrawn go first.
     /// </summary>
-    public long IdleTextureBudget { get; set; } = 48L << 20;
+    public long IdleTextureBudget { get; set; } = 8L << 20;
 
     /// <summary>Renders a picture stays on the device at least after it was last drawn.</summary>
     public const int MinIdleRenders = 120;

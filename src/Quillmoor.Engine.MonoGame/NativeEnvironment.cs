@@ -36,7 +36,7 @@ public static class NativeEnvironment
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int LibcMallocTrim(nuint pad);
 
-    private const int MallocTrimThreshold = -1, MallocMmapThreshold = -3;
+    private const int MallocTrimThreshold = -1, MallocMmapThreshold = -3, MallocArenaMax = -8;
     private static int _mallocTuned;
 
     /// <summary>
@@ -44,6 +44,8 @@ public static class NativeEnvironment
     /// freed, up to 32 MiB; from then on the driver's texture storage (a page is 13-16 MiB, on the software
     /// renderer in the process's memory) comes from the heap, and pages let go leave holes the heap keeps.
     /// A fixed threshold keeps every block of a megabyte or more in a mapping of its own, returned when freed.
+    /// Each thread that allocates under contention also gets a heap of its own (the renderer's and the decoders'
+    /// workers), and each kept several MiB of free blocks: two heaps serve the whole process.
     /// Once per process, before the graphics device is made; nothing where there is no glibc.
     /// </summary>
     public static void TuneNativeAllocator()
@@ -53,6 +55,7 @@ public static class NativeEnvironment
         {
             LibcMallopt(MallocMmapThreshold, 1 << 20);
             LibcMallopt(MallocTrimThreshold, 4 << 20);
+            LibcMallopt(MallocArenaMax, 2);
         }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }

@@ -11,7 +11,7 @@ namespace Quillmoor.Engine.MonoGame;
 /// few hundred KiB of each; on the software renderer all of it sits in the process's memory). Each sprite comes
 /// with a one-texel rim of what surrounds it on its page (its edge repeated at the page's edge), so filtering at
 /// its edges reads what it read on the page and the picture is the same. Sprites are copied on the first draw that
-/// needs them, from the page's pixels (decoded then if they are not in memory); cache pages not drawn for a while
+/// needs them (a sprite too large to share a cache page gets one of its own size), from the page's pixels (decoded then if they are not in memory); cache pages not drawn for a while
 /// go, and a sprite of one is copied again when drawn again.
 /// </summary>
 internal sealed class SpriteCache : IDisposable
@@ -28,9 +28,12 @@ internal sealed class SpriteCache : IDisposable
     private readonly record struct Key(EngineTexture Source, int X, int Y, int W, int H);
     private sealed record Entry(Page Page, int X, int Y);
 
-    private sealed class Page(Texture2D texture)
+    private sealed class Page(Texture2D texture, bool single = false)
     {
         public Texture2D Texture { get; } = texture;
+        /// <summary>A page of one sprite too large to share a page (a full-screen picture in the atlas).</summary>
+        public bool Single { get; } = single;
+        public long Bytes => (long)Texture.Width * Texture.Height * 4;
         public readonly List<(int Y, int H, int X)> Shelves = new();
         public int Top;
         public long LastDrawn;
@@ -49,7 +52,7 @@ internal sealed class SpriteCache : IDisposable
     public enum Outcome { NotCached, Ready, Unreadable }
 
     public int PageCount => _pages.Count;
-    public long Bytes => (long)_pages.Count * PageSize * PageSize * 4;
+    public long Bytes => _pages.Sum(p => p.Bytes);
     public int SpriteCount => _entries.Count;
     /// <summary>Sprites copied into the cache (each counted again when copied again).</summary>
     public long CopiedCount { get; private set; }
@@ -62,7 +65,6 @@ internal sealed class SpriteCache : IDisposable
         float u0 = MathF.Min(MathF.Min(c.Uv0.X, c.Uv1.X), MathF.Min(c.Uv2.X, c.Uv3.X)), u1 = MathF.Max(MathF.Max(c.Uv0.X, c.Uv1.X), MathF.Max(c.Uv2.X, c.Uv3.X));
         float v0 = MathF.Min(MathF.Min(c.Uv0.Y, c.Uv1.Y), MathF.Min(c.Uv2.Y, c.Uv3.Y)), v1 = MathF.Max(MathF.Max(c.Uv0.Y, c.Uv1.Y), MathF.Max(c.Uv2.Y, c.Uv3.Y));
         if (!AtlasRegions.TryFind(t, u0 * t.Width, v0 * t.Height, u1 * t.Width, v1 * t.Height, out var r)) return false;
-        if (r.W + 2 * Rim > PageSize || r.H + 2 * Rim > PageSize) return false;
         key = new Key(t, r.X, r.Y, r.W, r.H);
         return true;
     }
@@ -96,8 +98,9 @@ internal sealed class SpriteCache : IDisposable
         entry.Page.LastDrawn = render;
         texture = entry.Page.Texture;
         var s = key.Source;
+        float pw = texture.Width, ph = texture.Height;
         // page texel x lands on cache texel entry.X + (x - key.X): the same sampling, moved by whole texels
-        map = new UvMap((float)s.Width / PageSize, (float)(entry.X - key.X) / PageSize, (float)s.Height / PageSize, (float)(entry.Y - key.Y) / PageSize);
+        map = new UvMap(s.Width / pw, (entry.X - key.X) / pw, s.Height / ph, (entry.Y - key.Y) / ph);
         return Outcome.Ready;
     }
 
@@ -130,10 +133,18 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>A place for a w x h block: on a shelf of a page that has room, else a new shelf or page.</summary>
     private (Page Page, int X, int Y) Place(int w, int h)
     {
+        if (w > PageSize || h > PageSize)
+        {
+            var single = new Page(new Texture2D(_device, w, h, false, SurfaceFormat.Color) { Name = "sprite cache (one sprite)" }, single: true);
+            single.Top = h;
+            _pages.Add(single);
+            return (single, 0, 0);
+        }
         Page? bestPage = null;
         int bestShelf = -1, bestWaste = int.MaxValue;
         foreach (var page in _pages)
         {
+            if (page.Single) continue;
             for (int i = 0; i < page.Shelves.Count; i++)
             {
                 var s = page.Shelves[i];
@@ -145,7 +156,7 @@ internal sealed class SpriteCache : IDisposable
         if (bestPage is null)
         {
             foreach (var page in _pages)
-                if (page.Top + h <= PageSize) { bestPage = page; break; }
+                if (!page.Single && page.Top + h <= PageSize) { bestPage = page; break; }
             if (bestPage is null)
             {
                 bestPage = new Page(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color) { Name = "sprite cache " + _pages.Count });

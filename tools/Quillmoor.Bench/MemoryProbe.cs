@@ -166,6 +166,7 @@ internal static class Smaps
                     var range = parts[0].Split('-');
                     long size = Convert.ToInt64(range[1], 16) - Convert.ToInt64(range[0], 16);
                     current = parts.Length >= 6 ? Path.GetFileName(parts[5]) : $"[anon {(size >= 64 << 20 ? ">=64M" : size >= 8 << 20 ? "8-64M" : size >= 1 << 20 ? "1-8M" : "<1M")}]";
+                    if (Environment.GetEnvironmentVariable("BENCH_SMAPS") == "1" && parts.Length < 6) current += $" {parts[0]} {size >> 10} KiB";
                 }
                 else if (line.StartsWith("Rss:", StringComparison.Ordinal))
                 {
