@@ -262,6 +262,9 @@ public class CanvasRenderer : IRenderer, IDisposable
     public int CachedSpriteCount => _spriteCache?.SpriteCount ?? 0;
     /// <summary>Sprites copied into the cache so far (again after their cache page went).</summary>
     public long CopiedSpriteCount => _spriteCache?.CopiedCount ?? 0;
+    /// <summary>Pages read for their sprites: row by row keeping only those sprites, and decoded whole.</summary>
+    public long PagePartReads => _spriteCache?.PartReads ?? 0;
+    public long PageWholeReads => _spriteCache?.WholeReads ?? 0;
 
     /// <summary>How many bytes of cache pages stay on the device while not drawn.</summary>
     public long SpriteCacheBudget { get; set; } = 16L << 20;
@@ -281,17 +284,26 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// </summary>
     private void StartReadingNewTextures(DrawList list)
     {
+        try
+        {
+            NoteNewTextures(list);
+        }
+        finally
+        {
+            _spriteCache?.ReadWanted();
+        }
+    }
+
+    private void NoteNewTextures(DrawList list)
+    {
         // hidden pictures are uploaded too (see Render), so their pages are read ahead with the rest
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
             if (cmd.Texture is not { IsResident: false } t) continue;
-            if (CacheAtlasSprites && SpriteCache.Cacheable(cmd))
-            {
-                if (Sprites.IsMissing(cmd)) t.BeginLoad();
-                continue;
-            }
+            // an atlas sprite not in the cache yet is read from its page's file with the others of its page
+            if (CacheAtlasSprites && (!cmd.Silhouette || _swizzledSilhouettes) && Sprites.Want(cmd)) continue;
             if (!(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
                 t.BeginLoad();
         }

@@ -69,11 +69,6 @@ internal sealed class SpriteCache : IDisposable
         return true;
     }
 
-    /// <summary>Whether a command goes through the cache and its sprite is not there yet (its page's pixels are wanted).</summary>
-    public static bool Cacheable(in DrawCommand c) => TryKey(c, out _);
-
-    public bool IsMissing(in DrawCommand c) => TryKey(c, out var key) && !_entries.ContainsKey(key);
-
     /// <summary>The cache page and coordinate mapping a command draws with, copying its sprite in first when needed.</summary>
     public Outcome Resolve(in DrawCommand c, long render, out Texture2D? texture, out UvMap map)
     {
@@ -92,7 +87,9 @@ internal sealed class SpriteCache : IDisposable
                 Log.Warn($"[CanvasRenderer] the picture '{key.Source.Name}' could not be read; its sprite is left out this frame: {e.Message}");
                 return Outcome.Unreadable;
             }
+            bool wasResident = key.Source.IsResident;
             entry = Copy(key, pixels);
+            if (!wasResident) WholeReads++;
             _sourcesRead[key.Source] = render;
         }
         entry.Page.LastDrawn = render;
@@ -104,25 +101,37 @@ internal sealed class SpriteCache : IDisposable
         return Outcome.Ready;
     }
 
+    /// <summary>The page row that row <paramref name="row"/> of a sprite's block (rim included) holds: past the page's edge, its edge row.</summary>
+    private static int SourceRow(in Key key, int row) => Math.Clamp(key.Y - Rim + row, 0, key.Source.Height - 1);
+
+    /// <summary>One row of a sprite's block from its page's row: the sprite's texels and their rim, the page's edge texel repeated past its edge.</summary>
+    private static void CopyRow(in Key key, ReadOnlySpan<byte> pageRow, Span<byte> line)
+    {
+        int sw = key.Source.Width;
+        int first = key.X - Rim, last = key.X + key.W + Rim; // [first, last) on the page
+        int c0 = Math.Max(first, 0), c1 = Math.Min(last, sw);
+        pageRow.Slice(c0 * 4, (c1 - c0) * 4).CopyTo(line.Slice((c0 - first) * 4));
+        for (int col = first; col < c0; col++) pageRow.Slice(0, 4).CopyTo(line.Slice((col - first) * 4));
+        for (int col = c1; col < last; col++) pageRow.Slice((sw - 1) * 4, 4).CopyTo(line.Slice((col - first) * 4));
+    }
+
     private Entry Copy(Key key, byte[] source)
     {
         int w = key.W + 2 * Rim, h = key.H + 2 * Rim;
-        var (page, x, y) = Place(w, h);
-        int sw = key.Source.Width, sh = key.Source.Height;
+        int sw = key.Source.Width;
         if (_copy.Length < w * h * 4) _copy = new byte[Math.Max(w * h * 4, _copy.Length * 2)];
         var dst = _copy.AsSpan(0, w * h * 4);
         for (int row = 0; row < h; row++)
-        {
-            int sy = Math.Clamp(key.Y - Rim + row, 0, sh - 1);
-            var line = dst.Slice(row * w * 4, w * 4);
-            int first = key.X - Rim, last = key.X + key.W + Rim; // [first, last) on the page
-            int c0 = Math.Max(first, 0), c1 = Math.Min(last, sw);
-            source.AsSpan((sy * sw + c0) * 4, (c1 - c0) * 4).CopyTo(line.Slice((c0 - first) * 4));
-            // past the page's edge the page's own sampling repeated its edge texel
-            for (int col = first; col < c0; col++) source.AsSpan((sy * sw) * 4, 4).CopyTo(line.Slice((col - first) * 4));
-            for (int col = c1; col < last; col++) source.AsSpan((sy * sw + sw - 1) * 4, 4).CopyTo(line.Slice((col - first) * 4));
-        }
-        page.Texture.SetData(0, new Rectangle(x, y, w, h), _copy, 0, w * h * 4);
+            CopyRow(key, source.AsSpan(SourceRow(key, row) * sw * 4, sw * 4), dst.Slice(row * w * 4, w * 4));
+        return Upload(key, _copy);
+    }
+
+    /// <summary>Puts a sprite's premultiplied block (rim included) into a cache page.</summary>
+    private Entry Upload(Key key, byte[] block)
+    {
+        int w = key.W + 2 * Rim, h = key.H + 2 * Rim;
+        var (page, x, y) = Place(w, h);
+        page.Texture.SetData(0, new Rectangle(x, y, w, h), block, 0, w * h * 4);
         var entry = new Entry(page, x + Rim, y + Rim);
         _entries[key] = entry;
         page.Keys.Add(key);
@@ -169,6 +178,94 @@ internal sealed class SpriteCache : IDisposable
         var shelf = bestPage.Shelves[bestShelf];
         bestPage.Shelves[bestShelf] = shelf with { X = shelf.X + w };
         return (bestPage, shelf.X, shelf.Y);
+    }
+
+    private readonly Dictionary<EngineTexture, HashSet<Key>> _wanted = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Pages read in part (only the rows of the sprites wanted), and in whole.</summary>
+    public long PartReads { get; private set; }
+    public long WholeReads { get; private set; }
+
+    /// <summary>
+    /// Notes a command's sprite for <see cref="ReadWanted"/> when it is not in the cache yet and its page's pixels
+    /// are not in memory; false when the command does not go through the cache.
+    /// </summary>
+    public bool Want(in DrawCommand c)
+    {
+        if (!TryKey(c, out var key)) return false;
+        if (_entries.ContainsKey(key) || key.Source.IsResident) return true;
+        if (!_wanted.TryGetValue(key.Source, out var keys)) _wanted[key.Source] = keys = new HashSet<Key>();
+        keys.Add(key);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the sprites noted since the last call from their pages' files, side by side on worker threads, each
+    /// page decoded row by row with only the wanted sprites' rows kept (never the whole page in memory), and puts
+    /// them into the cache. A page with no file of its own, or one that cannot be read so, is left to the draw,
+    /// which decodes it whole.
+    /// </summary>
+    public void ReadWanted()
+    {
+        if (_wanted.Count == 0) return;
+        var jobs = _wanted.Where(kv => kv.Key.SourcePath is not null).Select(kv => (Page: kv.Key, Keys: kv.Value.ToArray())).ToList();
+        foreach (var (page, _) in _wanted)
+            if (page.SourcePath is null) page.BeginLoad();
+        _wanted.Clear();
+        if (jobs.Count == 0) return;
+        var results = new byte[]?[jobs.Count][];
+        Parallel.For(0, jobs.Count, i => results[i] = ReadBlocks(jobs[i].Page, jobs[i].Keys));
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            if (results[i] is not { } blocks) continue;
+            PartReads++;
+            for (int k = 0; k < blocks.Length; k++)
+                if (blocks[k] is { } block && !_entries.ContainsKey(jobs[i].Keys[k])) Upload(jobs[i].Keys[k], block);
+        }
+    }
+
+    /// <summary>The wanted sprites' blocks (rim included, premultiplied) read from a page's file; null when it cannot be read so.</summary>
+    private static byte[]?[]? ReadBlocks(EngineTexture page, Key[] keys)
+    {
+        try
+        {
+            var file = File.ReadAllBytes(page.SourcePath!);
+            var blocks = new byte[]?[keys.Length];
+            var next = new int[keys.Length]; // each block's next row to fill
+            int lastRow = 0;
+            for (int k = 0; k < keys.Length; k++)
+            {
+                blocks[k] = new byte[(keys[k].W + 2 * Rim) * (keys[k].H + 2 * Rim) * 4];
+                lastRow = Math.Max(lastRow, SourceRow(keys[k], keys[k].H + 2 * Rim - 1));
+            }
+            bool read = PngDecoder.TryDecodeRows(file, lastRow, (y, row) =>
+            {
+                if (row.Length != page.Width * 4) throw new InvalidDataException($"{page.Name} is not as wide as its header said");
+                for (int k = 0; k < keys.Length; k++)
+                {
+                    var key = keys[k];
+                    int h = key.H + 2 * Rim, w4 = (key.W + 2 * Rim) * 4;
+                    // the rim's rows repeat the page's edge row past its edge, so one page row may fill several
+                    while (next[k] < h && SourceRow(key, next[k]) == y)
+                    {
+                        CopyRow(key, row, blocks[k].AsSpan(next[k] * w4, w4));
+                        next[k]++;
+                    }
+                }
+            });
+            if (!read) return null;
+            for (int k = 0; k < keys.Length; k++)
+            {
+                if (next[k] != keys[k].H + 2 * Rim) return null;
+                EngineTexture.Premultiply(blocks[k]);
+            }
+            return blocks;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warn($"[CanvasRenderer] the sprites of '{page.Name}' could not be read on their own ({e.Message}); the page is read whole");
+            return null;
+        }
     }
 
     /// <summary>

@@ -80,6 +80,67 @@ public static class PngDecoder
         return true;
     }
 
+    /// <summary>Receives one decoded row: its index from the top and its straight-alpha RGBA bytes (valid during the call).</summary>
+    public delegate void RowSink(int y, ReadOnlySpan<byte> rgba);
+
+    /// <summary>
+    /// Decodes rows 0 to <paramref name="lastRow"/> one after another into <paramref name="sink"/>, holding two rows
+    /// at a time rather than the picture: for taking a few parts of a large picture. False when the file is not of the
+    /// kind this reads, or ends early.
+    /// </summary>
+    public static bool TryDecodeRows(ReadOnlySpan<byte> file, int lastRow, RowSink sink)
+    {
+        if (file.Length < 33 || !file[..8].SequenceEqual(Signature)) return false;
+        int width = 0, height = 0, channels = 0;
+        using var idat = new MemoryStream();
+        int pos = 8;
+        while (pos + 12 <= file.Length)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(file.Slice(pos, 4));
+            if (length < 0 || pos + 12 + length > file.Length) return false;
+            var type = file.Slice(pos + 4, 4);
+            var data = file.Slice(pos + 8, length);
+            if (type.SequenceEqual("IHDR"u8))
+            {
+                if (length < 13) return false;
+                width = BinaryPrimitives.ReadInt32BigEndian(data);
+                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                byte depth = data[8], colour = data[9], interlace = data[12];
+                if (depth != 8 || interlace != 0 || data[10] != 0 || data[11] != 0) return false;
+                channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
+                if (channels == 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 26) return false;
+            }
+            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
+            else if (type.SequenceEqual("IEND"u8)) break;
+            pos += 12 + length;
+        }
+        if (channels == 0 || idat.Length == 0) return false;
+        int stride = width * channels;
+        var cur = new byte[stride];
+        var prev = new byte[stride];
+        var wide = channels == 3 ? new byte[width * 4] : null;
+        Span<byte> filter = stackalloc byte[1];
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        int last = Math.Min(lastRow, height - 1);
+        for (int y = 0; y <= last; y++)
+        {
+            if (z.ReadAtLeast(filter, 1, throwOnEndOfStream: false) != 1 || z.ReadAtLeast(cur, stride, throwOnEndOfStream: false) != stride) return false;
+            if (!Unfilter(filter[0], cur, y == 0 ? default : prev, channels)) return false;
+            if (wide is null) sink(y, cur);
+            else
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    wide[x * 4] = cur[x * 3]; wide[x * 4 + 1] = cur[x * 3 + 1]; wide[x * 4 + 2] = cur[x * 3 + 2]; wide[x * 4 + 3] = 255;
+                }
+                sink(y, wide);
+            }
+            (cur, prev) = (prev, cur);
+        }
+        return true;
+    }
+
     /// <summary>Undoes one row's filter in place; <paramref name="prev"/> is empty for the first row.</summary>
     private static bool Unfilter(byte type, Span<byte> cur, ReadOnlySpan<byte> prev, int channels)
     {

@@ -220,8 +220,13 @@ public sealed class Texture
         var name = Path.GetFileNameWithoutExtension(path);
         // read later from where the file really is: a linked folder it was found through may be gone by then
         var file = PhysicalPath(path);
-        return FromSource(w, h, () => DecodePixels(file, w, h), name);
+        var texture = FromSource(w, h, () => DecodePixels(file, w, h), name);
+        texture.SourcePath = file;
+        return texture;
     }
+
+    /// <summary>The PNG file the pixels are read from, where they come from one (parts of it can be read on their own).</summary>
+    public string? SourcePath { get; private set; }
 
     /// <summary>The path with every symbolic link along it followed (the file itself need not be a link).</summary>
     public static string PhysicalPath(string path)
