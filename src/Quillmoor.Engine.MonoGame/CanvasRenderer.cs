@@ -290,7 +290,8 @@ public class CanvasRenderer : IRenderer, IDisposable
         }
         finally
         {
-            _spriteCache?.ReadWanted();
+            // what the reading leaves (the page files, the sprites' blocks) counts towards the next collection
+            if (_spriteCache is { } cache) _releasedBytes += cache.ReadWanted();
         }
     }
 

@@ -205,27 +205,40 @@ internal sealed class SpriteCache : IDisposable
     /// them into the cache. A page with no file of its own, or one that cannot be read so, is left to the draw,
     /// which decodes it whole.
     /// </summary>
-    public void ReadWanted()
+    /// <returns>The bytes the reading left for the collector (files, blocks).</returns>
+    public long ReadWanted()
     {
-        if (_wanted.Count == 0) return;
+        if (_wanted.Count == 0) return 0;
         var jobs = _wanted.Where(kv => kv.Key.SourcePath is not null).Select(kv => (Page: kv.Key, Keys: kv.Value.ToArray())).ToList();
         foreach (var (page, _) in _wanted)
             if (page.SourcePath is null) page.BeginLoad();
         _wanted.Clear();
-        if (jobs.Count == 0) return;
-        var results = new byte[]?[jobs.Count][];
+        if (jobs.Count == 0) return 0;
+        var results = new (byte[]?[]? Blocks, ulong[]? Opaque)[jobs.Count];
         Parallel.For(0, jobs.Count, i => results[i] = ReadBlocks(jobs[i].Page, jobs[i].Keys));
+        long garbage = 0;
         for (int i = 0; i < jobs.Count; i++)
         {
-            if (results[i] is not { } blocks) continue;
+            garbage += new FileInfo(jobs[i].Page.SourcePath!).Length;
+            if (results[i].Blocks is not { } blocks) continue;
             PartReads++;
+            if (results[i].Opaque is { } opaque) jobs[i].Page.RememberOpaquePixels(opaque);
             for (int k = 0; k < blocks.Length; k++)
-                if (blocks[k] is { } block && !_entries.ContainsKey(jobs[i].Keys[k])) Upload(jobs[i].Keys[k], block);
+            {
+                if (blocks[k] is not { } block) continue;
+                garbage += block.Length;
+                if (!_entries.ContainsKey(jobs[i].Keys[k])) Upload(jobs[i].Keys[k], block);
+            }
         }
+        return garbage;
     }
 
-    /// <summary>The wanted sprites' blocks (rim included, premultiplied) read from a page's file; null when it cannot be read so.</summary>
-    private static byte[]?[]? ReadBlocks(EngineTexture page, Key[] keys)
+    /// <summary>
+    /// The wanted sprites' blocks (rim included, premultiplied) read from a page's file, null when it cannot be read
+    /// so; and, where the page cannot tell its opacity yet, which of its pixels are opaque (the whole page read then:
+    /// the draw's cull of covered layers asks it).
+    /// </summary>
+    private static (byte[]?[]? Blocks, ulong[]? Opaque) ReadBlocks(EngineTexture page, Key[] keys)
     {
         try
         {
@@ -238,9 +251,17 @@ internal sealed class SpriteCache : IDisposable
                 blocks[k] = new byte[(keys[k].W + 2 * Rim) * (keys[k].H + 2 * Rim) * 4];
                 lastRow = Math.Max(lastRow, SourceRow(keys[k], keys[k].H + 2 * Rim - 1));
             }
+            var opaque = page.CanTellOpacity ? null : new ulong[(page.Width * page.Height + 63) / 64];
+            if (opaque is not null) lastRow = page.Height - 1;
             bool read = PngDecoder.TryDecodeRows(file, lastRow, (y, row) =>
             {
                 if (row.Length != page.Width * 4) throw new InvalidDataException($"{page.Name} is not as wide as its header said");
+                if (opaque is not null)
+                {
+                    long start = (long)y * page.Width;
+                    for (int x = 0, a = 3; x < page.Width; x++, a += 4)
+                        if (row[a] == 255) opaque[(start + x) >> 6] |= 1UL << (int)((start + x) & 63);
+                }
                 for (int k = 0; k < keys.Length; k++)
                 {
                     var key = keys[k];
@@ -253,18 +274,18 @@ internal sealed class SpriteCache : IDisposable
                     }
                 }
             });
-            if (!read) return null;
+            if (!read) return (null, null);
             for (int k = 0; k < keys.Length; k++)
             {
-                if (next[k] != keys[k].H + 2 * Rim) return null;
+                if (next[k] != keys[k].H + 2 * Rim) return (null, null);
                 EngineTexture.Premultiply(blocks[k]);
             }
-            return blocks;
+            return (blocks, opaque);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Warn($"[CanvasRenderer] the sprites of '{page.Name}' could not be read on their own ({e.Message}); the page is read whole");
-            return null;
+            return (null, null);
         }
     }
 

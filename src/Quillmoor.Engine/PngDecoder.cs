@@ -88,11 +88,14 @@ public static class PngDecoder
     /// at a time rather than the picture: for taking a few parts of a large picture. False when the file is not of the
     /// kind this reads, or ends early.
     /// </summary>
-    public static bool TryDecodeRows(ReadOnlySpan<byte> file, int lastRow, RowSink sink)
+    public static bool TryDecodeRows(byte[] fileBytes, int lastRow, RowSink sink)
     {
+        ReadOnlySpan<byte> file = fileBytes;
         if (file.Length < 33 || !file[..8].SequenceEqual(Signature)) return false;
         int width = 0, height = 0, channels = 0;
-        using var idat = new MemoryStream();
+        // one data chunk (as the content tool writes them) inflates where it lies; several are joined first
+        MemoryStream? joined = null;
+        int firstData = -1, firstLength = 0;
         int pos = 8;
         while (pos + 12 <= file.Length)
         {
@@ -110,11 +113,24 @@ public static class PngDecoder
                 channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
                 if (channels == 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 26) return false;
             }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                if (firstData < 0) { firstData = pos + 8; firstLength = length; }
+                else
+                {
+                    if (joined is null)
+                    {
+                        joined = new MemoryStream();
+                        joined.Write(file.Slice(firstData, firstLength));
+                    }
+                    joined.Write(data);
+                }
+            }
             else if (type.SequenceEqual("IEND"u8)) break;
             pos += 12 + length;
         }
-        if (channels == 0 || idat.Length == 0) return false;
+        if (channels == 0 || firstData < 0) return false;
+        using var idat = joined ?? new MemoryStream(fileBytes, firstData, firstLength, writable: false);
         int stride = width * channels;
         var cur = new byte[stride];
         var prev = new byte[stride];

@@ -150,6 +150,20 @@ public sealed class Texture
         return bits;
     }
 
+    /// <summary>
+    /// Remembers which pixels are fully opaque, one bit a pixel row after row (bit i of word i / 64 for pixel i), as
+    /// a reader that saw the pixels without keeping them found: the opacity questions are answered from it then.
+    /// </summary>
+    public void RememberOpaquePixels(ulong[] bits)
+    {
+        if (bits.Length != (Width * Height + 63) / 64) throw new ArgumentException("one bit a pixel is wanted", nameof(bits));
+        lock (_gate)
+        {
+            _opaqueBits = bits;
+            _opaqueBitsVersion = Version;
+        }
+    }
+
     /// <summary>Starts decoding the source on a worker thread unless the pixels are in memory or on their way.</summary>
     public void BeginLoad()
     {
