@@ -267,7 +267,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     public long PageWholeReads => _spriteCache?.WholeReads ?? 0;
 
     /// <summary>How many bytes of cache pages stay on the device while not drawn.</summary>
-    public long SpriteCacheBudget { get; set; } = 16L << 20;
+    public long SpriteCacheBudget { get; set; } = 8L << 20;
 
     private SpriteCache.Outcome ResolveCached(in DrawCommand cmd, out Texture2D? texture, out SpriteCache.UvMap uv)
     {
@@ -290,7 +290,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         }
         finally
         {
-            // what the reading leaves (the page files, the sprites' blocks) counts towards the next collection
+            // what the reading leaves (the sprites' blocks) counts towards the next collection
             if (_spriteCache is { } cache) _releasedBytes += cache.ReadWanted();
         }
     }
@@ -305,7 +305,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             if (cmd.Texture is not { IsResident: false } t) continue;
             // an atlas sprite not in the cache yet is read from its page's file with the others of its page
             if (CacheAtlasSprites && (!cmd.Silhouette || _swizzledSilhouettes) && Sprites.Want(cmd)) continue;
-            if (!(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
+            if (!(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device) && !StreamsFromFile(t))
                 t.BeginLoad();
         }
     }
@@ -349,19 +349,81 @@ public class CanvasRenderer : IRenderer, IDisposable
             return up.Native;
         }
         if (texture.NativeHandle is Unreadable failed && failed.Device == Device && RenderCount < failed.RetryAt) return null;
-        if (ReadPixels(texture) is not { } px) return null;
-        var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-        native.SetData(px);
+        Texture2D native;
+        if (StreamsFromFile(texture) && UploadRowByRow(texture) is { } streamed) native = streamed;
+        else
+        {
+            if (ReadPixels(texture) is not { } px) return null;
+            native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
+            native.SetData(px);
+        }
         UploadedTextureCount++;
         UploadedTextureBytes += (long)texture.Width * texture.Height * 4;
         texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };
         if (texture.IsReloadable)
         {
+            if (texture.IsResident) _releasedBytes += (long)texture.Width * texture.Height * 4;
             texture.ReleasePixels();
             _reloadable.Add(texture);
             _reloadableBytes += (long)texture.Width * texture.Height * 4;
-            _releasedBytes += (long)texture.Width * texture.Height * 4;
         }
+        return native;
+    }
+
+    /// <summary>Pictures of at least this many bytes are read from their files straight onto the device, a band of rows at a time.</summary>
+    public const long StreamedPictureBytes = 8L << 20;
+
+    /// <summary>
+    /// A large picture read from a PNG file and not in memory: it goes to the device band by band as its file is read,
+    /// with no copy of it in managed memory (the park's wide backgrounds).
+    /// </summary>
+    private static bool StreamsFromFile(EngineTexture t) =>
+        t.SourcePath is not null && t.IsReloadable && !t.IsResident && !t.IsLoading && (long)t.Width * t.Height * 4 >= StreamedPictureBytes;
+
+    private byte[] _band = Array.Empty<byte>();
+    private const int BandRows = 32;
+
+    /// <summary>The picture decoded from its file onto a new device texture; its opaque pixels remembered. Null when it cannot be read so.</summary>
+    private Texture2D? UploadRowByRow(EngineTexture texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        var native = new Texture2D(Device, w, h, false, SurfaceFormat.Color) { Name = texture.Name };
+        if (_band.Length < w * 4 * BandRows) _band = new byte[w * 4 * BandRows];
+        var opaque = new ulong[((long)w * h + 63) / 64];
+        int bandStart = 0, filled = 0;
+        void Flush(int rows)
+        {
+            var span = _band.AsSpan(0, rows * w * 4);
+            EngineTexture.Premultiply(span);
+            native.SetData(0, new Rectangle(0, bandStart, w, rows), _band, 0, rows * w * 4);
+            bandStart += rows;
+        }
+        try
+        {
+            using var file = new FileStream(texture.SourcePath!, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            bool read = PngDecoder.TryDecodeRows(file, h - 1, (y, row) =>
+            {
+                if (row.Length != w * 4) throw new InvalidDataException($"{texture.Name} is not as wide as its header said");
+                row.CopyTo(_band.AsSpan(filled * w * 4));
+                long start = (long)y * w;
+                for (int x = 0, a = 3; x < w; x++, a += 4)
+                    if (row[a] == 255) opaque[(start + x) >> 6] |= 1UL << (int)((start + x) & 63);
+                if (++filled == BandRows) { Flush(filled); filled = 0; }
+            });
+            if (filled > 0) Flush(filled);
+            if (!read || bandStart != h)
+            {
+                native.Dispose();
+                return null; // the general decoder may read it
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            native.Dispose();
+            Log.Warn($"[CanvasRenderer] the picture '{texture.Name}' could not be read row by row ({e.Message}); it is read whole");
+            return null;
+        }
+        texture.RememberOpaquePixels(opaque);
         return native;
     }
 
@@ -414,7 +476,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             evicted = cache.Evict(RenderCount, SpriteCacheBudget, MinIdleRenders) > 0;
             if (evicted) GlDeletionQueue.DeleteNow(Device);
         }
-        if (_releasedBytes > 32L << 20)
+        if (_releasedBytes > 16L << 20)
         {
             // the pixel copies let go after upload are large objects: have them collected and their memory handed
             // back now (this happens on the frames a new screen's pages arrive, which wait for decoding anyway)

@@ -205,7 +205,7 @@ internal sealed class SpriteCache : IDisposable
     /// them into the cache. A page with no file of its own, or one that cannot be read so, is left to the draw,
     /// which decodes it whole.
     /// </summary>
-    /// <returns>The bytes the reading left for the collector (files, blocks).</returns>
+    /// <returns>The bytes the reading left for the collector (the blocks).</returns>
     public long ReadWanted()
     {
         if (_wanted.Count == 0) return 0;
@@ -219,7 +219,6 @@ internal sealed class SpriteCache : IDisposable
         long garbage = 0;
         for (int i = 0; i < jobs.Count; i++)
         {
-            garbage += new FileInfo(jobs[i].Page.SourcePath!).Length;
             if (results[i].Blocks is not { } blocks) continue;
             PartReads++;
             if (results[i].Opaque is { } opaque) jobs[i].Page.RememberOpaquePixels(opaque);
@@ -242,7 +241,7 @@ internal sealed class SpriteCache : IDisposable
     {
         try
         {
-            var file = File.ReadAllBytes(page.SourcePath!);
+            using var file = new FileStream(page.SourcePath!, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             var blocks = new byte[]?[keys.Length];
             var next = new int[keys.Length]; // each block's next row to fill
             int lastRow = 0;

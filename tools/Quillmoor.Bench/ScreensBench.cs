@@ -34,25 +34,11 @@ public static class ScreensBench
         int rounds = int.Parse(Option(args, "--frames", "300"), CultureInfo.InvariantCulture);
         var shots = Option(args, "--shots", "");
         var only = Option(args, "--only", "");
-        ItemData recipe = null!;
         using var sampler = new ResidentSampler();
         MemoryProbe.Sampler = sampler;
-        using var game = GameSession.Start(() =>
-        {
-            recipe = MasterData.Item.GetAllData().First(i => i.Materials.Count >= 2);
-            Save.Item.SetStateToVisible(recipe.Id);
-            foreach (var material in recipe.Materials)
-            {
-                Save.Item.SetStateToVisible(material.Id);
-                Save.Item.Stock(material.Id).Value = 99;
-            }
-            var products = MasterData.Item.GetAllData().Where(i => i.ItemType != ItemData.Type.Material).ToList();
-            for (int slot = 0; slot < ConstantValues.ShelfItemMax; slot++) Save.Shelf.Add(products[slot % products.Count]);
-            var adventurer = MasterData.Adventurer.GetDataByIndex(0);
-            // the longest spot: the trip is still under way for the whole measurement
-            var spot = MasterData.Spot.GetAllData().Last();
-            Save.OnStartCollecting(adventurer, spot, CollectingTermData.LoadFromResources().GetUnit(0));
-        });
+        // the save is made in a process of its own unless asked otherwise: this one then runs what the executable runs
+        using var game = args.Contains("--same-process") ? GameSession.Start(MoreState) : GameSession.StartInFreshProcess("screens");
+        var recipe = Recipe;
         // the renderer as it was before atlas sprites were cached on their own: for comparing pictures and memory
         if (args.Contains("--no-sprite-cache")) game.Host.Renderer.CacheAtlasSprites = false;
         var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
@@ -159,12 +145,32 @@ public static class ScreensBench
         Measure("collection");
 
         Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB"
-            + (game.PeakFromLaunch ? " (from the launch on; the save was made before it)" : " (the whole process, the save's making included)"));
+            + $" ({game.PeakSpan})");
         Console.WriteLine("largest resident mappings now: " + string.Join("; ", Smaps.Largest(14)));
         Console.WriteLine("highest resident set by phase: " + string.Join("; ", sampler.Peaks().Select(p => $"{p.Phase} {p.PeakMiB:0}")));
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
         return 0;
+    }
+
+    private static ItemData Recipe => MasterData.Item.GetAllData().First(i => i.Materials.Count >= 2);
+
+    /// <summary>The tour's player: a recipe with its materials in stock, a full shelf, a trip under way.</summary>
+    public static void MoreState()
+    {
+        var recipe = Recipe;
+        Save.Item.SetStateToVisible(recipe.Id);
+        foreach (var material in recipe.Materials)
+        {
+            Save.Item.SetStateToVisible(material.Id);
+            Save.Item.Stock(material.Id).Value = 99;
+        }
+        var products = MasterData.Item.GetAllData().Where(i => i.ItemType != ItemData.Type.Material).ToList();
+        for (int slot = 0; slot < ConstantValues.ShelfItemMax; slot++) Save.Shelf.Add(products[slot % products.Count]);
+        var adventurer = MasterData.Adventurer.GetDataByIndex(0);
+        // the longest spot: the trip is still under way for the whole measurement
+        var spot = MasterData.Spot.GetAllData().Last();
+        Save.OnStartCollecting(adventurer, spot, CollectingTermData.LoadFromResources().GetUnit(0));
     }
 
     private sealed record Result(Spread Frame, Spread Empty, Spread Floor, Spread Layers, Spread Bytes, int Quads, int Batches)

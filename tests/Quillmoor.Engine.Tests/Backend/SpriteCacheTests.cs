@@ -94,14 +94,19 @@ public sealed class SpriteCacheTests : IDisposable
         if (rgb > 0) png = AsRgb(png, w, h);
         if (chunkSize > 0) png = SplitData(png, chunkSize);
         Assert.True(PngDecoder.TryDecode(png, out _, out _, out var whole));
-        var rows = new List<byte[]>();
-        Assert.True(PngDecoder.TryDecodeRows(png, h - 3, (y, row) =>
+        // from the file's bytes, and from a stream of the file that is read as the rows are wanted
+        foreach (var fromStream in new[] { false, true })
         {
-            Assert.Equal(rows.Count, y);
-            rows.Add(row.ToArray());
-        }));
-        Assert.Equal(h - 2, rows.Count); // it stops at the last row asked for
-        for (int y = 0; y < rows.Count; y++) Assert.Equal(whole.AsSpan(y * w * 4, w * 4).ToArray(), rows[y]);
+            var rows = new List<byte[]>();
+            PngDecoder.RowSink sink = (y, row) =>
+            {
+                Assert.Equal(rows.Count, y);
+                rows.Add(row.ToArray());
+            };
+            Assert.True(fromStream ? PngDecoder.TryDecodeRows(new MemoryStream(png), h - 3, sink) : PngDecoder.TryDecodeRows(png, h - 3, sink));
+            Assert.Equal(h - 2, rows.Count); // it stops at the last row asked for
+            for (int y = 0; y < rows.Count; y++) Assert.Equal(whole.AsSpan(y * w * 4, w * 4).ToArray(), rows[y]);
+        }
     }
 
     // the same picture written as RGB (its alpha is full)

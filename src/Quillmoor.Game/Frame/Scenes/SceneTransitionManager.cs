@@ -78,7 +78,9 @@ public sealed class SceneTransitionManager : SingletonBehaviour<SceneTransitionM
             manager.OnSetup(parameter);
 
             Resources.UnloadUnusedAssets();
-            GC.Collect();
+            // under the fade: the old scene's garbage goes and the heap hands its free memory back, so the new
+            // screen starts from what is alive rather than from the high-water mark of the two
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             await Engine.Tasks.Frame.NextFrame();
 
             manager.OnEnter();
