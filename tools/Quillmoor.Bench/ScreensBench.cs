@@ -34,6 +34,8 @@ public static class ScreensBench
         int rounds = int.Parse(Option(args, "--frames", "300"), CultureInfo.InvariantCulture);
         var shots = Option(args, "--shots", "");
         var only = Option(args, "--only", "");
+        // the tour alone, as a player makes it: no empty frames and no floor picture of the bench's own between its frames
+        bool withFloor = !args.Contains("--no-floor");
         using var sampler = new ResidentSampler();
         MemoryProbe.Sampler = sampler;
         // the save is made in a process of its own unless asked otherwise: this one then runs what the executable runs
@@ -57,7 +59,7 @@ public static class ScreensBench
             };
             MemoryProbe.Phase(name);
             if (Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1") game.Meter.GatherRegions(true);
-            var r = MeasureScreen(game, rounds, everyFrame, over, shoot);
+            var r = MeasureScreen(game, rounds, everyFrame, over, shoot, withFloor);
             foreach (var line in game.Meter.RegionReport()) Console.WriteLine("  region " + line);
             game.Meter.GatherRegions(false);
             results.Add((name, r));
@@ -180,13 +182,14 @@ public static class ScreensBench
             + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches); allocated median {Bytes.Median:0} B, p90 {Bytes.P90:0} B";
     }
 
-    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot)
+    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot, bool withFloor)
     {
         var meter = game.Meter;
         for (int i = 0; i < WarmUp; i++)
         {
             everyFrame?.Invoke();
             meter.DrawnFrame();
+            if (!withFloor) continue;
             meter.EmptyFrame();
             meter.FloorFrame();
         }
@@ -206,6 +209,7 @@ public static class ScreensBench
             layers.Add(meter.Layers);
             quads = Math.Max(quads, meter.Quads);
             batches = Math.Max(batches, meter.Batches);
+            if (!withFloor) continue;
             empty.Add(meter.EmptyFrame());
             floor.Add(meter.FloorFrame());
         }
