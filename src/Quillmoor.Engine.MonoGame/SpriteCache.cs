@@ -25,7 +25,8 @@ internal sealed class SpriteCache : IDisposable
     private readonly Dictionary<EngineTexture, long> _sourcesRead = new(ReferenceEqualityComparer.Instance);
     private byte[] _copy = Array.Empty<byte>();
 
-    private readonly record struct Key(EngineTexture Source, int X, int Y, int W, int H);
+    // the page's version: pixels changed in memory are copied again
+    private readonly record struct Key(EngineTexture Source, int X, int Y, int W, int H, int Version);
     private sealed record Entry(Page Page, int X, int Y);
 
     private sealed class Page(Texture2D texture, bool single = false)
@@ -65,7 +66,7 @@ internal sealed class SpriteCache : IDisposable
         float u0 = MathF.Min(MathF.Min(c.Uv0.X, c.Uv1.X), MathF.Min(c.Uv2.X, c.Uv3.X)), u1 = MathF.Max(MathF.Max(c.Uv0.X, c.Uv1.X), MathF.Max(c.Uv2.X, c.Uv3.X));
         float v0 = MathF.Min(MathF.Min(c.Uv0.Y, c.Uv1.Y), MathF.Min(c.Uv2.Y, c.Uv3.Y)), v1 = MathF.Max(MathF.Max(c.Uv0.Y, c.Uv1.Y), MathF.Max(c.Uv2.Y, c.Uv3.Y));
         if (!AtlasRegions.TryFind(t, u0 * t.Width, v0 * t.Height, u1 * t.Width, v1 * t.Height, out var r)) return false;
-        key = new Key(t, r.X, r.Y, r.W, r.H);
+        key = new Key(t, r.X, r.Y, r.W, r.H, t.Version);
         return true;
     }
 

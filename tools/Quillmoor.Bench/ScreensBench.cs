@@ -64,7 +64,7 @@ public static class ScreensBench
             game.Meter.GatherRegions(false);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
-            Console.WriteLine(MemoryProbe.Line("after " + name, game.Host.Renderer.Device) + $"; drawn in its last frame {game.Meter.DrawnTextureMiB:0.0} MiB of pictures; pages read so far for their sprites {game.Host.Renderer.PagePartReads} in part, {game.Host.Renderer.PageWholeReads} whole");
+            Console.WriteLine(MemoryProbe.Line("after " + name, game.Host.Renderer.Device) + $"; its last frame sampled pictures and pages of {game.Meter.DrawnTextureMiB:0.0} MiB whole; pages read so far for their sprites {game.Host.Renderer.PagePartReads} in part, {game.Host.Renderer.PageWholeReads} whole");
             MemoryProbe.Phase("from " + name);
         }
 
