@@ -94,6 +94,7 @@ public class CanvasRenderer : IRenderer, IDisposable
 
     // reused from frame to frame: one entry per quad to draw, one per batch
     private int[] _quadCommand = new int[256];
+    private SpriteCache.UvMap[] _quadUv = new SpriteCache.UvMap[256];
     private int[] _quadNext = new int[256];
     private Bounds[] _quadBounds = new Bounds[256];
     private BatchKey[] _batchKeys = new BatchKey[64];
@@ -137,11 +138,13 @@ public class CanvasRenderer : IRenderer, IDisposable
         StartReadingNewTextures(list);
         UploadOneAhead();
         // hidden pictures are not drawn, but they are uploaded: the frame they come out from under
-        // a cover (a fade ending, a window closing) should not wait for them
+        // a cover (a fade ending, a window closing) should not wait for them; atlas sprites go into the cache instead
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
         EngineTexture? last = null;
-        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands))
+        for (int i = 0; i < all.Length; i++)
         {
-            if (c.Texture is not { } t || ReferenceEquals(t, last)) continue;
+            if (all[i].Texture is not { } t) continue;
+            if (ResolveCached(all[i], out _, out _) != SpriteCache.Outcome.NotCached || ReferenceEquals(t, last)) continue;
             last = t;
             GetNative(t);
         }
@@ -153,7 +156,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             for (int q = _batchHead[b]; q >= 0; q = _quadNext[q])
             {
                 if (_quadCount == MaxQuadsPerBatch) Flush();
-                AppendQuad(commands[_quadCommand[q]]);
+                AppendQuad(commands[_quadCommand[q]], _quadUv[q]);
                 LastQuadCount++;
             }
             Flush();
@@ -173,7 +176,7 @@ public class CanvasRenderer : IRenderer, IDisposable
         for (int i = first; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (!TryMakeKey(cmd, out var key)) continue;
+            if (!TryMakeKey(cmd, out var key, out var uv)) continue;
             var bounds = BoundsOf(cmd);
             if (!bounds.Overlaps(canvas) || bounds.X1 < bounds.X0 || bounds.Y1 < bounds.Y0) continue; // nothing on the canvas
             int target = -1;
@@ -189,8 +192,9 @@ public class CanvasRenderer : IRenderer, IDisposable
                 _batchSize[target] = 0;
                 _batchBounds[target] = bounds;
             }
-            Grow(ref _quadCommand, quads); Grow(ref _quadNext, quads); Grow(ref _quadBounds, quads);
+            Grow(ref _quadCommand, quads); Grow(ref _quadNext, quads); Grow(ref _quadBounds, quads); Grow(ref _quadUv, quads);
             _quadCommand[quads] = i;
+            _quadUv[quads] = uv;
             _quadNext[quads] = -1;
             _quadBounds[quads] = bounds;
             if (_batchHead[target] < 0) _batchHead[target] = quads;
@@ -229,9 +233,10 @@ public class CanvasRenderer : IRenderer, IDisposable
         Array.Resize(ref array, Math.Max(index + 1, array.Length * 2));
     }
 
-    private bool TryMakeKey(in DrawCommand cmd, out BatchKey key)
+    private bool TryMakeKey(in DrawCommand cmd, out BatchKey key, out SpriteCache.UvMap uv)
     {
         key = default;
+        uv = SpriteCache.UvMap.Identity;
         Rectangle? scissor = null;
         if (cmd.Clip is { } clip)
         {
@@ -239,10 +244,50 @@ public class CanvasRenderer : IRenderer, IDisposable
             if (r.Width <= 0 || r.Height <= 0) return false; // clipped away entirely
             scissor = r;
         }
-        var texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd);
+        Texture2D? texture;
+        switch (ResolveCached(cmd, out var cached, out uv))
+        {
+            case SpriteCache.Outcome.Ready: texture = cached; break;
+            case SpriteCache.Outcome.Unreadable: return false;
+            default: texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd); break;
+        }
         if (texture is null) return false; // its picture could not be read: nothing rather than a blank quad
         key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette, cmd.Texture is not null);
         return true;
+    }
+
+    /// <summary>
+    /// Keep atlas sprites in cache pages of their own rather than their whole pages on the device (on by default;
+    /// the picture is the same). A page is still uploaded whole for a command that samples more than one sprite.
+    /// </summary>
+    public bool CacheAtlasSprites { get; set; } = true;
+
+    /// <summary>Renders a page's pixels stay in memory after the last of its sprites was copied into the cache.</summary>
+    public const int SourceKeepRenders = 60;
+
+    private SpriteCache? _spriteCache;
+    private SpriteCache Sprites => _spriteCache ??= new SpriteCache(Device);
+
+    /// <summary>Cache pages on the device and their bytes; sprites in them.</summary>
+    public int SpriteCachePages => _spriteCache?.PageCount ?? 0;
+    public long SpriteCacheBytes => _spriteCache?.Bytes ?? 0;
+    public int CachedSpriteCount => _spriteCache?.SpriteCount ?? 0;
+    /// <summary>Sprites copied into the cache so far (again after their cache page went).</summary>
+    public long CopiedSpriteCount => _spriteCache?.CopiedCount ?? 0;
+    /// <summary>Pages read for their sprites: row by row keeping only those sprites, and decoded whole.</summary>
+    public long PagePartReads => _spriteCache?.PartReads ?? 0;
+    public long PageWholeReads => _spriteCache?.WholeReads ?? 0;
+
+    /// <summary>How many bytes of cache pages stay on the device while not drawn.</summary>
+    public long SpriteCacheBudget { get; set; } = 8L << 20;
+
+    private SpriteCache.Outcome ResolveCached(in DrawCommand cmd, out Texture2D? texture, out SpriteCache.UvMap uv)
+    {
+        texture = null;
+        uv = SpriteCache.UvMap.Identity;
+        // a white-out samples its picture swizzled where the driver can; elsewhere it needs the page's own silhouette
+        if (!CacheAtlasSprites || (cmd.Silhouette && !_swizzledSilhouettes)) return SpriteCache.Outcome.NotCached;
+        return Sprites.Resolve(cmd, RenderCount, out texture, out uv);
     }
 
     /// <summary>
@@ -251,12 +296,28 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// </summary>
     private void StartReadingNewTextures(DrawList list)
     {
+        try
+        {
+            NoteNewTextures(list);
+        }
+        finally
+        {
+            // what the reading leaves (the sprites' blocks) counts towards the next collection
+            if (_spriteCache is { } cache) _releasedBytes += cache.ReadWanted();
+        }
+    }
+
+    private void NoteNewTextures(DrawList list)
+    {
         // hidden pictures are uploaded too (see Render), so their pages are read ahead with the rest
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (cmd.Texture is { IsResident: false } t && !(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device))
+            if (cmd.Texture is not { IsResident: false } t) continue;
+            // an atlas sprite not in the cache yet is read from its page's file with the others of its page
+            if (CacheAtlasSprites && (!cmd.Silhouette || _swizzledSilhouettes) && Sprites.Want(cmd)) continue;
+            if (!(t.NativeHandle is Uploaded up && !up.Native.IsDisposed && up.Native.GraphicsDevice == Device) && !StreamsFromFile(t))
                 t.BeginLoad();
         }
     }
@@ -313,20 +374,82 @@ public class CanvasRenderer : IRenderer, IDisposable
             return up.Native;
         }
         if (texture.NativeHandle is Unreadable failed && failed.Device == Device && RenderCount < failed.RetryAt) return null;
-        if (ReadPixels(texture) is not { } px) return null;
-        var native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-        native.SetData(px);
+        Texture2D native;
+        if (StreamsFromFile(texture) && UploadRowByRow(texture) is { } streamed) native = streamed;
+        else
+        {
+            if (ReadPixels(texture) is not { } px) return null;
+            native = new Texture2D(Device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
+            native.SetData(px);
+        }
         if (StartupMarks.Enabled) StartupMarks.Mark($"uploaded {texture.Name} {texture.Width}x{texture.Height}");
         UploadedTextureCount++;
         UploadedTextureBytes += (long)texture.Width * texture.Height * 4;
         texture.NativeHandle = new Uploaded(native) { Version = texture.Version, LastDrawn = RenderCount };
         if (texture.IsReloadable)
         {
+            if (texture.IsResident) _releasedBytes += (long)texture.Width * texture.Height * 4;
             texture.ReleasePixels();
             _reloadable.Add(texture);
             _reloadableBytes += (long)texture.Width * texture.Height * 4;
-            _releasedBytes += (long)texture.Width * texture.Height * 4;
         }
+        return native;
+    }
+
+    /// <summary>Pictures of at least this many bytes are read from their files straight onto the device, a band of rows at a time.</summary>
+    public const long StreamedPictureBytes = 8L << 20;
+
+    /// <summary>
+    /// A large picture read from a PNG file and not in memory: it goes to the device band by band as its file is read,
+    /// with no copy of it in managed memory (the park's wide backgrounds).
+    /// </summary>
+    private static bool StreamsFromFile(EngineTexture t) =>
+        t.SourcePath is not null && t.IsReloadable && !t.IsResident && !t.IsLoading && (long)t.Width * t.Height * 4 >= StreamedPictureBytes;
+
+    private byte[] _band = Array.Empty<byte>();
+    private const int BandRows = 32;
+
+    /// <summary>The picture decoded from its file onto a new device texture; its opaque pixels remembered. Null when it cannot be read so.</summary>
+    private Texture2D? UploadRowByRow(EngineTexture texture)
+    {
+        int w = texture.Width, h = texture.Height;
+        var native = new Texture2D(Device, w, h, false, SurfaceFormat.Color) { Name = texture.Name };
+        if (_band.Length < w * 4 * BandRows) _band = new byte[w * 4 * BandRows];
+        var opaque = new ulong[((long)w * h + 63) / 64];
+        int bandStart = 0, filled = 0;
+        void Flush(int rows)
+        {
+            var span = _band.AsSpan(0, rows * w * 4);
+            EngineTexture.Premultiply(span);
+            native.SetData(0, new Rectangle(0, bandStart, w, rows), _band, 0, rows * w * 4);
+            bandStart += rows;
+        }
+        try
+        {
+            using var file = new FileStream(texture.SourcePath!, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            bool read = PngDecoder.TryDecodeRows(file, h - 1, (y, row) =>
+            {
+                if (row.Length != w * 4) throw new InvalidDataException($"{texture.Name} is not as wide as its header said");
+                row.CopyTo(_band.AsSpan(filled * w * 4));
+                long start = (long)y * w;
+                for (int x = 0, a = 3; x < w; x++, a += 4)
+                    if (row[a] == 255) opaque[(start + x) >> 6] |= 1UL << (int)((start + x) & 63);
+                if (++filled == BandRows) { Flush(filled); filled = 0; }
+            });
+            if (filled > 0) Flush(filled);
+            if (!read || bandStart != h)
+            {
+                native.Dispose();
+                return null; // the general decoder may read it
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            native.Dispose();
+            Log.Warn($"[CanvasRenderer] the picture '{texture.Name}' could not be read row by row ({e.Message}); it is read whole");
+            return null;
+        }
+        texture.RememberOpaquePixels(opaque);
         return native;
     }
 
@@ -348,7 +471,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// How many bytes of pictures that can be read again from their files stay on the device while not drawn
     /// (the software renderer keeps them in the process's memory); past it, the longest undrawn go first.
     /// </summary>
-    public long IdleTextureBudget { get; set; } = 48L << 20;
+    public long IdleTextureBudget { get; set; } = 8L << 20;
 
     /// <summary>Renders a picture stays on the device at least after it was last drawn.</summary>
     public const int MinIdleRenders = 120;
@@ -372,11 +495,20 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// </summary>
     private void EvictIdleTextures()
     {
-        if (_releasedBytes > 32L << 20)
+        bool evicted = false;
+        if (_spriteCache is { } cache)
         {
-            // the pixel copies let go after upload are large objects: have them collected now, not at some later full collection
+            _releasedBytes += cache.ReleaseSources(RenderCount, SourceKeepRenders);
+            evicted = cache.Evict(RenderCount, SpriteCacheBudget, MinIdleRenders) > 0;
+            if (evicted) GlDeletionQueue.DeleteNow(Device);
+        }
+        if (_releasedBytes > 16L << 20)
+        {
+            // the pixel copies let go after upload are large objects: have them collected and their memory handed
+            // back now (this happens on the frames a new screen's pages arrive, which wait for decoding anyway)
             _releasedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeEnvironment.TrimNativeHeap();
         }
         if (_reloadableBytes <= IdleTextureBudget) return;
         // over the budget this runs every frame (while all of it is still being drawn): no closures, no copies
@@ -392,20 +524,27 @@ public class CanvasRenderer : IRenderer, IDisposable
         _reloadable.RemoveRange(kept, _reloadable.Count - kept);
         _reloadableBytes = bytes;
         _reloadable.Sort(ByLastDrawn);
-        int evicted = 0;
-        for (; evicted < _reloadable.Count; evicted++)
+        int gone = 0;
+        for (; gone < _reloadable.Count; gone++)
         {
             if (_reloadableBytes <= IdleTextureBudget) break;
-            var t = _reloadable[evicted];
+            var t = _reloadable[gone];
             var up = (Uploaded)t.NativeHandle!;
             if (RenderCount - up.LastDrawn < MinIdleRenders) break;
             up.Native.Dispose();
             up.Silhouette?.Dispose();
             t.NativeHandle = null;
             _reloadableBytes -= (long)t.Width * t.Height * 4;
+            EvictedTextureCount++;
+            evicted = true;
         }
-        _reloadable.RemoveRange(0, evicted);
+        _reloadable.RemoveRange(0, gone);
+        // the driver's copies go now, not whenever the window next presents (a hand-stepped host never does)
+        if (evicted) GlDeletionQueue.DeleteNow(Device);
     }
+
+    /// <summary>Pictures this renderer let go from the device while they were not drawn.</summary>
+    public long EvictedTextureCount { get; private set; }
 
     // longest undrawn first; ties by name, so the order does not hang on the sort's
     private static readonly Comparison<EngineTexture> ByLastDrawn = static (a, b) =>
@@ -462,14 +601,15 @@ public class CanvasRenderer : IRenderer, IDisposable
         return up.Silhouette;
     }
 
-    private void AppendQuad(in DrawCommand cmd)
+    private void AppendQuad(in DrawCommand cmd, in SpriteCache.UvMap map)
     {
         var color = VertexColorFor(cmd);
         int v = _quadCount * 4;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(cmd.P0.X, cmd.P0.Y, 0), color, new Vector2(cmd.Uv0.X, cmd.Uv0.Y));
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(cmd.P1.X, cmd.P1.Y, 0), color, new Vector2(cmd.Uv1.X, cmd.Uv1.Y));
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(cmd.P2.X, cmd.P2.Y, 0), color, new Vector2(cmd.Uv2.X, cmd.Uv2.Y));
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(cmd.P3.X, cmd.P3.Y, 0), color, new Vector2(cmd.Uv3.X, cmd.Uv3.Y));
+        var uv0 = map.Apply(cmd.Uv0); var uv1 = map.Apply(cmd.Uv1); var uv2 = map.Apply(cmd.Uv2); var uv3 = map.Apply(cmd.Uv3);
+        _vertices[v] = new VertexPositionColorTexture(new Vector3(cmd.P0.X, cmd.P0.Y, 0), color, new Vector2(uv0.X, uv0.Y));
+        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(cmd.P1.X, cmd.P1.Y, 0), color, new Vector2(uv1.X, uv1.Y));
+        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(cmd.P2.X, cmd.P2.Y, 0), color, new Vector2(uv2.X, uv2.Y));
+        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(cmd.P3.X, cmd.P3.Y, 0), color, new Vector2(uv3.X, uv3.Y));
         _quadCount++;
     }
 
@@ -584,6 +724,7 @@ public class CanvasRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _spriteCache?.Dispose();
         Effect.Dispose();
         WhitePixel.Dispose();
         Canvas.Dispose();

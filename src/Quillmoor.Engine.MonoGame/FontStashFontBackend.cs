@@ -8,7 +8,8 @@ namespace Quillmoor.Engine.MonoGame;
 
 /// <summary>
 /// The labels' fonts through FontStashSharp: one font system per face (regular, bold) with
-/// 2048x2048 atlas textures; glyphs rasterise on first use at any size. Our own layout
+/// 1024x1024 atlas textures (a face's glyphs of a whole tour fill about one; a second opens when it is full,
+/// where a page of 2048 lay mostly empty in memory); glyphs rasterise on first use at any size. Our own layout
 /// places them, so this only measures and hands out glyph pictures. Sizes are em sizes;
 /// the font system's sizes are ascent-to-descent heights, so they are converted here.
 /// Outlines come from the same font system's stroked effect, kept per glyph and width.
@@ -17,6 +18,8 @@ public sealed class FontStashFontBackend : IFontBackend, IDisposable
 {
     public const string RegularPath = "Fonts/NotoSansSC-Regular";
     public const string BoldPath = "Fonts/NotoSansSC-Bold";
+    /// <summary>Width and height of a glyph atlas page.</summary>
+    public const int AtlasSize = 1024;
 
     private readonly GraphicsDevice _device;
     private readonly Face[] _faces;
@@ -50,7 +53,7 @@ public sealed class FontStashFontBackend : IFontBackend, IDisposable
 
     private static Face MakeFace(byte[] data)
     {
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
         system.AddFont(data);
         var m = OpenTypeMetrics.Read(data);
         float height = (m.Ascender - m.Descender) / (float)m.UnitsPerEm;

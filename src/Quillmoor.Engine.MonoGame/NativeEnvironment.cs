@@ -30,6 +30,46 @@ public static class NativeEnvironment
         Set("ALSOFT_DRIVERS", "null", overwrite: false);
     }
 
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int LibcMallopt(int param, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int LibcMallocTrim(nuint pad);
+
+    private const int MallocTrimThreshold = -1, MallocMmapThreshold = -3, MallocArenaMax = -8;
+    private static int _mallocTuned;
+
+    /// <summary>
+    /// glibc's allocator raises its threshold for mapping blocks of their own to the size of each large block
+    /// freed, up to 32 MiB; from then on the driver's texture storage (a page is 13-16 MiB, on the software
+    /// renderer in the process's memory) comes from the heap, and pages let go leave holes the heap keeps.
+    /// A fixed threshold keeps every block of a megabyte or more in a mapping of its own, returned when freed.
+    /// Each thread that allocates under contention also gets a heap of its own (the renderer's and the decoders'
+    /// workers), and each kept several MiB of free blocks: two heaps serve the whole process.
+    /// Once per process, before the graphics device is made; nothing where there is no glibc.
+    /// </summary>
+    public static void TuneNativeAllocator()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _mallocTuned, 1) != 0) return;
+        try
+        {
+            LibcMallopt(MallocMmapThreshold, 1 << 20);
+            LibcMallopt(MallocTrimThreshold, 4 << 20);
+            LibcMallopt(MallocArenaMax, 2);
+        }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    /// <summary>Hands the native heap's free memory back to the system (glibc); false where it cannot.</summary>
+    public static bool TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return LibcMallocTrim(0) != 0; }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
+    }
+
     private static readonly List<IntPtr> PinnedLibraries = new();
 
     /// <summary>

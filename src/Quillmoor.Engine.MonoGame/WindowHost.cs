@@ -67,6 +67,7 @@ public class WindowHost : Game
     private static bool PinLibraries()
     {
         StartupMarks.Mark("window host begins");
+        NativeEnvironment.TuneNativeAllocator();
         NativeEnvironment.PinGraphicsLibraries();
         StartupMarks.Mark("graphics libraries pinned");
         return true;

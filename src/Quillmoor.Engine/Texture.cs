@@ -193,6 +193,20 @@ public sealed class Texture
         return false;
     }
 
+    /// <summary>
+    /// Remembers which pixels are fully opaque, one bit a pixel row after row (bit i of word i / 64 for pixel i), as
+    /// a reader that saw the pixels without keeping them found: the opacity questions are answered from it then.
+    /// </summary>
+    public void RememberOpaquePixels(ulong[] bits)
+    {
+        if (bits.Length != (Width * Height + 63) / 64) throw new ArgumentException("one bit a pixel is wanted", nameof(bits));
+        lock (_gate)
+        {
+            _opaqueBits = bits;
+            _opaqueBitsVersion = Version;
+        }
+    }
+
     /// <summary>Starts decoding the source on a worker thread unless the pixels are in memory or on their way.</summary>
     public void BeginLoad()
     {
@@ -263,8 +277,13 @@ public sealed class Texture
         var name = Path.GetFileNameWithoutExtension(path);
         // read later from where the file really is: a linked folder it was found through may be gone by then
         var file = PhysicalPath(path);
-        return FromSource(w, h, () => DecodePixels(file, w, h), name);
+        var texture = FromSource(w, h, () => DecodePixels(file, w, h), name);
+        texture.SourcePath = file;
+        return texture;
     }
+
+    /// <summary>The PNG file the pixels are read from, where they come from one (parts of it can be read on their own).</summary>
+    public string? SourcePath { get; private set; }
 
     /// <summary>The path with every symbolic link along it followed (the file itself need not be a link).</summary>
     public static string PhysicalPath(string path)

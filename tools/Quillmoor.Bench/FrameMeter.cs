@@ -33,6 +33,20 @@ internal sealed class FrameMeter : IRenderer
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int Batches => _inner.LastBatchCount;
     public long Rendered { get; private set; }
+    private Dictionary<string, HashSet<(int X0, int Y0, int X1, int Y1)>>? _regions;
+
+    /// <summary>Starts (or ends, with false) gathering the texture regions the frames draw.</summary>
+    public void GatherRegions(bool on) => _regions = on ? new() : null;
+
+    /// <summary>Per picture drawn since gathering began: its size and the area of the distinct regions sampled (MiB at 4 bytes a pixel).</summary>
+    public IEnumerable<string> RegionReport() => (_regions ?? new()).OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv =>
+    {
+        double used = kv.Value.Sum(r => (double)Math.Max(0, r.X1 - r.X0) * Math.Max(0, r.Y1 - r.Y0)) * 4 / (1 << 20);
+        return $"{kv.Key}: {kv.Value.Count} regions, {used:0.00} MiB";
+    });
+    /// <summary>The bytes (MiB) of the distinct engine pictures the last frame drew.</summary>
+    public double DrawnTextureMiB { get; private set; }
+    private readonly HashSet<Texture> _drawn = new(ReferenceEqualityComparer.Instance);
 
     public void Render(DrawList list)
     {
@@ -54,6 +68,24 @@ internal sealed class FrameMeter : IRenderer
             area += ClippedArea(c.P0, c.P1, c.P2, c.P3, clip);
         }
         Quads = commands.Length;
+        _drawn.Clear();
+        double mib = 0;
+        for (int i = 0; i < commands.Length; i++)
+            if (commands[i].Texture is { } t && _drawn.Add(t)) mib += (double)t.Width * t.Height * 4 / (1 << 20);
+        DrawnTextureMiB = mib;
+        if (_regions is not null)
+        {
+            for (int i = 0; i < commands.Length; i++)
+            {
+                var c = commands[i];
+                if (c.Texture is not { } t) continue;
+                float u0 = MathF.Min(MathF.Min(c.Uv0.X, c.Uv1.X), MathF.Min(c.Uv2.X, c.Uv3.X)), u1 = MathF.Max(MathF.Max(c.Uv0.X, c.Uv1.X), MathF.Max(c.Uv2.X, c.Uv3.X));
+                float v0 = MathF.Min(MathF.Min(c.Uv0.Y, c.Uv1.Y), MathF.Min(c.Uv2.Y, c.Uv3.Y)), v1 = MathF.Max(MathF.Max(c.Uv0.Y, c.Uv1.Y), MathF.Max(c.Uv2.Y, c.Uv3.Y));
+                var key = (t.Name + $" {t.Width}x{t.Height}");
+                if (!_regions.TryGetValue(key, out var set)) _regions[key] = set = new HashSet<(int, int, int, int)>();
+                set.Add(((int)(u0 * t.Width), (int)(v0 * t.Height), (int)MathF.Ceiling(u1 * t.Width), (int)MathF.Ceiling(v1 * t.Height)));
+            }
+        }
         Layers = area / (canvas.Width * canvas.Height);
     }
 

@@ -29,6 +29,8 @@ internal sealed class GameSession : IDisposable
     public OffscreenHost Host { get; private set; } = null!;
     public FrameMeter Meter { get; private set; } = null!;
     public HeadlessHost Headless => Host.Headless;
+    /// <summary>What the process's peak resident set spans.</summary>
+    public string PeakSpan { get; private set; } = "the whole process, the save's making included";
 
     /// <summary>A first launch (headless) to make the save, the player's state, then the launch the benches use.</summary>
     public static GameSession Start(Action? moreState = null)
@@ -38,6 +40,39 @@ internal sealed class GameSession : IDisposable
         GameClock.Provider = new FrozenClock(DateTimeOffset.UtcNow);
         App.PersistentDataPath = session.Folder;
         SaveFileStore.Shared = null!;
+        MakeSave(moreState);
+        Console.WriteLine(MemoryProbe.Line("after the save was made", null));
+        // the save's making is the bench's own: what it left goes, and the peak counts from here (the launch on)
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeEnvironment.TrimNativeHeap();
+        if (MemoryProbe.ResetPeak()) session.PeakSpan = "from the launch on; the save was made before it in this process";
+        Console.WriteLine(MemoryProbe.Line("with the save's leftovers collected", null));
+        return session.LaunchOffscreen();
+    }
+
+    /// <summary>The child mode that makes a save for <see cref="StartInFreshProcess"/>: make-save STATE FOLDER TICKS.</summary>
+    public const string SaveMode = "make-save";
+
+    /// <summary>The states a save can be made with in a process of its own, by name.</summary>
+    public static readonly Dictionary<string, Action> States = new(StringComparer.Ordinal)
+    {
+        ["screens"] = ScreensBench.MoreState,
+    };
+
+    /// <summary>The save-making child: the first launch (headless) and the player's state, written to the folder.</summary>
+    public static int MakeSaveChild(string[] args)
+    {
+        if (args.Length < 4 || !States.TryGetValue(args[1], out var state)) return 2;
+        GameClock.Provider = new FrozenClock(new DateTimeOffset(long.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), TimeSpan.Zero));
+        App.PersistentDataPath = args[2];
+        SaveFileStore.Shared = null!;
+        MakeSave(state);
+        return 0;
+    }
+
+    private static void MakeSave(Action? moreState)
+    {
+        MemoryProbe.Phase("making the save");
         TermTable.Reload();
         using (var first = Launch(new HeadlessHost()))
         {
@@ -45,9 +80,48 @@ internal sealed class GameSession : IDisposable
             moreState?.Invoke();
             SaveData.Instance.Save(true);
         }
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, but the save is made by a child process, so this one runs only what the executable
+    /// runs (the launch, then the screens): its resident set, peak included, is the game's own.
+    /// </summary>
+    public static GameSession StartInFreshProcess(string state)
+    {
+        var session = new GameSession();
+        var now = DateTimeOffset.UtcNow;
+        var host = Environment.ProcessPath ?? "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add("exec");
+            start.ArgumentList.Add(typeof(GameSession).Assembly.Location);
+        }
+        foreach (var a in new[] { SaveMode, state, session.Folder, now.UtcTicks.ToString(System.Globalization.CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+        using (var child = System.Diagnostics.Process.Start(start)!)
+        {
+            child.WaitForExit();
+            if (child.ExitCode != 0) throw new InvalidOperationException($"the save could not be made (exit {child.ExitCode})");
+        }
+        GameClock.Provider = new FrozenClock(now);
+        App.PersistentDataPath = session.Folder;
+        SaveFileStore.Shared = null!;
+        TermTable.Reload();
+        session.PeakSpan = "the process's own: a child made the save, this one ran the launch and the screens";
+        Console.WriteLine(MemoryProbe.Line("with the save made by a child process", null));
+        return session.LaunchOffscreen();
+    }
+
+    private GameSession LaunchOffscreen()
+    {
+        var session = this;
+        MemoryProbe.Phase("an empty offscreen window");
         session.Host = new OffscreenHost();
+        Console.WriteLine(MemoryProbe.Line("with an empty offscreen window", session.Host.Renderer.Device));
         session.Meter = new FrameMeter(session.Host);
+        MemoryProbe.Phase("the launch to the title");
         Launch(session.Host.Headless);
+        Console.WriteLine(MemoryProbe.Line("at the title", session.Host.Renderer.Device));
         return session;
     }
 

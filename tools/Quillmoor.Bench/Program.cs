@@ -1,7 +1,7 @@
 using Quillmoor.Bench;
 
 // Small stopwatch benchmarks; each mode prints its own figures. One mode per process.
-//   dotnet run -c Release --project tools/Quillmoor.Bench -- screens [--frames N] [--shots DIR] [--only name,name] [--alloc-sources N] [--without-cuts | --compare-cuts]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- screens [--frames N] [--shots DIR] [--only name,name] [--alloc-sources N] [--without-cuts | --compare-cuts] [--no-floor] [--same-process] [--no-sprite-cache]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- ui
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- talk
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- stock
@@ -24,6 +24,8 @@ var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
     ["startup"] = () => StartupBench.Run(args),
     ["crash"] = () => CrashBench.Run(args),
 };
+// the save-making child of the screens mode
+if (args.Length > 0 && args[0] == GameSession.SaveMode) return GameSession.MakeSaveChild(args);
 // the crash mode's child, started by the crash mode itself
 if (args.Length > 0 && args[0] == CrashBench.ChildMode) return CrashBench.Child(args);
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

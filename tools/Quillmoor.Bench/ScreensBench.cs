@@ -40,23 +40,15 @@ public static class ScreensBench
         bool withoutCuts = args.Contains("--without-cuts");
         // both in the same rounds: a frame with the cut and one without, interleaved with the empty frame and the floor
         bool compareCuts = args.Contains("--compare-cuts");
-        ItemData recipe = null!;
-        using var game = GameSession.Start(() =>
-        {
-            recipe = MasterData.Item.GetAllData().First(i => i.Materials.Count >= 2);
-            Save.Item.SetStateToVisible(recipe.Id);
-            foreach (var material in recipe.Materials)
-            {
-                Save.Item.SetStateToVisible(material.Id);
-                Save.Item.Stock(material.Id).Value = 99;
-            }
-            var products = MasterData.Item.GetAllData().Where(i => i.ItemType != ItemData.Type.Material).ToList();
-            for (int slot = 0; slot < ConstantValues.ShelfItemMax; slot++) Save.Shelf.Add(products[slot % products.Count]);
-            var adventurer = MasterData.Adventurer.GetDataByIndex(0);
-            // the longest spot: the trip is still under way for the whole measurement
-            var spot = MasterData.Spot.GetAllData().Last();
-            Save.OnStartCollecting(adventurer, spot, CollectingTermData.LoadFromResources().GetUnit(0));
-        });
+        // the tour alone, as a player makes it: no empty frames and no floor picture of the bench's own between its frames
+        bool withFloor = !args.Contains("--no-floor");
+        using var sampler = new ResidentSampler();
+        MemoryProbe.Sampler = sampler;
+        // the save is made in a process of its own unless asked otherwise: this one then runs what the executable runs
+        using var game = args.Contains("--same-process") ? GameSession.Start(MoreState) : GameSession.StartInFreshProcess("screens");
+        var recipe = Recipe;
+        // the renderer as it was before atlas sprites were cached on their own: for comparing pictures and memory
+        if (args.Contains("--no-sprite-cache")) game.Host.Renderer.CacheAtlasSprites = false;
         var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
         game.Meter.SetFloorPicture(floor.Texture!, floor.UvRect);
         game.Host.Loop.CutOccludedQuads = !withoutCuts;
@@ -75,16 +67,22 @@ public static class ScreensBench
                 var (differing, all, drawn) = CullCheck.Run(new OffscreenHostAccess(game.Host.Loop, game.Host.Renderer));
                 Console.WriteLine($"{name,-18} picture with the hidden quads left out: {differing} pixels differ from everything drawn (layers {all:0.00} -> {drawn:0.00})");
             };
-            var r = MeasureScreen(game, rounds, everyFrame, over, shoot, compareCuts);
+            MemoryProbe.Phase(name);
+            if (Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1") game.Meter.GatherRegions(true);
+            var r = MeasureScreen(game, rounds, everyFrame, over, shoot, withFloor, compareCuts);
+            foreach (var line in game.Meter.RegionReport()) Console.WriteLine("  region " + line);
+            game.Meter.GatherRegions(false);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
+            if (r.Uncut is { } uncut) Console.WriteLine(uncut.Line(name + " uncut"));
             if (sourceFrames > 0)
                 Console.Write(AllocationSources.Collect(sourceFrames, () =>
                 {
                     everyFrame?.Invoke();
                     game.Meter.DrawnFrame();
                 }));
-            if (r.Uncut is { } uncut) Console.WriteLine(uncut.Line(name + " uncut"));
+            Console.WriteLine(MemoryProbe.Line("after " + name, game.Host.Renderer.Device) + $"; its last frame sampled pictures and pages of {game.Meter.DrawnTextureMiB:0.0} MiB whole; pages read so far for their sprites {game.Host.Renderer.PagePartReads} in part, {game.Host.Renderer.PageWholeReads} whole");
+            MemoryProbe.Phase("from " + name);
         }
 
         Console.WriteLine($"screens: {rounds} rounds each after {WarmUp} warm-up frames; frame / empty frame / one-picture floor interleaved");
@@ -167,10 +165,33 @@ public static class ScreensBench
 
         Console.WriteLine("bytes allocated per steady frame (median / max):");
         foreach (var (name, r) in results) Console.WriteLine($"  {name,-18} {r.Bytes.Median,6:0} / {r.Bytes.Worst,6:0} B");
-        Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB");
+        Console.WriteLine($"peak resident memory of this tour: {PeakResidentMiB()} MiB"
+            + $" ({game.PeakSpan})");
+        Console.WriteLine("largest resident mappings now: " + string.Join("; ", Smaps.Largest(14)));
+        Console.WriteLine("highest resident set by phase: " + string.Join("; ", sampler.Peaks().Select(p => $"{p.Phase} {p.PeakMiB:0}")));
         var floorAll = Spread.Of(results.Select(r => r.R.Floor.Median));
         Console.WriteLine($"floor over all screens: median of medians {floorAll.Median:0.00} ms; empty frame {Spread.Of(results.Select(r => r.R.Empty.Median)).Median:0.00} ms");
         return 0;
+    }
+
+    private static ItemData Recipe => MasterData.Item.GetAllData().First(i => i.Materials.Count >= 2);
+
+    /// <summary>The tour's player: a recipe with its materials in stock, a full shelf, a trip under way.</summary>
+    public static void MoreState()
+    {
+        var recipe = Recipe;
+        Save.Item.SetStateToVisible(recipe.Id);
+        foreach (var material in recipe.Materials)
+        {
+            Save.Item.SetStateToVisible(material.Id);
+            Save.Item.Stock(material.Id).Value = 99;
+        }
+        var products = MasterData.Item.GetAllData().Where(i => i.ItemType != ItemData.Type.Material).ToList();
+        for (int slot = 0; slot < ConstantValues.ShelfItemMax; slot++) Save.Shelf.Add(products[slot % products.Count]);
+        var adventurer = MasterData.Adventurer.GetDataByIndex(0);
+        // the longest spot: the trip is still under way for the whole measurement
+        var spot = MasterData.Spot.GetAllData().Last();
+        Save.OnStartCollecting(adventurer, spot, CollectingTermData.LoadFromResources().GetUnit(0));
     }
 
     private sealed record Result(Spread Frame, Spread Empty, Spread Floor, Spread Layers, Spread Bytes, int Quads, int Batches)
@@ -184,7 +205,7 @@ public static class ScreensBench
             + $"{"",-18} allocated per steady frame: median {Bytes.Median:0} B, max {Bytes.Worst:0} B ({Bytes.Count} frames after the warm-up)";
     }
 
-    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot, bool compareCuts = false)
+    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot, bool withFloor, bool compareCuts = false)
     {
         var loop = game.Host.Loop;
         var uncutFrames = new List<double>(rounds);
@@ -212,6 +233,7 @@ public static class ScreensBench
         {
             everyFrame?.Invoke();
             meter.DrawnFrame();
+            if (!withFloor) continue;
             meter.EmptyFrame();
             meter.FloorFrame();
         }
@@ -231,6 +253,7 @@ public static class ScreensBench
             layers.Add(meter.Layers);
             quads = Math.Max(quads, meter.Quads);
             batches = Math.Max(batches, meter.Batches);
+            if (!withFloor) continue;
             empty.Add(meter.EmptyFrame());
             floor.Add(meter.FloorFrame());
             Uncut();

@@ -74,6 +74,7 @@ public sealed class SpriteAtlas
                 var size = new Vector2(Sprite.ReadFloat(s, "sw", region.Width), Sprite.ReadFloat(s, "sh", region.Height));
                 var offset = new Vector2(Sprite.ReadFloat(s, "ox", 0), Sprite.ReadFloat(s, "oy", 0));
                 var sprite = new Sprite(spriteName, atlas._pages[page], region, pivot, b[0], b[1], b[2], b[3], size: size, trimOffset: offset);
+                AtlasRegions.Add(atlas._pages[page], region);
                 if (s.TryGetProperty("opaque", out var opaque) && opaque.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     sprite.IsOpaque = opaque.GetBoolean();
                 atlas.Add(sprite);

@@ -92,27 +92,38 @@ public sealed class AtlasPageLoadingTests : IDisposable
         AssertTrimmedSpriteDrawn(host);
     }
 
-    [Fact]
-    public void A_page_left_undrawn_past_the_budget_leaves_the_device_and_is_read_again_when_drawn_once_more()
+    [Theory]
+    [InlineData(true)]  // the sprite in a cache page of its own
+    [InlineData(false)] // the whole page on the device
+    public void A_picture_left_undrawn_past_the_budget_leaves_the_device_and_is_read_again_before_it_next_draws(bool spriteCache)
     {
         using var host = new OffscreenHost(_dir);
+        host.Renderer.CacheAtlasSprites = spriteCache;
         host.Renderer.IdleTextureBudget = 0;
+        host.Renderer.SpriteCacheBudget = 0;
         var page = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!.Pages[0];
         Place(Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!.GetSprite("trimmed")!);
         var picture = SceneObject.FindFirstActive<Image>()!.SceneObject;
+        bool onDevice() => spriteCache ? host.Renderer.CachedSpriteCount > 0 : page.NativeHandle is not null;
         host.Step();
         AssertTrimmedSpriteDrawn(host);
+        Assert.True(onDevice());
+        Assert.Equal(spriteCache ? 0 : 1, page.NativeHandle is null ? 0 : 1); // cached, the page itself never goes to the device
 
         picture.SetActive(false);
         host.StepFrames(CanvasRenderer.MinIdleRenders - 1);
-        Assert.NotNull(page.NativeHandle); // drawn a moment ago: it stays
-        host.StepFrames(2);
-        Assert.Null(page.NativeHandle);
-        Assert.Equal(0, host.Renderer.ReloadableTextureBytes);
+        Assert.True(onDevice()); // drawn a moment ago: it stays
+        host.StepFrames(CanvasRenderer.SourceKeepRenders + 2);
+        Assert.False(onDevice());
+        Assert.Equal(0, host.Renderer.ReloadableTextureBytes + host.Renderer.SpriteCacheBytes);
+        Assert.False(page.IsResident); // nor is anything of it left in managed memory
+        Assert.Equal(0, GlDeletionQueue.Pending(host.Renderer.Device)); // and the driver has let its copy go too
 
+        // the very next frame draws it from its file again: its own texels, never a blank or white quad
         picture.SetActive(true);
         host.Step();
         AssertTrimmedSpriteDrawn(host);
+        if (spriteCache) Assert.Equal(2, host.Renderer.CopiedSpriteCount);
     }
 
     private static void AssertTrimmedSpriteDrawn(OffscreenHost host)

@@ -80,7 +80,9 @@ public sealed class SceneTransitionManager : SingletonBehaviour<SceneTransitionM
 
             Resources.UnloadUnusedAssets();
             StartupMarks.Mark("switch: unused assets unloaded");
-            GC.Collect();
+            // under the fade: the old scene's garbage goes and the heap hands its free memory back, so the new
+            // screen starts from what is alive rather than from the high-water mark of the two
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             StartupMarks.Mark("switch: collected");
             await Engine.Tasks.Frame.NextFrame();
 
