@@ -169,6 +169,10 @@ public static class Readability
             if (l.Fills.Any(i => Crosses(Box(commands[i]), rect)))
                 findings.Add(new Finding(screen, PathOf(l.Label.SceneObject), Shown(l.Label),
                     $"crosses the edge of its card {PathOf(plate.SceneObject)}", 0, 0));
+            // a count on its badge: the badge stays inside the card it counts for
+            if (IsCount(l.Label) && rect.Width <= 160 && rect.Height <= 80 && CardOf(plate, drawnBy, sources, first) is { } card && Crosses(rect, card.RectTransform.WorldRect))
+                findings.Add(new Finding(screen, PathOf(l.Label.SceneObject), Shown(l.Label),
+                    $"stands on a badge across the edge of its card {PathOf(card.SceneObject)}", 0, 0));
         }
 
         // one close button in sight: a window under another is dimmed, its × with it
@@ -198,9 +202,9 @@ public static class Readability
     /// The picture a label is written on: the nearest drawn image above it (its badge, band or card), past specks under
     /// 24 units. A button's picture is left to the button rule.
     /// </summary>
-    private static Image? PlateOf(Label label, Dictionary<Component, int> drawnBy, List<(Component Source, int Start, int End)> sources, int first)
+    private static Image? PlateOf(Component written, Dictionary<Component, int> drawnBy, List<(Component Source, int Start, int End)> sources, int first)
     {
-        for (var p = label.SceneObject.Parent; p is not null; p = p.Parent)
+        for (var p = written.SceneObject.Parent; p is not null; p = p.Parent)
         {
             if (p.GetComponent<Image>() is not { Enabled: true } image || image.Color.A < 0.5f || !drawnBy.ContainsKey(image)) continue;
             if (sources.First(s => s.Source == image).Start < first) continue;
@@ -210,6 +214,26 @@ public static class Readability
             return image;
         }
         return null;
+    }
+
+    /// <summary>The card a badge sits on: the nearest drawn picture above it of at least 60 units each way, a button's or not.</summary>
+    private static Image? CardOf(Image badge, Dictionary<Component, int> drawnBy, List<(Component Source, int Start, int End)> sources, int first)
+    {
+        for (var p = badge.SceneObject.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Image>() is not { Enabled: true } image || image.Color.A < 0.5f || !drawnBy.ContainsKey(image)) continue;
+            if (sources.First(s => s.Source == image).Start < first) continue;
+            var rect = image.RectTransform.WorldRect;
+            if (rect.Width >= 60 && rect.Height >= 60) return image;
+        }
+        return null;
+    }
+
+    /// <summary>A number alone, as counts are written ("12", "x5", "+3", "3/20").</summary>
+    private static bool IsCount(Label label)
+    {
+        var text = label.GetParsedText().Trim();
+        return text.Length > 0 && text.Any(char.IsAsciiDigit) && text.All(c => char.IsAsciiDigit(c) || "x×+-/,. ".Contains(c));
     }
 
     /// <summary>The label belongs to a button or toggle that is shown but cannot be pressed.</summary>

@@ -105,9 +105,11 @@ public class ReadabilityTests
     }
 
     [Theory]
-    [InlineData(0, null)]           // the count well inside its card
-    [InlineData(-52, "crosses the edge of its card")] // on the card's lower border, half of it hanging out
-    public void A_count_on_a_card_stays_inside_the_card(float y, string? expected)
+    [InlineData(0, false, null)]           // the level well inside its card
+    [InlineData(-52, false, "crosses the edge of its card")] // on the card's lower border, half of it hanging out
+    [InlineData(30, true, null)]           // a count on its badge in the card's corner
+    [InlineData(60, true, "stands on a badge across the edge of its card")] // the badge hanging over the card's top
+    public void A_count_on_a_card_stays_inside_the_card(float y, bool onBadge, string? expected)
     {
         WithScreen(canvas =>
         {
@@ -115,7 +117,16 @@ public class ReadabilityTests
             back.Color = Cream;
             var card = Ui.CreateWith<Image>("Card", canvas, new Vector2(120, 120));
             card.Color = Color.FromBytes(0xF6, 0xE3, 0xBF);
-            Text(card.SceneObject, "Count", "等级3", new Vector2(0, y)).RectTransform.SizeDelta = new Vector2(110, 40);
+            if (onBadge)
+            {
+                var badge = Ui.CreateWith<Image>("Badge", card.SceneObject, new Vector2(56, 30), new Vector2(24, y));
+                badge.Color = Color.FromBytes(0x4A, 0x34, 0x28);
+                var count = Text(badge.SceneObject, "Count", "12", Vector2.Zero);
+                count.RectTransform.SizeDelta = new Vector2(52, 28);
+                count.FontSize = 20;
+                count.Color = Cream;
+            }
+            else Text(card.SceneObject, "Count", "等级3", new Vector2(0, y)).RectTransform.SizeDelta = new Vector2(110, 40);
         }, findings =>
         {
             if (expected is null) Assert.True(findings.Count == 0, string.Join("\n", findings));

@@ -37,7 +37,8 @@ public static class TradingTemplates
         card._itemIcon = Image(root, "Icon", null, new Vector2(80, 80), new Vector2(0, 14));
         card._itemIcon.RaycastTarget = false;
         card._name = Label(root, "Name", string.Empty, 18, Brown, new Vector2(140, 26), new Vector2(0, -46));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(64, 28), new Vector2(40, 50));
+        // the stock on the card's upper right, clear of its rim
+        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(64, 28), new Vector2(40, 42));
         stockFrame.RaycastTarget = false;
         card._stock = Label(stockFrame.SceneObject, "Stock", "0", 18, Color.White, new Vector2(60, 26), Vector2.Zero, weight: FontWeight.Bold);
         var button = root.AddComponent<TreadingItemButton>();
@@ -62,9 +63,10 @@ public static class TradingTemplates
         Image(spot, "Frame", "panel_small", new Vector2(140, 140), Vector2.Zero).RaycastTarget = false;
         cell._spotIcon = Image(spot, "SpotIcon", null, new Vector2(110, 110), Vector2.Zero);
         cell._spotIcon.RaycastTarget = false;
-        var bookIcon = Image(spot, "BookIcon", "icon_book_sp", new Vector2(44, 44), new Vector2(-44, -58));
+        // the book and its stock along the frame's foot, inside it
+        var bookIcon = Image(spot, "BookIcon", "icon_book_sp", new Vector2(44, 44), new Vector2(-44, -44));
         bookIcon.RaycastTarget = false;
-        var stockFrame = Image(spot, "BookStockFrame", "belt_information", new Vector2(72, 30), new Vector2(26, -58));
+        var stockFrame = Image(spot, "BookStockFrame", "belt_information", new Vector2(72, 30), new Vector2(26, -48));
         stockFrame.RaycastTarget = false;
         cell._bookStockLabel = Label(stockFrame.SceneObject, "BookStock", "0", 20, Color.White, new Vector2(66, 28), Vector2.Zero, weight: FontWeight.Bold);
         cell._spotNode = spot;
