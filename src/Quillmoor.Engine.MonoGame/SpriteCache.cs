@@ -53,7 +53,15 @@ internal sealed class SpriteCache : IDisposable
     public enum Outcome { NotCached, Ready, Unreadable }
 
     public int PageCount => _pages.Count;
-    public long Bytes => _pages.Sum(p => p.Bytes);
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            for (int i = 0; i < _pages.Count; i++) bytes += _pages[i].Bytes;
+            return bytes;
+        }
+    }
     public int SpriteCount => _entries.Count;
     /// <summary>Sprites copied into the cache (each counted again when copied again).</summary>
     public long CopiedCount { get; private set; }
@@ -210,11 +218,26 @@ internal sealed class SpriteCache : IDisposable
     public long ReadWanted()
     {
         if (_wanted.Count == 0) return 0;
-        var jobs = _wanted.Where(kv => kv.Key.SourcePath is not null).Select(kv => (Page: kv.Key, Keys: kv.Value.ToArray())).ToList();
+        // pages with no file of their own are decoded whole by the draw; only the others are read here
+        int withFile = 0;
         foreach (var (page, _) in _wanted)
+        {
             if (page.SourcePath is null) page.BeginLoad();
+            else withFile++;
+        }
+        if (withFile == 0)
+        {
+            _wanted.Clear();
+            return 0;
+        }
+        return ReadWantedWithFiles();
+    }
+
+    // apart from ReadWanted: the closure of the parallel read is made only on the frames that read
+    private long ReadWantedWithFiles()
+    {
+        var jobs = _wanted.Where(kv => kv.Key.SourcePath is not null).Select(kv => (Page: kv.Key, Keys: kv.Value.ToArray())).ToList();
         _wanted.Clear();
-        if (jobs.Count == 0) return 0;
         var results = new (byte[]?[]? Blocks, ulong[]? Opaque)[jobs.Count];
         Parallel.For(0, jobs.Count, i => results[i] = ReadBlocks(jobs[i].Page, jobs[i].Keys));
         long garbage = 0;
@@ -315,10 +338,17 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Lets cache pages go, longest undrawn first, while more than the budget is held and they have not been drawn for a while; how many.</summary>
     public int Evict(long render, long budget, int minIdleRenders)
     {
+        // runs every frame: nothing is allocated, and nothing is sorted while the cache is within its budget
         int evicted = 0;
-        foreach (var page in _pages.OrderBy(p => p.LastDrawn).ToList())
+        long bytes = Bytes;
+        while (bytes > budget && _pages.Count > 0)
         {
-            if (Bytes <= budget || render - page.LastDrawn < minIdleRenders) break;
+            // the longest undrawn page
+            var page = _pages[0];
+            for (int i = 1; i < _pages.Count; i++)
+                if (_pages[i].LastDrawn < page.LastDrawn) page = _pages[i];
+            if (render - page.LastDrawn < minIdleRenders) break;
+            bytes -= page.Bytes;
             foreach (var key in page.Keys) _entries.Remove(key);
             page.Texture.Dispose();
             _pages.Remove(page);

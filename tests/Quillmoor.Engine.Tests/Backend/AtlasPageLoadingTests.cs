@@ -73,6 +73,21 @@ public sealed class AtlasPageLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Steady_frames_of_a_cached_sprite_allocate_nothing_in_the_renderer()
+    {
+        using var host = new OffscreenHost(_dir);
+        var atlas = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!;
+        Place(atlas.GetSprite("trimmed")!);
+        // the first frames read the page, copy the sprite into the cache and settle the budgets
+        for (int i = 0; i < 10; i++) host.Step();
+        AssertTrimmedSpriteDrawn(host);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AssertTrimmedSpriteDrawn(host);
+    }
+
+    [Fact]
     public void Pages_found_through_a_linked_folder_are_read_from_the_real_files_after_the_link_is_gone()
     {
         var link = _dir + "-link";

@@ -463,6 +463,14 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
         return Save.Shelf.IsSellingAnyItems() ? _shelf?.SceneObject : null;
     }
 
+    // runs every frame of the selling step: a loop, not a closure over the object
+    private bool IsPickableCoin(SceneObject o)
+    {
+        foreach (var m in _pickableMoneys)
+            if (m.IsPickable && m.SceneObject == o) return true;
+        return false;
+    }
+
     private void UpdateSellingGuide()
     {
         if (!_guidesSelling || !_isShown) return;
@@ -473,7 +481,7 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
         }
         var current = TutorialPointer.Current;
         // a coin pointed at stays pointed at until it is picked, however the others land
-        if (current?.SceneObject.Parent is { } pointedAt && _pickableMoneys.Any(m => m.IsPickable && m.SceneObject == pointedAt)) return;
+        if (current?.SceneObject.Parent is { } pointedAt && IsPickableCoin(pointedAt)) return;
         var target = SellingGuideTarget();
         if (target is null)
         {
