@@ -118,7 +118,9 @@ public static class ShelfKit
             if (child.GetComponent<Label>() is not { } label) continue;
             var s = TextSize(label);
             var p = child.LocalPosition;
-            shown.Add(new RectF(p.X - s.X / 2, p.Y - s.Y / 2, s.X, s.Y));
+            // a text started under one still rising catches it up (the newer one starts faster): keep clear of the
+            // way up from below it as well
+            shown.Add(new RectF(p.X - s.X / 2, p.Y - s.Y / 2 - TapTextRise, s.X, s.Y + TapTextRise));
         }
         Vector2 first = Clamp(wanted, size, area);
         float w = size.X + 6, h = size.Y + 4;
