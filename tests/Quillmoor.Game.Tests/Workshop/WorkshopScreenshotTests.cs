@@ -70,6 +70,11 @@ public class WorkshopScreenshotTests
         stage.Headless.Tap(window.SceneObject.GetComponentsInChildren<ItemStockButton>().First(b => b.ItemData is not null).SceneObject);
         var detail = stage.Canvas.GetComponentsInChildren<ItemDetailWindow>().Single();
         Assert.True(File.Exists(stage.Shoot("w1_stock_detail.png")));
+        // the detail is drawn over the list: its panel is a picture, not a flat box, and its stock line reads
+        var detailPicture = Quillmoor.Game.Tests.Frame.PictureChecks.Read(stage.Host);
+        Assert.True(detailPicture.ColourCount(Quillmoor.Game.Tests.Frame.PictureChecks.Box(detail.SceneObject)) > 50, "the item's detail is one flat colour");
+        Assert.False(string.IsNullOrWhiteSpace(detail._stockLabel!.Text));
+        Assert.True(Quillmoor.Game.Tests.Frame.PictureChecks.TextContrast(detailPicture, detail._stockLabel) > 3, "the detail's stock line does not stand out");
         detail.Close();
         stage.Headless.StepSeconds(0.3);
         var sort = window.OpenSortSelectWindow();
