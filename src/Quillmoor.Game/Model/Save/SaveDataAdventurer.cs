@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Model.Save;
 /// Every adventurer's running trip, skill points, next success chance and counters, and per spot the experience,
 /// last trip length and guide books read; then the bonus taps; "adv.dat".
 /// </summary>
-public class SaveDataAdventurer : SaveDataBase
+public class SaveDataAdventurer : SaveDataUnitsBase<SaveDataAdventurer.Unit>
 {
     public const string FileName = "adv.dat";
 
@@ -97,36 +97,19 @@ public class SaveDataAdventurer : SaveDataBase
         public SpotUnit Spot(int spotId) => _spots[spotId];
     }
 
-    protected readonly List<Unit> _units = [];
-    protected readonly Dictionary<int, Unit> _unitMap = [];
-
     public SaveDataAdventurer() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataAdventurer(SaveFileStore store) : base(store)
+    public SaveDataAdventurer(SaveFileStore store) : base(store, MasterData.Adventurer.GetAllData(), static id => new Unit(id))
     {
-        foreach (var row in MasterData.Adventurer.GetAllData())
-        {
-            var unit = new Unit(row.Id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(unit.Id, unit);
-        }
-        BonusTapCount = new SaveValueInteger("btc", 0);
-        ObserveValues([BonusTapCount]);
+        AddValues(BonusTapCount = new SaveValueInteger("btc", 0));
     }
 
     /// <summary>Bonus taps left for speeding up trips (set by the collecting-gem refill, one spent per tap).</summary>
     public SaveValueInteger BonusTapCount { get; }
 
     public override string GetFileName() => FileName;
-
-    /// <summary>The adventurer's unit; an id the adventurer table lacks is a key-not-found error.</summary>
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    /// <summary>Every unit in table order.</summary>
-    public IReadOnlyList<Unit> GetAllUnits() => _units.AsReadOnly();
 
     /// <summary>Ends the trip record; the bonus flag, the last spot, the counters, the points, the chance and the spot values stay.</summary>
     public void ResetCollectingState(int adventurerId)
@@ -139,16 +122,9 @@ public class SaveDataAdventurer : SaveDataBase
         unit.CollectingSuccessFlag.Value = false;
     }
 
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-        BonusTapCount.Save(this, settings);
-    }
-
     protected override void DoLoad(SaveFileSettings settings)
     {
-        foreach (var unit in _units) unit.Load(this, settings);
-        BonusTapCount.Load(this, settings);
+        base.DoLoad(settings);
         RepairLoadedState();
     }
 
@@ -163,8 +139,7 @@ public class SaveDataAdventurer : SaveDataBase
             var timeMax = unit.CollectingTimeMax;
             unit.CollectingTime.CheckAtMost(report, MakeKey(unit.CollectingTime.Key, unit.Id), timeMax.InLoadRange(timeMax.Value));
         }
-        CheckUnits(report, _units);
-        CheckValues(report, [BonusTapCount]);
+        base.CheckLoadedValues(report);
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Quillmoor.Game.Model.Master;
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Per recipe book, whether the player owns or has read it and the shop's and home's marks; "book.dat".</summary>
-public class SaveDataBook : SaveDataBase
+public class SaveDataBook : SaveDataUnitsBase<SaveDataBook.Unit>
 {
     public const string FileName = "book.dat";
 
@@ -33,38 +33,13 @@ public class SaveDataBook : SaveDataBase
         public SaveValueBoolean ShouldShowUnreadNotification { get; }
     }
 
-    private readonly List<Unit> _units = [];
-    private readonly Dictionary<int, Unit> _unitMap = [];
-
     public SaveDataBook() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataBook(SaveFileStore store) : base(store)
+    public SaveDataBook(SaveFileStore store) : base(store, MasterData.Book.GetAllData(), static id => new Unit(id))
     {
-        foreach (var book in MasterData.Book.GetAllData())
-        {
-            var unit = new Unit(book.Id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(unit.Id, unit);
-        }
     }
 
     public override string GetFileName() => FileName;
-
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-    }
-
-    protected override void DoLoad(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Load(this, settings);
-    }
-
-    /// <summary>Counts into their bounds, unusable times into their range.</summary>
-    protected override void CheckLoadedValues(SaveLoadReport report) => CheckUnits(report, _units);
 }

@@ -3,7 +3,7 @@ using Quillmoor.Game.Model.Master;
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>What the player has of every item and knows about it, "item.dat": one unit per item row, in table order.</summary>
-public class SaveDataItem : SaveDataBase
+public class SaveDataItem : SaveDataUnitsBase<SaveDataItem.Unit>
 {
     public const string FileName = "item.dat";
 
@@ -57,42 +57,13 @@ public class SaveDataItem : SaveDataBase
         public SaveValueDateTime UpdateTime { get; }
     }
 
-    private protected readonly List<Unit> _units = [];
-    private readonly Dictionary<int, Unit> _unitMap = [];
-
     public SaveDataItem() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataItem(SaveFileStore store) : base(store)
+    public SaveDataItem(SaveFileStore store) : base(store, MasterData.Item.GetAllData(), static id => new Unit(id))
     {
-        foreach (var item in MasterData.Item.GetAllData())
-        {
-            var unit = new Unit(item.Id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(unit.Id, unit);
-        }
     }
 
     public override string GetFileName() => FileName;
-
-    /// <summary>The unit of an item id; an id the item table lacks is a key-not-found error.</summary>
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    /// <summary>Every unit, in table order.</summary>
-    public IReadOnlyCollection<Unit> GetAllUnits() => _units.AsReadOnly();
-
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-    }
-
-    protected override void DoLoad(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Load(this, settings);
-    }
-
-    /// <summary>Counts into their bounds, unusable times into their range.</summary>
-    protected override void CheckLoadedValues(SaveLoadReport report) => CheckUnits(report, _units);
 }

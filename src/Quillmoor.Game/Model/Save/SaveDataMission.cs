@@ -3,7 +3,7 @@ using Quillmoor.Game.Model.Master;
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Whether each mission has been cleared, "mission.dat". Nothing sets a flag back to false.</summary>
-public class SaveDataMission : SaveDataBase
+public class SaveDataMission : SaveDataUnitsBase<SaveDataMission.Unit>
 {
     public const string FileName = "mission.dat";
 
@@ -17,39 +17,13 @@ public class SaveDataMission : SaveDataBase
         public SaveValueBoolean Cleared { get; }
     }
 
-    private readonly List<Unit> _units = [];
-    private readonly Dictionary<int, Unit> _unitMap = [];
-
     public SaveDataMission() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataMission(SaveFileStore store) : base(store)
+    public SaveDataMission(SaveFileStore store) : base(store, MasterData.Mission.GetAllData(), static id => new Unit(id))
     {
-        foreach (var row in MasterData.Mission.GetAllData())
-        {
-            var unit = new Unit(row.Id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(unit.Id, unit);
-        }
     }
 
     public override string GetFileName() => FileName;
-
-    /// <summary>The row's unit; an id without a unit is a key-not-found error.</summary>
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-    }
-
-    protected override void DoLoad(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Load(this, settings);
-    }
-
-    /// <summary>Counts into their bounds, unusable times into their range.</summary>
-    protected override void CheckLoadedValues(SaveLoadReport report) => CheckUnits(report, _units);
 }

@@ -3,7 +3,7 @@ using Quillmoor.Game.Model.Master;
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The state of every customer request and the time of the last hourly re-roll; "request.dat".</summary>
-public class SaveDataRequest : SaveDataBase
+public class SaveDataRequest : SaveDataUnitsBase<SaveDataRequest.Unit>
 {
     public const string FileName = "request.dat";
 
@@ -41,50 +41,17 @@ public class SaveDataRequest : SaveDataBase
         public SaveValueInteger FailureCount { get; }
     }
 
-    protected readonly List<Unit> _units = [];
-    protected readonly Dictionary<int, Unit> _unitMap = [];
-
     public SaveDataRequest() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataRequest(SaveFileStore store) : base(store)
+    public SaveDataRequest(SaveFileStore store) : base(store, MasterData.Request.GetAllData(), static id => new Unit(id))
     {
-        foreach (var row in MasterData.Request.GetAllData())
-        {
-            var unit = new Unit(row.Id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(unit.Id, unit);
-        }
-        LastResetDate = new SaveValueDateTime("lrd", DateTime.MinValue);
-        ObserveValues([LastResetDate]);
+        AddValues(LastResetDate = new SaveValueDateTime("lrd", DateTime.MinValue));
     }
 
     /// <summary>UTC time of the last re-roll of the active requests; the minimum date makes the first scene entry roll.</summary>
     public SaveValueDateTime LastResetDate { get; }
 
     public override string GetFileName() => FileName;
-
-    /// <summary>The request's unit; an id the request table lacks is a key-not-found error.</summary>
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-        LastResetDate.Save(this, settings);
-    }
-
-    protected override void DoLoad(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Load(this, settings);
-        LastResetDate.Load(this, settings);
-    }
-
-    /// <summary>Counts into their bounds, unusable times into their range.</summary>
-    protected override void CheckLoadedValues(SaveLoadReport report)
-    {
-        CheckUnits(report, _units);
-        CheckValues(report, [LastResetDate]);
-    }
 }

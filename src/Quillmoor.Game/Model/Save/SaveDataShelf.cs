@@ -8,7 +8,7 @@ namespace Quillmoor.Game.Model.Save;
 /// The store's shelf, "shelf.dat": 90 numbered slots that sell one at a time in placement order, plus the store's
 /// skill points, the slot now selling, the money of booked sales not picked up yet and the bonus taps left.
 /// </summary>
-public class SaveDataShelf : SaveDataBase
+public class SaveDataShelf : SaveDataUnitsBase<SaveDataShelf.Unit>
 {
     public const string FileName = "shelf.dat";
 
@@ -51,34 +51,23 @@ public class SaveDataShelf : SaveDataBase
         }
     }
 
-    protected readonly List<Unit> _units = [];
-    protected readonly Dictionary<int, Unit> _unitMap = [];
-    protected readonly List<ISaveValue> _values;
-
     public SaveDataShelf() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataShelf(SaveFileStore store) : base(store)
+    public SaveDataShelf(SaveFileStore store) : base(store, Enumerable.Range(1, ConstantValues.ShelfItemMax), static id => new Unit(id))
     {
-        for (int id = 1; id <= ConstantValues.ShelfItemMax; id++)
+        foreach (var unit in _units)
         {
-            var unit = new Unit(id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(id, unit);
             // Emptying the selling slot (taken back, booked, repaired) lets the next spend choose by placing time
             // again; otherwise a unit placed later into this slot would sell before the ones waiting longer.
             unit.ItemId.ValueAsObservable.Skip(1).Where(itemId => itemId == 0).Subscribe(_ => OnSlotEmptied(unit));
         }
-        _values =
-        [
+        AddValues(
             Sp = new SaveValueInteger("sp", 0),
             SellingUnitId = new SaveValueInteger("sel", 0),
             UncollectedMoney = new SaveValueInteger("unc", 0),
-            BonusTapCount = new SaveValueInteger("btc", 0),
-        ];
-        ObserveValues(_values);
+            BonusTapCount = new SaveValueInteger("btc", 0));
     }
 
     /// <summary>Store skill points.</summary>
@@ -95,25 +84,12 @@ public class SaveDataShelf : SaveDataBase
 
     public override string GetFileName() => FileName;
 
-    /// <summary>The slot of that id; an id outside 1 to 90 is a key-not-found error.</summary>
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    /// <summary>Every slot in id order.</summary>
-    public IReadOnlyList<Unit> GetAllUnits() => _units.AsReadOnly();
-
     /// <summary>The slots in slot order, read in place (no wrapper made).</summary>
     internal IReadOnlyList<Unit> GetSlots() => _units;
 
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-        SaveValues(settings, _values);
-    }
-
     protected override void DoLoad(SaveFileSettings settings)
     {
-        foreach (var unit in _units) unit.Load(this, settings);
-        LoadValues(settings, _values);
+        base.DoLoad(settings);
         RepairLoadedState();
     }
 
@@ -129,8 +105,7 @@ public class SaveDataShelf : SaveDataBase
             if (unit.IsEmpty || !items.ContainsData(unit.ItemId.Value)) continue;
             unit.TimeForSell.CheckAtMost(report, MakeKey(unit.TimeForSell.Key, unit.Id), items.GetData(unit.ItemId.Value).RawTimeForSell);
         }
-        CheckUnits(report, _units);
-        CheckValues(report, _values);
+        base.CheckLoadedValues(report);
     }
 
     /// <summary>

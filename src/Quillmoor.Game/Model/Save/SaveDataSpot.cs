@@ -3,7 +3,7 @@ using Quillmoor.Game.Model.Master;
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Per collecting spot: the world map's new mark, the guide books kept and the trips ended; "spot.dat".</summary>
-public class SaveDataSpot : SaveDataBase
+public class SaveDataSpot : SaveDataUnitsBase<SaveDataSpot.Unit>
 {
     public const string FileName = "spot.dat";
 
@@ -26,39 +26,13 @@ public class SaveDataSpot : SaveDataBase
         public SaveValueInteger CollectingCount { get; }
     }
 
-    protected readonly List<Unit> _units = [];
-    protected readonly Dictionary<int, Unit> _unitMap = [];
-
     public SaveDataSpot() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataSpot(SaveFileStore store) : base(store)
+    public SaveDataSpot(SaveFileStore store) : base(store, MasterData.Spot.GetAllData(), static id => new Unit(id))
     {
-        foreach (var row in MasterData.Spot.GetAllData())
-        {
-            var unit = new Unit(row.Id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(unit.Id, unit);
-        }
     }
 
     public override string GetFileName() => FileName;
-
-    /// <summary>The spot's unit; an id the spot table lacks is a key-not-found error.</summary>
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-    }
-
-    protected override void DoLoad(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Load(this, settings);
-    }
-
-    /// <summary>Counts into their bounds, unusable times into their range.</summary>
-    protected override void CheckLoadedValues(SaveLoadReport report) => CheckUnits(report, _units);
 }

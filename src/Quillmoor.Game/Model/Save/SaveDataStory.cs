@@ -3,7 +3,7 @@ using Quillmoor.Game.Model.Master;
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Per story, whether it was played, is still new, or was seen in an earlier playthrough; "story.dat".</summary>
-public class SaveDataStory : SaveDataBase
+public class SaveDataStory : SaveDataUnitsBase<SaveDataStory.Unit>
 {
     public const string FileName = "story.dat";
 
@@ -26,38 +26,13 @@ public class SaveDataStory : SaveDataBase
         public SaveValueBoolean IsMemory { get; }
     }
 
-    private readonly List<Unit> _units = [];
-    private readonly Dictionary<int, Unit> _unitMap = [];
-
     public SaveDataStory() : this(SaveFileStore.Shared)
     {
     }
 
-    public SaveDataStory(SaveFileStore store) : base(store)
+    public SaveDataStory(SaveFileStore store) : base(store, MasterData.Story.GetAllData(), static id => new Unit(id))
     {
-        foreach (var story in MasterData.Story.GetAllData())
-        {
-            var unit = new Unit(story.Id);
-            unit.SetObserver(this);
-            _units.Add(unit);
-            _unitMap.Add(unit.Id, unit);
-        }
     }
 
     public override string GetFileName() => FileName;
-
-    public Unit GetUnit(int id) => _unitMap[id];
-
-    protected override void DoSave(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Save(this, settings);
-    }
-
-    protected override void DoLoad(SaveFileSettings settings)
-    {
-        foreach (var unit in _units) unit.Load(this, settings);
-    }
-
-    /// <summary>Counts into their bounds, unusable times into their range.</summary>
-    protected override void CheckLoadedValues(SaveLoadReport report) => CheckUnits(report, _units);
 }
