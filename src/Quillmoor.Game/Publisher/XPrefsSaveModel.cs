@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -161,6 +162,9 @@ public sealed class XPrefsSaveModel
         }
     }
 
+    /// <summary>The CRC-32 (ZIP's) of a body as the file stores it: a signed 32-bit integer.</summary>
+    internal static int Checksum(ReadOnlySpan<byte> body) => unchecked((int)Crc32.HashToUInt32(body));
+
     /// <summary>
     /// Checks magic texts, length (0 to the bytes after the header) and checksum, then parses the
     /// body. False for a bad image; a body that passes the checksum but is no JSON raises.
@@ -175,7 +179,7 @@ public sealed class XPrefsSaveModel
         int length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
         if (length < 0 || length > bytes.Length - HeaderSize) return false;
         var content = bytes.AsSpan(HeaderSize, length);
-        if (magic1 != "SAVE" || magic2 != "DATA" || crc != Crc32.ComputeSigned(content)) return false;
+        if (magic1 != "SAVE" || magic2 != "DATA" || crc != Checksum(content)) return false;
         body = JsonSerializer.Deserialize<Body>(content, JsonOptions) ?? throw new JsonException("the body is null");
         return true;
     }
@@ -210,7 +214,7 @@ public sealed class XPrefsSaveModel
                 strPool = strPool, floatPool = floatPool, intPool = intPool, boolPool = boolPool,
                 vector2Pool = vector2Pool, vector3Pool = vector3Pool, IsLoaded = isLoaded,
             }, JsonOptions);
-            int crc = Crc32.ComputeSigned(json);
+            int crc = Checksum(json);
             if (crc == lastCrc)
             {
                 inFSWrite = false;

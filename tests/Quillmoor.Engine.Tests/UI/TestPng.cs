@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Quillmoor.Engine.Tests.UI;
 
@@ -35,19 +36,8 @@ public static class TestPng
         var len = new byte[4]; WriteBE(len, 0, data.Length); s.Write(len);
         var t = System.Text.Encoding.ASCII.GetBytes(type);
         s.Write(t); s.Write(data);
-        var crc = new byte[4]; WriteBE(crc, 0, (int)Crc(t.Concat(data).ToArray())); s.Write(crc);
+        var crc = new byte[4]; WriteBE(crc, 0, (int)Crc32.HashToUInt32(t.Concat(data).ToArray())); s.Write(crc);
     }
 
     private static void WriteBE(byte[] b, int o, int v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
-
-    private static uint Crc(byte[] data)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return c ^ 0xFFFFFFFF;
-    }
 }

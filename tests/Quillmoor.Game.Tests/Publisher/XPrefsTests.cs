@@ -31,7 +31,7 @@ public sealed class XPrefsTests : PublisherFixture
         Assert.Equal("SAVEDATA", Encoding.ASCII.GetString(bytes, 0, 8));
         int length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
         Assert.Equal(bytes.Length - 16, length);
-        Assert.Equal(Crc32.ComputeSigned(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)));
+        Assert.Equal(XPrefsSaveModel.Checksum(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)));
         var body = Encoding.UTF8.GetString(bytes, 16, length);
         Assert.Matches("^\\{\"strPool\":.*,\"floatPool\":.*,\"intPool\":.*,\"boolPool\":.*,\"vector2Pool\":.*,\"vector3Pool\":.*,\"IsLoaded\":false\\}$", body);
         Assert.Contains("\"intPool\":{\"APPSTART_TIMES\":{\"Key\":\"APPSTART_TIMES\",\"Value\":3}}", body);
@@ -48,7 +48,7 @@ public sealed class XPrefsTests : PublisherFixture
     [InlineData("", 0u)]
     [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
     public void The_checksum_is_the_zip_crc32(string text, uint expected) =>
-        Assert.Equal(expected, Crc32.Compute(Encoding.ASCII.GetBytes(text)));
+        Assert.Equal(unchecked((int)expected), XPrefsSaveModel.Checksum(Encoding.ASCII.GetBytes(text)));
 
     public static TheoryData<string> DamagedFiles => new()
     {
@@ -74,7 +74,7 @@ public sealed class XPrefsTests : PublisherFixture
                 var text = Encoding.UTF8.GetBytes("not json at all");
                 bad = new byte[16 + text.Length];
                 good.AsSpan(0, 8).CopyTo(bad);
-                BinaryPrimitives.WriteInt32LittleEndian(bad.AsSpan(8), Crc32.ComputeSigned(text));
+                BinaryPrimitives.WriteInt32LittleEndian(bad.AsSpan(8), XPrefsSaveModel.Checksum(text));
                 BinaryPrimitives.WriteInt32LittleEndian(bad.AsSpan(12), text.Length);
                 text.CopyTo(bad, 16);
                 break;
