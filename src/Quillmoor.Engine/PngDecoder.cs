@@ -25,59 +25,12 @@ public static class PngDecoder
     /// <summary>Straight-alpha RGBA, top row first; false when the file is not of the kind this reads.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> file, out int width, out int height, out byte[] rgba)
     {
-        width = height = 0;
         rgba = Array.Empty<byte>();
-        if (file.Length < 33 || !file[..8].SequenceEqual(Signature)) return false;
-        int channels = 0;
-        using var idat = new MemoryStream();
-        int pos = 8;
-        while (pos + 12 <= file.Length)
-        {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.Slice(pos, 4));
-            if (length < 0 || pos + 12 + length > file.Length) return false;
-            var type = file.Slice(pos + 4, 4);
-            var data = file.Slice(pos + 8, length);
-            if (type.SequenceEqual("IHDR"u8))
-            {
-                if (length < 13) return false;
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                byte depth = data[8], colour = data[9], interlace = data[12];
-                if (depth != 8 || interlace != 0 || data[10] != 0 || data[11] != 0) return false;
-                channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
-                if (channels == 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 26) return false;
-            }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
-            else if (type.SequenceEqual("IEND"u8)) break;
-            pos += 12 + length;
-        }
-        if (channels == 0 || idat.Length == 0) return false;
-
-        int stride = width * channels;
+        if (!TryFindData(file, out width, out height, out int channels, out int firstData, out int firstLength, out var joined)) return false;
         rgba = new byte[width * height * 4];
-        // RGBA rows inflate straight into the result; RGB rows into one row and are widened
-        var rgbRow = channels == 3 ? new byte[stride] : null;
-        var prevRgb = channels == 3 ? new byte[stride] : null;
-        Span<byte> filter = stackalloc byte[1];
+        using var idat = joined ?? new MemoryStream(file.Slice(firstData, firstLength).ToArray(), writable: false);
         idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        {
-            for (int y = 0; y < height; y++)
-            {
-                var cur = rgbRow ?? rgba.AsSpan(y * stride, stride);
-                if (z.ReadAtLeast(filter, 1, throwOnEndOfStream: false) != 1 || z.ReadAtLeast(cur, stride, throwOnEndOfStream: false) != stride) return false;
-                ReadOnlySpan<byte> prev = y == 0 ? default : prevRgb ?? rgba.AsSpan((y - 1) * stride, stride);
-                if (!Unfilter(filter[0], cur, prev, channels)) return false;
-                if (rgbRow is null) continue;
-                var dst = rgba.AsSpan(y * width * 4, width * 4);
-                for (int x = 0; x < width; x++)
-                {
-                    dst[x * 4] = rgbRow[x * 3]; dst[x * 4 + 1] = rgbRow[x * 3 + 1]; dst[x * 4 + 2] = rgbRow[x * 3 + 2]; dst[x * 4 + 3] = 255;
-                }
-                rgbRow.CopyTo(prevRgb!, 0);
-            }
-        }
-        return true;
+        return DecodeRows(idat, width, height, channels, height - 1, rgba, null);
     }
 
     /// <summary>Receives one decoded row: its index from the top and its straight-alpha RGBA bytes (valid during the call).</summary>
@@ -90,12 +43,25 @@ public static class PngDecoder
     /// </summary>
     public static bool TryDecodeRows(byte[] fileBytes, int lastRow, RowSink sink)
     {
-        ReadOnlySpan<byte> file = fileBytes;
-        if (file.Length < 33 || !file[..8].SequenceEqual(Signature)) return false;
-        int width = 0, height = 0, channels = 0;
+        if (!TryFindData(fileBytes, out int width, out int height, out int channels, out int firstData, out int firstLength, out var joined)) return false;
         // one data chunk (as the content tool writes them) inflates where it lies; several are joined first
-        MemoryStream? joined = null;
-        int firstData = -1, firstLength = 0;
+        using var idat = joined ?? new MemoryStream(fileBytes, firstData, firstLength, writable: false);
+        idat.Position = 0;
+        return DecodeRows(idat, width, height, channels, lastRow, null, sink);
+    }
+
+    /// <summary>
+    /// Walks the chunks of a whole file: its header, and where its pixel data lies (the first data chunk; when there
+    /// are several, all of them joined in <paramref name="joined"/>). False when the file is not of the kind this reads.
+    /// </summary>
+    private static bool TryFindData(ReadOnlySpan<byte> file, out int width, out int height, out int channels,
+        out int firstData, out int firstLength, out MemoryStream? joined)
+    {
+        width = height = channels = 0;
+        firstData = -1;
+        firstLength = 0;
+        joined = null;
+        if (file.Length < 33 || !file[..8].SequenceEqual(Signature)) return false;
         int pos = 8;
         while (pos + 12 <= file.Length)
         {
@@ -105,13 +71,7 @@ public static class PngDecoder
             var data = file.Slice(pos + 8, length);
             if (type.SequenceEqual("IHDR"u8))
             {
-                if (length < 13) return false;
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                byte depth = data[8], colour = data[9], interlace = data[12];
-                if (depth != 8 || interlace != 0 || data[10] != 0 || data[11] != 0) return false;
-                channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
-                if (channels == 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 26) return false;
+                if (length < 13 || !TryReadHeader(data, out width, out height, out channels)) return false;
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
@@ -129,10 +89,19 @@ public static class PngDecoder
             else if (type.SequenceEqual("IEND"u8)) break;
             pos += 12 + length;
         }
-        if (channels == 0 || firstData < 0) return false;
-        using var idat = joined ?? new MemoryStream(fileBytes, firstData, firstLength, writable: false);
-        idat.Position = 0;
-        return DecodeRows(idat, width, height, channels, lastRow, sink);
+        return channels != 0 && firstData >= 0;
+    }
+
+    /// <summary>The size and channels of an IHDR's first 13 bytes; false for a kind this does not read.</summary>
+    private static bool TryReadHeader(ReadOnlySpan<byte> ihdr, out int width, out int height, out int channels)
+    {
+        width = BinaryPrimitives.ReadInt32BigEndian(ihdr);
+        height = BinaryPrimitives.ReadInt32BigEndian(ihdr[4..]);
+        byte depth = ihdr[8], colour = ihdr[9], interlace = ihdr[12];
+        channels = 0;
+        if (depth != 8 || interlace != 0 || ihdr[10] != 0 || ihdr[11] != 0) return false;
+        channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
+        return channels != 0 && width > 0 && height > 0 && (long)width * height <= 1 << 26;
     }
 
     /// <summary>
@@ -154,19 +123,14 @@ public static class PngDecoder
             if (type.SequenceEqual("IHDR"u8))
             {
                 if (length != 13 || file.ReadAtLeast(ihdr, 13, throwOnEndOfStream: false) != 13) return false;
-                width = BinaryPrimitives.ReadInt32BigEndian(ihdr);
-                height = BinaryPrimitives.ReadInt32BigEndian(ihdr[4..]);
-                byte depth = ihdr[8], colour = ihdr[9], interlace = ihdr[12];
-                if (depth != 8 || interlace != 0 || ihdr[10] != 0 || ihdr[11] != 0) return false;
-                channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
-                if (channels == 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 26) return false;
+                if (!TryReadHeader(ihdr, out width, out height, out channels)) return false;
                 Skip(file, 4);
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
                 if (channels == 0) return false;
                 using var data = new DataChunks(file, length);
-                return DecodeRows(data, width, height, channels, lastRow, sink);
+                return DecodeRows(data, width, height, channels, lastRow, null, sink);
             }
             else if (type.SequenceEqual("IEND"u8)) return false;
             else Skip(file, length + 4L);
@@ -188,6 +152,7 @@ public static class PngDecoder
     /// <summary>The contents of a run of data chunks, one after the other, read from the file as they are wanted.</summary>
     private sealed class DataChunks(Stream file, int firstLength) : Stream
     {
+        private readonly byte[] _head = new byte[8];
         private int _left = firstLength;
         private bool _done;
 
@@ -196,9 +161,8 @@ public static class PngDecoder
             while (_left == 0 && !_done)
             {
                 Skip(file, 4); // the sum of the chunk just read
-                Span<byte> head = stackalloc byte[8];
-                if (file.ReadAtLeast(head, 8, throwOnEndOfStream: false) != 8 || !head.Slice(4, 4).SequenceEqual("IDAT"u8)) _done = true;
-                else _left = BinaryPrimitives.ReadInt32BigEndian(head);
+                if (file.ReadAtLeast(_head, 8, throwOnEndOfStream: false) != 8 || !_head.AsSpan(4, 4).SequenceEqual("IDAT"u8)) _done = true;
+                else _left = BinaryPrimitives.ReadInt32BigEndian(_head);
                 if (_left < 0) { _left = 0; _done = true; }
             }
             if (_left == 0 || buffer.IsEmpty) return 0;
@@ -220,29 +184,38 @@ public static class PngDecoder
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
-    private static bool DecodeRows(Stream idat, int width, int height, int channels, int lastRow, RowSink sink)
+    /// <summary>
+    /// Inflates rows 0 to <paramref name="lastRow"/> and undoes their filters: into <paramref name="whole"/> (the
+    /// picture's RGBA, where RGBA rows are unfiltered in place) or, one row after another, into <paramref name="sink"/>.
+    /// </summary>
+    private static bool DecodeRows(Stream idat, int width, int height, int channels, int lastRow, byte[]? whole, RowSink? sink)
     {
         int stride = width * channels;
-        var cur = new byte[stride];
-        var prev = new byte[stride];
-        var wide = channels == 3 ? new byte[width * 4] : null;
+        int rgbaStride = width * 4;
+        bool inPlace = whole is not null && channels == 4;
+        var cur = inPlace ? null : new byte[stride];
+        var prev = inPlace ? null : new byte[stride];
+        var wide = whole is null && channels == 3 ? new byte[rgbaStride] : null;
         Span<byte> filter = stackalloc byte[1];
         using var z = new ZLibStream(idat, CompressionMode.Decompress, leaveOpen: true);
         int last = Math.Min(lastRow, height - 1);
         for (int y = 0; y <= last; y++)
         {
-            if (z.ReadAtLeast(filter, 1, throwOnEndOfStream: false) != 1 || z.ReadAtLeast(cur, stride, throwOnEndOfStream: false) != stride) return false;
-            if (!Unfilter(filter[0], cur, y == 0 ? default : prev, channels)) return false;
-            if (wide is null) sink(y, cur);
-            else
+            var row = inPlace ? whole.AsSpan(y * stride, stride) : cur;
+            ReadOnlySpan<byte> above = y == 0 ? default : inPlace ? whole.AsSpan((y - 1) * stride, stride) : prev;
+            if (z.ReadAtLeast(filter, 1, throwOnEndOfStream: false) != 1 || z.ReadAtLeast(row, stride, throwOnEndOfStream: false) != stride) return false;
+            if (!Unfilter(filter[0], row, above, channels)) return false;
+            Span<byte> rgba = row;
+            if (channels == 3)
             {
+                rgba = whole is not null ? whole.AsSpan(y * rgbaStride, rgbaStride) : wide;
                 for (int x = 0; x < width; x++)
                 {
-                    wide[x * 4] = cur[x * 3]; wide[x * 4 + 1] = cur[x * 3 + 1]; wide[x * 4 + 2] = cur[x * 3 + 2]; wide[x * 4 + 3] = 255;
+                    rgba[x * 4] = row[x * 3]; rgba[x * 4 + 1] = row[x * 3 + 1]; rgba[x * 4 + 2] = row[x * 3 + 2]; rgba[x * 4 + 3] = 255;
                 }
-                sink(y, wide);
             }
-            (cur, prev) = (prev, cur);
+            sink?.Invoke(y, rgba);
+            if (!inPlace) (cur, prev) = (prev, cur);
         }
         return true;
     }

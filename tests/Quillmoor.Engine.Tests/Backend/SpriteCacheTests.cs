@@ -90,10 +90,18 @@ public sealed class SpriteCacheTests : IDisposable
     [InlineData(13, 11, 0, 5)]   // RGBA, the data split over chunks
     public void Rows_read_one_by_one_are_the_rows_of_the_whole_picture(int w, int h, int rgb, int chunkSize)
     {
-        var png = TestPng.Encode(w, h, (x, y) => ((byte)(x * 29 + y), (byte)(y * 31), (byte)(x ^ y), rgb > 0 ? (byte)255 : (byte)(x * 20 + 3)));
+        Func<int, int, (byte R, byte G, byte B, byte A)> pixel = (x, y) => ((byte)(x * 29 + y), (byte)(y * 31), (byte)(x ^ y), rgb > 0 ? (byte)255 : (byte)(x * 20 + 3));
+        var png = TestPng.Encode(w, h, pixel);
         if (rgb > 0) png = AsRgb(png, w, h);
         if (chunkSize > 0) png = SplitData(png, chunkSize);
-        Assert.True(PngDecoder.TryDecode(png, out _, out _, out var whole));
+        Assert.True(PngDecoder.TryDecode(png, out var width, out var height, out var whole));
+        // the whole picture is the one written
+        Assert.Equal((w, h), (width, height));
+        var written = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                (written[(y * w + x) * 4], written[(y * w + x) * 4 + 1], written[(y * w + x) * 4 + 2], written[(y * w + x) * 4 + 3]) = pixel(x, y);
+        Assert.Equal(written, whole);
         // from the file's bytes, and from a stream of the file that is read as the rows are wanted
         foreach (var fromStream in new[] { false, true })
         {
