@@ -47,9 +47,9 @@ public static class CrashBench
     /// <summary>crash [--kills N] [--workers N] [--seed N]</summary>
     public static int Run(string[] args)
     {
-        int kills = IntOption(args, "--kills", 200);
-        int workers = IntOption(args, "--workers", Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
-        int seed = IntOption(args, "--seed", Environment.TickCount);
+        int kills = BenchOptions.Int(args, "--kills", 200);
+        int workers = BenchOptions.Int(args, "--workers", Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+        int seed = BenchOptions.Int(args, "--seed", Environment.TickCount);
         var generated = BenchTables.Install();
         var root = Directory.CreateTempSubdirectory("quillmoor-crash").FullName;
         var tally = new Tally();
@@ -500,11 +500,5 @@ public static class CrashBench
             Save.OnFinishCollecting(_adventurer.Id, _term);
             return Kind.TripBack;
         }
-    }
-
-    private static int IntOption(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
     }
 }

@@ -23,9 +23,9 @@ public static class ModelBench
     /// </summary>
     public static int TimeUpdate(string[] args)
     {
-        var days = Option(args, "--days", "0.041666666666666664,1,30,365").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        var days = BenchOptions.Text(args, "--days", "0.041666666666666664,1,30,365").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(d => double.Parse(d, CultureInfo.InvariantCulture)).ToArray();
-        if (Option(args, "--cold", "") is { Length: > 0 } coldFolder) return ColdChild(coldFolder, days[0]);
+        if (BenchOptions.Text(args, "--cold", "") is { Length: > 0 } coldFolder) return ColdChild(coldFolder, days[0]);
         return WithState(args, (runs, clock, folder) =>
         {
             var prepared = Path.Combine(folder, "prepared");
@@ -187,7 +187,7 @@ public static class ModelBench
     /// <summary>Tables, a fresh data folder and a clock the benchmark moves; all removed afterwards.</summary>
     private static int WithState(string[] args, Action<int, BenchClock, string> body)
     {
-        var runs = int.Parse(Option(args, "--runs", "200"), CultureInfo.InvariantCulture);
+        var runs = BenchOptions.Int(args, "--runs", 200);
         var clock = new BenchClock(Start);
         GameClock.Provider = clock;
         var generated = BenchTables.Install();
@@ -204,12 +204,6 @@ public static class ModelBench
             Directory.Delete(folder, recursive: true);
             if (generated is not null) Directory.Delete(generated, recursive: true);
         }
-    }
-
-    private static string Option(string[] args, string name, string fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
     }
 
     private static string Figure(List<double> milliseconds)

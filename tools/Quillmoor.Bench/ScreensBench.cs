@@ -32,10 +32,10 @@ public static class ScreensBench
 
     public static int Run(string[] args)
     {
-        int rounds = int.Parse(Option(args, "--frames", "300"), CultureInfo.InvariantCulture);
-        var shots = Option(args, "--shots", "");
-        var only = Option(args, "--only", "");
-        int sourceFrames = int.Parse(Option(args, "--alloc-sources", "0"), CultureInfo.InvariantCulture);
+        int rounds = BenchOptions.Int(args, "--frames", 300);
+        var shots = BenchOptions.Text(args, "--shots", "");
+        var only = BenchOptions.Text(args, "--only", "");
+        int sourceFrames = BenchOptions.Int(args, "--alloc-sources", 0);
         // for comparing: only the full-screen cover is looked for, nothing is cut round smaller opaque quads
         bool withoutCuts = args.Contains("--without-cuts");
         // both in the same rounds: a frame with the cut and one without, interleaved with the empty frame and the floor
@@ -275,11 +275,5 @@ public static class ScreensBench
         }
         catch (IOException) { }
         return 0;
-    }
-
-    private static string Option(string[] args, string name, string fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
     }
 }

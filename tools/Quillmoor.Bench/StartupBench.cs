@@ -20,8 +20,8 @@ public static class StartupBench
 {
     public static int Run(string[] args)
     {
-        int runs = int.Parse(Option(args, "--runs", "10"), CultureInfo.InvariantCulture);
-        var exe = Option(args, "--exe", "");
+        int runs = BenchOptions.Int(args, "--runs", 10);
+        var exe = BenchOptions.Text(args, "--exe", "");
         if (exe.Length == 0) exe = BuildExecutable(args.Contains("--no-build"));
         var started = StartedFolder();
         try
@@ -164,11 +164,5 @@ public static class StartupBench
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Quillmoor.sln"))) return dir.FullName;
         throw new InvalidOperationException("the bench runs from inside the repository");
-    }
-
-    private static string Option(string[] args, string name, string fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
     }
 }

@@ -353,14 +353,4 @@ public sealed class EarlyPlay
         _clock.Advance(time);
         Save.OnUpdateTime();
     }
-
-    /// <summary>A clock the play moves by hand.</summary>
-    private sealed class ManualClock(DateTimeOffset start) : TimeProvider
-    {
-        private DateTimeOffset _now = start;
-
-        public override DateTimeOffset GetUtcNow() => _now;
-
-        public void Advance(TimeSpan time) => _now += time;
-    }
 }

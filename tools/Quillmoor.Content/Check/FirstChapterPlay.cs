@@ -610,13 +610,4 @@ public sealed class FirstChapterPlay
     {
         if (!condition) throw new DeadEndException(deadEnd);
     }
-
-    private sealed class ManualClock(DateTimeOffset start) : TimeProvider
-    {
-        private DateTimeOffset _now = start;
-
-        public override DateTimeOffset GetUtcNow() => _now;
-
-        public void Advance(TimeSpan time) => _now += time;
-    }
 }
