@@ -437,23 +437,7 @@ public sealed class DrawContext
     public void AddQuad(System.Numerics.Matrix3x2 world, RectF local, Color color, Texture? texture = null,
         RectF? uv = null, BlendMode blend = BlendMode.Alpha, bool opaque = false)
     {
-        var r = uv ?? new RectF(0, 0, 1, 1);
-        Add(new DrawCommand
-        {
-            Texture = texture,
-            P0 = Vector2.Transform(new Vector2(local.XMin, local.YMin), world),
-            P1 = Vector2.Transform(new Vector2(local.XMax, local.YMin), world),
-            P2 = Vector2.Transform(new Vector2(local.XMax, local.YMax), world),
-            P3 = Vector2.Transform(new Vector2(local.XMin, local.YMax), world),
-            // uv rect: X,Y top-left origin; bottom of the quad samples the bottom of the texture
-            Uv0 = new Vector2(r.X, r.Y + r.Height),
-            Uv1 = new Vector2(r.X + r.Width, r.Y + r.Height),
-            Uv2 = new Vector2(r.X + r.Width, r.Y),
-            Uv3 = new Vector2(r.X, r.Y),
-            Color = color,
-            Blend = blend,
-            Opaque = opaque,
-        });
+        UI.UiDraw.Quad(this, world, local, uv ?? new RectF(0, 0, 1, 1), texture, null, color, blend, opaque: opaque);
     }
 }
 

@@ -103,31 +103,23 @@ public static class TweenShortcuts
 {
     // ---- position ----------------------------------------------------------------------
 
-    public static ValueTweener<Vector3> LocalMoveTo(this SceneObject o, Vector3 to, float duration)
-        => Tween.To(() => o.LocalPosition, v => o.LocalPosition = v, to, duration).SetLink(o);
+    public static ValueTweener<Vector3> LocalMoveTo(this SceneObject o, Vector3 to, float duration) => Local(o).MoveTo(to, duration);
 
     /// <summary>Moves x and y; z stays as it is.</summary>
-    public static ValueTweener<Vector2> LocalMoveTo(this SceneObject o, Vector2 to, float duration)
-        => Tween.To(() => Xy(o.LocalPosition), v => o.LocalPosition = new Vector3(v, o.LocalPosition.Z), to, duration).SetLink(o);
+    public static ValueTweener<Vector2> LocalMoveTo(this SceneObject o, Vector2 to, float duration) => Local(o).MoveTo(to, duration);
 
-    public static ValueTweener<float> LocalMoveXTo(this SceneObject o, float x, float duration)
-        => Tween.To(() => o.LocalPosition.X, v => o.LocalPosition = o.LocalPosition with { X = v }, x, duration).SetLink(o);
+    public static ValueTweener<float> LocalMoveXTo(this SceneObject o, float x, float duration) => Local(o).MoveXTo(x, duration);
 
-    public static ValueTweener<float> LocalMoveYTo(this SceneObject o, float y, float duration)
-        => Tween.To(() => o.LocalPosition.Y, v => o.LocalPosition = o.LocalPosition with { Y = v }, y, duration).SetLink(o);
+    public static ValueTweener<float> LocalMoveYTo(this SceneObject o, float y, float duration) => Local(o).MoveYTo(y, duration);
 
     /// <summary>Moves the world (design-space) position.</summary>
-    public static ValueTweener<Vector3> MoveTo(this SceneObject o, Vector3 to, float duration)
-        => Tween.To(() => o.Position, v => o.Position = v, to, duration).SetLink(o);
+    public static ValueTweener<Vector3> MoveTo(this SceneObject o, Vector3 to, float duration) => World(o).MoveTo(to, duration);
 
-    public static ValueTweener<Vector2> MoveTo(this SceneObject o, Vector2 to, float duration)
-        => Tween.To(() => Xy(o.Position), v => o.Position = new Vector3(v, o.Position.Z), to, duration).SetLink(o);
+    public static ValueTweener<Vector2> MoveTo(this SceneObject o, Vector2 to, float duration) => World(o).MoveTo(to, duration);
 
-    public static ValueTweener<float> MoveXTo(this SceneObject o, float x, float duration)
-        => Tween.To(() => o.Position.X, v => o.Position = o.Position with { X = v }, x, duration).SetLink(o);
+    public static ValueTweener<float> MoveXTo(this SceneObject o, float x, float duration) => World(o).MoveXTo(x, duration);
 
-    public static ValueTweener<float> MoveYTo(this SceneObject o, float y, float duration)
-        => Tween.To(() => o.Position.Y, v => o.Position = o.Position with { Y = v }, y, duration).SetLink(o);
+    public static ValueTweener<float> MoveYTo(this SceneObject o, float y, float duration) => World(o).MoveYTo(y, duration);
 
     // ---- scale and rotation ------------------------------------------------------------
 
@@ -149,17 +141,16 @@ public static class TweenShortcuts
 
     /// <summary>Jumps (x, y) of the local position to a target; z stays.</summary>
     public static JumpTweener LocalJumpTo(this SceneObject o, Vector2 target, float jumpPower, int jumps, float duration)
-        => new JumpTweener(() => Xy(o.LocalPosition), v => o.LocalPosition = new Vector3(v, o.LocalPosition.Z), target, jumpPower, jumps, duration).SetLink(o);
+        => Local(o).JumpTo(target, jumpPower, jumps, duration);
 
     /// <summary>Jumps (x, y) of the world position to a target; z stays.</summary>
     public static JumpTweener JumpTo(this SceneObject o, Vector2 target, float jumpPower, int jumps, float duration)
-        => new JumpTweener(() => Xy(o.Position), v => o.Position = new Vector3(v, o.Position.Z), target, jumpPower, jumps, duration).SetLink(o);
+        => World(o).JumpTo(target, jumpPower, jumps, duration);
 
     /// <summary>Shakes the local position around where it is and returns there.</summary>
     public static ShakeTweener ShakePosition(this SceneObject o, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true)
-        => new ShakeTweener(() => Xy(o.LocalPosition), v => o.LocalPosition = new Vector3(v, o.LocalPosition.Z),
-            duration, new Vector2(strength), vibrato, randomness, fadeOut).SetSnapping(snapping).SetLink(o);
+        => Local(o).Shake(duration, new Vector2(strength), vibrato, randomness, fadeOut).SetSnapping(snapping).SetLink(o);
 
     // ---- alpha and colour --------------------------------------------------------------
 
@@ -179,5 +170,51 @@ public static class TweenShortcuts
 
     private static object? LinkOf(object target) => target is SceneObject or Component ? target : null;
 
-    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+    private static Place Local(SceneObject o) => new(o, local: true);
+
+    private static Place World(SceneObject o) => new(o, local: false);
+
+    /// <summary>
+    /// An object's local or world position, for the move, jump and shake shortcuts: read and written whole, in x and y
+    /// (z stays as it is) or in one axis. Every tween of it is linked to the object.
+    /// </summary>
+    private sealed class Place(SceneObject o, bool local)
+    {
+        private Vector3 Position
+        {
+            get => local ? o.LocalPosition : o.Position;
+            set
+            {
+                if (local) o.LocalPosition = value;
+                else o.Position = value;
+            }
+        }
+
+        private Vector2 Xy
+        {
+            get
+            {
+                var position = Position;
+                return new Vector2(position.X, position.Y);
+            }
+            set => Position = new Vector3(value, Position.Z);
+        }
+
+        public ValueTweener<Vector3> MoveTo(Vector3 to, float duration) => Tween.To(() => Position, v => Position = v, to, duration).SetLink(o);
+
+        public ValueTweener<Vector2> MoveTo(Vector2 to, float duration) => Tween.To(() => Xy, v => Xy = v, to, duration).SetLink(o);
+
+        public ValueTweener<float> MoveXTo(float x, float duration) =>
+            Tween.To(() => Position.X, v => Position = Position with { X = v }, x, duration).SetLink(o);
+
+        public ValueTweener<float> MoveYTo(float y, float duration) =>
+            Tween.To(() => Position.Y, v => Position = Position with { Y = v }, y, duration).SetLink(o);
+
+        public JumpTweener JumpTo(Vector2 target, float jumpPower, int jumps, float duration) =>
+            new JumpTweener(() => Xy, v => Xy = v, target, jumpPower, jumps, duration).SetLink(o);
+
+        /// <summary>Not linked yet: the caller sets its snapping first.</summary>
+        public ShakeTweener Shake(float duration, Vector2 strength, int vibrato, float randomness, bool fadeOut) =>
+            new(() => Xy, v => Xy = v, duration, strength, vibrato, randomness, fadeOut);
+    }
 }
