@@ -71,30 +71,15 @@ public static class MakingTemplates
         return tag.SceneObject;
     }
 
-    private static SceneObject BuildRowCell()
-    {
-        var root = Root("MakingItemListRowCell", new Vector2(620, Workshop.MakingItemList.RowHeight));
-        root.AddComponent<Workshop.MakingItemListRowCell>();
-        for (int i = 0; i < Workshop.MakingItemList.NumberOfButtonsPerRow; i++)
-        {
-            var button = MakingItemButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildRowCell() => ItemListKit.ButtonRow<Workshop.MakingItemListRowCell>(
+        "MakingItemListRowCell", Workshop.MakingItemList.RowHeight, MakingItemButton, Workshop.MakingItemList.NumberOfButtonsPerRow);
 
     /// <summary>The five alchemy tabs over the list.</summary>
     private static SceneObject BuildMakingItemList()
     {
         var root = Root("MakingItemList", new Vector2(640, 960));
         var list = root.AddComponent<Workshop.MakingItemList>();
-        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 445));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<AlchemyCategory>())
-            WorkshopTemplates.AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.AlchemyCategoryTabs(root, 445);
         list._scroller = List(root, "List", new Vector2(640, 860), new Vector2(0, -40));
         list._rowCellTemplate = MakingItemListRowCell;
         return root;

@@ -29,18 +29,9 @@ public static class WorkshopTemplates
     {
         var listRoot = Ui.Create(name, body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
         var list = listRoot.AddComponent<TList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 440));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<AlchemyCategory>())
-            AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
-        var tabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        var tabGroup = ItemListKit.AlchemyCategoryTabs(listRoot, 440);
         var scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
-        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", emptyText, 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
-        empty.SetActive(false);
+        var empty = ItemListKit.EmptyPicture(listRoot, emptyText);
         return (list, tabGroup, scroller, empty);
     }
     public static Template ItemStockList { get; } = new("Workshop/ItemStockList", BuildItemStockList);
@@ -71,17 +62,8 @@ public static class WorkshopTemplates
         return root;
     }
 
-    private static SceneObject BuildItemStockListRowCell()
-    {
-        var root = Root("ItemStockListRowCell", new Vector2(620, Workshop.ItemStockList.RowHeight));
-        root.AddComponent<ItemStockListRowCell>();
-        for (int i = 0; i < Workshop.ItemStockList.NumberOfButtonsPerRow; i++)
-        {
-            var button = ItemStockButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildItemStockListRowCell() => ItemListKit.ButtonRow<ItemStockListRowCell>(
+        "ItemStockListRowCell", Workshop.ItemStockList.RowHeight, ItemStockButton, Workshop.ItemStockList.NumberOfButtonsPerRow);
 
     /// <summary>A tab that shows its category's icon; the chosen one is drawn selected.</summary>
     private static SceneObject BuildIconTab<TTab, TCategory>(string name) where TTab : CategoryTab<TCategory>, new() where TCategory : struct, Enum
@@ -102,22 +84,12 @@ public static class WorkshopTemplates
     {
         var root = Root("ItemStockList", new Vector2(640, 1000));
         var list = root.AddComponent<Workshop.ItemStockList>();
-        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 465));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<ItemData.Category>())
-            ItemCategoryTab.Instantiate(tabs.SceneObject).GetComponent<ItemCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<ItemCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.ItemCategoryTabs(root, 465);
         Image(root, "CategoryBand", "belt_information", new Vector2(240, 40), new Vector2(-190, 406));
         list._displayingCategoryLabel = Label(root, "Category", string.Empty, 24, Color.White, new Vector2(220, 36), new Vector2(-190, 406));
         list._scroller = List(root, "List", new Vector2(640, 800), new Vector2(0, -20));
         list._rowCellTemplate = ItemStockListRowCell;
-        var empty = Ui.Create("Empty", root, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", "ItemStockWindow/Empty".Localized(), 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
-        empty.SetActive(false);
-        list._emptyNode = empty;
+        list._emptyNode = ItemListKit.EmptyPicture(root, "ItemStockWindow/Empty".Localized());
         return root;
     }
 

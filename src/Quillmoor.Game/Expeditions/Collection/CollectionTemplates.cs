@@ -197,11 +197,7 @@ public static class CollectionTemplates
         var list = listRoot.AddComponent<RegisteringItemList>();
         list._scroller = List(listRoot, "List", new Vector2(640, 840), Vector2.Zero);
         list._rowCellTemplate = RegisteringItemListRowCell;
-        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", "RegisteringItemSelectWindow/Empty".Localized(), 24, SoftBrown, new Vector2(500, 40), new Vector2(0, -50));
-        empty.SetActive(false);
-        list._emptyNode = empty;
+        list._emptyNode = ItemListKit.EmptyPicture(listRoot, "RegisteringItemSelectWindow/Empty".Localized(), 500);
         window._itemList = list;
         var button = Button(body, "RegisterButton", "button_primary", new Vector2(340, 88), new Vector2(0, -470));
         window._registerButton = button;
@@ -234,15 +230,6 @@ public static class CollectionTemplates
         return root;
     }
 
-    private static SceneObject BuildRegisteringItemListRowCell()
-    {
-        var root = Root("RegisteringItemListRowCell", new Vector2(620, RegisteringItemList.RowHeight));
-        root.AddComponent<Collection.RegisteringItemListRowCell>();
-        for (int i = 0; i < RegisteringItemList.NumberOfButtonsPerRow; i++)
-        {
-            var button = RegisteringItemButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildRegisteringItemListRowCell() => ItemListKit.ButtonRow<Collection.RegisteringItemListRowCell>(
+        "RegisteringItemListRowCell", RegisteringItemList.RowHeight, RegisteringItemButton, RegisteringItemList.NumberOfButtonsPerRow);
 }

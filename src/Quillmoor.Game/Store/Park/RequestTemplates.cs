@@ -87,17 +87,8 @@ public static class RequestTemplates
         return root;
     }
 
-    private static SceneObject BuildRowCell()
-    {
-        var root = Root("RequestItemListRowCell", new Vector2(620, RequestItemList.RowHeight));
-        root.AddComponent<Park.RequestItemListRowCell>();
-        for (int i = 0; i < RequestItemList.NumberOfButtonsPerRow; i++)
-        {
-            var button = RequestItemButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildRowCell() => ItemListKit.ButtonRow<Park.RequestItemListRowCell>(
+        "RequestItemListRowCell", RequestItemList.RowHeight, RequestItemButton, RequestItemList.NumberOfButtonsPerRow);
 
     private static SceneObject BuildWindow()
     {
@@ -112,13 +103,7 @@ public static class RequestTemplates
 
         var listRoot = Ui.Create("RequestItemList", body, new Vector2(640, 880), new Vector2(0, -90)).SceneObject;
         var list = listRoot.AddComponent<RequestItemList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 400));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<ItemData.Category>())
-            WorkshopTemplates.ItemCategoryTab.Instantiate(tabs.SceneObject).GetComponent<ItemCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<ItemCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.ItemCategoryTabs(listRoot, 400);
         list._scroller = List(listRoot, "List", new Vector2(640, 790), new Vector2(0, -40));
         list._cellTemplate = RequestItemListRowCell;
         var empty = Label(listRoot, "Empty", "RequestItemSelectWindow/Empty".Localized(), 26, SoftBrown, new Vector2(560, 80), Vector2.Zero);
