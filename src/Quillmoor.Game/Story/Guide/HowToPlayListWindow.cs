@@ -22,11 +22,7 @@ public class HowToPlayListWindow : PopupWindowBase
 
     public HowToPlayList List => _howToPlayList;
 
-    public static HowToPlayListWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<HowToPlayListWindow>(parent, false)!;
-    }
+    public static HowToPlayListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<HowToPlayListWindow>(TemplatePath, parent);
 
     public void Setup()
     {
