@@ -33,8 +33,6 @@ public abstract class ItemListWindowBase<TList> : PopupWindowBase where TList : 
 
     protected ItemSortSettings.Unit SortUnit => ItemSortSettings.Instance.GetUnit(_sortKind);
 
-    protected SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public SortSelectWindow OpenSortWindow()
     {
         var template = _sortSelectWindowTemplate ?? ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath)

@@ -35,8 +35,6 @@ public class MaterialsInsufficientWindow : PopupWindowBase
 
     public ItemData? ItemData => _itemData;
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public static MaterialsInsufficientWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MaterialsInsufficientWindow>(TemplatePath, parent);
 
     public void Setup(ItemData itemData)

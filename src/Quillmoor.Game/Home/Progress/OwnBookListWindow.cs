@@ -22,8 +22,6 @@ public class OwnBookListWindow : PopupWindowBase
 
     public OwnBookList BookList => _bookList ?? throw new InvalidOperationException($"{Name} has no list");
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public void Setup()
     {
         BookList.Setup();

@@ -34,8 +34,6 @@ public class RequestItemSelectWindow : PopupWindowBase
 
     public string RequestText => _requestTextLabel?.Text ?? "";
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public static RequestItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<RequestItemSelectWindow>(TemplatePath, parent);
 
     public void Setup(RequestData requestData)

@@ -27,8 +27,6 @@ public class TradingItemSelectWindow : PopupWindowBase
 
     public TradingItemList ItemList => _itemList ?? throw new InvalidOperationException($"{Name} has no list");
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public static TradingItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<TradingItemSelectWindow>(TemplatePath, parent);
 
     /// <summary>Whether a trade was made while the window was open.</summary>
