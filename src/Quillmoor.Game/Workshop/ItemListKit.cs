@@ -20,6 +20,38 @@ public static class ItemListKit
     public static readonly Vector2 CategoryTabRowSize = new(640, 70);
     public static readonly Color FilterMarkColor = new(0.85f, 0.2f, 0.15f, 1f);
 
+    /// <summary>
+    /// An item card of a list: the panel that is tapped and held, the item's picture on it. The caller adds the
+    /// rest in its own order and ends with <see cref="CardButton"/>.
+    /// </summary>
+    public static (SceneObject Root, ButtonLongPressDetector Detector, ItemInformationDisplayer Card) ItemCard(
+        string name, Vector2 size, Vector2 iconSize, float iconY)
+    {
+        var detector = LongPressButton(null!, name, "panel_small", size, Vector2.Zero, repeat: false);
+        var root = detector.SceneObject;
+        var card = root.AddComponent<ItemInformationDisplayer>();
+        card._itemIcon = Image(root, "Icon", null, iconSize, new Vector2(0, iconY));
+        card._itemIcon.RaycastTarget = false;
+        return (root, detector, card);
+    }
+
+    /// <summary>The stock on its belt in the card's upper right corner.</summary>
+    public static Label StockBelt(SceneObject root, float y)
+    {
+        var frame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, y));
+        frame.RaycastTarget = false;
+        return Label(frame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+    }
+
+    /// <summary>The item button over the card: it shows items on the card and reports the panel's taps and holds.</summary>
+    public static ItemButton CardButton(SceneObject root, ItemInformationDisplayer card, ButtonLongPressDetector detector)
+    {
+        var button = root.AddComponent<ItemButton>();
+        button._itemInformation = card;
+        button._buttonLongPress = detector;
+        return button;
+    }
+
     /// <summary>A row cell holding so many cards of the button template, side by side.</summary>
     public static SceneObject ButtonRow<TCell>(string name, float height, Template button, int buttonsPerRow) where TCell : Component, new()
     {

@@ -44,19 +44,11 @@ public static class WorkshopTemplates
     /// <summary>A card of the stock list: picture, name, stock and the collection mark; the whole card is the button.</summary>
     private static SceneObject BuildItemStockButton()
     {
-        var detector = LongPressButton(null!, "ItemStockButton", "panel_small", StockCardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(112, 112), new Vector2(0, 22));
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("ItemStockButton", StockCardSize, new Vector2(112, 112), 22);
         card._collectionNode = Image(root, "Collection", "mark_collection", new Vector2(40, 40), new Vector2(-70, 66)).SceneObject;
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 34), new Vector2(0, -56));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 68));
-        stockFrame.RaycastTarget = false;
-        card._stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        card._stock = ItemListKit.StockBelt(root, 68);
+        var button = ItemListKit.CardButton(root, card, detector);
         var stock = root.AddComponent<ItemStockButton>();
         stock._itemButton = button;
         return root;

@@ -207,23 +207,15 @@ public static class CollectionTemplates
 
     private static SceneObject BuildRegisteringItemButton()
     {
-        var detector = LongPressButton(null!, "RegisteringItemButton", "panel_small", RegisteringCardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(100, 100), new Vector2(0, 18));
-        card._itemIcon.PreserveAspect = true;
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("RegisteringItemButton", RegisteringCardSize, new Vector2(100, 100), 18);
+        card._itemIcon!.PreserveAspect = true;
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 32), new Vector2(0, -54));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 60));
-        stockFrame.RaycastTarget = false;
-        card._stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+        card._stock = ItemListKit.StockBelt(root, 60);
         var box = Image(root, "CheckBox", "check_off", new Vector2(48, 48), new Vector2(-66, 56));
         box.RaycastTarget = false;
         var check = Image(box.SceneObject, "Check", "check_on", new Vector2(48, 48), Vector2.Zero);
         check.RaycastTarget = false;
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        var button = ItemListKit.CardButton(root, card, detector);
         var registering = root.AddComponent<Collection.RegisteringItemButton>();
         registering._itemButton = button;
         registering._check = check;

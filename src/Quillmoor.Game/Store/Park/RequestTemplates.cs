@@ -68,19 +68,11 @@ public static class RequestTemplates
 
     private static SceneObject BuildButton()
     {
-        var detector = LongPressButton(null!, "RequestItemButton", "panel_small", CardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(100, 100), new Vector2(0, 20));
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("RequestItemButton", CardSize, new Vector2(100, 100), 20);
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 30), new Vector2(0, -52));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 62));
-        stockFrame.RaycastTarget = false;
-        card._stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+        card._stock = ItemListKit.StockBelt(root, 62);
         var mark = CollectionIconEffectSwitcher.Build(root, new Vector2(40, 40), new Vector2(-70, 60));
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        var button = ItemListKit.CardButton(root, card, detector);
         var request = root.AddComponent<Park.RequestItemButton>();
         request._itemButton = button;
         request._collectionIconEffectSwitcher = mark;

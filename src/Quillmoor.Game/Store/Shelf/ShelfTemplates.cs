@@ -93,22 +93,14 @@ public static class ShelfTemplates
 
     private static SceneObject BuildSellingItemButton()
     {
-        var detector = LongPressButton(null!, "SellingItemButton", "panel_small", SellingCardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(104, 104), new Vector2(0, 26));
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("SellingItemButton", SellingCardSize, new Vector2(104, 104), 26);
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 30), new Vector2(0, -44));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 68));
-        stockFrame.RaycastTarget = false;
-        var stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+        var stock = ItemListKit.StockBelt(root, 68);
         var bonusFrame = Image(root, "BonusFrame", "belt_information", new Vector2(176, 30), new Vector2(0, -76));
         bonusFrame.RaycastTarget = false;
         var bonus = Label(bonusFrame.SceneObject, "Bonus", string.Empty, 17, Color.White, new Vector2(170, 28), Vector2.Zero, weight: FontWeight.Bold);
         var mark = CollectionIconEffectSwitcher.Build(root, new Vector2(40, 40), new Vector2(-70, 66));
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        var button = ItemListKit.CardButton(root, card, detector);
         var selling = root.AddComponent<Shelf.SellingItemButton>();
         selling._itemButton = button;
         selling._icon = card._itemIcon;
