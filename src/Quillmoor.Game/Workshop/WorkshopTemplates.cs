@@ -23,16 +23,16 @@ public static class WorkshopTemplates
     public static Template AlchemyCategoryTab { get; } = new("Workshop/AlchemyCategoryTab", () => BuildIconTab<AlchemyCategoryTab, AlchemyCategory>("AlchemyCategoryTab"));
 
     /// <summary>The body of a book list window: a row of alchemy category tabs over a scrolling list, and the
-    /// empty-list picture with its text (hidden). The caller wires the parts into its list.</summary>
-    public static (TList List, AlchemyCategoryTabGroup Tabs, RecyclingList Scroller, SceneObject Empty) BookListBody<TList>(
-        SceneObject body, string name, string emptyText) where TList : Component, new()
+    /// empty-list picture with its text (hidden), wired into the list. The caller gives the list its cell.</summary>
+    public static TList BookListBody<TList>(SceneObject body, string name, string emptyText)
+        where TList : TabbedItemListBase<BookData, AlchemyCategory, AlchemyCategoryTabGroup>, new()
     {
         var listRoot = Ui.Create(name, body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
         var list = listRoot.AddComponent<TList>();
-        var tabGroup = ItemListKit.AlchemyCategoryTabs(listRoot, 440);
-        var scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
-        var empty = ItemListKit.EmptyPicture(listRoot, emptyText);
-        return (list, tabGroup, scroller, empty);
+        list._categoryTabGroup = ItemListKit.AlchemyCategoryTabs(listRoot, 440);
+        list._scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
+        list._emptyNode = ItemListKit.EmptyPicture(listRoot, emptyText);
+        return list;
     }
     public static Template ItemStockList { get; } = new("Workshop/ItemStockList", BuildItemStockList);
     public static Template MaterialRow { get; } = new("Workshop/MaterialRow", () => BuildMaterialRow<MaterialInformationDisplayer>());

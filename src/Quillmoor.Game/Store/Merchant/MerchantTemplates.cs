@@ -151,11 +151,8 @@ public static class MerchantTemplates
     {
         var (root, body, _, _) = Popup<BuyingBookSelectWindow>("BuyingBookSelectWindow", new Vector2(680, 1120), new Vector2(0, -30),
             "BuyingBookSelectWindow/Title".Localized(), withClose: true, out var window);
-        var (list, tabs, scroller, empty) = WorkshopTemplates.BookListBody<BuyingBookList>(body, "BuyingBookList", "BuyingBookSelectWindow/Empty".Localized());
-        list._categoryTabGroup = tabs;
-        list._scroller = scroller;
+        var list = WorkshopTemplates.BookListBody<BuyingBookList>(body, "BuyingBookList", "BuyingBookSelectWindow/Empty".Localized());
         list._cellTemplate = BuyingBookListCell;
-        list._emptyNode = empty;
         window._bookList = list;
         return root;
     }
