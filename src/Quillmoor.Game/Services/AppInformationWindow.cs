@@ -53,11 +53,7 @@ public class AppInformationWindow : PopupWindowBase
         }
     }
 
-    public static AppInformationWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<AppInformationWindow>(parent, false)!;
-    }
+    public static AppInformationWindow Create(SceneObject parent) => ResourcesManager.Instantiate<AppInformationWindow>(TemplatePath, parent);
 
     public static string ReplaceVersion(string text, string version) => text.Replace(VersionPlaceholder, version);
 

@@ -37,12 +37,7 @@ public class BonusChanceWindow : PopupWindowBase
         if (_bonusLabel is not null) _bonusLabel.Text = bonusLabelText;
     }
 
-    public static BonusChanceWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<BonusChanceWindow>(parent, false)!;
-    }
+    public static BonusChanceWindow Create(SceneObject parent) => ResourcesManager.Instantiate<BonusChanceWindow>(TemplatePath, parent);
 
     /// <summary>Creates, fills and opens the window; without a parent under the global window node.</summary>
     public static BonusChanceWindow Show(string bonusLabelText, SceneObject? parent)

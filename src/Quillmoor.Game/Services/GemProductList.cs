@@ -166,12 +166,7 @@ public class GemProductDetailWindow : Frame.UI.PopupWindowBase
         _gemProductNodes.AddRange(_contentsNode.GetComponentsInChildren<GemProductSelector>(includeInactive: true));
     }
 
-    public static GemProductDetailWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<GemProductDetailWindow>(parent, false)!;
-    }
+    public static GemProductDetailWindow Create(SceneObject parent) => ResourcesManager.Instantiate<GemProductDetailWindow>(TemplatePath, parent);
 }
 
 /// <summary>The templates of the dormant pack pieces: the cell and the detail window.</summary>

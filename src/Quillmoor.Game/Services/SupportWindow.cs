@@ -46,12 +46,7 @@ public partial class SupportWindow : PopupWindowBase
     }
 
     /// <summary>A new window from the template under the parent; not opened.</summary>
-    public static SupportWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<SupportWindow>(parent, false)!;
-    }
+    public static SupportWindow Create(SceneObject parent) => ResourcesManager.Instantiate<SupportWindow>(TemplatePath, parent);
 
     // Message windows of this window go beside it, under its parent.
     private SceneObject WindowParent => SceneObject.Parent ?? SceneObject;

@@ -74,11 +74,7 @@ public sealed class FinalAlchemyScreen : CustomBehaviour
 
     public Image? FadeScreen => _fadeScreen;
 
-    public static FinalAlchemyScreen Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<FinalAlchemyScreen>(parent, false)!;
-    }
+    public static FinalAlchemyScreen Create(SceneObject parent) => ResourcesManager.Instantiate<FinalAlchemyScreen>(TemplatePath, parent);
 
     public void Setup(Kind kind)
     {

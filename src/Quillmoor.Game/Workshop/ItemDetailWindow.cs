@@ -74,12 +74,7 @@ public partial class ItemDetailWindow : PopupWindowBase
         return window;
     }
 
-    public static ItemDetailWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<ItemDetailWindow>(parent, false)!;
-    }
+    public static ItemDetailWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ItemDetailWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

@@ -9,7 +9,7 @@ namespace Quillmoor.Game.Workshop;
 /// recycling list and remembers one scroll position per category, so a tab that is left and shown again opens
 /// where it was.
 /// </summary>
-public abstract class ItemListBase<TItem, TCategory> : CustomBehaviour, IRecyclingListDataSource
+public abstract class ItemListBase<TItem, TCategory> : CustomBehaviour, IRecyclingListDataSource, ISortableList
     where TCategory : struct, Enum
 {
     internal RecyclingList? _scroller;

@@ -8,7 +8,7 @@ namespace Quillmoor.Game.Workshop;
 /// A row of a grid-like item list: a fixed set of item buttons, taken once from the cell's children in hierarchy
 /// order. The buttons a short last row does not need are hidden. Taps and holds go to the list through the delegate.
 /// </summary>
-public abstract class ItemListRowCellBase<TButton> : RecyclingCell where TButton : Component
+public abstract class ItemListRowCellBase<TButton> : RecyclingCell where TButton : ItemListButtonBase<TButton>
 {
     protected readonly List<TButton> _buttons = new();
     protected ILongPressDelegate<TButton>? _itemClickDelegate;
@@ -45,9 +45,10 @@ public abstract class ItemListRowCellBase<TButton> : RecyclingCell where TButton
         }
     }
 
-    protected abstract void SetupButton(TButton button, ItemData item);
+    protected virtual void SetupButton(TButton button, ItemData item) => button.Setup(item);
 
-    protected abstract void SetButtonDelegate(TButton button, ILongPressDelegate<TButton>? clickDelegate);
+    protected virtual void SetButtonDelegate(TButton button, ILongPressDelegate<TButton>? clickDelegate) =>
+        button.ItemClickDelegate = clickDelegate;
 
     private void TakeButtons()
     {

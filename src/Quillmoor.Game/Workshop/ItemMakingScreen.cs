@@ -63,11 +63,7 @@ public partial class ItemMakingScreen : CustomBehaviour, IBackButtonOwner
     bool IBackButtonOwner.TakesBackButton => _settingProcessor is { IsSettled: true };
     Button? IBackButtonOwner.BackButton => _settingProcessor is { IsSettled: true } setting ? setting.BackButton : null;
 
-    public static ItemMakingScreen Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<ItemMakingScreen>(parent, false)!;
-    }
+    public static ItemMakingScreen Create(SceneObject parent) => ResourcesManager.Instantiate<ItemMakingScreen>(TemplatePath, parent);
 
     public void Setup(ItemData? itemData, Action? onFinish)
     {

@@ -99,6 +99,13 @@ public sealed class ItemSortSettings
             set => _filters = value ?? new List<ItemData.Filter>();
         }
 
+        /// <summary>The items through this choice: the ones every filter keeps, in the chosen sort.</summary>
+        public List<ItemData> Apply(IEnumerable<ItemData> items)
+        {
+            var filtered = ItemFilterExtensions.ApplyFilters(items, _filters);
+            return _sort.GetSortedList(filtered) ?? filtered;
+        }
+
         /// <summary>Back to the kind's default sort, no filter.</summary>
         public void Reset()
         {

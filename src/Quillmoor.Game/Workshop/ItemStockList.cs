@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Master;
 using R3;
@@ -7,29 +6,21 @@ using R3;
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>Every item the player knows, three to a row, under the item-category tabs, filtered and sorted by the stock unit.</summary>
-public class ItemStockList : ItemListBase<ItemData, ItemData.Category>, ILongPressDelegate<ItemStockButton>
+public class ItemStockList : TabbedItemListBase<ItemData, ItemData.Category, ItemCategoryTabGroup>, ILongPressDelegate<ItemStockButton>
 {
     public const int NumberOfButtonsPerRow = 3;
     public const float RowHeight = 200f;
 
     internal Template? _rowCellTemplate;
-    internal ItemCategoryTabGroup? _categoryTabGroup;
     internal Label? _displayingCategoryLabel;
     private readonly Subject<ItemStockButton> _onItemInformationRequired = new();
 
     /// <summary>The button whose item the player tapped or held.</summary>
     public Observable<ItemStockButton> OnItemInformationRequired => _onItemInformationRequired;
 
-    public override void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
     public override void Display(ItemData.Category category)
     {
         base.Display(category);
-        _categoryTabGroup?.Select(category);
         if (_displayingCategoryLabel is not null) _displayingCategoryLabel.Text = category.GetName();
     }
 
@@ -39,9 +30,7 @@ public class ItemStockList : ItemListBase<ItemData, ItemData.Category>, ILongPre
         _items.Clear();
         var visible = MasterData.Item.GetVisibleData()
             .Where(item => category == ItemData.Category.All || item.ItemCategory == category);
-        var unit = ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemStock);
-        var filtered = ItemFilterExtensions.ApplyFilters(visible, unit.Filters);
-        _items.AddRange(unit.Sort.GetSortedList(filtered) ?? filtered);
+        _items.AddRange(ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemStock).Apply(visible));
     }
 
     public override int GetNumberOfCells(RecyclingList scroller) =>

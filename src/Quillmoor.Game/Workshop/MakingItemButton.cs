@@ -5,7 +5,6 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
-using R3;
 
 namespace Quillmoor.Game.Workshop;
 
@@ -13,7 +12,7 @@ namespace Quillmoor.Game.Workshop;
 /// One recipe of the recipe grid: its card, the story and novelty marks, the cover that says why it cannot be made
 /// yet, and one of three facts under the picture.
 /// </summary>
-public class MakingItemButton : CustomBehaviour
+public class MakingItemButton : ItemListButtonBase<MakingItemButton>
 {
     public enum InformationType
     {
@@ -33,22 +32,7 @@ public class MakingItemButton : CustomBehaviour
     internal Label? _successRateLabel;
     internal Label? _sellingBonusLabel;
     internal CollectionIconEffectSwitcher? _collectionIconEffectSwitcher;
-    private ItemData? _itemData;
     private ItemInformationDisplayer? _informationDisplayer;
-    private ItemButton? _itemButton;
-    private readonly CompositeDisposable _disposables = new();
-    private ILongPressDelegate<MakingItemButton>? _itemClickDelegate;
-
-    public ItemData? ItemData => _itemData;
-
-    public ILongPressDelegate<MakingItemButton>? ItemClickDelegate
-    {
-        get => _itemClickDelegate;
-        set => _itemClickDelegate = value;
-    }
-
-    public ItemButton ItemButton => _itemButton ??= SceneObject.GetComponent<ItemButton>()
-        ?? throw new InvalidOperationException($"{Name} has no item button");
 
     private ItemInformationDisplayer InformationDisplayer => _informationDisplayer ??= SceneObject.GetComponent<ItemInformationDisplayer>()
         ?? throw new InvalidOperationException($"{Name} has no item card");
@@ -57,7 +41,6 @@ public class MakingItemButton : CustomBehaviour
     {
         base.OnCreated();
         _ = InformationDisplayer;
-        _ = ItemButton;
     }
 
     public void Setup(ItemData item, InformationType informationType)
@@ -87,9 +70,7 @@ public class MakingItemButton : CustomBehaviour
         SetInformationVisibility(informationType);
         _collectionIconEffectSwitcher?.SwitchEffect(item);
 
-        _disposables.Clear();
-        _disposables.Add(ItemButton.OnClick.Subscribe(_ => _itemClickDelegate?.OnClick(this)));
-        _disposables.Add(ItemButton.OnLongPress.Subscribe(_ => _itemClickDelegate?.OnLongPress(this)));
+        ListenToItemButton();
     }
 
     private void DisplaySuccessRate(ItemData item)
@@ -119,8 +100,6 @@ public class MakingItemButton : CustomBehaviour
         _successRateLabel?.SceneObject.SetActive(rate);
         _sellingBonusLabel?.SceneObject.SetActive(bonus);
     }
-
-    protected override void OnDestroyed() => _disposables.Dispose();
 }
 
 /// <summary>The switch's caption for each information type.</summary>
@@ -139,7 +118,4 @@ public static class MakingItemButtonInformationExtensions
 public class MakingItemListRowCell : ItemListRowCellBase<MakingItemButton>
 {
     protected override void SetupButton(MakingItemButton button, ItemData item) => button.Setup(item, MakingItemList.CurrentInformationType);
-
-    protected override void SetButtonDelegate(MakingItemButton button, ILongPressDelegate<MakingItemButton>? clickDelegate) =>
-        button.ItemClickDelegate = clickDelegate;
 }

@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
@@ -8,7 +7,7 @@ using R3;
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>Every discovered recipe, three to a row under the alchemy tabs, filtered and sorted by the making unit.</summary>
-public class MakingItemList : ItemListBase<ItemData, AlchemyCategory>, ILongPressDelegate<MakingItemButton>
+public class MakingItemList : TabbedItemListBase<ItemData, AlchemyCategory, AlchemyCategoryTabGroup>, ILongPressDelegate<MakingItemButton>
 {
     public const int NumberOfButtonsPerRow = 3;
     public const float RowHeight = 220f;
@@ -17,7 +16,6 @@ public class MakingItemList : ItemListBase<ItemData, AlchemyCategory>, ILongPres
     private static MakingItemButton.InformationType _informationType = MakingItemButton.InformationType.Level;
 
     internal Template? _rowCellTemplate;
-    internal AlchemyCategoryTabGroup? _categoryTabGroup;
     private readonly Subject<ItemData> _onRequireToShowItemInformation = new();
     private readonly Subject<ItemData> _onSelectItem = new();
 
@@ -31,18 +29,6 @@ public class MakingItemList : ItemListBase<ItemData, AlchemyCategory>, ILongPres
 
     internal static void ResetInformationType() => _informationType = MakingItemButton.InformationType.Level;
 
-    public override void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(AlchemyCategory category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
-    }
-
     public override void ResetItems(AlchemyCategory category)
     {
         _items.Clear();
@@ -50,9 +36,7 @@ public class MakingItemList : ItemListBase<ItemData, AlchemyCategory>, ILongPres
             .Where(item => item.AlchemyCategory != AlchemyCategory.All && !item.IsFailureItem)
             .Where(item => category == AlchemyCategory.All || item.AlchemyCategory == category)
             .Where(item => Save.Item.State(item).Value == SaveDataItem.ItemState.Visible);
-        var unit = ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemMaking);
-        var filtered = ItemFilterExtensions.ApplyFilters(recipes, unit.Filters);
-        _items.AddRange(unit.Sort.GetSortedList(filtered) ?? filtered);
+        _items.AddRange(ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemMaking).Apply(recipes));
     }
 
     public void SetInformationType(MakingItemButton.InformationType type)

@@ -20,7 +20,7 @@ namespace Quillmoor.Game.Workshop;
 /// Where the player picks what to make: the discovered recipes under the alchemy tabs, the boost switch, the
 /// sort button and the switch of what the recipes show. A tap decides or says why not; a hold opens the detail.
 /// </summary>
-public class MakingItemSelectWindow : PopupWindowBase
+public class MakingItemSelectWindow : ItemListWindowBase<MakingItemList>
 {
     public const string TemplatePath = "Prefabs/MakingItemSelectWindow";
 
@@ -37,13 +37,10 @@ public class MakingItemSelectWindow : PopupWindowBase
     ];
 
     internal Button? _informationSwitchButton;
-    internal Button? _sortButton;
     internal ItemMakingBoostButton? _boostButton;
-    internal MakingItemList? _itemList;
     internal Label? _informationSwitchButtonLabel;
     internal SceneObject? _dummyObjectForTutorial;
     internal Template? _materialsInsufficientWindowTemplate;
-    internal Template? _sortSelectWindowTemplate;
     private readonly Subject<ItemData> _onDecided = new();
     private readonly Subject<R3.Unit> _onCancelled = new();
 
@@ -51,24 +48,18 @@ public class MakingItemSelectWindow : PopupWindowBase
 
     public Observable<R3.Unit> OnCancelled => _onCancelled;
 
-    public MakingItemList ItemList => _itemList ?? throw new InvalidOperationException($"{Name} has no list");
-
     public ItemMakingBoostButton? BoostButton => _boostButton;
 
     public Button? CloseButton => _closeButton;
 
     public SceneObject? DummyObjectForTutorial => _dummyObjectForTutorial;
 
-    private static ItemSortSettings.Unit SortUnit => ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemMaking);
-
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
-    public static MakingItemSelectWindow Create(SceneObject parent)
+    public MakingItemSelectWindow()
+        : base(ItemSortSettings.Kind.ItemMaking, Sorts, Filters)
     {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<MakingItemSelectWindow>(parent, false)!;
     }
+
+    public static MakingItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MakingItemSelectWindow>(TemplatePath, parent);
 
     /// <summary>Once, right after the window is made; the making screen keeps it and reopens it.</summary>
     public void Setup()
@@ -147,21 +138,6 @@ public class MakingItemSelectWindow : PopupWindowBase
         return window;
     }
 
-    public SortSelectWindow OpenSortWindow()
-    {
-        var template = _sortSelectWindowTemplate ?? ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath)
-            ?? throw new InvalidOperationException("no sort window template");
-        var window = SortSelectWindow.Create(template, WindowsParent);
-        window.Setup(Sorts, Filters, SortUnit);
-        window.OnSettingChanged.Subscribe(_ =>
-        {
-            ItemList.OnSortChanged();
-            DisplaySort();
-        }).AddTo(this);
-        window.Open();
-        return window;
-    }
-
     private async Task RunTutorials(CancellationToken token)
     {
         try
@@ -199,8 +175,6 @@ public class MakingItemSelectWindow : PopupWindowBase
         if (_informationSwitchButtonLabel is not null) _informationSwitchButtonLabel.Text = ItemList.InformationType.GetName();
     }
 
-    private void DisplaySort() => _sortButton?.GetComponent<ItemSortDisplayer>()?.Display(SortUnit);
-
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
@@ -230,14 +204,7 @@ public class MakingItemSelectWindow : PopupWindowBase
         window._informationSwitchButton = switcher;
         window._informationSwitchButtonLabel = Label(switcher.SceneObject, "Label", string.Empty, 18, Brown, new Vector2(120, 60), Vector2.Zero, weight: FontWeight.Bold);
 
-        var sort = Button(body, "SortButton", "button_secondary", new Vector2(200, 56), new Vector2(190, 470));
-        var displayer = sort.SceneObject.AddComponent<ItemSortDisplayer>();
-        displayer._sortName = Label(sort.SceneObject, "SortName", string.Empty, 22, Brown, new Vector2(190, 48), new Vector2(0, -2), weight: FontWeight.Bold);
-        displayer._filterEnabled = Label(sort.SceneObject, "FilterMark", "ItemStockWindow/Filtered".Localized(), 20, new Color(0.85f, 0.2f, 0.15f, 1f),
-            new Vector2(110, 30), new Vector2(0, -40), weight: FontWeight.Bold);
-        displayer._filterEnabled.OutlineWidth = 3;
-        displayer._filterEnabled.OutlineColor = Color.White;
-        window._sortButton = sort;
+        window._sortButton = ItemListKit.SortButton(body, new Vector2(200, 56), new Vector2(190, 470), 190, new Vector2(0, -40));
 
         // the first recipe's place in the grid, for the first-making pointer
         var dummy = Ui.Create("DummyObjectForTutorial", body, new Vector2(196, 200), new Vector2(-206, 300)).SceneObject;

@@ -21,11 +21,7 @@ public static class MakingTemplates
 
     private static SceneObject BuildMakingItemButton()
     {
-        var detector = LongPressButton(null!, "MakingItemButton", "panel_small", RecipeCardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(112, 112), new Vector2(0, 30));
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("MakingItemButton", RecipeCardSize, new Vector2(112, 112), 30);
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(184, 32), new Vector2(0, -46));
         var infoFrame = Image(root, "InformationFrame", "belt_information", new Vector2(150, 34), new Vector2(0, -82));
         infoFrame.RaycastTarget = false;
@@ -33,9 +29,7 @@ public static class MakingTemplates
         card._bonus = Label(infoFrame.SceneObject, "Bonus", string.Empty, 18, Color.White, new Vector2(144, 32), Vector2.Zero, weight: FontWeight.Bold);
         var rate = Label(infoFrame.SceneObject, "SuccessRate", string.Empty, 22, Color.White, new Vector2(144, 32), Vector2.Zero, weight: FontWeight.Bold);
         rate.RichTextEnabled = true;
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        ItemListKit.CardButton(root, card, detector);
 
         var making = root.AddComponent<Workshop.MakingItemButton>();
         making._levelLabel = card._level;
@@ -71,30 +65,15 @@ public static class MakingTemplates
         return tag.SceneObject;
     }
 
-    private static SceneObject BuildRowCell()
-    {
-        var root = Root("MakingItemListRowCell", new Vector2(620, Workshop.MakingItemList.RowHeight));
-        root.AddComponent<Workshop.MakingItemListRowCell>();
-        for (int i = 0; i < Workshop.MakingItemList.NumberOfButtonsPerRow; i++)
-        {
-            var button = MakingItemButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildRowCell() => ItemListKit.ButtonRow<Workshop.MakingItemListRowCell>(
+        "MakingItemListRowCell", Workshop.MakingItemList.RowHeight, MakingItemButton, Workshop.MakingItemList.NumberOfButtonsPerRow);
 
     /// <summary>The five alchemy tabs over the list.</summary>
     private static SceneObject BuildMakingItemList()
     {
         var root = Root("MakingItemList", new Vector2(640, 960));
         var list = root.AddComponent<Workshop.MakingItemList>();
-        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 445));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<AlchemyCategory>())
-            WorkshopTemplates.AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.AlchemyCategoryTabs(root, 445);
         list._scroller = List(root, "List", new Vector2(640, 860), new Vector2(0, -40));
         list._rowCellTemplate = MakingItemListRowCell;
         return root;

@@ -35,14 +35,7 @@ public class MaterialsInsufficientWindow : PopupWindowBase
 
     public ItemData? ItemData => _itemData;
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
-    public static MaterialsInsufficientWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<MaterialsInsufficientWindow>(parent, false)!;
-    }
+    public static MaterialsInsufficientWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MaterialsInsufficientWindow>(TemplatePath, parent);
 
     public void Setup(ItemData itemData)
     {

@@ -20,12 +20,7 @@ public class NewRecipeWindow : PopupWindowBase
 
     public Button? OkButton => _okButton;
 
-    public static NewRecipeWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<NewRecipeWindow>(parent, false)!;
-    }
+    public static NewRecipeWindow Create(SceneObject parent) => ResourcesManager.Instantiate<NewRecipeWindow>(TemplatePath, parent);
 
     public void Setup(ItemData item)
     {

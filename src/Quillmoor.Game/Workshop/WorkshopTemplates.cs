@@ -23,25 +23,16 @@ public static class WorkshopTemplates
     public static Template AlchemyCategoryTab { get; } = new("Workshop/AlchemyCategoryTab", () => BuildIconTab<AlchemyCategoryTab, AlchemyCategory>("AlchemyCategoryTab"));
 
     /// <summary>The body of a book list window: a row of alchemy category tabs over a scrolling list, and the
-    /// empty-list picture with its text (hidden). The caller wires the parts into its list.</summary>
-    public static (TList List, AlchemyCategoryTabGroup Tabs, RecyclingList Scroller, SceneObject Empty) BookListBody<TList>(
-        SceneObject body, string name, string emptyText) where TList : Component, new()
+    /// empty-list picture with its text (hidden), wired into the list. The caller gives the list its cell.</summary>
+    public static TList BookListBody<TList>(SceneObject body, string name, string emptyText)
+        where TList : TabbedItemListBase<BookData, AlchemyCategory, AlchemyCategoryTabGroup>, new()
     {
         var listRoot = Ui.Create(name, body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
         var list = listRoot.AddComponent<TList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 440));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<AlchemyCategory>())
-            AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
-        var tabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
-        var scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
-        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", emptyText, 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
-        empty.SetActive(false);
-        return (list, tabGroup, scroller, empty);
+        list._categoryTabGroup = ItemListKit.AlchemyCategoryTabs(listRoot, 440);
+        list._scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 8);
+        list._emptyNode = ItemListKit.EmptyPicture(listRoot, emptyText);
+        return list;
     }
     public static Template ItemStockList { get; } = new("Workshop/ItemStockList", BuildItemStockList);
     public static Template MaterialRow { get; } = new("Workshop/MaterialRow", () => BuildMaterialRow<MaterialInformationDisplayer>());
@@ -53,35 +44,18 @@ public static class WorkshopTemplates
     /// <summary>A card of the stock list: picture, name, stock and the collection mark; the whole card is the button.</summary>
     private static SceneObject BuildItemStockButton()
     {
-        var detector = LongPressButton(null!, "ItemStockButton", "panel_small", StockCardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(112, 112), new Vector2(0, 22));
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("ItemStockButton", StockCardSize, new Vector2(112, 112), 22);
         card._collectionNode = Image(root, "Collection", "mark_collection", new Vector2(40, 40), new Vector2(-70, 66)).SceneObject;
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 34), new Vector2(0, -56));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 68));
-        stockFrame.RaycastTarget = false;
-        card._stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        card._stock = ItemListKit.StockBelt(root, 68);
+        var button = ItemListKit.CardButton(root, card, detector);
         var stock = root.AddComponent<ItemStockButton>();
         stock._itemButton = button;
         return root;
     }
 
-    private static SceneObject BuildItemStockListRowCell()
-    {
-        var root = Root("ItemStockListRowCell", new Vector2(620, Workshop.ItemStockList.RowHeight));
-        root.AddComponent<ItemStockListRowCell>();
-        for (int i = 0; i < Workshop.ItemStockList.NumberOfButtonsPerRow; i++)
-        {
-            var button = ItemStockButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildItemStockListRowCell() => ItemListKit.ButtonRow<ItemStockListRowCell>(
+        "ItemStockListRowCell", Workshop.ItemStockList.RowHeight, ItemStockButton, Workshop.ItemStockList.NumberOfButtonsPerRow);
 
     /// <summary>A tab that shows its category's icon; the chosen one is drawn selected.</summary>
     private static SceneObject BuildIconTab<TTab, TCategory>(string name) where TTab : CategoryTab<TCategory>, new() where TCategory : struct, Enum
@@ -102,22 +76,12 @@ public static class WorkshopTemplates
     {
         var root = Root("ItemStockList", new Vector2(640, 1000));
         var list = root.AddComponent<Workshop.ItemStockList>();
-        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 465));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<ItemData.Category>())
-            ItemCategoryTab.Instantiate(tabs.SceneObject).GetComponent<ItemCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<ItemCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.ItemCategoryTabs(root, 465);
         Image(root, "CategoryBand", "belt_information", new Vector2(240, 40), new Vector2(-190, 406));
         list._displayingCategoryLabel = Label(root, "Category", string.Empty, 24, Color.White, new Vector2(220, 36), new Vector2(-190, 406));
         list._scroller = List(root, "List", new Vector2(640, 800), new Vector2(0, -20));
         list._rowCellTemplate = ItemStockListRowCell;
-        var empty = Ui.Create("Empty", root, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", "ItemStockWindow/Empty".Localized(), 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
-        empty.SetActive(false);
-        list._emptyNode = empty;
+        list._emptyNode = ItemListKit.EmptyPicture(root, "ItemStockWindow/Empty".Localized());
         return root;
     }
 

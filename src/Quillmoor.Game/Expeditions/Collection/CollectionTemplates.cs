@@ -197,11 +197,7 @@ public static class CollectionTemplates
         var list = listRoot.AddComponent<RegisteringItemList>();
         list._scroller = List(listRoot, "List", new Vector2(640, 840), Vector2.Zero);
         list._rowCellTemplate = RegisteringItemListRowCell;
-        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", "RegisteringItemSelectWindow/Empty".Localized(), 24, SoftBrown, new Vector2(500, 40), new Vector2(0, -50));
-        empty.SetActive(false);
-        list._emptyNode = empty;
+        list._emptyNode = ItemListKit.EmptyPicture(listRoot, "RegisteringItemSelectWindow/Empty".Localized(), 500);
         window._itemList = list;
         var button = Button(body, "RegisterButton", "button_primary", new Vector2(340, 88), new Vector2(0, -470));
         window._registerButton = button;
@@ -211,38 +207,21 @@ public static class CollectionTemplates
 
     private static SceneObject BuildRegisteringItemButton()
     {
-        var detector = LongPressButton(null!, "RegisteringItemButton", "panel_small", RegisteringCardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(100, 100), new Vector2(0, 18));
-        card._itemIcon.PreserveAspect = true;
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("RegisteringItemButton", RegisteringCardSize, new Vector2(100, 100), 18);
+        card._itemIcon!.PreserveAspect = true;
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 32), new Vector2(0, -54));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 60));
-        stockFrame.RaycastTarget = false;
-        card._stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+        card._stock = ItemListKit.StockBelt(root, 60);
         var box = Image(root, "CheckBox", "check_off", new Vector2(48, 48), new Vector2(-66, 56));
         box.RaycastTarget = false;
         var check = Image(box.SceneObject, "Check", "check_on", new Vector2(48, 48), Vector2.Zero);
         check.RaycastTarget = false;
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        var button = ItemListKit.CardButton(root, card, detector);
         var registering = root.AddComponent<Collection.RegisteringItemButton>();
         registering._itemButton = button;
         registering._check = check;
         return root;
     }
 
-    private static SceneObject BuildRegisteringItemListRowCell()
-    {
-        var root = Root("RegisteringItemListRowCell", new Vector2(620, RegisteringItemList.RowHeight));
-        root.AddComponent<Collection.RegisteringItemListRowCell>();
-        for (int i = 0; i < RegisteringItemList.NumberOfButtonsPerRow; i++)
-        {
-            var button = RegisteringItemButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildRegisteringItemListRowCell() => ItemListKit.ButtonRow<Collection.RegisteringItemListRowCell>(
+        "RegisteringItemListRowCell", RegisteringItemList.RowHeight, RegisteringItemButton, RegisteringItemList.NumberOfButtonsPerRow);
 }

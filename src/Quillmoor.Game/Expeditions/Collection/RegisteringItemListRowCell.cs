@@ -19,7 +19,4 @@ public class RegisteringItemListRowCell : ItemListRowCellBase<RegisteringItemBut
         button.Setup(item);
         button.UpdateCheck(_candidates.Any(c => c.Id == item.Id));
     }
-
-    protected override void SetButtonDelegate(RegisteringItemButton button, ILongPressDelegate<RegisteringItemButton>? clickDelegate) =>
-        button.ItemClickDelegate = clickDelegate;
 }

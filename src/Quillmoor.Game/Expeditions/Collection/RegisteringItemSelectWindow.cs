@@ -28,8 +28,6 @@ public class RegisteringItemSelectWindow : PopupWindowBase
 
     public Label? RegisterButtonLabel => _registerButtonLabel;
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public static RegisteringItemSelectWindow Create(SceneObject parent, Template? template = null)
     {
         template ??= ResourcesManager.Load<Template>(TemplatePath)

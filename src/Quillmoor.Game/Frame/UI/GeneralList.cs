@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Workshop;
 using R3;
@@ -10,7 +9,7 @@ namespace Quillmoor.Game.Frame.UI;
 /// A categorised list of titled entries (the developer screens' lists of stories, tutorials, events and flags).
 /// The unit at index i is category i, and each unit gets one tab.
 /// </summary>
-public class GeneralList : ItemListBase<GeneralList.Item, GeneralList.Category>, IClickDelegate<GeneralList.Item>
+public class GeneralList : TabbedItemListBase<GeneralList.Item, GeneralList.Category, GeneralCategoryTabGroup>, IClickDelegate<GeneralList.Item>
 {
     public const float CellHeight = 100f;
 
@@ -46,7 +45,6 @@ public class GeneralList : ItemListBase<GeneralList.Item, GeneralList.Category>,
 
     internal Template? _cellTemplate;
     internal Template? _categoryTabTemplate;
-    internal GeneralCategoryTabGroup? _categoryTabGroup;
     private readonly List<ItemUnit> _itemUnits = new();
     private readonly Subject<Item> _onSelectItem = new();
 
@@ -60,13 +58,6 @@ public class GeneralList : ItemListBase<GeneralList.Item, GeneralList.Category>,
         base.Setup();
         BuildTabs(itemUnits);
         _itemUnits.AddRange(itemUnits);
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(Category category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
     }
 
     public override void ResetItems(Category category)

@@ -28,12 +28,7 @@ public class GeneralListWindow : PopupWindowBase
         GeneralList.Display(GeneralList.Category.Category0);
     }
 
-    public static GeneralListWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<GeneralListWindow>(parent, false)!;
-    }
+    public static GeneralListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<GeneralListWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

@@ -88,12 +88,7 @@ public partial class MessageWindow : PopupWindowBase
         ?? throw new InvalidOperationException($"button {button.Name} has no label");
 
     /// <summary>A new window from the template under the parent; not opened.</summary>
-    public static MessageWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<MessageWindow>(parent, false)!;
-    }
+    public static MessageWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MessageWindow>(TemplatePath, parent);
 
     public static MessageWindow Show(string title, string message, SceneObject? parent) =>
         Show(title, message, CommonSystemText.OkButtonTitle, null, parent);

@@ -72,6 +72,9 @@ public class PopupWindowBase : CustomBehaviour, IBackButtonOwner
     /// <summary>Open and taking presses: from the end of the opening motion to the start of a close.</summary>
     public bool IsOpen => _isActive;
 
+    /// <summary>Where the windows this one opens go: beside it, under its parent.</summary>
+    protected SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
+
     protected override void OnCreated()
     {
         base.OnCreated();

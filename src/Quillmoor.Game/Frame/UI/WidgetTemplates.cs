@@ -101,20 +101,12 @@ public static class WidgetTemplates
     {
         var root = Root("GeneralList", new Vector2(620, 860));
         var list = root.AddComponent<GeneralList>();
-        var tabs = Ui.Create("Tabs", root, new Vector2(620, 64), new Vector2(0, 398));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 6;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        // a placeholder, as the editor leaves one; set-up replaces it
-        GeneralCategoryTab.Instantiate(tabs.SceneObject);
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<GeneralCategoryTabGroup>();
+        // a placeholder tab, as the editor leaves one; set-up replaces it
+        list._categoryTabGroup = Workshop.ItemListKit.TabRow<GeneralCategoryTabGroup>(root, new Vector2(620, 64), 398, 6, tabs => GeneralCategoryTab.Instantiate(tabs));
         list._categoryTabTemplate = GeneralCategoryTab;
         list._cellTemplate = GeneralListCell;
         list._scroller = List(root, "List", new Vector2(620, 770), new Vector2(0, -40));
-        var empty = Ui.Create("Empty", root, new Vector2(400, 200), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 30)).RaycastTarget = false;
-        empty.SetActive(false);
-        list._emptyNode = empty;
+        list._emptyNode = Workshop.ItemListKit.EmptyPicture(root);
         return root;
     }
 

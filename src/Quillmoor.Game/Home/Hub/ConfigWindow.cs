@@ -78,11 +78,7 @@ public class ConfigWindow : PopupWindowBase
         foreach (var (kind, page) in _categoryConfigMap) page.SetActive(kind == category);
     }
 
-    public static ConfigWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<ConfigWindow>(parent, false)!;
-    }
+    public static ConfigWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ConfigWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

@@ -183,11 +183,7 @@ public class MenuWindow : PopupWindowBase
         window.Open();
     }
 
-    public static MenuWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<MenuWindow>(parent, false)!;
-    }
+    public static MenuWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MenuWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

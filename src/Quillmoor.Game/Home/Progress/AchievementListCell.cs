@@ -14,7 +14,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// One row of the achievement list: the medal, the title and either the description (with the progress of a
 /// shown one) or the bonus. An achievement not cleared yet is a black medal with placeholder texts.
 /// </summary>
-public class AchievementListCell : RecyclingCell
+public class AchievementListCell : PanelListCellBase
 {
     public static readonly Color SilhouetteColor = new(0f, 0f, 0f, 0.5f);
 
@@ -95,11 +95,6 @@ public class AchievementListCell : RecyclingCell
         _progressLabel?.SceneObject.SetActive(shown);
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
-
     public const string TemplatePath = "Prefabs/AchievementListCell";
 
     /// <summary>The rows' template, the one the list recycles.</summary>
@@ -113,10 +108,7 @@ public class AchievementListCell : RecyclingCell
     /// <summary>The list cell's panel with the medal, title, description with gauge, and the bonus.</summary>
     internal static SceneObject Build()
     {
-        var root = Ui.Create("AchievementListCell", (SceneObject?)null, new Vector2(600, AchievementList.CellHeight - 10)).SceneObject;
-        var cell = root.AddComponent<AchievementListCell>();
-        var panel = HudKit.Image(root, "Panel", "list_cell", Vector2.Zero, Vector2.Zero);
-        panel.RectTransform.Stretch();
+        var (root, cell, panel) = BuildRow<AchievementListCell>("AchievementListCell", AchievementList.CellHeight);
         panel.RaycastTarget = false;
         cell._medalIcon = HudKit.Icon(root, "Medal", "icon_medal_1", 130, new Vector2(-222, 0));
         cell._titleLabel = HudKit.Label(root, "Title", new Vector2(420, 44), new Vector2(64, 54), 28, HudKit.Ink, TextAlign.Left);

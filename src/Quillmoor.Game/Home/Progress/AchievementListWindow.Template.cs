@@ -17,12 +17,7 @@ public partial class AchievementListWindow
     internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
 
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
-    public static AchievementListWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<AchievementListWindow>(parent, false)!;
-    }
+    public static AchievementListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<AchievementListWindow>(TemplatePath, parent);
 
     /// <summary>The window: header with the cleared count, the three tabs, the list and the description/bonus switch.</summary>
     internal static SceneObject Build()

@@ -19,7 +19,7 @@ using Reward = Quillmoor.Game.Model.Master.MissionData.MissionReward;
 /// One row of the mission list: the text, the reward, the progress or the completed mark. A row whose count is
 /// reached but whose reward is not yet taken answers a tap by asking for its reward.
 /// </summary>
-public class MissionListCell : RecyclingCell
+public class MissionListCell : PanelListCellBase
 {
     internal Button? _button;
     internal Image? _rewardIcon;
@@ -124,11 +124,6 @@ public class MissionListCell : RecyclingCell
             : "{0} / {1}".Formats(progress, mission.Count));
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
-
     public const string TemplatePath = "Prefabs/MissionListCell";
 
     /// <summary>The rows' template, the one the list recycles.</summary>
@@ -142,10 +137,7 @@ public class MissionListCell : RecyclingCell
     /// <summary>A row: the mission's text over its gauge and count, the reward on the right, the completed stamp over it all.</summary>
     internal static SceneObject Build()
     {
-        var root = Ui.Create("MissionListCell", (SceneObject?)null, new Vector2(600, MissionList.CellHeight - 10)).SceneObject;
-        var cell = root.AddComponent<MissionListCell>();
-        var panel = HudKit.Image(root, "Panel", "list_cell", Vector2.Zero, Vector2.Zero);
-        panel.RectTransform.Stretch();
+        var (root, cell, panel) = BuildRow<MissionListCell>("MissionListCell", MissionList.CellHeight);
         // the whole row is the button of a reward waiting to be taken; other rows keep their normal look
         var button = panel.SceneObject.AddComponent<Button>();
         button.TargetGraphic = panel;

@@ -55,12 +55,7 @@ public class MissionListWindow : PopupWindowBase
     }
 
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
-    public static MissionListWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<MissionListWindow>(parent, false)!;
-    }
+    public static MissionListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MissionListWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

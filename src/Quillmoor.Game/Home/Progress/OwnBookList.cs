@@ -38,27 +38,14 @@ public class OwnBookListCell : BookListCellBase
 }
 
 /// <summary>The books the player owns or has read, under the alchemy tabs: those that cannot be read yet first, then by id.</summary>
-public class OwnBookList : ItemListBase<BookData, AlchemyCategory>
+public class OwnBookList : TabbedItemListBase<BookData, AlchemyCategory, AlchemyCategoryTabGroup>
 {
     public const float RowHeight = 170f;
 
     internal Template? _cellTemplate;
-    internal AlchemyCategoryTabGroup? _categoryTabGroup;
     private readonly Subject<BookData> _onSelectItem = new();
 
     public Observable<BookData> OnSelectItem => _onSelectItem;
-
-    public override void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(AlchemyCategory category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
-    }
 
     public override void ResetItems(AlchemyCategory category)
     {

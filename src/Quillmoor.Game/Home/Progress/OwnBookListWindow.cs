@@ -22,8 +22,6 @@ public class OwnBookListWindow : PopupWindowBase
 
     public OwnBookList BookList => _bookList ?? throw new InvalidOperationException($"{Name} has no list");
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public void Setup()
     {
         BookList.Setup();
@@ -82,11 +80,8 @@ public class OwnBookListWindow : PopupWindowBase
     {
         var (root, body, _, _) = Popup<OwnBookListWindow>("OwnBookListWindow", new Vector2(680, 1120), new Vector2(0, -30),
             "OwnBookListWindow/Title".Localized(), withClose: true, out var window);
-        var (list, tabs, scroller, empty) = WorkshopTemplates.BookListBody<OwnBookList>(body, "OwnBookList", "OwnBookListWindow/Empty".Localized());
-        list._categoryTabGroup = tabs;
-        list._scroller = scroller;
+        var list = WorkshopTemplates.BookListBody<OwnBookList>(body, "OwnBookList", "OwnBookListWindow/Empty".Localized());
         list._cellTemplate = OwnBookListCell;
-        list._emptyNode = empty;
         window._bookList = list;
         return root;
     }

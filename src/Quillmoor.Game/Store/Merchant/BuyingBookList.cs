@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
@@ -12,29 +11,16 @@ namespace Quillmoor.Game.Store.Merchant;
 using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>The books for sale under the alchemy tabs: not owned first, then by price, then by id. Remembers which rows were shown.</summary>
-public class BuyingBookList : ItemListBase<BookData, AlchemyCategory>
+public class BuyingBookList : TabbedItemListBase<BookData, AlchemyCategory, AlchemyCategoryTabGroup>
 {
     public const float RowHeight = 170f;
 
     internal Template? _cellTemplate;
-    internal AlchemyCategoryTabGroup? _categoryTabGroup;
     private readonly Subject<BookData> _onSelectItem = new();
     private readonly HashSet<int> _viewedBookIds = new();
 
     public Observable<BookData> OnSelectItem => _onSelectItem;
     public IReadOnlyCollection<int> ViewedBookIds => _viewedBookIds;
-
-    public override void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(AlchemyCategory category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
-    }
 
     public override void ResetItems(AlchemyCategory category)
     {

@@ -27,8 +27,6 @@ public class BuyingBookSelectWindow : PopupWindowBase
 
     public BuyingBookList BookList => _bookList ?? throw new InvalidOperationException($"{Name} has no list");
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
     public void Setup()
     {
         var list = BookList;

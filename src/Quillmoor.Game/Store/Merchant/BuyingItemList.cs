@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
@@ -14,12 +13,11 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// The merchant's offers under the item-category tabs, through the buying unit's filters and in the order its sort
 /// asks for; rows that tie keep the base order (in stock first, then new, then by id). Remembers which rows were shown.
 /// </summary>
-public class BuyingItemList : ItemListBase<StoreItemData, ItemData.Category>
+public class BuyingItemList : TabbedItemListBase<StoreItemData, ItemData.Category, ItemCategoryTabGroup>
 {
     public const float RowHeight = 160f;
 
     internal Template? _cellTemplate;
-    internal ItemCategoryTabGroup? _categoryTabGroup;
     private StoreCategory _storeCategory;
     private readonly HashSet<int> _viewedStoreItemIds = new();
     private readonly Subject<StoreItemData> _onSelectItem = new();
@@ -34,13 +32,6 @@ public class BuyingItemList : ItemListBase<StoreItemData, ItemData.Category>
     {
         _storeCategory = storeCategory;
         base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(ItemData.Category category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
     }
 
     public override void ResetItems(ItemData.Category category)

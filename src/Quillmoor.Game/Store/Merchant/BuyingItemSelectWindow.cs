@@ -19,7 +19,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// gems. A tap opens the buying window, a hold the item's details. Rows shown during the visit lose their new
 /// mark once the window starts closing.
 /// </summary>
-public class BuyingItemSelectWindow : PopupWindowBase
+public class BuyingItemSelectWindow : ItemListWindowBase<BuyingItemList>
 {
     public const string TemplatePath = "Prefabs/BuyingItemSelectWindow";
     public static readonly Color GemPossessionColor = new(0f, 0f, 1f, 1f);
@@ -28,20 +28,17 @@ public class BuyingItemSelectWindow : PopupWindowBase
         new[] { ItemData.Sort.NewDescending, ItemData.Sort.NoAscending, ItemData.Sort.StockDescending, ItemData.Sort.StockAscending };
     public static readonly IReadOnlyList<ItemData.Filter> Filters = new[] { ItemData.Filter.Registered };
 
-    internal BuyingItemList? _itemList;
     internal Button? _stockResetButton;
-    internal Button? _sortButton;
     internal Template? _itemBuyingWindowTemplate;
-    internal Template? _sortSelectWindowTemplate;
     private bool _newMarksCleared;
 
-    public BuyingItemList ItemList => _itemList ?? throw new InvalidOperationException($"{Name} has no list");
+    public BuyingItemSelectWindow()
+        : base(ItemSortSettings.Kind.ItemBuying, Sorts, Filters)
+    {
+    }
+
     public Button? StockResetButton => _stockResetButton;
     public Button? SortButton => _sortButton;
-
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
-    private static ItemSortSettings.Unit Unit => ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemBuying);
 
     public void Setup(StoreCategory storeCategory)
     {
@@ -99,21 +96,4 @@ public class BuyingItemSelectWindow : PopupWindowBase
         ItemList.Reload();
         InstantMessage.Show("BuyingItemSelectWindow/ResetStock/Result".Localized(), InstantMessage.DefaultPositionY, InstantMessage.DefaultDuration);
     }
-
-    public SortSelectWindow OpenSortWindow()
-    {
-        var template = _sortSelectWindowTemplate ?? ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath)
-            ?? throw new InvalidOperationException("no sort window template");
-        var window = SortSelectWindow.Create(template, WindowsParent);
-        window.Setup(Sorts, Filters, Unit);
-        window.OnSettingChanged.Subscribe(_ =>
-        {
-            ItemList.OnSortChanged();
-            DisplaySort();
-        }).AddTo(this);
-        window.Open();
-        return window;
-    }
-
-    private void DisplaySort() => _sortButton?.GetComponent<ItemSortDisplayer>()?.Display(Unit);
 }

@@ -41,17 +41,43 @@ public static class MerchantTemplates
         if (!Resources.HasTemplate(BuyingBookSelectWindow.TemplatePath)) Resources.RegisterTemplate(BuyingBookSelectWindow.TemplatePath, BuildBookSelectWindow);
     }
 
+    /// <summary>The row's panel, pressed and held as one button. A hold opens one detail window, not one every repeat.</summary>
+    private static ButtonLongPressDetector PressableBack(SceneObject row, Vector2 size)
+    {
+        var back = Image(row, "Back", "list_cell", size, Vector2.Zero);
+        back.SceneObject.AddComponent<Button>().TargetGraphic = back;
+        var detector = back.SceneObject.AddComponent<ButtonLongPressDetector>();
+        detector.InvokeInterval = 0;
+        return detector;
+    }
+
+    /// <summary>The dark cover with the sold-out stamp over a whole row, hidden until the row is sold out.</summary>
+    private static SceneObject SoldOutCover(SceneObject row, Vector2 size, string text, bool takesTaps)
+    {
+        var soldOut = Image(row, "SoldOut", "white_chip", size, Vector2.Zero);
+        soldOut.Color = new Color(0.2f, 0.14f, 0.1f, 0.55f);
+        soldOut.RaycastTarget = takesTaps;
+        var belt = Image(soldOut.SceneObject, "Belt", "belt_shortage", SoldOutStampSize, SoldOutStampPosition);
+        belt.RaycastTarget = false;
+        Label(belt.SceneObject, "Text", text, 26, Color.White, SoldOutStampSize - new Vector2(10, 6), Vector2.Zero, weight: FontWeight.Bold);
+        soldOut.SceneObject.SetActive(false);
+        return soldOut.SceneObject;
+    }
+
+    /// <summary>The new badge in the row's upper left corner, hidden until the row is new.</summary>
+    private static SceneObject NewMark(SceneObject row, Vector2 position)
+    {
+        var mark = Image(row, "NewMark", "badge_new", new Vector2(70, 36), position);
+        mark.RaycastTarget = false;
+        mark.SceneObject.SetActive(false);
+        return mark.SceneObject;
+    }
+
     private static SceneObject BuildCell()
     {
         var root = Root("BuyingItemListCell", CellSize);
         var cell = root.AddComponent<Merchant.BuyingItemListCell>();
-        var back = Image(root, "Back", "list_cell", CellSize, Vector2.Zero);
-        var button = back.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = back;
-        var detector = back.SceneObject.AddComponent<ButtonLongPressDetector>();
-        // a hold opens one detail window, not one every repeat
-        detector.InvokeInterval = 0;
-        cell._button = detector;
+        cell._button = PressableBack(root, CellSize);
 
         var info = Ui.Create("Information", root, CellSize, Vector2.Zero).SceneObject.AddComponent<ItemInformationDisplayer>();
         Image(info.SceneObject, "IconFrame", "panel_small", new Vector2(120, 120), new Vector2(-240, 0)).RaycastTarget = false;
@@ -63,19 +89,8 @@ public static class MerchantTemplates
         cell._storeStock = Label(root, "StoreStock", string.Empty, 22, Color.Black, new Vector2(300, 30), new Vector2(-10, -42), TextAlign.Left);
         cell._price = PriceFrame(root);
 
-        var soldOut = Image(root, "SoldOut", "white_chip", CellSize, Vector2.Zero);
-        soldOut.Color = new Color(0.2f, 0.14f, 0.1f, 0.55f);
-        soldOut.RaycastTarget = false;
-        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", SoldOutStampSize, SoldOutStampPosition);
-        soldOutBelt.RaycastTarget = false;
-        Label(soldOutBelt.SceneObject, "Text", "BuyingItemListCell/SoldOut".Localized(), 26, Color.White, SoldOutStampSize - new Vector2(10, 6), Vector2.Zero, weight: FontWeight.Bold);
-        soldOut.SceneObject.SetActive(false);
-        cell._soldOutNode = soldOut.SceneObject;
-
-        var mark = Image(root, "NewMark", "badge_new", new Vector2(70, 36), new Vector2(-270, 52));
-        mark.RaycastTarget = false;
-        mark.SceneObject.SetActive(false);
-        cell._newMark = mark.SceneObject;
+        cell._soldOutNode = SoldOutCover(root, CellSize, "BuyingItemListCell/SoldOut".Localized(), takesTaps: false);
+        cell._newMark = NewMark(root, new Vector2(-270, 52));
         return root;
     }
 
@@ -86,30 +101,13 @@ public static class MerchantTemplates
 
         var listRoot = Ui.Create("BuyingItemList", body, new Vector2(640, 900), new Vector2(0, -30)).SceneObject;
         var list = listRoot.AddComponent<BuyingItemList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 395));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<ItemData.Category>())
-            WorkshopTemplates.ItemCategoryTab.Instantiate(tabs.SceneObject).GetComponent<ItemCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<ItemCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.ItemCategoryTabs(listRoot, 395);
         list._scroller = List(listRoot, "List", new Vector2(640, 770), new Vector2(0, -50), spacing: 8);
         list._cellTemplate = BuyingItemListCell;
-        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 260), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 40)).RaycastTarget = false;
-        Label(empty, "Text", "BuyingItemSelectWindow/Empty".Localized(), 24, SoftBrown, new Vector2(400, 40), new Vector2(0, -50));
-        empty.SetActive(false);
-        list._emptyNode = empty;
+        list._emptyNode = ItemListKit.EmptyPicture(listRoot, "BuyingItemSelectWindow/Empty".Localized());
         window._itemList = list;
 
-        var sort = Button(body, "SortButton", "button_secondary", new Vector2(230, 56), new Vector2(200, 438));
-        var displayer = sort.SceneObject.AddComponent<ItemSortDisplayer>();
-        displayer._sortName = Label(sort.SceneObject, "SortName", string.Empty, 22, Brown, new Vector2(210, 48), new Vector2(0, -2), weight: FontWeight.Bold);
-        displayer._filterEnabled = Label(sort.SceneObject, "FilterMark", "ItemStockWindow/Filtered".Localized(), 20, new Color(0.85f, 0.2f, 0.15f, 1f),
-            new Vector2(110, 30), new Vector2(-180, 0), weight: FontWeight.Bold);
-        displayer._filterEnabled.OutlineWidth = 3;
-        displayer._filterEnabled.OutlineColor = Color.White;
-        window._sortButton = sort;
+        window._sortButton = ItemListKit.SortButton(body, new Vector2(230, 56), new Vector2(200, 438), 210, new Vector2(-180, 0));
         window._stockResetButton = Button(body, "StockResetButton", "button_primary", new Vector2(300, 72), new Vector2(0, -512),
             "BuyingItemSelectWindow/ResetStockButton".Localized(), Color.White, 26);
         window._sortSelectWindowTemplate = ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath);
@@ -135,30 +133,17 @@ public static class MerchantTemplates
     {
         var root = Root("BuyingBookListCell", BookCellSize);
         var cell = root.AddComponent<Merchant.BuyingBookListCell>();
-        var back = Image(root, "Back", "list_cell", BookCellSize, Vector2.Zero);
-        back.SceneObject.AddComponent<Button>().TargetGraphic = back;
-        var detector = back.SceneObject.AddComponent<ButtonLongPressDetector>();
-        detector.InvokeInterval = 0;
-        cell._button = detector;
+        cell._button = PressableBack(root, BookCellSize);
         BookRow(root, cell, BookCellSize);
         cell._price = PriceFrame(root);
         // an owned book's cover takes the taps on its row
-        var soldOut = Image(root, "SoldOut", "white_chip", BookCellSize, Vector2.Zero);
-        soldOut.Color = new Color(0.2f, 0.14f, 0.1f, 0.55f);
-        var soldOutBelt = Image(soldOut.SceneObject, "Belt", "belt_shortage", SoldOutStampSize, SoldOutStampPosition);
-        soldOutBelt.RaycastTarget = false;
-        Label(soldOutBelt.SceneObject, "Text", "BuyingBookListCell/SoldOut".Localized(), 26, Color.White, SoldOutStampSize - new Vector2(10, 6), Vector2.Zero, weight: FontWeight.Bold);
-        soldOut.SceneObject.SetActive(false);
-        cell._soldOutNode = soldOut.SceneObject;
+        cell._soldOutNode = SoldOutCover(root, BookCellSize, "BuyingBookListCell/SoldOut".Localized(), takesTaps: true);
         var story = Image(root, "StoryMark", "belt_information", new Vector2(110, 36), new Vector2(-250, 58));
         story.RaycastTarget = false;
         Label(story.SceneObject, "Text", "BuyingBookListCell/Story".Localized(), 20, Color.White, new Vector2(104, 32), Vector2.Zero, weight: FontWeight.Bold);
         story.SceneObject.SetActive(false);
         cell._storyNode = story.SceneObject;
-        var mark = Image(root, "NewMark", "badge_new", new Vector2(70, 36), new Vector2(-270, 58));
-        mark.RaycastTarget = false;
-        mark.SceneObject.SetActive(false);
-        cell._newMark = mark.SceneObject;
+        cell._newMark = NewMark(root, new Vector2(-270, 58));
         return root;
     }
 
@@ -166,11 +151,8 @@ public static class MerchantTemplates
     {
         var (root, body, _, _) = Popup<BuyingBookSelectWindow>("BuyingBookSelectWindow", new Vector2(680, 1120), new Vector2(0, -30),
             "BuyingBookSelectWindow/Title".Localized(), withClose: true, out var window);
-        var (list, tabs, scroller, empty) = WorkshopTemplates.BookListBody<BuyingBookList>(body, "BuyingBookList", "BuyingBookSelectWindow/Empty".Localized());
-        list._categoryTabGroup = tabs;
-        list._scroller = scroller;
+        var list = WorkshopTemplates.BookListBody<BuyingBookList>(body, "BuyingBookList", "BuyingBookSelectWindow/Empty".Localized());
         list._cellTemplate = BuyingBookListCell;
-        list._emptyNode = empty;
         window._bookList = list;
         return root;
     }

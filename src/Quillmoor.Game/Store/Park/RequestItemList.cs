@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
@@ -11,31 +10,18 @@ namespace Quillmoor.Game.Store.Park;
 /// Every known item of the tab, three to a row by id, those without stock too: a copy in the collection may still
 /// be handed over, and a wrong choice is the player's to make.
 /// </summary>
-public class RequestItemList : ItemListBase<ItemData, ItemData.Category>, ILongPressDelegate<RequestItemButton>
+public class RequestItemList : TabbedItemListBase<ItemData, ItemData.Category, ItemCategoryTabGroup>, ILongPressDelegate<RequestItemButton>
 {
     public const int NumberOfButtonsPerRow = 3;
     public const float RowHeight = 180f;
 
     internal Template? _cellTemplate;
-    internal ItemCategoryTabGroup? _categoryTabGroup;
     private readonly Subject<ItemData> _onItemSelected = new();
     private readonly Subject<ItemData> _onRequireToShowItemInformation = new();
 
     public Observable<ItemData> OnItemSelected => _onItemSelected;
 
     public Observable<ItemData> OnItemInformationRequired => _onRequireToShowItemInformation;
-
-    public override void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(ItemData.Category category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
-    }
 
     public override void ResetItems(ItemData.Category category)
     {

@@ -34,14 +34,7 @@ public class RequestItemSelectWindow : PopupWindowBase
 
     public string RequestText => _requestTextLabel?.Text ?? "";
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
-    public static RequestItemSelectWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<RequestItemSelectWindow>(parent, false)!;
-    }
+    public static RequestItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<RequestItemSelectWindow>(TemplatePath, parent);
 
     public void Setup(RequestData requestData)
     {

@@ -68,36 +68,19 @@ public static class RequestTemplates
 
     private static SceneObject BuildButton()
     {
-        var detector = LongPressButton(null!, "RequestItemButton", "panel_small", CardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(100, 100), new Vector2(0, 20));
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("RequestItemButton", CardSize, new Vector2(100, 100), 20);
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 30), new Vector2(0, -52));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 62));
-        stockFrame.RaycastTarget = false;
-        card._stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+        card._stock = ItemListKit.StockBelt(root, 62);
         var mark = CollectionIconEffectSwitcher.Build(root, new Vector2(40, 40), new Vector2(-70, 60));
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        var button = ItemListKit.CardButton(root, card, detector);
         var request = root.AddComponent<Park.RequestItemButton>();
         request._itemButton = button;
         request._collectionIconEffectSwitcher = mark;
         return root;
     }
 
-    private static SceneObject BuildRowCell()
-    {
-        var root = Root("RequestItemListRowCell", new Vector2(620, RequestItemList.RowHeight));
-        root.AddComponent<Park.RequestItemListRowCell>();
-        for (int i = 0; i < RequestItemList.NumberOfButtonsPerRow; i++)
-        {
-            var button = RequestItemButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildRowCell() => ItemListKit.ButtonRow<Park.RequestItemListRowCell>(
+        "RequestItemListRowCell", RequestItemList.RowHeight, RequestItemButton, RequestItemList.NumberOfButtonsPerRow);
 
     private static SceneObject BuildWindow()
     {
@@ -112,13 +95,7 @@ public static class RequestTemplates
 
         var listRoot = Ui.Create("RequestItemList", body, new Vector2(640, 880), new Vector2(0, -90)).SceneObject;
         var list = listRoot.AddComponent<RequestItemList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 400));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<ItemData.Category>())
-            WorkshopTemplates.ItemCategoryTab.Instantiate(tabs.SceneObject).GetComponent<ItemCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<ItemCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.ItemCategoryTabs(listRoot, 400);
         list._scroller = List(listRoot, "List", new Vector2(640, 790), new Vector2(0, -40));
         list._cellTemplate = RequestItemListRowCell;
         var empty = Label(listRoot, "Empty", "RequestItemSelectWindow/Empty".Localized(), 26, SoftBrown, new Vector2(560, 80), Vector2.Zero);

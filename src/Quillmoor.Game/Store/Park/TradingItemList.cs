@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
@@ -8,30 +7,17 @@ using R3;
 namespace Quillmoor.Game.Store.Park;
 
 /// <summary>The trader's offers of the tab whose items can all be gathered at a usable spot, by id.</summary>
-public class TradingItemList : ItemListBase<TreaderItemData, TreaderItemCategory>, ITreaderItemClickDelegate
+public class TradingItemList : TabbedItemListBase<TreaderItemData, TreaderItemCategory, TreaderItemCategoryTabGroup>, ITreaderItemClickDelegate
 {
     public const float RowHeight = 315f;
 
     internal Template? _cellTemplate;
-    internal TreaderItemCategoryTabGroup? _categoryTabGroup;
     private readonly Subject<ItemData> _onRequireToShowItemInformation = new();
     private readonly Subject<TreaderItemData> _onSelectItem = new();
 
     public Observable<TreaderItemData> OnSelectItem => _onSelectItem;
 
     public Observable<ItemData> OnItemInformationRequired => _onRequireToShowItemInformation;
-
-    public override void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(TreaderItemCategory category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
-    }
 
     public override void ResetItems(TreaderItemCategory category)
     {

@@ -27,14 +27,7 @@ public class TradingItemSelectWindow : PopupWindowBase
 
     public TradingItemList ItemList => _itemList ?? throw new InvalidOperationException($"{Name} has no list");
 
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
-    public static TradingItemSelectWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<TradingItemSelectWindow>(parent, false)!;
-    }
+    public static TradingItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<TradingItemSelectWindow>(TemplatePath, parent);
 
     /// <summary>Whether a trade was made while the window was open.</summary>
     public bool IsTraded() => _isTraded;

@@ -98,12 +98,10 @@ public static class TradingTemplates
             "TradingItemSelectWindow/Title".Localized(), withClose: true, out var window);
         var listRoot = Ui.Create("TradingItemList", body, new Vector2(640, 960), new Vector2(0, -40)).SceneObject;
         var list = listRoot.AddComponent<TradingItemList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(640, 70), new Vector2(0, 440));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 6;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Tabs) BuildTab(tabs.SceneObject, category);
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<TreaderItemCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.TabRow<TreaderItemCategoryTabGroup>(listRoot, ItemListKit.CategoryTabRowSize, 440, 6, tabs =>
+        {
+            foreach (var category in Tabs) BuildTab(tabs, category);
+        });
         list._scroller = List(listRoot, "List", new Vector2(640, 860), new Vector2(0, -40), spacing: 10);
         list._cellTemplate = TradingItemListCell;
         var empty = Label(listRoot, "Empty", "TradingItemSelectWindow/Empty".Localized(), 26, SoftBrown, new Vector2(560, 80), Vector2.Zero);

@@ -39,12 +39,7 @@ public partial class AutoSetSelectWindow : PopupWindowBase
 
     public Button? AutoSetButton => _autoSetButton;
 
-    public static AutoSetSelectWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<AutoSetSelectWindow>(parent, false)!;
-    }
+    public static AutoSetSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<AutoSetSelectWindow>(TemplatePath, parent);
 
     public void Setup(StoreAutoSetStrategy defaultStrategy, Action<StoreAutoSetStrategy>? onDecided)
     {

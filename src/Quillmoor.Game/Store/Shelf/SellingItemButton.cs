@@ -6,7 +6,6 @@ using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Store.Shelf;
 
@@ -16,7 +15,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// An item of the selling list: its card, the stock left after the units chosen so far, and the sales its bonus
 /// still needs with the units on the shelf and chosen now.
 /// </summary>
-public class SellingItemButton : CustomBehaviour
+public class SellingItemButton : ItemListButtonBase<SellingItemButton>
 {
     internal Image? _icon;
     internal Label? _stock;
@@ -24,13 +23,7 @@ public class SellingItemButton : CustomBehaviour
     // what shows and hides with the bonus text (its frame, or the label itself)
     internal SceneObject? _bonusNode;
     internal CollectionIconEffectSwitcher? _collectionIconEffectSwitcher;
-    internal ItemButton? _itemButton;
-    private ItemData? _itemData;
     private int _stockOffset;
-    private readonly CompositeDisposable _disposables = new();
-    private ILongPressDelegate<SellingItemButton>? _itemClickDelegate;
-
-    public ItemData? ItemData => _itemData;
 
     public int StockOffset => _stockOffset;
 
@@ -40,30 +33,10 @@ public class SellingItemButton : CustomBehaviour
 
     private SceneObject? BonusNode => _bonusNode ?? _bonus?.SceneObject;
 
-    public ILongPressDelegate<SellingItemButton>? ItemClickDelegate
+    protected override void ShowDetails(ItemData item)
     {
-        get => _itemClickDelegate;
-        set => _itemClickDelegate = value;
-    }
-
-    public ItemButton ItemButton => _itemButton ??= SceneObject.GetComponent<ItemButton>()
-        ?? throw new InvalidOperationException($"{Name} has no item button");
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _ = ItemButton;
-    }
-
-    public void Setup(ItemData item)
-    {
-        _itemData = item;
-        ItemButton.Display(item);
         BonusNode?.SetActive(!Save.Item.BonusActivateFlag(item).Value);
         _collectionIconEffectSwitcher?.SwitchEffect(item);
-        _disposables.Clear();
-        _disposables.Add(ItemButton.OnClick.Subscribe(_ => _itemClickDelegate?.OnClick(this)));
-        _disposables.Add(ItemButton.OnLongPress.Subscribe(_ => _itemClickDelegate?.OnLongPress(this)));
     }
 
     /// <summary>The offset is minus the units of this item chosen so far.</summary>
@@ -102,6 +75,4 @@ public class SellingItemButton : CustomBehaviour
         pop.AppendCallback(() => SceneObject.Destroy(copy));
         pop.SetLink(copy);
     }
-
-    protected override void OnDestroyed() => _disposables.Dispose();
 }

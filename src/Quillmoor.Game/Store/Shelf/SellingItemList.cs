@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
@@ -16,13 +15,12 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// The sellable stock, three to a row under the alchemy tabs. Taps gather the units to put on the shelf as
 /// candidates; nothing in the save changes here.
 /// </summary>
-public class SellingItemList : ItemListBase<ItemData, AlchemyCategory>, ILongPressDelegate<SellingItemButton>
+public class SellingItemList : TabbedItemListBase<ItemData, AlchemyCategory, AlchemyCategoryTabGroup>, ILongPressDelegate<SellingItemButton>
 {
     public const int NumberOfButtonsPerRow = 3;
     public const float RowHeight = 200f;
 
     internal Template? _rowCellTemplate;
-    internal AlchemyCategoryTabGroup? _categoryTabGroup;
     private readonly List<ItemData> _candidatesForSell = new();
     private readonly Subject<SellingItemButton> _onRequireToShowItemInformation = new();
     private readonly Subject<SellingItemButton> _onCandidateAdded = new();
@@ -37,18 +35,6 @@ public class SellingItemList : ItemListBase<ItemData, AlchemyCategory>, ILongPre
 
     public Observable<SellingItemButton> OnItemInformationRequired => _onRequireToShowItemInformation;
 
-    public override void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    public override void Display(AlchemyCategory category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
-    }
-
     /// <summary>Known products of the tab with stock, through the selling unit's filters and sort.</summary>
     public override void ResetItems(AlchemyCategory category)
     {
@@ -57,9 +43,7 @@ public class SellingItemList : ItemListBase<ItemData, AlchemyCategory>, ILongPre
         var sellable = MasterData.Item.GetVisibleData()
             .Where(item => category == AlchemyCategory.All || item.AlchemyCategory == category)
             .Where(item => items.Stock(item).Value > 0 && item.ItemType != ItemData.Type.Material);
-        var unit = ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemSelling);
-        var filtered = ItemFilterExtensions.ApplyFilters(sellable, unit.Filters);
-        _items.AddRange(unit.Sort.GetSortedList(filtered) ?? filtered);
+        _items.AddRange(ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemSelling).Apply(sellable));
     }
 
     public override int GetNumberOfCells(RecyclingList scroller) =>

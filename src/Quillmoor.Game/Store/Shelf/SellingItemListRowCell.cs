@@ -19,7 +19,4 @@ public class SellingItemListRowCell : ItemListRowCellBase<SellingItemButton>
         button.Setup(item);
         button.UpdateState(-_candidatesForSell.Count(candidate => candidate.Id == item.Id));
     }
-
-    protected override void SetButtonDelegate(SellingItemButton button, ILongPressDelegate<SellingItemButton>? clickDelegate) =>
-        button.ItemClickDelegate = clickDelegate;
 }

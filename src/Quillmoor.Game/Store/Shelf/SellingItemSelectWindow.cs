@@ -19,7 +19,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// Picks by hand the units to put on the shelf. The counter shows placed and chosen units against the usable
 /// slots; undo gives back the last choice. The whole list goes to the shelf screen when the window starts closing.
 /// </summary>
-public partial class SellingItemSelectWindow : PopupWindowBase
+public partial class SellingItemSelectWindow : ItemListWindowBase<SellingItemList>
 {
     public const string TemplatePath = "Prefabs/SellingItemSelectWindow";
 
@@ -38,11 +38,8 @@ public partial class SellingItemSelectWindow : PopupWindowBase
 
     public static readonly IReadOnlyList<ItemData.Filter> Filters = [ItemData.Filter.NotRegistered, ItemData.Filter.BonusApplied];
 
-    internal SellingItemList? _itemList;
     internal Label? _capacity;
-    internal Button? _sortButton;
     internal Button? _undoButton;
-    internal Template? _sortSelectWindowTemplate;
     internal Image? _undoPopItemIcon;
     private readonly Subject<List<ItemData>> _onItemsToSellDecided = new();
     private Tween? _capacityTween;
@@ -50,22 +47,16 @@ public partial class SellingItemSelectWindow : PopupWindowBase
 
     public Observable<List<ItemData>> OnItemsToSellDecided => _onItemsToSellDecided;
 
-    public SellingItemList ItemList => _itemList ?? throw new InvalidOperationException($"{Name} has no list");
-
     public Label? Capacity => _capacity;
 
     public Button? UndoButton => _undoButton;
 
-    private static ItemSortSettings.Unit Unit => ItemSortSettings.Instance.GetUnit(ItemSortSettings.Kind.ItemSelling);
-
-    private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
-
-    public static SellingItemSelectWindow Create(SceneObject parent)
+    public SellingItemSelectWindow()
+        : base(ItemSortSettings.Kind.ItemSelling, Sorts, Filters)
     {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<SellingItemSelectWindow>(parent, false)!;
     }
+
+    public static SellingItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<SellingItemSelectWindow>(TemplatePath, parent);
 
     public void Setup()
     {
@@ -129,23 +120,6 @@ public partial class SellingItemSelectWindow : PopupWindowBase
         pulse.Append(o.ScaleTo(1f, 0.1f));
         _capacityTween = pulse.SetLink(this);
     }
-
-    public SortSelectWindow OpenSortWindow()
-    {
-        var template = _sortSelectWindowTemplate ?? ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath)
-            ?? throw new InvalidOperationException("no sort window template");
-        var window = SortSelectWindow.Create(template, WindowsParent);
-        window.Setup(Sorts, Filters, Unit);
-        window.OnSettingChanged.Subscribe(_ =>
-        {
-            ItemList.OnSortChanged();
-            DisplaySort();
-        }).AddTo(this);
-        window.Open();
-        return window;
-    }
-
-    private void DisplaySort() => _sortButton?.GetComponent<ItemSortDisplayer>()?.Display(Unit);
 
     private void ShowUndoButtonIfNeeded()
     {

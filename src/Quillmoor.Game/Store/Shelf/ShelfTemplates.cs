@@ -93,22 +93,14 @@ public static class ShelfTemplates
 
     private static SceneObject BuildSellingItemButton()
     {
-        var detector = LongPressButton(null!, "SellingItemButton", "panel_small", SellingCardSize, Vector2.Zero, repeat: false);
-        var root = detector.SceneObject;
-        var card = root.AddComponent<ItemInformationDisplayer>();
-        card._itemIcon = Image(root, "Icon", null, new Vector2(104, 104), new Vector2(0, 26));
-        card._itemIcon.RaycastTarget = false;
+        var (root, detector, card) = ItemListKit.ItemCard("SellingItemButton", SellingCardSize, new Vector2(104, 104), 26);
         card._name = Label(root, "Name", string.Empty, 20, Brown, new Vector2(180, 30), new Vector2(0, -44));
-        var stockFrame = Image(root, "StockFrame", "belt_information", new Vector2(72, 30), new Vector2(56, 68));
-        stockFrame.RaycastTarget = false;
-        var stock = Label(stockFrame.SceneObject, "Stock", "0", 20, Color.White, new Vector2(64, 28), Vector2.Zero, weight: FontWeight.Bold);
+        var stock = ItemListKit.StockBelt(root, 68);
         var bonusFrame = Image(root, "BonusFrame", "belt_information", new Vector2(176, 30), new Vector2(0, -76));
         bonusFrame.RaycastTarget = false;
         var bonus = Label(bonusFrame.SceneObject, "Bonus", string.Empty, 17, Color.White, new Vector2(170, 28), Vector2.Zero, weight: FontWeight.Bold);
         var mark = CollectionIconEffectSwitcher.Build(root, new Vector2(40, 40), new Vector2(-70, 66));
-        var button = root.AddComponent<ItemButton>();
-        button._itemInformation = card;
-        button._buttonLongPress = detector;
+        var button = ItemListKit.CardButton(root, card, detector);
         var selling = root.AddComponent<Shelf.SellingItemButton>();
         selling._itemButton = button;
         selling._icon = card._itemIcon;
@@ -119,29 +111,14 @@ public static class ShelfTemplates
         return root;
     }
 
-    private static SceneObject BuildRowCell()
-    {
-        var root = Root("SellingItemListRowCell", new Vector2(620, Shelf.SellingItemList.RowHeight));
-        root.AddComponent<Shelf.SellingItemListRowCell>();
-        for (int i = 0; i < Shelf.SellingItemList.NumberOfButtonsPerRow; i++)
-        {
-            var button = SellingItemButton.Instantiate(root);
-            button.RectTransform().AnchoredPosition = new Vector2(-206 + 206 * i, 0);
-        }
-        return root;
-    }
+    private static SceneObject BuildRowCell() => ItemListKit.ButtonRow<Shelf.SellingItemListRowCell>(
+        "SellingItemListRowCell", Shelf.SellingItemList.RowHeight, SellingItemButton, Shelf.SellingItemList.NumberOfButtonsPerRow);
 
     private static SceneObject BuildSellingItemList()
     {
         var root = Root("SellingItemList", new Vector2(640, 860));
         var list = root.AddComponent<Shelf.SellingItemList>();
-        var tabs = Ui.Create("Tabs", root, new Vector2(640, 70), new Vector2(0, 395));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in Enum.GetValues<AlchemyCategory>())
-            WorkshopTemplates.AlchemyCategoryTab.Instantiate(tabs.SceneObject).GetComponent<AlchemyCategoryTab>()!.Category = category;
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<AlchemyCategoryTabGroup>();
+        list._categoryTabGroup = ItemListKit.AlchemyCategoryTabs(root, 395);
         list._scroller = List(root, "List", new Vector2(640, 770), new Vector2(0, -40));
         list._rowCellTemplate = SellingItemListRowCell;
         var empty = Label(root, "Empty", "SellingItemSelectWindow/Empty".Localized(), 26, SoftBrown, new Vector2(560, 80), new Vector2(0, 0));
@@ -162,14 +139,7 @@ public static class ShelfTemplates
         Label(body, "CapacityCaption", "SellingItemSelectWindow/Capacity".Localized(), 20, Brown, new Vector2(170, 28), new Vector2(-220, -462));
         window._capacity = Label(counterFrame.SceneObject, "Capacity", "0/10", 28, Color.White, new Vector2(160, 44), Vector2.Zero, weight: FontWeight.Bold);
 
-        var sort = Button(body, "SortButton", "button_secondary", new Vector2(230, 56), new Vector2(200, 470));
-        var displayer = sort.SceneObject.AddComponent<ItemSortDisplayer>();
-        displayer._sortName = Label(sort.SceneObject, "SortName", string.Empty, 22, Brown, new Vector2(210, 48), new Vector2(0, -2), weight: FontWeight.Bold);
-        displayer._filterEnabled = Label(sort.SceneObject, "FilterMark", "ItemStockWindow/Filtered".Localized(), 20, new Color(0.85f, 0.2f, 0.15f, 1f),
-            new Vector2(110, 30), new Vector2(-180, 0), weight: FontWeight.Bold);
-        displayer._filterEnabled.OutlineWidth = 3;
-        displayer._filterEnabled.OutlineColor = Color.White;
-        window._sortButton = sort;
+        window._sortButton = ItemListKit.SortButton(body, new Vector2(230, 56), new Vector2(200, 470), 210, new Vector2(-180, 0));
         window._sortSelectWindowTemplate = ResourcesManager.Load<Template>(SortSelectWindow.TemplatePath);
 
         var undo = IconButton(body, "UndoButton", "button_neutral", new Vector2(180, 64), new Vector2(0, -500), "icon_undo",

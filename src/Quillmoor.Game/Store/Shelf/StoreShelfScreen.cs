@@ -119,12 +119,7 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
     /// <summary>The current scene's UI root; a bare scene without a manager uses the screen's parent.</summary>
     private SceneObject UiRoot => SceneTransitionManager.Instance.CurrentScene?.UIRootNode ?? WindowsParent;
 
-    public static StoreShelfScreen Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<StoreShelfScreen>(parent, false)!;
-    }
+    public static StoreShelfScreen Create(SceneObject parent) => ResourcesManager.Instantiate<StoreShelfScreen>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

@@ -1,5 +1,4 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
@@ -8,32 +7,17 @@ using R3;
 namespace Quillmoor.Game.Story.Guide;
 
 /// <summary>The help pages of one category at a time, in id order, behind the category tabs.</summary>
-public class HowToPlayList : ItemListBase<HowToPlayData, HowToPlayData.Category>, IClickDelegate<HowToPlayData>
+public class HowToPlayList : TabbedItemListBase<HowToPlayData, HowToPlayData.Category, HowToPlayCategoryTabGroup>, IClickDelegate<HowToPlayData>
 {
     public const float CellHeight = 100f;
 
     internal Template? _cellTemplate;
-    internal HowToPlayCategoryTabGroup? _categoryTabGroup;
     private readonly Subject<HowToPlayData> _onSelectItem = new();
 
     /// <summary>The page the player chose.</summary>
     public Observable<HowToPlayData> OnSelectItem => _onSelectItem;
 
     public HowToPlayCategoryTabGroup? CategoryTabGroup => _categoryTabGroup;
-
-    /// <summary>Binds the list and lets a tab press show its category.</summary>
-    public new void Setup()
-    {
-        base.Setup();
-        _categoryTabGroup?.OnSelectTab.Subscribe(Display).AddTo(this);
-    }
-
-    /// <summary>Shows the category where it was last left and marks its tab.</summary>
-    public new void Display(HowToPlayData.Category category)
-    {
-        base.Display(category);
-        _categoryTabGroup?.Select(category);
-    }
 
     public override void ResetItems(HowToPlayData.Category category)
     {

@@ -5,6 +5,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Workshop;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
@@ -21,11 +22,7 @@ public class HowToPlayListWindow : PopupWindowBase
 
     public HowToPlayList List => _howToPlayList;
 
-    public static HowToPlayListWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<HowToPlayListWindow>(parent, false)!;
-    }
+    public static HowToPlayListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<HowToPlayListWindow>(TemplatePath, parent);
 
     public void Setup()
     {
@@ -62,27 +59,22 @@ public class HowToPlayListWindow : PopupWindowBase
 
         var listRoot = Ui.Create("HowToPlayList", body, new Vector2(620, 860), new Vector2(0, -40)).SceneObject;
         var list = listRoot.AddComponent<HowToPlayList>();
-        var tabs = Ui.Create("Tabs", listRoot, new Vector2(620, 64), new Vector2(0, 398));
-        var layout = tabs.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 4;
-        layout.ChildAlignment = LayoutAlignment.MiddleCenter;
-        foreach (var category in new[] { HowToPlayData.Category.Basic, HowToPlayData.Category.Collecting, HowToPlayData.Category.Making,
-                     HowToPlayData.Category.Selling, HowToPlayData.Category.Others })
+        list._categoryTabGroup = ItemListKit.TabRow<HowToPlayCategoryTabGroup>(listRoot, new Vector2(620, 64), 398, 4, tabs =>
         {
-            var tabRoot = WidgetTemplates.BuildCaptionTab<HowToPlayCategoryTab>("Tab" + category, new Vector2(118, 60));
-            tabRoot.SetParent(tabs.SceneObject, false);
-            var tab = tabRoot.GetComponent<HowToPlayCategoryTab>()!;
-            tab._button = tabRoot.GetComponent<Button>();
-            tab.Category = category;
-            tab._categoryName = Label(tabRoot, "Name", category.GetName(), 24, Brown, new Vector2(110, 50), new Vector2(0, -2));
-        }
-        list._categoryTabGroup = tabs.SceneObject.AddComponent<HowToPlayCategoryTabGroup>();
+            foreach (var category in new[] { HowToPlayData.Category.Basic, HowToPlayData.Category.Collecting, HowToPlayData.Category.Making,
+                         HowToPlayData.Category.Selling, HowToPlayData.Category.Others })
+            {
+                var tabRoot = WidgetTemplates.BuildCaptionTab<HowToPlayCategoryTab>("Tab" + category, new Vector2(118, 60));
+                tabRoot.SetParent(tabs, false);
+                var tab = tabRoot.GetComponent<HowToPlayCategoryTab>()!;
+                tab._button = tabRoot.GetComponent<Button>();
+                tab.Category = category;
+                tab._categoryName = Label(tabRoot, "Name", category.GetName(), 24, Brown, new Vector2(110, 50), new Vector2(0, -2));
+            }
+        });
         list._cellTemplate = CellTemplate;
         list._scroller = List(listRoot, "List", new Vector2(620, 770), new Vector2(0, -40));
-        var empty = Ui.Create("Empty", listRoot, new Vector2(400, 200), new Vector2(0, 40)).SceneObject;
-        Image(empty, "Picture", "picture_empty_list", new Vector2(160, 120), new Vector2(0, 30)).RaycastTarget = false;
-        empty.SetActive(false);
-        list._emptyNode = empty;
+        list._emptyNode = ItemListKit.EmptyPicture(listRoot);
         window._howToPlayList = list;
         return root;
     }

@@ -51,12 +51,7 @@ public class TutorialPointer : CustomBehaviour
         _currentPointer = null;
     }
 
-    public static TutorialPointer Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<TutorialPointer>(parent, false)!;
-    }
+    public static TutorialPointer Create(SceneObject parent) => ResourcesManager.Instantiate<TutorialPointer>(TemplatePath, parent);
 
     public void Show()
     {

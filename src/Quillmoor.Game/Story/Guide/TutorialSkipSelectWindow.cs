@@ -35,11 +35,7 @@ public partial class TutorialSkipSelectWindow : PopupWindowBase
     /// <summary>Start at chapter 2, after a confirmation.</summary>
     public Button SkipButton => _chapter2Button;
 
-    public static TutorialSkipSelectWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<TutorialSkipSelectWindow>(parent, false)!;
-    }
+    public static TutorialSkipSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<TutorialSkipSelectWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

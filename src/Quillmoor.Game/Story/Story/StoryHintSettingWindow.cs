@@ -72,11 +72,7 @@ public class StoryHintSettingWindow : PopupWindowBase
     public NodeUnit? Message3Unit => _message3Unit;
     public NodeUnit? QuestionUnit => _questionUnit;
 
-    public static StoryHintSettingWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<StoryHintSettingWindow>(parent, false)!;
-    }
+    public static StoryHintSettingWindow Create(SceneObject parent) => ResourcesManager.Instantiate<StoryHintSettingWindow>(TemplatePath, parent);
 
     /// <summary>Create, set up and open in one call.</summary>
     public static StoryHintSettingWindow Show(bool showMessages, SceneObject parent)

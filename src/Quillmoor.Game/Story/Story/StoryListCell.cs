@@ -5,6 +5,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Workshop;
@@ -15,7 +16,7 @@ namespace Quillmoor.Game.Story.Story;
 using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>One story row: its section (or sub-story category), its title, the new mark, and a button that reports the tap to the list.</summary>
-public class StoryListCell : RecyclingCell
+public class StoryListCell : PanelListCellBase
 {
     public const string TemplatePath = "Prefabs/StoryListCell";
 
@@ -69,10 +70,7 @@ public class StoryListCell : RecyclingCell
 
     internal static SceneObject Build()
     {
-        var root = Ui.Create("StoryListCell", (SceneObject?)null, new Vector2(600, StoryListBase.CellHeight - 10)).SceneObject;
-        var cell = root.AddComponent<StoryListCell>();
-        var panel = HudKit.Image(root, "Panel", "list_cell", Vector2.Zero, Vector2.Zero);
-        panel.RectTransform.Stretch();
+        var (root, cell, panel) = BuildRow<StoryListCell>("StoryListCell", StoryListBase.CellHeight);
         var button = panel.SceneObject.AddComponent<Button>();
         button.TargetGraphic = panel;
         cell._button = button;

@@ -18,11 +18,7 @@ public partial class StoryWindow
     internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
 
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
-    public static StoryWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<StoryWindow>(parent, false)!;
-    }
+    public static StoryWindow Create(SceneObject parent) => ResourcesManager.Instantiate<StoryWindow>(TemplatePath, parent);
 
     /// <summary>
     /// The window: the menu bar with its title and close button, the chapter and its title, the next story and

@@ -31,11 +31,7 @@ public sealed class TextInputWindow : PopupWindowBase
     public string CurrentText => _currentText;
     public string Caption => _captionLabel.Text;
 
-    public static TextInputWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<TextInputWindow>(parent, false)!;
-    }
+    public static TextInputWindow Create(SceneObject parent) => ResourcesManager.Instantiate<TextInputWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {
