@@ -5,14 +5,11 @@ namespace Quillmoor.Game.Publisher;
 /// a line, and anywhere else (the desktop among them) <see cref="isPCEditor"/> is set and it
 /// only logs that a rating was asked for.
 /// </summary>
-public class DiverazezIviRade : SingletonComponent<DiverazezIviRade>
+public class DiverazezIviRade : PauseFocusWatcher<DiverazezIviRade>
 {
     private const string Tag = nameof(DiverazezIviRade);
 
     public static bool isPCEditor;
-
-    private bool isPause;
-    private bool isFocus;
 
     public static void Init()
     {
@@ -33,16 +30,5 @@ public class DiverazezIviRade : SingletonComponent<DiverazezIviRade>
         else if (PublisherPlatform.IsAndroid) PublisherLog.Info(Tag, "AppGoesToBackground");
     }
 
-    protected override void OnAppPause(bool paused)
-    {
-        isPause = paused;
-        PublisherLog.Info(Tag, $"pause notification: isPause={isPause} isFocus={isFocus}");
-        AppGoesToBackground(paused);
-    }
-
-    protected override void OnAppFocus(bool focused)
-    {
-        isFocus = focused;
-        PublisherLog.Info(Tag, $"focus notification: isPause={isPause} isFocus={isFocus}");
-    }
+    protected override void OnPauseNoted(bool paused) => AppGoesToBackground(paused);
 }

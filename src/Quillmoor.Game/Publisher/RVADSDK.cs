@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Publisher;
 /// second close cannot pay again and an answer can never reach another show's caller. A show asked
 /// while one is pending is refused at once through its own failure action.
 /// </summary>
-public class RVADSDK : Component, IRVADSDKCallback
+public class RVADSDK : NamedSingletonComponent<RVADSDK>, IRVADSDKCallback
 {
     private const string Tag = nameof(RVADSDK);
     public const string ObjectName = "RVADBridgeMgr";
@@ -25,9 +25,6 @@ public class RVADSDK : Component, IRVADSDKCallback
     /// <summary>Makes the SDK behind the bridge; on the desktop the simulated one.</summary>
     public static Func<IAdSdkPlugin> PluginFactory { get; set; } = () => new DesktopAdPlugin();
 
-    private static RVADSDK? s_instance;
-
-    private bool m_bInitialized;
     private Action? successAction;
     private Action? failAction;
     private IRVADSDKBannerCallback? bannerListener;
@@ -35,15 +32,7 @@ public class RVADSDK : Component, IRVADSDKCallback
     private int pendingShow;
     private int lastShow;
 
-    public static RVADSDK Instance
-    {
-        get
-        {
-            if (s_instance is { IsDestroyed: false }) return s_instance;
-            var obj = new SceneObject(ObjectName);
-            return obj.AddComponent<RVADSDK>();
-        }
-    }
+    public static RVADSDK Instance => LiveOrCreate(ObjectName);
 
     public static bool Initialized => Instance.m_bInitialized;
 
@@ -61,28 +50,6 @@ public class RVADSDK : Component, IRVADSDKCallback
             }
             return plugin;
         }
-    }
-
-    protected override void OnCreated()
-    {
-        if (s_instance is { IsDestroyed: false } && !ReferenceEquals(s_instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        s_instance = this;
-        SceneObject.KeepAcrossScenes(SceneObject);
-        m_bInitialized = true;
-    }
-
-    protected override void OnActivated()
-    {
-        if (s_instance is null or { IsDestroyed: true }) s_instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
     public void Initialize() => Plugin.initialize();
@@ -182,7 +149,7 @@ public class RVADSDK : Component, IRVADSDKCallback
 
     internal static void Reset()
     {
-        s_instance = null;
+        ForgetInstance();
         PluginFactory = () => new DesktopAdPlugin();
     }
 }

@@ -7,17 +7,12 @@ namespace Quillmoor.Game.Publisher;
 /// and runs the actions bound to them by name. A focus change counts only while the pause is on,
 /// which is how the engine orders them: pause(true) before focus(false), focus(true) before pause(false).
 /// </summary>
-public class RVAppState : SingletonComponent<RVAppState>
+public class RVAppState : PauseFocusWatcher<RVAppState>
 {
     private const string Tag = nameof(RVAppState);
 
-    private bool isPause;
-    private bool isFocus;
     private readonly OrderedDictionary<string, Action?> OnGameInBackgroudEvents = new(StringComparer.Ordinal);
     private readonly OrderedDictionary<string, Action?> OnGameIsFocusedEvents = new(StringComparer.Ordinal);
-
-    public bool IsPause => isPause;
-    public bool IsFocus => isFocus;
 
     protected override void OnCreated()
     {
@@ -68,17 +63,9 @@ public class RVAppState : SingletonComponent<RVAppState>
         foreach (var action in OnGameIsFocusedEvents.Values.ToArray()) action?.Invoke();
     }
 
-    protected override void OnAppPause(bool paused)
+    protected override void OnFocusNoted(bool focused)
     {
-        isPause = paused;
-        PublisherLog.Info(Tag, $"pause notification: isPause={isPause} isFocus={isFocus}");
-    }
-
-    protected override void OnAppFocus(bool focused)
-    {
-        isFocus = focused;
-        PublisherLog.Info(Tag, $"focus notification: isPause={isPause} isFocus={isFocus}");
-        if (!isPause) return;
+        if (!IsPause) return;
         GameEventMgr.Instance.Send(focused ? TGlobalEvents.APP_ISFOCUS : TGlobalEvents.APP_ISBACKGROUND, TEventLayer.LayerEnum.KERNEL_EVT);
     }
 }

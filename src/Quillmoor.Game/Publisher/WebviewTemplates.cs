@@ -27,9 +27,7 @@ internal static class WebviewTemplates
         // the panel's own camera: it sees the whole design canvas, as the screen's does
         panel.WebviewCamera = Ui.Create("WebviewCamera", root).SceneObject.AddComponent<Camera>();
 
-        var canvas = Ui.CreateWith<Image>("WebviewCanvas", root, size);
-        canvas.Sprite = SpriteLookup.Find("window_popup");
-        canvas.Type = canvas.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
+        var canvas = PublisherWidgets.SpriteImage(root, "WebviewCanvas", "window_popup", size);
         canvas.SceneObject.AddComponent<CanvasGroup>();
         panel.WebviewCanvas = canvas.SceneObject;
 
@@ -50,20 +48,8 @@ internal static class WebviewTemplates
         panel.ItemContents = content.SceneObject;
         panel.ItemSample = Resources.Load<Template>(ItemTemplatePath);
 
-        var close = Ui.CreateWith<Image>("CloseButton", canvas.SceneObject, new Vector2(260, 76), new Vector2(0, -size.Y / 2 + 70));
-        close.Sprite = SpriteLookup.Find("button_negative");
-        close.Type = close.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
-        var button = close.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = close;
-        var label = Ui.CreateWith<Label>("Label", close.SceneObject, new Vector2(240, 60));
-        label.Text = PublisherTerms.Get("SimpleWebview/Close");
-        label.FontSize = 28;
-        label.Color = Color.White;
-        label.Alignment = TextAlign.Center;
-        label.VerticalAlignment = VerticalAlign.Middle;
-        label.RaycastTarget = false;
-        Frame.UI.WidgetKit.Rimmed(label);
-        panel.CloseButton = button;
+        panel.CloseButton = PublisherWidgets.CaptionedButton(canvas.SceneObject, "CloseButton", "button_negative",
+            PublisherTerms.Get("SimpleWebview/Close"), new Vector2(260, 76), new Vector2(0, -size.Y / 2 + 70));
         return root;
     }
 

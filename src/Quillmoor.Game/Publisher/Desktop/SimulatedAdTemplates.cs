@@ -40,29 +40,12 @@ public static class SimulatedAdTemplates
         return root;
     }
 
-    private static Label MakeLabel(SceneObject parent, string name, string text, float size, Vector2 box, Vector2 at)
-    {
-        var label = Ui.CreateWith<Label>(name, parent, box, at);
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = Color.White;
-        label.Alignment = TextAlign.Center;
-        label.VerticalAlignment = VerticalAlign.Middle;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Label MakeLabel(SceneObject parent, string name, string text, float size, Vector2 box, Vector2 at) =>
+        PublisherWidgets.Label(parent, name, text, size, Color.White, box, at);
 
-    private static Button MakeButton(SceneObject parent, string name, string sprite, string term, Vector2 at)
-    {
-        var image = Ui.CreateWith<Image>(name, parent, new Vector2(340, 80), at);
-        image.Sprite = SpriteLookup.Find(sprite);
-        image.Type = image.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
-        var button = image.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var label = MakeLabel(image.SceneObject, "Label", PublisherTerms.Get(term), 28, new Vector2(320, 64), Vector2.Zero);
-        label.RaycastTarget = false;
-        return button;
-    }
+    // white on the dark ground, without the rim the kit's coloured buttons need
+    private static Button MakeButton(SceneObject parent, string name, string sprite, string term, Vector2 at) =>
+        PublisherWidgets.CaptionedButton(parent, name, sprite, PublisherTerms.Get(term), new Vector2(340, 80), at, rimmed: false);
 
     /// <summary>
     /// Our own placard, drawn here: a dusk sky over a hill, a round flask of amber with a cork and a few

@@ -11,7 +11,7 @@ namespace Quillmoor.Game.Publisher.Payment;
 /// the pending product and, once the plugin reported the order, for that order. Off Android it
 /// never grants anything: there is no plugin to take the payment.
 /// </summary>
-public class RavelantPaymentAndroidMgr : Component, IPaymentMgr
+public class RavelantPaymentAndroidMgr : NamedSingletonComponent<RavelantPaymentAndroidMgr>, IPaymentMgr
 {
     private const string Tag = nameof(RavelantPaymentAndroidMgr);
     public const string ObjectName = "RavelantPaymentAndroidMgr";
@@ -20,30 +20,9 @@ public class RavelantPaymentAndroidMgr : Component, IPaymentMgr
     public const string PurchaseInProgress = "error: purchase in progress";
 
     /// <summary>The plugin's bridge class and its configuration.</summary>
-    public sealed class AndroidConfig
+    public sealed class AndroidConfig : JsonConfigReader<QAndroidConfigFile>
     {
         public const string MGR_CLASS_NAME = "com.tarnet.hostbridge.HostBridge";
-
-        public QAndroidConfigFile Config { get; set; } = new();
-
-        public void ReadConfig(string json) => Config = Load(json);
-
-        public static QAndroidConfigFile Load(string? json)
-        {
-            var text = FrameworkUtils.TrimByteOrderMark(json);
-            if (text.Contains('{') && text.Contains('}'))
-            {
-                try
-                {
-                    var config = JsonSerializer.Deserialize<QAndroidConfigFile>(text) ?? new QAndroidConfigFile();
-                    PublisherLog.Info(Tag, "Load QAndroidConfigFile... ok");
-                    return config;
-                }
-                catch (JsonException) { }
-            }
-            PublisherLog.Info(Tag, "Load QAndroidConfigFile... failed");
-            return new QAndroidConfigFile();
-        }
     }
 
     /// <summary>The payment configuration (app ids, sub-channel, base address); it is never logged.</summary>
@@ -61,9 +40,6 @@ public class RavelantPaymentAndroidMgr : Component, IPaymentMgr
     /// <summary>Gets a handle on the plugin's bridge ("GetInstance"); none off Android.</summary>
     public static Func<IPaymentPlugin?> BridgeFactory { get; set; } = () => null;
 
-    private static RavelantPaymentAndroidMgr? s_instance;
-
-    private bool m_bInitialized;
     private bool initRan;
     private bool isPurchasing;
     private Action? onInitAction;
@@ -77,42 +53,14 @@ public class RavelantPaymentAndroidMgr : Component, IPaymentMgr
     private string? pendingOrderId;
     private IPaymentPlugin? mBridgeInstance;
 
-    public static RavelantPaymentAndroidMgr Instance
-    {
-        get
-        {
-            if (s_instance is { IsDestroyed: false } live) return live;
-            var made = new SceneObject(ObjectName).AddComponent<RavelantPaymentAndroidMgr>();
-            return s_instance is { IsDestroyed: false } started ? started : made;
-        }
-    }
+    public static RavelantPaymentAndroidMgr Instance => LiveOrCreate(ObjectName);
 
     public static bool Initialized => Instance.m_bInitialized;
 
     public bool IsPurchasing => isPurchasing;
     public string LastPaymentMethod => lastPaymentMethod;
 
-    protected override void OnCreated()
-    {
-        if (s_instance is { IsDestroyed: false } && !ReferenceEquals(s_instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        s_instance = this;
-        if (SceneObject.Parent is null) SceneObject.KeepAcrossScenes(SceneObject);
-        m_bInitialized = true;
-    }
-
-    protected override void OnActivated()
-    {
-        if (s_instance is null || s_instance.IsDestroyed) s_instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
-    }
+    protected override bool KeepsItsParent => true;
 
     private IPaymentPlugin FreshBridge() =>
         BridgeFactory() ?? throw new InvalidOperationException("no payment plugin on this platform");

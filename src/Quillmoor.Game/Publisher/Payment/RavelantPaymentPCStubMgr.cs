@@ -10,15 +10,12 @@ namespace Quillmoor.Game.Publisher.Payment;
 /// the fake store dialog, whose OK and Cancel answer once; a release build answers every purchase
 /// with "Item not avaliable." on the next frame.
 /// </summary>
-public class RavelantPaymentPCStubMgr : Component, IPaymentMgr
+public class RavelantPaymentPCStubMgr : NamedSingletonComponent<RavelantPaymentPCStubMgr>, IPaymentMgr
 {
     private const string Tag = nameof(RavelantPaymentPCStubMgr);
     public const string ObjectName = "RavelantPaymentAndroidMgr";
     public const string DialogTemplatePath = "UI/_Ravelants_FakeStoreDialog";
 
-    private static RavelantPaymentPCStubMgr? s_instance;
-
-    private bool m_bInitialized;
     private bool initRan;
     private Action? onInitAction;
     private Action<IPaymentCallbackMsg>? consumableDelegate;
@@ -26,42 +23,14 @@ public class RavelantPaymentPCStubMgr : Component, IPaymentMgr
     private Action<IPaymentCallbackMsg>? failDelegate;
     private FakeStoreDialog? openDialog;
 
-    public static RavelantPaymentPCStubMgr Instance
-    {
-        get
-        {
-            if (s_instance is { IsDestroyed: false } live) return live;
-            var made = new SceneObject(ObjectName).AddComponent<RavelantPaymentPCStubMgr>();
-            return s_instance is { IsDestroyed: false } started ? started : made;
-        }
-    }
+    public static RavelantPaymentPCStubMgr Instance => LiveOrCreate(ObjectName);
 
     public static bool Initialized => Instance.m_bInitialized;
 
     /// <summary>The fake store dialog while one is open.</summary>
     public FakeStoreDialog? OpenDialog => openDialog is { IsDestroyed: false } d ? d : null;
 
-    protected override void OnCreated()
-    {
-        if (s_instance is { IsDestroyed: false } && !ReferenceEquals(s_instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        s_instance = this;
-        if (SceneObject.Parent is null) SceneObject.KeepAcrossScenes(SceneObject);
-        m_bInitialized = true;
-    }
-
-    protected override void OnActivated()
-    {
-        if (s_instance is null || s_instance.IsDestroyed) s_instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
-    }
+    protected override bool KeepsItsParent => true;
 
     private static RavelantPaymentMgr Facade => RavelantPaymentMgr.Instance;
 
