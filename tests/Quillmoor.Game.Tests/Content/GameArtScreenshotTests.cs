@@ -56,7 +56,7 @@ public class GameArtScreenshotTests
         label.VerticalAlignment = VerticalAlign.Middle;
     }
 
-    [Fact]
+    [Quillmoor.Game.Tests.Frame.PictureSheetFact]
     public void The_game_art_in_use_renders_offscreen()
     {
         using var host = new OffscreenHost(Repo.Context.AssetsDir);

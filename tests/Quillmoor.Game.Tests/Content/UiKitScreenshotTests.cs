@@ -32,7 +32,7 @@ public class UiKitScreenshotTests
         label.VerticalAlignment = VerticalAlign.Middle;
     }
 
-    [Fact]
+    [Quillmoor.Game.Tests.Frame.PictureSheetFact]
     public void The_ui_kit_in_use_renders_offscreen()
     {
         using var host = new OffscreenHost(Repo.Context.AssetsDir);

@@ -71,9 +71,6 @@ public sealed class GameFrameFixture : IDisposable
         return path;
     }
 
-    /// <summary>The same, for texts anywhere on the screen.</summary>
-    public string Screenshot(string name, params string[] texts) => Screenshot(name, null, texts);
-
     public (byte R, byte G, byte B, byte A) PixelAt(int x, int y) => _offscreen!.PixelAt(x, y);
 
     /// <summary>The canvas as drawn by the last frame, read back once (offscreen fixtures only).</summary>

@@ -90,6 +90,8 @@ public static class PictureChecks
             int changed = sight.Picture.In(ink).Zip(sight.Without.In(ink)).Count(p => Contrast(p.First, p.Second) > 1.25);
             if (changed >= Math.Max(4, fills.Count)) seen.Add((label, Plain(label.GetParsedText())));
         }
+        if (Environment.GetEnvironmentVariable("PICDUMP") is { } dump)
+            File.AppendAllText(dump, screen + "\t" + (window?.Name ?? "-") + "\t" + string.Join(" | ", seen.Select(x => x.Text.Length > 40 ? x.Text[..40] : x.Text)) + "\n");
         foreach (var text in texts)
         {
             var wanted = Plain(text);
@@ -97,6 +99,17 @@ public static class PictureChecks
             Add($"does not show \"{text}\"; it shows: " + string.Join(" | ", seen.Select(s => "\"" + (s.Text.Length > 30 ? s.Text[..30] + "…" : s.Text) + "\"")));
         }
         return findings;
+    }
+
+    /// <summary>
+    /// Writes the canvas as drawn to <paramref name="path"/> and checks the screen as <see cref="AssertScreen"/> does.
+    /// </summary>
+    public static string Save(OffscreenHost host, string path, SceneObject? window = null, params string[] texts)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        host.SaveScreenshot(path);
+        AssertScreen(host, Path.GetFileNameWithoutExtension(path), window, texts);
+        return path;
     }
 
     /// <summary>How many colours the pixels hold, and the share of the most common one.</summary>

@@ -20,10 +20,10 @@ public class ParkScreenshotTests
         Save.Story.IsRead(10).Value = true;
         var m = f.Open();
         f.Step(1.0);
-        Assert.True(File.Exists(f.Frame.Screenshot("p8_park_middle.png")));
+        f.Frame.Screenshot("p8_park_middle.png");
         m.ScrollRect!.HorizontalNormalizedPosition = 1;
         f.Step(0.3);
-        Assert.True(File.Exists(f.Frame.Screenshot("p8_park_right_end.png")));
+        f.Frame.Screenshot("p8_park_right_end.png");
     }
 
     [Fact]
@@ -35,13 +35,13 @@ public class ParkScreenshotTests
         var information = Resources.Load<Template>(TownInformationWindow.TemplatePath)!.InstantiateSelf<TownInformationWindow>(stage.Canvas, false)!;
         information.Setup(1);
         information.Open();
-        Assert.True(File.Exists(stage.Shoot("p8_town_information.png")));
+        stage.Shoot("p8_town_information.png", information.SceneObject);
         information.Close();
         stage.Headless.StepSeconds(0.3);
 
         var levelUp = Resources.Load<Template>(TownLevelUpWindow.TemplatePath)!.InstantiateSelf<TownLevelUpWindow>(stage.Canvas, false)!;
         levelUp.Setup(2);
         levelUp.Open();
-        Assert.True(File.Exists(stage.Shoot("p8_town_level_up.png")));
+        stage.Shoot("p8_town_level_up.png", levelUp.SceneObject);
     }
 }

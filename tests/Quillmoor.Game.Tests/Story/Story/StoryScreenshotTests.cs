@@ -37,7 +37,7 @@ public class StoryScreenshotTests
         var window = StoryWindow.Create(stage.Canvas);
         window.Setup(MasterData.Story.GetData(23), () => { });
         window.Open();
-        stage.Shoot("t4_story_window.png", 1.2);
+        stage.Shoot("t4_story_window.png", 1.2, window.SceneObject, "距离下一话还有");
         Assert.StartsWith("距离下一话还有 0:32:", window._requiredConditionLabel!.Text);
         Assert.False(window._progressButton!.Interactable);
 
@@ -67,12 +67,12 @@ public class StoryScenePictureTests
         screen._invisibleButton!.Click();
         stage.Headless.StepSeconds(3.2);
         Assert.Equal(screen._texts[1], screen._textLabel!.Text);
-        stage.Shoot("t4_opening_page.png", 2.5);
+        stage.Shoot("t4_opening_page.png", 2.5, screen.SceneObject, "小镇的一角，有一家小小的炼金工坊。");
         SceneObject.Destroy(screen.SceneObject);
 
         Quillmoor.Game.Frame.Scenes.GameScenes.Register();
         stage.Headless.LoadScene("GameClearScene");
-        stage.Shoot("t4_game_clear.png", 1.0);
+        stage.Shoot("t4_game_clear.png", 1.0, null, "感谢游玩！", "返回标题");
         Assert.True(Save.Flag.IsTrue(GameClearSceneManager.ClearReportedFlag));
         // the paper of the backdrop keeps off the thank-you plate: no piece's cocoa outline in a band round it
         var plate = Quillmoor.Game.Tests.Frame.PictureChecks.Box(SceneObject.FindAllActive<GameClearSceneManager>().First().SceneObject.FindDeep("MessagePlate")!);

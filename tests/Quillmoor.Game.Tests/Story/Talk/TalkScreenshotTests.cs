@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using System.Numerics;
 using Quillmoor.Content.Art;
 using Quillmoor.Engine;
@@ -40,7 +41,7 @@ public class TalkScreenshotTests
             var player = GlobalUICanvas.Instance.TalkEventPlayer!;
             host.Step();
             var before = host.PixelAt(100, 900);
-            host.SaveScreenshot(Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "t1_talk_scene.png"));
+            PictureChecks.Save(host, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "t1_talk_scene.png"), scene);
 
             var script = new TalkEventScript("t1_screenshot");
             script.AddLine(new TalkEventScript.Line(new[] { "t1_screenshot", "", "メッセージ表示", "艾琳", "通常", "", "", "欢迎光临！今天也要一起努力炼金哦。" }));
@@ -57,8 +58,7 @@ public class TalkScreenshotTests
             host.Headless.StepSeconds(0.3);
 
             var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "t1_talk.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            host.SaveScreenshot(path);
+            PictureChecks.Save(host, path, player.SceneObject, "布鲁诺", "哈哈，我从森林深处");
 
             var label = player.TalkWindow.MessageLabel;
             Assert.InRange(label.VisibleCharacterCount, 10, label.CharacterCount - 10);
