@@ -128,7 +128,7 @@ public sealed class CharacterStageTests
         f.Host.StepSeconds(0.3);
         f.Host.Tap(stage._visitor.Character.Animator.SceneObject);
         f.Host.StepSeconds(0.6);
-        Assert.True(File.Exists(f.Screenshot("p0_characters_walk.png")));
+        f.Screenshot("p0_characters_walk.png");
         Assert.True(f.Host.StepUntil(() => stage.Arrivals == 1, 200));
         f.Host.StepSeconds(0.3);
         f.Screenshot("p0_characters_balloon.png");
@@ -138,16 +138,16 @@ public sealed class CharacterStageTests
         var window = stage.SkillWindow!;
         f.Host.Tap(window.SkillButtons.Single(b => b.SkillId == 6)._icon.SceneObject);
         f.Host.StepSeconds(0.3);
-        f.Screenshot("p0_skill_window.png");
+        f.Screenshot("p0_skill_window.png", window.SceneObject);
         f.Host.Tap(window.LevelUpButton.SceneObject);
         f.Host.StepSeconds(0.4);
-        f.Screenshot("p0_skill_confirm.png");
+        f.Screenshot("p0_skill_confirm.png", stage.UIRootNode!.GetComponentsInChildren<MessageWindow>().Single().SceneObject);
         var confirmation = stage.UIRootNode!.GetComponentsInChildren<MessageWindow>().Single();
         f.Host.Tap(confirmation._actionButton!.SceneObject);
         f.Host.StepSeconds(0.25);
-        f.Screenshot("p0_skill_flash.png");
+        f.Screenshot("p0_skill_flash.png", window.SceneObject);
         f.Host.StepSeconds(1.2);
-        f.Screenshot("p0_skill_raised.png");
+        f.Screenshot("p0_skill_raised.png", window.SceneObject);
         }
         finally { Finish(f); }
     }
