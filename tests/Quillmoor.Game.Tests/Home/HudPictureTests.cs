@@ -47,13 +47,13 @@ public class HudPictureTests
         Assert.Equal(bar.ShowingPositionY, bar.SceneObject.LocalPosition.Y);
         PlayerStatusBar.StaminaDisplayer.SetCost(12);
         f.StepSeconds(0.1);
-        f.Screenshot("p1_status_bar.png");
+        f.Screenshot("p1_status_bar.png", bar.SceneObject, "0G");
 
         InstantMessage.Show("精力不足。", InstantMessage.DefaultPositionY, InstantMessage.DefaultDuration);
         Save.Item.TotalMakeCount(FixtureContent.Potion).Value = 6;
         MissionProgressNotifier.Notify(MasterData.Mission.GetData(1));
         f.StepSeconds(0.5);
-        f.Screenshot("p1_toast.png");
+        f.Screenshot("p1_toast.png", null, "精力不足。");
         Assert.Empty(f.Errors.Errors);
     }
 
@@ -83,7 +83,7 @@ public class HudPictureTests
         var window = AchievementClearWindow.Show(MasterData.Achievement.GetData(2));
         // long enough for the paper to have fallen past the window: it falls behind it, never over its texts and button
         f.StepSeconds(3);
-        f.Screenshot("p1_achievement_clear.png");
+        f.Screenshot("p1_achievement_clear.png", window.SceneObject, MasterData.Achievement.GetData(2).Title);
         window._closeButton!.Click();
         f.StepSeconds(0.5);
 
@@ -94,7 +94,7 @@ public class HudPictureTests
         var clear = MissionClearWindow.Show(mission);
         MissionProgressNotifier.Notify(toasted);
         f.StepSeconds(0.6);
-        f.Screenshot("p1_mission_clear.png");
+        f.Screenshot("p1_mission_clear.png", clear.SceneObject, mission.Description);
         clear._rewardButton!.Click();
         clear.Close(); // the clear run closes it after the click
         f.StepSeconds(3);
@@ -109,14 +109,14 @@ public class HudPictureTests
         list.Setup();
         list.Open();
         f.StepSeconds(0.5);
-        f.Screenshot("p1_achievement_list_all.png");
+        f.Screenshot("p1_achievement_list_all.png", list.SceneObject, MasterData.Achievement.GetData(1).Title);
         list.List._tabs[1].IsOn = true;
         f.StepSeconds(0.2);
-        f.Screenshot("p1_achievement_list_incomplete.png");
+        f.Screenshot("p1_achievement_list_incomplete.png", list.SceneObject);
         list.List._tabs[2].IsOn = true;
         list.List.SwitchInformation();
         f.StepSeconds(0.2);
-        f.Screenshot("p1_achievement_list_completed_bonus.png");
+        f.Screenshot("p1_achievement_list_completed_bonus.png", list.SceneObject);
         list.Close();
         f.StepSeconds(0.3);
 
@@ -125,7 +125,7 @@ public class HudPictureTests
         missions.Setup();
         missions.Open();
         f.StepSeconds(0.5);
-        f.Screenshot("p1_mission_list.png");
+        f.Screenshot("p1_mission_list.png", missions.SceneObject, MasterData.Mission.GetAllData().First().Description);
         Assert.Empty(f.Errors.Errors);
     }
 }
