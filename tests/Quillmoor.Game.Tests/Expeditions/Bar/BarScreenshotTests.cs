@@ -7,11 +7,11 @@ public sealed class BarScreenshotTests
     public void The_bar_is_drawn_with_a_focused_adventurer_and_its_balloon_while_one_is_out()
     {
         using var f = new BarFixture(offscreen: true, beforeEntry: () => BarFixture.Send(5));
-        f.Frame.Screenshot("p6_bar.png");
+        f.Frame.Screenshot("p6_bar.png", null, "远征状况", "归来0:30:00");
         f.Host.Tap(f.Figure(1).Character.Image.SceneObject);
         f.Host.StepSeconds(0.4);
         Assert.True(f.Bar.Balloon.SceneObject.ActiveSelf);
-        f.Frame.Screenshot("p6_bar_balloon.png", f.Bar.Balloon.SceneObject);
+        f.Frame.Screenshot("p6_bar_balloon.png", f.Bar.Balloon.SceneObject, "艾伦", "采集", "技能", "导览手册");
     }
 }
 
@@ -35,7 +35,7 @@ public sealed class StatusScreenScreenshotTests
             f.Host.Tap(screen.FastForwardButton.SceneObject);
             f.Host.StepSeconds(0.12);
         }
-        f.Frame.Screenshot("p6_status_screen.png", screen.SceneObject);
+        f.Frame.Screenshot("p6_status_screen.png", screen.SceneObject, "艾伦", "采集地：草原", "剩余0:52:00", "加油", "中止");
         // the seconds of quick taps stand apart, each one readable
         var texts = screen.SceneObject.Children.Where(c => c.Name == Quillmoor.Game.Store.Shelf.ShelfKit.TapTextName && c.ActiveSelf)
             .Select(c => c.GetComponent<Quillmoor.Engine.UI.Label>()!).ToList();

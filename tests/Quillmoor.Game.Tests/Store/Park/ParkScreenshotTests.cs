@@ -35,13 +35,13 @@ public class ParkScreenshotTests
         var information = Resources.Load<Template>(TownInformationWindow.TemplatePath)!.InstantiateSelf<TownInformationWindow>(stage.Canvas, false)!;
         information.Setup(1);
         information.Open();
-        stage.Shoot("p8_town_information.png", information.SceneObject);
+        stage.Shoot("p8_town_information.png", information.SceneObject, "城镇信息", "现在的城镇等级", "已完成的委托：3／5", "OK");
         information.Close();
         stage.Headless.StepSeconds(0.3);
 
         var levelUp = Resources.Load<Template>(TownLevelUpWindow.TemplatePath)!.InstantiateSelf<TownLevelUpWindow>(stage.Canvas, false)!;
         levelUp.Setup(2);
         levelUp.Open();
-        stage.Shoot("p8_town_level_up.png", levelUp.SceneObject);
+        stage.Shoot("p8_town_level_up.png", levelUp.SceneObject, "城镇升级了！", "商人的新货物：6种", "书店的新配方书：2本", "OK");
     }
 }
