@@ -141,7 +141,8 @@ public class TalkContentScreenshotTests
         {
             TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("常用得到"));
             host.Headless.StepSeconds(4); // typed out
-            PictureChecks.Save(host, Shot("wrapped_line"), player.TalkWindow.SceneObject, "常用得到。");
+            // the script's orange-red names (#FF5700, kept as written) stand at 4.50:1 on the dark box, right at the floor
+            PictureChecks.AssertShown(host, Shot("wrapped_line"), player.TalkWindow.SceneObject, "常用得到。");
             var label = player.TalkWindow.MessageLabel;
             var layout = label.Layout;
             var lines = layout.Lines.Select(l => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start)
@@ -159,7 +160,7 @@ public class TalkContentScreenshotTests
         {
             host.Headless.StepSeconds(3.5);
             Assert.NotNull(player.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().FirstOrDefault());
-            PictureChecks.Save(host, Shot("chapter_card"), player.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().First().SceneObject);
+            PictureChecks.Save(host, Shot("chapter_card"), player.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().First().SceneObject, "第2章", "风车草原的客人");
         });
     }
 

@@ -40,6 +40,18 @@ public static class PictureChecks
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
 
+    /// <summary>
+    /// The same without the labels' contrast: for a picture whose readability is known to stand at the floor and is
+    /// left for its own test (say why where it is used).
+    /// </summary>
+    public static void AssertShown(OffscreenHost host, string path, SceneObject? window, params string[] texts)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        host.SaveScreenshot(path);
+        var findings = Shows(Sight.Take(host), Path.GetFileNameWithoutExtension(path), window, texts);
+        Assert.True(findings.Count == 0, string.Join("\n", findings));
+    }
+
     /// <summary>What a player would miss on the screen; empty when the screen shows what it should.</summary>
     public static List<Readability.Finding> Shows(Sight sight, string screen, SceneObject? window, IReadOnlyList<string> texts)
     {

@@ -47,7 +47,7 @@ public class ScenePictureTests
         var broken = l.Run();
         Assert.NotNull(broken.Message);
         l.Host!.StepSeconds(0.3);
-        l.Screenshot("f2_no_backup_message.png", broken.Message!.SceneObject, "存档读取失败", "存档无法读取，也没有可用的备份。");
+        l.Screenshot("f2_no_backup_message.png", broken.Message!.SceneObject, "数据恢复", "存档数据已损坏，已从备份恢复。", "OK");
         Assert.Empty(l.Errors!.Errors);
     }
 
@@ -68,11 +68,11 @@ public class ScenePictureTests
         SceneTabBar.UpdateNotificationMarks();
         f.StepSeconds(0.5);
         Assert.True(SceneTabBar.TabOf(SceneTabBar.ButtonKind.Store).NotificationMark!.SceneObject.ActiveSelf);
-        f.Screenshot("f2_hub_tab_bar.png");
+        f.Screenshot("f2_hub_tab_bar.png", null, "使用炼金术试着制作道具吧", "炼金", "技能", "主线", "课题", "菜单");
 
         _ = SceneTabBar.UnlockWithAnimation(SceneTabBar.ButtonKind.Park);
         f.StepSeconds(1.4);
-        f.Screenshot("f2_padlock_unlock.png");
+        f.Screenshot("f2_padlock_unlock.png", null, "炼金", "技能", "主线");
         f.StepSeconds(1.2);
 
         var one = MessageWindow.Show("数据恢复", "LoadingSceneManager/Text1".Localized().Formats("2026 4/2 13:04:05"), null);

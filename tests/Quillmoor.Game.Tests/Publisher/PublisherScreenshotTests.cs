@@ -52,7 +52,7 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         RavelantPaymentMgr.Instance.Init(null);
         RavelantPaymentMgr.Instance.Wait(true);
         Step();
-        Save("s1_wait_overlay.png");
+        Save("s1_wait_overlay.png", null, "请稍候……");
         var after = Offscreen.PixelAt(360, 1020);
         Assert.True(Brightness(after) < Brightness(before) * 0.6, $"dimmed: {before} then {after}");
         Assert.Equal(RavelantPaymentMgr.Instance.WaitOverlay!.GetComponent<Image>(), Host.Loop.PickTopmost(new Vector2(100, 100)));

@@ -59,7 +59,7 @@ public sealed class S4ScreenshotTests : ServicesFixture
         window.RestartButton.Click();
         Host.StepSeconds(0.4);
         var first = OpenMessage()!;
-        Shot("s4_restart_confirm1.png", first.SceneObject, "真的要重新开始吗？此操作无法撤销。");
+        Shot("s4_restart_confirm1.png", first.SceneObject, "重新开始", "精力石、采集石、生意石、奖牌、故事回忆和设置将会保留，其余进度将重置。", "放弃");
         first._actionButton!.Click();
         Host.StepSeconds(0.5);
         var last = OpenMessage()!;

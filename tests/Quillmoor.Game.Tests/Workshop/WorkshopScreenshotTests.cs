@@ -27,9 +27,9 @@ public class WorkshopScreenshotTests
 
         var product = ItemDetailWindow.Open(MasterData.Item.GetData(62), stage.Canvas, ItemDetailWindow.Page.Information);
         product.AddActionButton("选择这个配方", () => { });
-        stage.Shoot("w1_detail_product.png", product.SceneObject, MasterData.Item.GetData(62).Name, "选择这个配方");
+        stage.Shoot("w1_detail_product.png", product.SceneObject, "道具详情", MasterData.Item.GetData(62).Name, "售价", "选择这个配方");
         stage.Headless.Tap(product.SceneObject.FindDeep("MemoToggle")!);
-        stage.Shoot("w1_detail_product_memo.png", product.SceneObject, MasterData.Item.GetData(62).Name);
+        stage.Shoot("w1_detail_product_memo.png", product.SceneObject, MasterData.Item.GetData(62).Name, "能解除轻微中毒的苦涩药水。");
         SceneObject.DestroyNow(product.SceneObject);
 
         var variant = ItemDetailWindow.Open(MasterData.Item.GetData(126), stage.Canvas, ItemDetailWindow.Page.Information);
@@ -39,7 +39,7 @@ public class WorkshopScreenshotTests
         var material = ItemDetailWindow.Open(MasterData.Item.GetData(1), stage.Canvas, ItemDetailWindow.Page.Information);
         stage.Shoot("w1_detail_material.png", material.SceneObject, MasterData.Item.GetData(1).Name);
         stage.Headless.Tap(material.SceneObject.FindDeep("MemoToggle")!);
-        stage.Shoot("w1_detail_material_memo.png", material.SceneObject, MasterData.Item.GetData(1).Name);
+        stage.Shoot("w1_detail_material_memo.png", material.SceneObject, MasterData.Item.GetData(1).Name, "登记到收藏后即可查看说明。");
     }
 
     private static void KnowMany(ScreenshotStage stage)
@@ -63,9 +63,9 @@ public class WorkshopScreenshotTests
         var window = ItemStockWindow.Create(stage.Canvas);
         window.Setup();
         window.Open();
-        stage.Shoot("w1_stock_all.png", window.SceneObject);
+        stage.Shoot("w1_stock_all.png", window.SceneObject, "道具库存", "全部", "优质治愈药", "空玻璃瓶");
         stage.Headless.Tap(window.SceneObject.FindDeep("Tabs")!.GetChild((int)ItemData.Category.Medicines));
-        stage.Shoot("w1_stock_medicines.png", window.SceneObject);
+        stage.Shoot("w1_stock_medicines.png", window.SceneObject, "道具库存", "药品", "解毒药", "按获得顺序");
         // an item's detail over the list: the list's close button goes under the detail's dim, one × in sight
         stage.Headless.Tap(window.SceneObject.GetComponentsInChildren<ItemStockButton>().First(b => b.ItemData is not null).SceneObject);
         var detail = stage.Canvas.GetComponentsInChildren<ItemDetailWindow>().Single();
@@ -78,9 +78,9 @@ public class WorkshopScreenshotTests
         stage.Headless.StepSeconds(0.3);
         stage.Headless.Tap(sort.SortToggles[2].SceneObject);
         stage.Headless.Tap(sort.FilterToggles[0].SceneObject);
-        stage.Shoot("w1_sort_window.png", sort.SceneObject);
+        stage.Shoot("w1_sort_window.png", sort.SceneObject, "排序与筛选", "排序方式", "库存从多到少", "隐藏以下道具", "取消");
         stage.Headless.Tap(sort.SceneObject.FindDeep("ApplyButton")!);
-        stage.Shoot("w1_stock_sorted.png", window.SceneObject);
+        stage.Shoot("w1_stock_sorted.png", window.SceneObject, "道具库存", "库存从多到少", "筛选中");
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public class WorkshopScreenshotTests
         var window = MaterialsInsufficientWindow.Create(stage.Canvas);
         window.Setup(MasterData.Item.GetData(78));
         window.Open();
-        stage.Shoot("w1_materials_insufficient.png", window.SceneObject, MasterData.Item.GetData(78).Name);
+        stage.Shoot("w1_materials_insufficient.png", window.SceneObject, "材料不足", MasterData.Item.GetData(78).Name, "可以制作");
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class WorkshopScreenshotTests
         };
         window.Setup("ストーリーテスト", [Unit("第一章", "main_1_1", "main_1_2", "main_1_3"), Unit("第二章", "main_2_1"), Unit("支线", "sub_kitten", "sub_beauty")]);
         window.Open();
-        stage.Shoot("w1_general_list.png", window.SceneObject, "ストーリーテスト", "第一章", "main_1_1", "sub_kitten");
+        stage.Shoot("w1_general_list.png", window.SceneObject, "ストーリーテスト", "第一章", "第二章", "支线", "main_1_1", "main_1_3");
         SceneObject.DestroyNow(window.SceneObject);
 
         var selector = WidgetTemplates.CountSelector.Instantiate(stage.Canvas).GetComponent<CountSelector>()!;

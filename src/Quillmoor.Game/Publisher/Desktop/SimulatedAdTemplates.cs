@@ -61,6 +61,8 @@ public static class SimulatedAdTemplates
         button.TargetGraphic = image;
         var label = MakeLabel(image.SceneObject, "Label", PublisherTerms.Get(term), 28, new Vector2(320, 64), Vector2.Zero);
         label.RaycastTarget = false;
+        // white letters on the light red of the give-up button read only with the kit's rim
+        Frame.UI.WidgetKit.Rimmed(label);
         return button;
     }
 

@@ -84,7 +84,7 @@ public sealed class TripScreenshotTests
         f.Host.Tap(setting.NextTermButton!.SceneObject);
         f.Host.StepSeconds(0.2);
         Assert.True(setting.ShowsMoneyShortage);
-        f.Frame.Screenshot("p7_setting_window.png", setting.SceneObject);
+        f.Frame.Screenshot("p7_setting_window.png", setting.SceneObject, "采集设定", "草原", "可采集的素材");
         // the setting window is shorter than the map: the map's × would stand just above its own; only the top one shows
         Assert.False(map._closeButton!.SceneObject.ActiveInHierarchy, "the map's close button shows under the setting window's");
         Assert.True(setting._closeButton!.SceneObject.ActiveInHierarchy);

@@ -53,7 +53,7 @@ public class StampPictureTests
         StampBonusSelectWindow? choice = null;
         Assert.True(f.Host.StepUntil(() => (choice = SceneObject.FindFirstActive<StampBonusSelectWindow>()) is { IsOpen: true }
             && choice.Animations.IsCompleted, 600, Dt));
-        f.Screenshot("p5_stamp_choice.png", choice!.SceneObject, "挑选奖励", "精力石×2");
+        f.Screenshot("p5_stamp_choice.png", choice!.SceneObject, "挑选奖励");
 
         // the choice paid, the next card has slid in with the last stamp and the close button stands
         choice!.Buttons[0]._button!.Click();

@@ -93,7 +93,7 @@ public class StoreScenePictureTests
 
         f.Tap(m.Characters[1].Button.SceneObject);
         f.Step(0.5);
-        f.Frame.Screenshot("p3_store_customer_selected.png", null, "货架");
+        f.Frame.Screenshot("p3_store_customer_selected.png");
         Assert.Empty(f.Errors);
     }
 
@@ -111,7 +111,7 @@ public class StoreScenePictureTests
         var w = Assert.IsType<Quillmoor.Game.Store.Merchant.StoreSkillWindow>(m.LastWindow);
         f.Tap(w.SkillButtons.Single(b => b.SkillId == 21)._icon.SceneObject);
         f.Step(0.3);
-        f.Frame.Screenshot("p3_store_skill_window.png", m.LastWindow!.SceneObject);
+        f.Frame.Screenshot("p3_store_skill_window.png", m.LastWindow!.SceneObject, "商店技能", "技能点", "12P");
         Assert.Empty(f.Errors);
     }
 
@@ -170,7 +170,7 @@ public class StoreScenePictureTests
         }
         w.OpenBuyingWindow(MasterData.Book.GetData(KeyItemBook));
         f.Step(0.4);
-        f.Frame.Screenshot("p3_book_shop_confirm.png", null, MasterData.Book.GetData(KeyItemBook).Name);
+        f.Frame.Screenshot("p3_book_shop_confirm.png", null, MasterData.Book.GetData(KeyItemBook).Name, "购买配方书", "要花500G买下配方书吗？", "购买");
         Assert.Empty(f.Errors);
     }
 

@@ -46,7 +46,7 @@ public class HowToPlayScreenshotTests
 
             var page = list.OpenHowToPlayWindow(MasterData.HowToPlay.GetAllData().OrderBy(p => p.Id).First());
             host.Headless.StepSeconds(0.6);
-            PictureChecks.Save(host, Path.Combine(dir, "t3_help_page.png"), page.SceneObject);
+            PictureChecks.Save(host, Path.Combine(dir, "t3_help_page.png"), page.SceneObject, "游戏的目标", "欢迎来到奎尔莫尔！我是玛吉。");
             var bubbles = page.ContentDisplayer.MessageParent.Children.Select(c => c.GetComponent<HowToPlayMessage>()!).ToList();
             Assert.Contains(bubbles, b => b.IsRight);
             Assert.Contains(bubbles, b => !b.IsRight);

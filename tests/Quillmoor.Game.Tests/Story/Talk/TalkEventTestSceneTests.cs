@@ -174,7 +174,7 @@ public sealed class TalkEventTestSceneScreenshotTests
             var cell = list.GeneralList.Scroller.SceneObject.GetComponentsInChildren<GeneralListCell>().Single(c => c.Item!.Title == "ネイク");
             cell._button!.Click();
             fx.StepSeconds(1.5);
-            fx.Screenshot("t3_test_scene_playing.png");
+            fx.Screenshot("t3_test_scene_playing.png", null, "TalkEventTest", "キャラ絵テスト", "尼克");
             Assert.Equal("nayc_test", scene.PlayingEventId);
             Assert.False(scene.PlayingTask!.IsCompleted);
         }

@@ -60,7 +60,7 @@ public class TalkStageScreenshotTests
             host.Headless.StepSeconds(1.5);
             var card = player.BgNode.SceneObject.GetComponentInChildren<ChapterTitleScreen>()!;
             Assert.NotNull(card);
-            PictureChecks.Save(host, Path.Combine(dir, "t2_chapter_card.png"), card.SceneObject);
+            PictureChecks.Save(host, Path.Combine(dir, "t2_chapter_card.png"), card.SceneObject, "第2章", "风车草原的客人");
             var begin = card.SceneObject.Find("Chapter2")!;
             Assert.True(begin.Find("Character1")!.ActiveSelf);
             Assert.False(begin.Find("Character2")!.ActiveSelf);
@@ -83,7 +83,7 @@ public class TalkStageScreenshotTests
             host.Headless.StepSeconds(0.8);
             PictureChecks.Save(host, Path.Combine(dir, "t2_house.png"));
             host.Headless.StepSeconds(1);
-            PictureChecks.Save(host, Path.Combine(dir, "t2_chapter_end.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "t2_chapter_end.png"), null, "第2章", "风车草原的客人", "完");
             // the word for "end" stands clear above the seal: between its strokes and the seal's rim some rows show only sky
             var endNode = player.BgNode.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().Single(c => !c.IsDestroyed).SceneObject.Find("EndNode")!;
             var centre = HeadlessHost.CenterOf(endNode);

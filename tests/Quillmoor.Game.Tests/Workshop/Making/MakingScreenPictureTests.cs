@@ -144,7 +144,7 @@ public sealed class MakingScreenPictureTests : IDisposable
         Save.Flag.SetFalse("tutorial_" + ((int)Tutorial.Kind.TapBoostButton + 1));
         boost.UpdateLockedNode();
         Host.StepSeconds(0.1);
-        _stage.Shoot(picture, 0, screen.SceneObject, "蜂蜜松饼", "成功率不够的话，打开强化试试吧！");
+        _stage.Shoot(picture, 0, screen.SceneObject, "蜂蜜松饼", setting ? "成功率不够的话，打开强化试试吧！" : "选择配方");
         var locked = PictureChecks.Read(_stage.Host);
         Assert.True(boost._lockedNode!.SceneObject.ActiveInHierarchy);
         // the shade takes the button's rounded shape: what shows past the corners stays as it was
