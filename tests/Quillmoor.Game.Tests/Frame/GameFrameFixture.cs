@@ -62,14 +62,8 @@ public sealed class GameFrameFixture : IDisposable
     /// Writes the design canvas as drawn by the last frame (offscreen fixtures only) and checks it as a player sees it:
     /// drawn, with its pictures, each of <paramref name="texts"/> written where it can be read (on the given window).
     /// </summary>
-    public string Screenshot(string name, SceneObject? window = null, params string[] texts)
-    {
-        var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        _offscreen!.SaveScreenshot(path);
-        PictureChecks.AssertScreen(_offscreen, Path.GetFileNameWithoutExtension(name), window, texts);
-        return path;
-    }
+    public string Screenshot(string name, SceneObject? window = null, params string[] texts) =>
+        PictureChecks.Save(_offscreen!, Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
 
     public (byte R, byte G, byte B, byte A) PixelAt(int x, int y) => _offscreen!.PixelAt(x, y);
 

@@ -46,8 +46,7 @@ public static class PictureChecks
     /// </summary>
     public static void AssertShown(OffscreenHost host, string path, SceneObject? window, params string[] texts)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        host.SaveScreenshot(path);
+        Write(host, path);
         var findings = Shows(Sight.Take(host), Path.GetFileNameWithoutExtension(path), window, texts);
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
@@ -102,8 +101,6 @@ public static class PictureChecks
             int changed = sight.Picture.In(ink).Zip(sight.Without.In(ink)).Count(p => Contrast(p.First, p.Second) > 1.25);
             if (changed >= Math.Max(4, fills.Count)) seen.Add((label, Plain(label.GetParsedText())));
         }
-        if (Environment.GetEnvironmentVariable("PICDUMP") is { } dump)
-            File.AppendAllText(dump, screen + "\t" + (window?.Name ?? "-") + "\t" + string.Join(" | ", seen.Select(x => x.Text.Length > 40 ? x.Text[..40] : x.Text)) + "\n");
         foreach (var text in texts)
         {
             var wanted = Plain(text);
@@ -118,10 +115,15 @@ public static class PictureChecks
     /// </summary>
     public static string Save(OffscreenHost host, string path, SceneObject? window = null, params string[] texts)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        host.SaveScreenshot(path);
+        Write(host, path);
         AssertScreen(host, Path.GetFileNameWithoutExtension(path), window, texts);
         return path;
+    }
+
+    private static void Write(OffscreenHost host, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        host.SaveScreenshot(path);
     }
 
     /// <summary>How many colours the pixels hold, and the share of the most common one.</summary>

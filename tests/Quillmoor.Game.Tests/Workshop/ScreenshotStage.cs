@@ -59,11 +59,7 @@ public sealed class ScreenshotStage : IDisposable
     public string Shoot(string name, double settle, SceneObject? window, params string[] texts)
     {
         Headless.StepSeconds(settle);
-        var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Host.SaveScreenshot(path);
-        Quillmoor.Game.Tests.Frame.PictureChecks.AssertScreen(Host, Path.GetFileNameWithoutExtension(name), window, texts);
-        return path;
+        return Quillmoor.Game.Tests.Frame.PictureChecks.Save(Host, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
     }
 
     public string Shoot(string name, SceneObject? window, params string[] texts) => Shoot(name, 0.5, window, texts);
