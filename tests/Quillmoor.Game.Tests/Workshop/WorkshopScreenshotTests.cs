@@ -84,15 +84,15 @@ public class WorkshopScreenshotTests
     }
 
     [Theory]
-    [InlineData(ItemGetWindow.Kind.Item, 62, 3, "w1_item_get_item.png", "x3")]
-    [InlineData(ItemGetWindow.Kind.Money, 0, 12345, "w1_item_get_money.png", "12,345G")]
-    [InlineData(ItemGetWindow.Kind.Bp, 0, 3, "w1_item_get_bp.png", "3P")]
-    [InlineData(ItemGetWindow.Kind.CollectingGem, 0, 10, "w1_item_get_gem.png", "x10")]
-    public void The_item_get_window_renders_offscreen(ItemGetWindow.Kind kind, int id, int number, string picture, string shows)
+    [InlineData(ItemGetWindow.Kind.Item, 62, 3, "w1_item_get_item.png", new[] { "解毒药", "x3" })]
+    [InlineData(ItemGetWindow.Kind.Money, 0, 12345, "w1_item_get_money.png", new[] { "12,345G" })]
+    [InlineData(ItemGetWindow.Kind.Bp, 0, 3, "w1_item_get_bp.png", new[] { "奖励点数", "3P" })]
+    [InlineData(ItemGetWindow.Kind.CollectingGem, 0, 10, "w1_item_get_gem.png", new[] { "采集石", "x10" })]
+    public void The_item_get_window_renders_offscreen(ItemGetWindow.Kind kind, int id, int number, string picture, string[] shows)
     {
         using var stage = new ScreenshotStage();
         var window = ItemGetWindow.Show(kind, id, number, stage.Canvas);
-        stage.Shoot(picture, window.SceneObject, "获得", shows);
+        stage.Shoot(picture, window.SceneObject, ["获得", .. shows]);
     }
 
     [Fact]
