@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Tests.Publisher;
 
 /// <summary>
 /// The payment layer's two overlays drawn offscreen over a plain scene, for a person to look at:
-/// artifacts/screenshots/s1_wait_overlay.png and s1_fake_store_dialog.png.
+/// artifacts/screenshots/wait_overlay.png and fake_store_dialog.png.
 /// </summary>
 public sealed class PublisherScreenshotTests : PublisherFixture
 {
@@ -52,7 +52,7 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         RavelantPaymentMgr.Instance.Init(null);
         RavelantPaymentMgr.Instance.Wait(true);
         Step();
-        Save("s1_wait_overlay.png", null, "请稍候……");
+        Save("wait_overlay.png", null, "请稍候……");
         var after = Offscreen.PixelAt(360, 1020);
         Assert.True(Brightness(after) < Brightness(before) * 0.6, $"dimmed: {before} then {after}");
         Assert.Equal(RavelantPaymentMgr.Instance.WaitOverlay!.GetComponent<Image>(), Host.Loop.PickTopmost(new Vector2(100, 100)));
@@ -65,7 +65,7 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         GameIAPManager.BuyItem(GameProducts.item1, _ => { }, _ => { });
         Host.StepSeconds(0.3);
         var dialog = RavelantPaymentPCStubMgr.Instance.OpenDialog!;
-        Save("s1_fake_store_dialog.png", dialog.SceneObject, "模拟购买（开发用，不会扣费）", "确认购买", "取消");
+        Save("fake_store_dialog.png", dialog.SceneObject, "模拟购买（开发用，不会扣费）", "确认购买", "取消");
         // the question, its title band and both buttons' words read where they stand
         Quillmoor.Game.Tests.Frame.Readability.AssertReadable(Offscreen!, "purchase prompt");
         var ok = dialog.ButtonOK!;

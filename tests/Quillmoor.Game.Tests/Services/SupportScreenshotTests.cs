@@ -9,7 +9,7 @@ namespace Quillmoor.Game.Tests.Services;
 
 /// <summary>
 /// The support window, its notice and a grant message drawn offscreen over the wallpaper, for a person to look at:
-/// artifacts/screenshots/s2_support_window.png, s2_support_unusable.png and s2_support_gem_grant.png.
+/// artifacts/screenshots/support_window.png, support_unusable.png and support_gem_grant.png.
 /// </summary>
 public sealed class SupportScreenshotTests : ServicesFixture
 {
@@ -41,7 +41,7 @@ public sealed class SupportScreenshotTests : ServicesFixture
     public void The_support_window_and_its_notice()
     {
         var window = OpenSupportWindow();
-        Shot("s2_support_window.png", window.SceneObject, "客服支持", "ID: 3f9c0a7be2d14c6f8a51b0e9d27c4a16", "领取补偿");
+        Shot("support_window.png", window.SceneObject, "客服支持", "ID: 3f9c0a7be2d14c6f8a51b0e9d27c4a16", "领取补偿");
         // the whole id fits on its plate
         Assert.Equal("ID: 3f9c0a7be2d14c6f8a51b0e9d27c4a16", window._userIdLabel!.Text);
         Assert.True(window._supportButton!.SceneObject.ActiveInHierarchy);
@@ -52,7 +52,7 @@ public sealed class SupportScreenshotTests : ServicesFixture
         Host.StepSeconds(0.4);
         var notice = OpenMessage();
         Assert.NotNull(notice);
-        Shot("s2_support_unusable.png", notice!.SceneObject, "暂时无法连接服务器，无法领取补偿。");
+        Shot("support_unusable.png", notice!.SceneObject, "暂时无法连接服务器，无法领取补偿。");
         Assert.Equal(notice._okButton!.GetComponent<Engine.UI.Image>(), Host.Loop.PickTopmost(HeadlessHost.CenterOf(notice._okButton.SceneObject)));
     }
 
@@ -67,7 +67,7 @@ public sealed class SupportScreenshotTests : ServicesFixture
         Host.StepSeconds(0.4);
 
         Assert.Equal("已发放50个精力石。", OpenMessage()!._message!.Text);
-        Shot("s2_support_gem_grant.png", OpenMessage()!.SceneObject, "已发放50个精力石。");
+        Shot("support_gem_grant.png", OpenMessage()!.SceneObject, "已发放50个精力石。");
         Host.Tap(OpenMessage()!._okButton!.SceneObject);
         Assert.True(Run(run));
     }

@@ -150,7 +150,7 @@ public class MenuAndConfigPictureTests
         f.Tap(m.MenuButton!.SceneObject);
         f.Step(0.5);
         var menu = Assert.IsType<MenuWindow>(m.LastWindow);
-        f.Frame.Screenshot("p4_menu.png", menu.SceneObject, "菜单", "特别内容", "玩法说明", "道具库存", "返回标题");
+        f.Frame.Screenshot("home_menu.png", menu.SceneObject, "菜单", "特别内容", "玩法说明", "道具库存", "返回标题");
         // every entry shows an icon drawn for it, each a different one
         var picture = f.Frame.Picture();
         var entries = new (Quillmoor.Engine.UI.Button? Button, string Icon)[]
@@ -183,7 +183,7 @@ public class MenuAndConfigPictureTests
         {
             config.Tabs[i].IsOn = true;
             f.Step(0.2);
-            f.Frame.Screenshot($"p4_config_{pages[i].Name}.png", config.SceneObject, ["设置", "声音", "通知", "省电", "其他", .. pages[i].Shows]);
+            f.Frame.Screenshot($"config_{pages[i].Name}.png", config.SceneObject, ["设置", "声音", "通知", "省电", "其他", .. pages[i].Shows]);
         }
         Assert.Empty(f.Errors);
     }

@@ -11,7 +11,7 @@ using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
 namespace Quillmoor.Game.Tests.Workshop.Making;
 
-/// <summary>Pictures of the making screen over the game's own tables, for a person to look at (artifacts/screenshots/w2_*.png).</summary>
+/// <summary>Pictures of the making screen over the game's own tables, for a person to look at (artifacts/screenshots/making_*.png).</summary>
 public sealed class MakingScreenPictureTests : IDisposable
 {
     private readonly ScreenshotStage _stage = new();
@@ -62,12 +62,12 @@ public sealed class MakingScreenPictureTests : IDisposable
     public void The_recipe_window_the_setting_the_throw_the_hold_and_the_circles_render_offscreen()
     {
         var screen = Open();
-        _stage.Shoot("w2_recipe_window.png", screen.SceneObject, "选择配方", "蘑菇汤", "推荐顺序");
+        _stage.Shoot("making_recipe_window.png", screen.SceneObject, "选择配方", "蘑菇汤", "推荐顺序");
         var setting = Choose(screen, 71);
-        _stage.Shoot("w2_setting.png", setting.SceneObject, "蜂蜜松饼", "小麦", "成功率不够的话，打开强化试试吧！");
+        _stage.Shoot("making_setting.png", setting.SceneObject, "蜂蜜松饼", "小麦", "成功率不够的话，打开强化试试吧！");
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.1);
-        _stage.Shoot("w2_setting_boost_on.png", 0.05, setting.SceneObject, "强化", "ON", "成功率UP");
+        _stage.Shoot("making_setting_boost_on.png", 0.05, setting.SceneObject, "强化", "ON", "成功率UP");
         // the boost's caption stands above its button, clear of it
         var caption = setting._boostButtonEnabledLabel!.Label;
         Assert.False(PictureChecks.Overlap(PictureChecks.Box(caption.SceneObject), PictureChecks.Box(setting.BoostButton!.SceneObject)),
@@ -88,16 +88,16 @@ public sealed class MakingScreenPictureTests : IDisposable
 
         Host.Tap(setting.StartMakingButton!.SceneObject);
         Host.StepSeconds(0.45);
-        _stage.Shoot("w2_throw.png", 0, screen.SceneObject, "成功率", "45%");
+        _stage.Shoot("making_throw.png", 0, screen.SceneObject, "成功率", "45%");
         Assert.True(Host.StepUntil(() => screen.ActionProcessor?.CurrentConcentrationState.CurrentValue == ItemMakingActionProcessor.ConcentrationState.Waiting, 600));
         var action = screen.ActionProcessor!;
         var point = HeadlessHost.CenterOf(action.BoxButton!.SceneObject);
         Host.PointerDown(point);
         Host.Step();
         Host.StepSeconds(action.LongPressTimeMax * 0.7);
-        _stage.Shoot("w2_hold.png", 0, screen.SceneObject, "成功率", "45%");
+        _stage.Shoot("making_hold.png", 0, screen.SceneObject, "成功率", "45%");
         Host.StepSeconds(action.LongPressTimeMax * 0.3 + 0.75);
-        _stage.Shoot("w2_finish_circles.png", 0, screen.SceneObject, "成功率", "45%");
+        _stage.Shoot("making_finish_circles.png", 0, screen.SceneObject, "成功率", "45%");
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class MakingScreenPictureTests : IDisposable
             screen.Box!.Image!.Alpha = 0;
             screen.StartResult(MasterData.Item.GetData(71), 5, 0, result);
             Host.StepSeconds(3.5);
-            _stage.Shoot($"w2_result_{result.ToString().ToLowerInvariant()}.png", 0.5, screen.SceneObject, result switch
+            _stage.Shoot($"making_result_{result.ToString().ToLowerInvariant()}.png", 0.5, screen.SceneObject, result switch
             {
                 Result.Normal => ["蜂蜜松饼", "x5", "成功！", "完成"],
                 Result.HighQuality => ["优质蜂蜜松饼", "x5", "大成功！", "完成"],
@@ -121,7 +121,7 @@ public sealed class MakingScreenPictureTests : IDisposable
                 // 200 more experience: the level-up window over the finished result
                 Save.User.Exp.Value += 200;
                 var window = screen.OpenLevelUpWindowIfNeeded(Save.User.Level - 1, () => { })!;
-                _stage.Shoot("w2_level_up.png", window.SceneObject, "等级提升！", "精力上限+3", "好的");
+                _stage.Shoot("making_level_up.png", window.SceneObject, "等级提升！", "精力上限+3", "好的");
                 SceneObject.DestroyNow(window.SceneObject);
             }
             SceneObject.DestroyNow(screen.SceneObject);
@@ -129,8 +129,8 @@ public sealed class MakingScreenPictureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "w2_recipe_boost_locked.png")]
-    [InlineData(true, "w2_setting_boost_locked.png")]
+    [InlineData(false, "making_recipe_boost_locked.png")]
+    [InlineData(true, "making_setting_boost_locked.png")]
     public void The_boost_padlock_keeps_to_the_button_it_locks(bool setting, string picture)
     {
         var screen = Open();
@@ -177,7 +177,7 @@ public sealed class MakingScreenPictureTests : IDisposable
         Assert.True(howTo.IsStartLabelShown);
         var hint = howTo._howToStartLabel!.SceneObject.GetComponentInChildren<Quillmoor.Engine.UI.Label>()!;
         Assert.Contains("箱", hint.Text);
-        if (below == 0) _stage.Shoot("w2_hold_hint.png", 0, screen.SceneObject, hint.Text);
+        if (below == 0) _stage.Shoot("making_hold_hint.png", 0, screen.SceneObject, hint.Text);
         var box = PictureChecks.Box(screen.Box!.Image!.SceneObject);
         var words = PictureChecks.InkBox(hint);
         Assert.True(words.YMax <= box.YMin && box.YMin - words.YMax < 60, $"the hint {words} does not stand right under the box {box}");
@@ -192,8 +192,8 @@ public sealed class MakingScreenPictureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Result.Normal, "w2_result_reveal_normal.png")]
-    [InlineData(Result.HighQuality, "w2_result_reveal_highquality.png")]
+    [InlineData(Result.Normal, "making_result_reveal_normal.png")]
+    [InlineData(Result.HighQuality, "making_result_reveal_highquality.png")]
     public void The_result_reads_while_it_appears_and_its_gains_say_what_they_count(Result result, string picture)
     {
         // a little short of the next level, so this making's experience passes it
@@ -302,13 +302,13 @@ public sealed class MakingScreenPictureTests : IDisposable
         Host.PointerDown(HeadlessHost.CenterOf(screen.HoldButton.SceneObject));
         Host.Step();
         Host.StepSeconds(2.2);
-        _stage.Shoot("w2_final_alchemy_held.png", 0, screen.SceneObject);
+        _stage.Shoot("making_final_alchemy_held.png", 0, screen.SceneObject);
         Host.StepSeconds(3.5);
-        _stage.Shoot("w2_final_alchemy_veil.png", 0, screen.SceneObject);
+        _stage.Shoot("making_final_alchemy_veil.png", 0, screen.SceneObject);
 
         var figure = FinalAlchemyScreen.Create(_stage.Canvas);
         figure.Setup(FinalAlchemyScreen.Kind.Virazi);
         _ = figure.ShowAsync();
-        _stage.Shoot("w2_final_alchemy_virazi.png", 0.4, figure.SceneObject);
+        _stage.Shoot("making_final_alchemy_virazi.png", 0.4, figure.SceneObject);
     }
 }
