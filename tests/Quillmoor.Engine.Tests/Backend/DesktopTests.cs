@@ -59,7 +59,7 @@ public class DesktopRunTests
             new SceneObject("bg") { LocalPosition = new Vector3(360, 640, 0) }
                 .AddComponent(new QuadRenderer { Size = new Vector2(720, 1280), Color = Color.Blue }));
         var dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-e1-" + Guid.NewGuid().ToString("N"), "nested");
-        var png = Path.Combine(RepoPaths.Screenshots, scene is null ? "e1_desktop_loading.png" : "e1_desktop_scene.png");
+        var png = Path.Combine(RepoPaths.Screenshots, scene is null ? "desktop_loading.png" : "desktop_scene.png");
         var args = new List<string> { "--data-dir", dataDir, "--exit-after-frames", "4", "--screenshot", png };
         if (scene is not null) args.AddRange(new[] { "--scene", scene });
         try

@@ -113,7 +113,7 @@ public class EasePictureTests
         App.RenderInterval = 1;
         host.Step(0);
         Directory.CreateDirectory(RepoPaths.Screenshots);
-        var png = Path.Combine(RepoPaths.Screenshots, "e2_eases.png");
+        var png = Path.Combine(RepoPaths.Screenshots, "eases.png");
         host.SaveScreenshot(png);
         Assert.True(File.Exists(png));
 

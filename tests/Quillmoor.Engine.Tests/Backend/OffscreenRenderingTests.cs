@@ -63,7 +63,7 @@ public class OffscreenRenderingTests
         Assert.Equal(1, host.Renderer.RenderCount);
 
         Directory.CreateDirectory(RepoPaths.Screenshots);
-        var png = Path.Combine(RepoPaths.Screenshots, "e1_offscreen.png");
+        var png = Path.Combine(RepoPaths.Screenshots, "offscreen_drawing.png");
         host.SaveScreenshot(png);
         using (var stream = File.OpenRead(png))
         {
@@ -292,7 +292,7 @@ public class OffscreenRenderingTests
     public void The_window_host_runs_frames_quits_once_and_writes_its_exit_screenshot()
     {
         NativeEnvironment.UseOffscreenDrivers();
-        var png = Path.Combine(RepoPaths.Screenshots, "e1_window_exit.png");
+        var png = Path.Combine(RepoPaths.Screenshots, "window_exit.png");
         if (File.Exists(png)) File.Delete(png);
         var log = new List<string>();
         using (var loop = new EngineLoop { BackgroundColor = new Color(0.2f, 0.4f, 0.6f) })

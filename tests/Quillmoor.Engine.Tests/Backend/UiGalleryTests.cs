@@ -30,19 +30,19 @@ public class UiGalleryTests
         Assert.Equal(40, burst.ParticleCount);
 
         Directory.CreateDirectory(RepoPaths.Screenshots);
-        host.SaveScreenshot(Path.Combine(RepoPaths.Screenshots, "e3_gallery.png"));
+        host.SaveScreenshot(Path.Combine(RepoPaths.Screenshots, "ui_gallery.png"));
         double plain = Brightness(host.ReadPixels());
 
         PostEffectSettings.ForLoop(host.Loop).BloomIntensity = 4;
         host.Step(0); // the same frame again, with the glow
-        host.SaveScreenshot(Path.Combine(RepoPaths.Screenshots, "e3_gallery_bloom.png"));
+        host.SaveScreenshot(Path.Combine(RepoPaths.Screenshots, "ui_gallery_bloom.png"));
         double bloomed = Brightness(host.ReadPixels());
         Assert.True(bloomed > plain + 3, $"bloom {bloomed:0.0} against {plain:0.0}");
 
         PostEffectSettings.ForLoop(host.Loop).BloomIntensity = 0;
         PostEffectSettings.ForLoop(host.Loop).ChromaticAberrationIntensity = 1;
         host.Step(0);
-        host.SaveScreenshot(Path.Combine(RepoPaths.Screenshots, "e3_gallery_aberration.png"));
+        host.SaveScreenshot(Path.Combine(RepoPaths.Screenshots, "ui_gallery_aberration.png"));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Quillmoor.Engine.UI;
 namespace Quillmoor.Game.Tests.Content;
 
 /// <summary>
-/// The game art in use, drawn offscreen for a person to look at (artifacts/screenshots/d4_showcase.png): a grid
+/// The game art in use, drawn offscreen for a person to look at (artifacts/screenshots/art_showcase.png): a grid
 /// of item pictures on a panel, the home room with its pieces and nayc and magi standing, and a talk stage with
 /// two standing pictures, the speaker highlighted and the other greyed as the stage does it.
 /// </summary>
@@ -56,7 +56,7 @@ public class GameArtScreenshotTests
         label.VerticalAlignment = VerticalAlign.Middle;
     }
 
-    [Fact]
+    [Quillmoor.Game.Tests.Frame.PictureSheetFact]
     public void The_game_art_in_use_renders_offscreen()
     {
         using var host = new OffscreenHost(Repo.Context.AssetsDir);
@@ -106,7 +106,7 @@ public class GameArtScreenshotTests
             Text(stage, "欢迎来到羽沼的炼金小铺！", 0, -500, 620, 34, new Color(1f, 0.96f, 0.87f, 1));
 
             host.Step();
-            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "d4_showcase.png");
+            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "art_showcase.png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             host.SaveScreenshot(path);
             Assert.True(File.Exists(path));

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
@@ -95,12 +96,12 @@ public class TalkContentScreenshotTests
         {
             TapUntil(host, player, () => Pictures(player) == 2 && player.MessageLog.GetUnits().Count >= 2);
             host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Shot("story_two_figures"));
+            PictureChecks.Save(host, Shot("story_two_figures"), player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
             Assert.True(player.CanSkip());
             player.LogButton.Click();
             host.Headless.StepSeconds(1);
             Assert.NotNull(player.SceneObject.GetComponentsInChildren<TalkEventLogWindow>().FirstOrDefault());
-            host.SaveScreenshot(Shot("story_backlog"));
+            PictureChecks.Save(host, Shot("story_backlog"), player.SceneObject.GetComponentsInChildren<TalkEventLogWindow>().First().SceneObject, player.MessageLog.GetUnits()[0].Message);
             Assert.False(play.IsCompleted);
         });
     }
@@ -125,7 +126,7 @@ public class TalkContentScreenshotTests
         {
             TapUntil(host, player, () => player.TalkWindow._nameLabel.Text == name);
             host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Shot("speaker_" + look));
+            PictureChecks.Save(host, Shot("speaker_" + look), player.TalkWindow.SceneObject, name);
             var window = player.TalkWindow;
             Assert.True(window._faceNode.ActiveInHierarchy, $"{name} speaks without a face");
             Assert.False(window._dotCharacterNode.ActiveInHierarchy, $"{name} speaks with the small sprite");
@@ -140,7 +141,8 @@ public class TalkContentScreenshotTests
         {
             TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("常用得到"));
             host.Headless.StepSeconds(4); // typed out
-            host.SaveScreenshot(Shot("wrapped_line"));
+            // the script's orange-red names (#FF5700, kept as written) stand at 4.50:1 on the dark box, right at the floor
+            PictureChecks.AssertShown(host, Shot("wrapped_line"), player.TalkWindow.SceneObject, "常用得到。");
             var label = player.TalkWindow.MessageLabel;
             var layout = label.Layout;
             var lines = layout.Lines.Select(l => string.Concat(layout.Characters.Skip(l.Start).Take(l.End - l.Start)
@@ -158,7 +160,7 @@ public class TalkContentScreenshotTests
         {
             host.Headless.StepSeconds(3.5);
             Assert.NotNull(player.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().FirstOrDefault());
-            host.SaveScreenshot(Shot("chapter_card"));
+            PictureChecks.Save(host, Shot("chapter_card"), player.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().First().SceneObject, "第2章", "风车草原的客人");
         });
     }
 
@@ -169,7 +171,7 @@ public class TalkContentScreenshotTests
         {
             TapUntil(host, player, () => player.SceneObject.GetComponentsInChildren<FinalAlchemyScreen>().Any());
             host.Headless.StepSeconds(0.5);
-            host.SaveScreenshot(Shot("final_alchemy"));
+            PictureChecks.Save(host, Shot("final_alchemy"), player.SceneObject.GetComponentsInChildren<FinalAlchemyScreen>().First().SceneObject);
         });
     }
 
@@ -180,19 +182,19 @@ public class TalkContentScreenshotTests
         {
             TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("商店"));
             host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Shot("tutorial_over_home"));
+            PictureChecks.Save(host, Shot("tutorial_over_home"), player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
         });
         WithPlay("adv_1_returning_success_1", "bar_room", backScreen: false, buttons: false, (host, player, play) =>
         {
             TapUntil(host, player, () => true);
             host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Shot("bar_returning"));
+            PictureChecks.Save(host, Shot("bar_returning"), player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
         });
         WithPlay("nayc_test", null, backScreen: true, buttons: false, (host, player, play) =>
         {
             TapUntil(host, player, () => Pictures(player) == 2);
             host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Shot("picture_test"));
+            PictureChecks.Save(host, Shot("picture_test"), player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
         });
     }
 
@@ -203,7 +205,7 @@ public class TalkContentScreenshotTests
         {
             TapUntil(host, player, () => player.TalkWindow.MessageLabel.Text.Contains("＋"));
             host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Shot("count_step"));
+            PictureChecks.Save(host, Shot("count_step"), player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
             var line = player.TalkWindow.MessageLabel.Text;
             // the + button's step waits for a count of 10: the line names the count, not just the button
             Assert.Contains("10", line);
@@ -265,19 +267,19 @@ public class TalkContentScreenshotTests
             // where the box stood before: at the foot of the screen, over the figure
             player.TalkWindow.SetRaised(false);
             f.Host.StepSeconds(0.1);
-            f.Frame.Screenshot("talk_bar_beginner_before.png");
+            f.Frame.Screenshot("talk_bar_beginner_before.png", player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
             Assert.NotEmpty(HiddenBehindTheBox(player, figures));
 
             player.TalkWindow.SetRaised(true);
             f.Host.StepSeconds(0.1);
-            f.Frame.Screenshot("talk_bar_beginner_after.png");
+            f.Frame.Screenshot("talk_bar_beginner_after.png", player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
             Assert.Empty(HiddenBehindTheBox(player, figures));
             Quillmoor.Game.Tests.Frame.Readability.AssertReadable(f.Frame.Offscreen!, "bar tutorial");
 
             // the tutorial's own line in its light blue, read on the box, and the box back down when the talk ends
             TapUntil(f.Frame.Offscreen!, player, () => player.TalkWindow.MessageLabel.Text.Contains("点击纽比"));
             f.Host.StepSeconds(0.3);
-            f.Frame.Screenshot("talk_bar_tutorial_line_after.png");
+            f.Frame.Screenshot("talk_bar_tutorial_line_after.png", player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
             Assert.Contains(TalkWindow.ReadableBlue, player.TalkWindow.MessageLabel.Text);
             Quillmoor.Game.Tests.Frame.Readability.AssertReadable(f.Frame.Offscreen!, "bar tutorial line");
             Assert.True(f.Host.StepUntil(() =>
@@ -304,7 +306,7 @@ public class TalkContentScreenshotTests
         var player = stage.OpenAtFirstMessage();
         stage.Park.Step(1);
         Assert.True(player.TalkWindow.IsWaitToClick());
-        Assert.True(File.Exists(stage.Park.Frame.Screenshot("talk_tutorial_over_park.png")));
+        stage.Park.Frame.Screenshot("talk_tutorial_over_park.png", player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
         // the townspeople at the foot of the park stand clear of the raised box, and its lines read
         Assert.True(player.TalkWindow.IsRaised);
         var people = SceneObject.FindAllActive<Quillmoor.Game.Expeditions.Characters.DotCharacter>()
@@ -338,7 +340,7 @@ public class TalkContentScreenshotTests
             var player = TalkEventPlayer.Instance;
             Assert.True(f.Host.StepUntil(() => player.TalkWindow.IsOpened && player.TalkWindow.IsWaitToClick(), 900), "the store never played its tutorial");
             f.Host.StepSeconds(0.5);
-            f.Frame.Screenshot("talk_store_tutorial.png");
+            f.Frame.Screenshot("talk_store_tutorial.png", player.TalkWindow.SceneObject, player.TalkWindow.MessageLabel.GetParsedText());
             Assert.True(player.TalkWindow.IsRaised);
             // the customers and the shop's own people stand on the floor, each picture a button of its own
             var people = SceneObject.FindAllActive<Quillmoor.Game.Expeditions.Characters.ClickablePixelCharacter>()

@@ -7,7 +7,7 @@ using Quillmoor.Engine.UI;
 namespace Quillmoor.Game.Tests.Content;
 
 /// <summary>
-/// The UI kit in use, drawn offscreen for a person to look at (artifacts/screenshots/c1_ui_kit.png): a
+/// The UI kit in use, drawn offscreen for a person to look at (artifacts/screenshots/ui_kit.png): a
 /// 9-slice window with buttons, the tab bar, the status bar, badges and gauges over the wallpaper.
 /// </summary>
 public class UiKitScreenshotTests
@@ -32,7 +32,7 @@ public class UiKitScreenshotTests
         label.VerticalAlignment = VerticalAlign.Middle;
     }
 
-    [Fact]
+    [Quillmoor.Game.Tests.Frame.PictureSheetFact]
     public void The_ui_kit_in_use_renders_offscreen()
     {
         using var host = new OffscreenHost(Repo.Context.AssetsDir);
@@ -105,7 +105,7 @@ public class UiKitScreenshotTests
             Img(canvas, atlas, "badge_notification", -250, -530);
 
             host.Step();
-            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "c1_ui_kit.png");
+            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "ui_kit.png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             host.SaveScreenshot(path);
             Assert.True(File.Exists(path));

@@ -12,7 +12,7 @@ using Quillmoor.Game.Tests.Frame.UI;
 namespace Quillmoor.Game.Tests.Frame;
 
 /// <summary>
-/// Pictures for a person to look at when these parts change (artifacts/screenshots/f1_*.png): the motion
+/// Pictures for a person to look at when these parts change (artifacts/screenshots/the frame's motion, wallpaper and bloom pictures): the motion
 /// components, each row five copies of one animation at later and later moments; the three
 /// wallpapers; a bloom flash.
 /// </summary>
@@ -185,7 +185,7 @@ public class FrameGalleryTests
         tint.Color = new Color(0.4f, 1f, 0.5f);
 
         host.Step(0);
-        host.SaveScreenshot(Shot("f1_motion.png"));
+        host.SaveScreenshot(Shot("motion_components.png"));
         Assert.Equal(5, split.Labels.Count);
 
         // ---- the wallpapers: none, the still pattern, the pattern after 3 s of scrolling ----
@@ -196,7 +196,7 @@ public class FrameGalleryTests
         {
             wallPaper.ChangeType(type);
             host.StepFrames(30, 0.1);
-            host.SaveScreenshot(Shot($"f1_wallpaper_{type.ToString().ToLowerInvariant()}.png"));
+            host.SaveScreenshot(Shot($"wallpaper_{type.ToString().ToLowerInvariant()}.png"));
             pixels[type] = host.ReadPixels();
         }
         Assert.All(pixels[GlobalBgWallPaper.Type.None].Where((_, i) => i % 4 != 3), b => Assert.Equal(0, b));
@@ -216,7 +216,7 @@ public class FrameGalleryTests
         var before = host.PixelAt(360, 640 + 63);
         post.TweenBloomIntensity(8, 0, 1.5f, Ease.InSine);
         host.Step(0.05);
-        host.SaveScreenshot(Shot("f1_bloom.png"));
+        host.SaveScreenshot(Shot("bloom_flash.png"));
         var flash = host.PixelAt(360, 640 + 63); // 3 units above the middle light: lit by its glow
         Assert.True(flash.R + flash.G + flash.B > before.R + before.G + before.B + 30, $"before {before}, during {flash}");
         host.StepFrames(20, 0.1);

@@ -58,16 +58,12 @@ public sealed class GameFrameFixture : IDisposable
     public RecordingAudioBackend Audio { get; }
     public ErrorCapture Errors { get; }
 
-    /// <summary>Writes the design canvas as drawn by the last frame (offscreen fixtures only).</summary>
-    public string Screenshot(string name)
-    {
-        var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        _offscreen!.SaveScreenshot(path);
-        // every picture of a screen is one the player must be able to read
-        Readability.AssertReadable(_offscreen, Path.GetFileNameWithoutExtension(name));
-        return path;
-    }
+    /// <summary>
+    /// Writes the design canvas as drawn by the last frame (offscreen fixtures only) and checks it as a player sees it:
+    /// drawn, with its pictures, each of <paramref name="texts"/> written where it can be read (on the given window).
+    /// </summary>
+    public string Screenshot(string name, SceneObject? window = null, params string[] texts) =>
+        PictureChecks.Save(_offscreen!, Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
 
     public (byte R, byte G, byte B, byte A) PixelAt(int x, int y) => _offscreen!.PixelAt(x, y);
 

@@ -27,7 +27,7 @@ public static class Readability
     {
         public override string ToString() => Floor > 0
             ? $"{Screen}: {Label} \"{Text}\" contrast {Contrast:0.00}:1 (needs {Floor:0.0})"
-            : $"{Screen}: {Label} \"{Text}\" {What}";
+            : Text.Length == 0 ? $"{Screen}: {Label} {What}" : $"{Screen}: {Label} \"{Text}\" {What}";
     }
 
     public sealed record Reading(string Label, string Text, double Contrast, double Floor);
@@ -49,51 +49,29 @@ public static class Readability
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
 
-    public static (List<Finding> Findings, List<Reading> Readings) Check(OffscreenHost host, string screen)
+    public static (List<Finding> Findings, List<Reading> Readings) Check(OffscreenHost host, string screen) =>
+        Check(PictureChecks.Sight.Take(host), screen);
+
+    public static (List<Finding> Findings, List<Reading> Readings) Check(PictureChecks.Sight sight, string screen)
     {
-        var loop = host.Loop;
-        var drawList = loop.CollectDrawList();
-        drawList.RecordSources = true;
-        try
-        {
-            loop.CollectDrawList();
-        }
-        finally
-        {
-            drawList.RecordSources = false;
-        }
-        var commands = drawList.Commands.ToArray();
-        var sources = drawList.Sources.ToList();
-        int first = drawList.FirstVisible;
+        var commands = sight.Commands;
+        var sources = sight.Sources;
+        int first = sight.First;
+        var without = sight.Without;
 
         var labels = new List<DrawnLabel>();
-        var letters = new HashSet<int>();
-        foreach (var (source, start, end) in sources)
+        foreach (var (label, fills, end) in sight.Labels)
         {
-            if (source is not Label label || start < first) continue;
-            var glyphs = Enumerable.Range(start, end - start).Where(i => commands[i].NativeTexture is not null).ToList();
-            // outlines come first, one per letter
-            var fills = label.OutlineWidth > 0 ? glyphs.Skip(glyphs.Count / 2).ToList() : glyphs;
-            foreach (var i in fills) letters.Add(i);
             var drawn = new DrawnLabel { Label = label, End = end };
-            drawn.Fills.AddRange(fills.Where(i => commands[i].Color.A >= 0.2f && Area(Box(commands[i])) > 0));
-            if (drawn.Fills.Count == 0) continue;
+            drawn.Fills.AddRange(fills);
             drawn.Ink = drawn.Fills.Select(i => Box(commands[i])).Aggregate(Union);
             // under a later window, dimmer or cover it is not what the player is reading
-            int last = end;
+            int last = drawn.End;
             bool covered = Enumerable.Range(last, commands.Length - last).Any(i =>
                 commands[i].NativeTexture is null && commands[i].Blend == BlendMode.Alpha && commands[i].Color.A >= 0.1f
                 && Contains(Seen(commands[i]), drawn.Ink));
             if (!covered) labels.Add(drawn);
         }
-
-        var behind = new DrawList { Background = drawList.Background };
-        for (int i = 0; i < commands.Length; i++)
-            if (!letters.Contains(i)) behind.Commands.Add(commands[i]);
-        behind.FindCover(drawList.CanvasWidth, drawList.CanvasHeight, hideCovered: false);
-        var without = Pixels(host, behind);
-        // the engine draws its next frame itself; the canvas is left as it was
-        host.Renderer.Render(drawList);
 
         var findings = new List<Finding>();
         var readings = new List<Reading>();
@@ -111,7 +89,7 @@ public static class Readability
                 foreach (var bg in around)
                 {
                     var text = (c.R * c.A + bg.R / 255f * (1 - c.A), c.G * c.A + bg.G / 255f * (1 - c.A), c.B * c.A + bg.B / 255f * (1 - c.A));
-                    contrasts.Add(Contrast(Luminance(text.Item1, text.Item2, text.Item3), Luminance(bg.R / 255f, bg.G / 255f, bg.B / 255f)));
+                    contrasts.Add(PictureChecks.Contrast(PictureChecks.Luminance(text.Item1, text.Item2, text.Item3), PictureChecks.Luminance(bg.R / 255f, bg.G / 255f, bg.B / 255f)));
                 }
             }
             if (contrasts.Count == 0) continue;
@@ -244,27 +222,10 @@ public static class Readability
         return false;
     }
 
-    private static CanvasPicture Pixels(OffscreenHost host, DrawList list)
-    {
-        host.Renderer.Render(list);
-        return new CanvasPicture(host.ReadPixels(), host.Renderer.Width, host.Renderer.Height);
-    }
-
     public static bool IsLarge(Label label) =>
         label.FontSize >= LargeSize || label.Weight == FontWeight.Bold && label.FontSize >= LargeBoldSize;
 
-    /// <summary>WCAG relative luminance of an sRGB colour with channels 0..1.</summary>
-    public static double Luminance(double r, double g, double b)
-    {
-        static double Lin(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        return 0.2126 * Lin(r) + 0.7152 * Lin(g) + 0.0722 * Lin(b);
-    }
-
-    public static double Contrast(double l1, double l2) => (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
-
-    public static double Contrast(Color a, Color b) => Contrast(Luminance(a.R, a.G, a.B), Luminance(b.R, b.G, b.B));
-
-    private static RectF Box(in DrawCommand c)
+    internal static RectF Box(in DrawCommand c)
     {
         float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
         float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)), y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
@@ -274,9 +235,9 @@ public static class Readability
 
     private static RectF Seen(in DrawCommand c) => Box(c);
 
-    private static float Area(RectF r) => r.Width * r.Height;
+    internal static float Area(RectF r) => r.Width * r.Height;
 
-    private static RectF Union(RectF a, RectF b) =>
+    internal static RectF Union(RectF a, RectF b) =>
         RectF.FromMinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
 
     private static bool Contains(RectF outer, RectF inner) =>
@@ -300,7 +261,7 @@ public static class Readability
             || letter.YMin < button.YMin - Slack || letter.YMax > button.YMax + Slack;
     }
 
-    private static string PathOf(SceneObject o)
+    internal static string PathOf(SceneObject o)
     {
         var names = new List<string>();
         for (var p = o; p is not null && names.Count < 4; p = p.Parent) names.Add(p.Name);

@@ -97,10 +97,15 @@ public sealed class RealContentTourTests : IDisposable
     private void Shoot(string screen)
     {
         Host.StepSeconds(0.1);
-        Assert.True(File.Exists(_l.Screenshot("tour_" + screen + ".png")));
+        var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", "tour_" + screen + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        _l.Offscreen!.SaveScreenshot(path);
         Assert.Empty(KeysShown());
-        var (findings, readings) = Readability.Check(_l.Offscreen!, screen);
+        // every screen of the tour drawn, with its pictures, and readable; what is found is told at the end
+        var sight = PictureChecks.Sight.Take(_l.Offscreen);
+        var (findings, readings) = Readability.Check(sight, screen);
         foreach (var r in readings) _output.WriteLine($"{screen}: {r.Label} \"{r.Text}\" {r.Contrast:0.00}:1 (floor {r.Floor:0.0})");
+        _unreadable.AddRange(PictureChecks.Shows(sight, screen, null, []));
         _unreadable.AddRange(findings);
     }
 
@@ -242,6 +247,6 @@ public sealed class RealContentTourTests : IDisposable
         Tab<HomeSceneManager>(SceneTabBar.ButtonKind.Home);
         Shoot("home_again");
         Assert.Empty(_l.Errors!.Errors);
-        Assert.True(_unreadable.Count == 0, "hard to read or overlapping:\n" + string.Join("\n", _unreadable));
+        Assert.True(_unreadable.Count == 0, "not drawn, hard to read or overlapping:\n" + string.Join("\n", _unreadable));
     }
 }

@@ -11,7 +11,7 @@ using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;
 namespace Quillmoor.Game.Tests.Frame;
 
 /// <summary>
-/// Pictures of the scenes for a person to look at when they change (artifacts/screenshots/f2_*.png): the title,
+/// Pictures of the scenes for a person to look at when they change (artifacts/screenshots/title.png, restore_message.png, hub_tab_bar.png and the message pictures): the title,
 /// the two messages of a broken save, a hub scene with its tab bar, a padlock mid-unlock, and the one- and
 /// two-button message windows.
 /// </summary>
@@ -30,14 +30,14 @@ public class ScenePictureTests
         l.Host!.StepSeconds(3);
         var title = (TitleSceneManager)SceneTransitionManager.Instance.CurrentScene!;
         Assert.True(title._startLabel!.SceneObject.ActiveSelf);
-        Assert.True(File.Exists(l.Screenshot("f2_title.png")));
+        l.Screenshot("title.png", null, "点击画面开始");
 
         System.IO.File.WriteAllText(l.File("item.dat"), "garbage");
         System.IO.File.WriteAllText(l.File("item.dat.bak"), "garbage");
         var restore = l.Run();
         Assert.NotNull(restore.Message);
         l.Host!.StepSeconds(0.3);
-        l.Screenshot("f2_restore_message.png");
+        l.Screenshot("restore_message.png", restore.Message!.SceneObject, "数据恢复", "存档数据已损坏，已从备份恢复。");
         l.Confirm(restore.Message!);
 
         Preferences.DeleteKey("lastBackupDate");
@@ -47,7 +47,7 @@ public class ScenePictureTests
         var broken = l.Run();
         Assert.NotNull(broken.Message);
         l.Host!.StepSeconds(0.3);
-        l.Screenshot("f2_no_backup_message.png");
+        l.Screenshot("no_backup_message.png", broken.Message!.SceneObject, "数据恢复", "存档数据已损坏，已从备份恢复。", "OK");
         Assert.Empty(l.Errors!.Errors);
     }
 
@@ -68,22 +68,22 @@ public class ScenePictureTests
         SceneTabBar.UpdateNotificationMarks();
         f.StepSeconds(0.5);
         Assert.True(SceneTabBar.TabOf(SceneTabBar.ButtonKind.Store).NotificationMark!.SceneObject.ActiveSelf);
-        f.Screenshot("f2_hub_tab_bar.png");
+        f.Screenshot("hub_tab_bar.png", null, "使用炼金术试着制作道具吧", "炼金", "技能", "主线", "课题", "菜单");
 
         _ = SceneTabBar.UnlockWithAnimation(SceneTabBar.ButtonKind.Park);
         f.StepSeconds(1.4);
-        f.Screenshot("f2_padlock_unlock.png");
+        f.Screenshot("padlock_unlock.png", null, "炼金", "技能", "主线");
         f.StepSeconds(1.2);
 
         var one = MessageWindow.Show("数据恢复", "LoadingSceneManager/Text1".Localized().Formats("2026 4/2 13:04:05"), null);
         f.StepSeconds(0.3);
-        f.Screenshot("f2_message_one_button.png");
+        f.Screenshot("message_one_button.png", one.SceneObject, "数据恢复", "备份时间：2026 4/2 13:04:05");
         one._okButton!.Click();
         f.StepSeconds(0.3);
 
-        MessageWindow.Show("确认", "要放弃这次炼金吗？\n已投入的材料不会返还。", "取消", "放弃", null);
+        var two = MessageWindow.Show("确认", "要放弃这次炼金吗？\n已投入的材料不会返还。", "取消", "放弃", null);
         f.StepSeconds(0.3);
-        f.Screenshot("f2_message_two_buttons.png");
+        f.Screenshot("message_two_buttons.png", two.SceneObject, "确认", "要放弃这次炼金吗？已投入的材料不会返还。", "取消", "放弃");
         Assert.Empty(f.Errors.Errors);
     }
 }

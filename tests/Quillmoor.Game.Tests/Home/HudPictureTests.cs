@@ -16,7 +16,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>
 /// Pictures of the status bar, its toasts and the progress toast for a person to look at when they change
-/// (artifacts/screenshots/p1_*.png), drawn offscreen over a hub scene of the small test world.
+/// (artifacts/screenshots/status_bar.png, toast.png, achievement_*.png, mission_*.png), drawn offscreen over a hub scene of the small test world.
 /// </summary>
 public class HudPictureTests
 {
@@ -47,13 +47,13 @@ public class HudPictureTests
         Assert.Equal(bar.ShowingPositionY, bar.SceneObject.LocalPosition.Y);
         PlayerStatusBar.StaminaDisplayer.SetCost(12);
         f.StepSeconds(0.1);
-        f.Screenshot("p1_status_bar.png");
+        f.Screenshot("status_bar.png", bar.SceneObject, "1,234,567G", "38/50", "4分00秒", "12P");
 
         InstantMessage.Show("精力不足。", InstantMessage.DefaultPositionY, InstantMessage.DefaultDuration);
         Save.Item.TotalMakeCount(FixtureContent.Potion).Value = 6;
         MissionProgressNotifier.Notify(MasterData.Mission.GetData(1));
         f.StepSeconds(0.5);
-        f.Screenshot("p1_toast.png");
+        f.Screenshot("toast.png", null, "精力不足。", "课题进度", "制作10个药品类道具", "6/10");
         Assert.Empty(f.Errors.Errors);
     }
 
@@ -83,7 +83,7 @@ public class HudPictureTests
         var window = AchievementClearWindow.Show(MasterData.Achievement.GetData(2));
         // long enough for the paper to have fallen past the window: it falls behind it, never over its texts and button
         f.StepSeconds(3);
-        f.Screenshot("p1_achievement_clear.png");
+        f.Screenshot("achievement_clear.png", window.SceneObject, "获得奖牌！", "草原的朋友", "已阅读2章剧情", "炼金术成功率+5%", "OK");
         window._closeButton!.Click();
         f.StepSeconds(0.5);
 
@@ -94,7 +94,7 @@ public class HudPictureTests
         var clear = MissionClearWindow.Show(mission);
         MissionProgressNotifier.Notify(toasted);
         f.StepSeconds(0.6);
-        f.Screenshot("p1_mission_clear.png");
+        f.Screenshot("mission_clear.png", null, "课题达成！", "制作10个道具", "领取报酬", "课题进度", "卖出20个道具");
         clear._rewardButton!.Click();
         clear.Close(); // the clear run closes it after the click
         f.StepSeconds(3);
@@ -109,14 +109,14 @@ public class HudPictureTests
         list.Setup();
         list.Open();
         f.StepSeconds(0.5);
-        f.Screenshot("p1_achievement_list_all.png");
+        f.Screenshot("achievement_list_all.png", list.SceneObject, "奖牌", "6/84", "全部", "新人炼金术师", "湖畔的恩人");
         list.List._tabs[1].IsOn = true;
         f.StepSeconds(0.2);
-        f.Screenshot("p1_achievement_list_incomplete.png");
+        f.Screenshot("achievement_list_incomplete.png", list.SceneObject, "未达成", "？？？", "已阅读7章剧情", "0/7");
         list.List._tabs[2].IsOn = true;
         list.List.SwitchInformation();
         f.StepSeconds(0.2);
-        f.Screenshot("p1_achievement_list_completed_bonus.png");
+        f.Screenshot("achievement_list_completed_bonus.png", list.SceneObject, "已达成", "冒险者基本采集数+1", "炼金术成功率+5%");
         list.Close();
         f.StepSeconds(0.3);
 
@@ -125,7 +125,7 @@ public class HudPictureTests
         missions.Setup();
         missions.Open();
         f.StepSeconds(0.5);
-        f.Screenshot("p1_mission_list.png");
+        f.Screenshot("mission_list.png", missions.SceneObject, "希恩的课题", "炼金术等级达到18", "10/18", "制作40个药品类道具");
         Assert.Empty(f.Errors.Errors);
     }
 }

@@ -77,7 +77,7 @@ public sealed class PromotionStandInTests : IDisposable
     public void The_debug_entry_shows_the_panel_with_its_pictures_and_a_close_button()
     {
         var panel = OpenFromTheMenu();
-        var shot = _f.Screenshot("promotion_panel.png");
+        var shot = _f.Screenshot("promotion_panel.png", null, "推广面板（本地替身）", "关闭");
         Assert.True(File.Exists(shot));
         // the written picture is the drawn panel, not a blank canvas
         Assert.True(Quillmoor.Engine.PngDecoder.TryDecode(File.ReadAllBytes(shot), out var width, out var height, out var rgba), "the picture cannot be read");

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
@@ -9,7 +10,7 @@ namespace Quillmoor.Game.Tests.Publisher;
 
 /// <summary>
 /// The payment layer's two overlays drawn offscreen over a plain scene, for a person to look at:
-/// artifacts/screenshots/s1_wait_overlay.png and s1_fake_store_dialog.png.
+/// artifacts/screenshots/wait_overlay.png and fake_store_dialog.png.
 /// </summary>
 public sealed class PublisherScreenshotTests : PublisherFixture
 {
@@ -37,13 +38,9 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         base.Dispose();
     }
 
-    private string Save(string name)
-    {
-        var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Offscreen!.SaveScreenshot(path);
-        return path;
-    }
+    /// <summary>Writes the picture and checks it as a player sees it: drawn, with its pictures and each of the texts.</summary>
+    private string Save(string name, SceneObject? window = null, params string[] texts) =>
+        PictureChecks.Save(Offscreen!, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
 
     private static int Brightness((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B;
 
@@ -55,7 +52,7 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         RavelantPaymentMgr.Instance.Init(null);
         RavelantPaymentMgr.Instance.Wait(true);
         Step();
-        Assert.True(File.Exists(Save("s1_wait_overlay.png")));
+        Save("wait_overlay.png", null, "请稍候……");
         var after = Offscreen.PixelAt(360, 1020);
         Assert.True(Brightness(after) < Brightness(before) * 0.6, $"dimmed: {before} then {after}");
         Assert.Equal(RavelantPaymentMgr.Instance.WaitOverlay!.GetComponent<Image>(), Host.Loop.PickTopmost(new Vector2(100, 100)));
@@ -68,7 +65,7 @@ public sealed class PublisherScreenshotTests : PublisherFixture
         GameIAPManager.BuyItem(GameProducts.item1, _ => { }, _ => { });
         Host.StepSeconds(0.3);
         var dialog = RavelantPaymentPCStubMgr.Instance.OpenDialog!;
-        Assert.True(File.Exists(Save("s1_fake_store_dialog.png")));
+        Save("fake_store_dialog.png", dialog.SceneObject, "模拟购买（开发用，不会扣费）", "确认购买", "取消");
         // the question, its title band and both buttons' words read where they stand
         Quillmoor.Game.Tests.Frame.Readability.AssertReadable(Offscreen!, "purchase prompt");
         var ok = dialog.ButtonOK!;

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
@@ -10,7 +11,7 @@ namespace Quillmoor.Game.Tests.Services;
 
 /// <summary>
 /// The notification request, restart, special contents, information, licence and review windows drawn offscreen
-/// over the wallpaper, for a person to look at (artifacts/screenshots/s4_*.png).
+/// over the wallpaper, for a person to look at (artifacts/screenshots/notification_*.png, restart_*.png, app_information.png, license.png, credits.png, review_question.png, special_button_*.png).
 /// </summary>
 public sealed class S4ScreenshotTests : ServicesFixture
 {
@@ -28,13 +29,9 @@ public sealed class S4ScreenshotTests : ServicesFixture
 
     private SceneObject Parent => GlobalUICanvas.Instance.WindowNode!;
 
-    private string Shot(string name)
-    {
-        var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Offscreen!.SaveScreenshot(path);
-        return path;
-    }
+    /// <summary>Writes the picture and checks it as a player sees it: drawn, with its pictures and each of the texts.</summary>
+    private string Shot(string name, SceneObject? window = null, params string[] texts) =>
+        PictureChecks.Save(Offscreen!, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
 
     private static MessageWindow? OpenMessage() =>
         SceneObject.FindFirstActive<MessageWindow>() is { IsOpen: true } message ? message : null;
@@ -44,11 +41,11 @@ public sealed class S4ScreenshotTests : ServicesFixture
     {
         var window = LocalNotificationRequestWindow.Show(Parent);
         Host.StepSeconds(0.4);
-        Assert.True(File.Exists(Shot("s4_notification_question.png")));
+        Shot("notification_question.png", window.SceneObject, "精力回满、商品卖完、冒险者归来时，可以通知你吗？", "好的", "不用了");
         window.QuestionUnit!.PositiveButton.Click();
         Host.StepSeconds(0.4);
         Assert.True(window.FinishUnit!.RootNode.ActiveSelf);
-        Assert.True(File.Exists(Shot("s4_notification_finish.png")));
+        Shot("notification_finish.png", window.SceneObject, "之后也可以在设置中更改通知。", "知道了");
     }
 
     [Fact]
@@ -58,16 +55,16 @@ public sealed class S4ScreenshotTests : ServicesFixture
         var window = GameRestartWindow.Show(Parent);
         Host.StepSeconds(0.4);
         Assert.Equal("下一轮经验值加成 +60%", window.ExpBonusLabel.Text);
-        Assert.True(File.Exists(Shot("s4_restart_window.png")));
+        Shot("restart_window.png", window.SceneObject, "精力石、采集石、生意石、奖牌、故事回忆和设置将会保留，其余进度将重置。", "下一轮经验值加成 +60%", "重新开始");
         window.RestartButton.Click();
         Host.StepSeconds(0.4);
         var first = OpenMessage()!;
-        Assert.True(File.Exists(Shot("s4_restart_confirm1.png")));
+        Shot("restart_confirm1.png", first.SceneObject, "重新开始", "精力石、采集石、生意石、奖牌、故事回忆和设置将会保留，其余进度将重置。", "放弃");
         first._actionButton!.Click();
         Host.StepSeconds(0.5);
         var last = OpenMessage()!;
         Assert.NotSame(first, last);
-        Assert.True(File.Exists(Shot("s4_restart_confirm2.png")));
+        Shot("restart_confirm2.png", last.SceneObject, "最终确认", "确定重新开始");
         last._cancelButton!.Click();
         Host.StepSeconds(0.4);
     }
@@ -77,7 +74,7 @@ public sealed class S4ScreenshotTests : ServicesFixture
     {
         var locked = SpecialContentsWindow.Show(Parent);
         Host.StepSeconds(0.4);
-        Assert.True(File.Exists(Shot("s4_special_disabled.png")));
+        Shot("special_button_disabled.png", locked.SceneObject, "特别内容", "重新开始游戏");
         // the cover takes the presses meant for the button
         Assert.NotEqual(locked.RestartButton.GetComponent<Engine.UI.Image>(), Host.Loop.PickTopmost(HeadlessHost.CenterOf(locked.RestartButton.SceneObject)));
         SceneObject.DestroyNow(locked.SceneObject);
@@ -89,7 +86,7 @@ public sealed class S4ScreenshotTests : ServicesFixture
         Host.StepSeconds(0.4);
         Assert.True(open.RestartNotificationMark!.SceneObject.ActiveSelf);
         Assert.Equal(open.RestartButton.GetComponent<Engine.UI.Image>(), Host.Loop.PickTopmost(HeadlessHost.CenterOf(open.RestartButton.SceneObject)));
-        Assert.True(File.Exists(Shot("s4_special_marked.png")));
+        Shot("special_button_marked.png", open.SceneObject, "特别内容", "重新开始游戏");
     }
 
     [Fact]
@@ -98,10 +95,10 @@ public sealed class S4ScreenshotTests : ServicesFixture
         var info = AppInformationWindow.Create(Parent);
         info.Open();
         Host.StepSeconds(0.4);
-        Assert.True(File.Exists(Shot("s4_app_information.png")));
+        Shot("app_information.png", info.SceneObject, "制作人员", "许可信息", "评价本作", "返回标题");
         info.LicenseButton.Click();
         Host.StepSeconds(0.4);
-        Assert.True(File.Exists(Shot("s4_license.png")));
+        Shot("license.png", SceneObject.FindFirstActive<LicenseWindow>()!.SceneObject, "许可信息");
         // each paragraph wraps once at the window's width: no short line is followed by the rest of its sentence
         var licence = SceneObject.FindFirstActive<LicenseWindow>()!.LicenseTextArea;
         var layout = licence.Layout;
@@ -116,12 +113,12 @@ public sealed class S4ScreenshotTests : ServicesFixture
         SceneObject.DestroyNow(SceneObject.FindFirstActive<LicenseWindow>()!.SceneObject);
         info.CreditsButton.Click();
         Host.StepSeconds(0.4);
-        Assert.True(File.Exists(Shot("s4_credits.png")));
+        Shot("credits.png", SceneObject.FindFirstActive<StaffCreditsWindow>()!.SceneObject, "制作人员");
         SceneObject.DestroyNow(SceneObject.FindFirstActive<StaffCreditsWindow>()!.SceneObject);
         SceneObject.DestroyNow(info.SceneObject);
 
         ReviewRequestWindow.Show(Parent);
         Host.StepSeconds(0.4);
-        Assert.True(File.Exists(Shot("s4_review_question.png")));
+        Shot("review_question.png", null, "玩得开心吗？", "开心", "还好");
     }
 }

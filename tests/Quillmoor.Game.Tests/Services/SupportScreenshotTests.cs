@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
@@ -8,7 +9,7 @@ namespace Quillmoor.Game.Tests.Services;
 
 /// <summary>
 /// The support window, its notice and a grant message drawn offscreen over the wallpaper, for a person to look at:
-/// artifacts/screenshots/s2_support_window.png, s2_support_unusable.png and s2_support_gem_grant.png.
+/// artifacts/screenshots/support_window.png, support_unusable.png and support_gem_grant.png.
 /// </summary>
 public sealed class SupportScreenshotTests : ServicesFixture
 {
@@ -21,13 +22,9 @@ public sealed class SupportScreenshotTests : ServicesFixture
         Game.Publisher.RVCoreUtils.Plugin = new LinksPlugin(showExternalLinks: true);
     }
 
-    private string Shot(string name)
-    {
-        var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Offscreen!.SaveScreenshot(path);
-        return path;
-    }
+    /// <summary>Writes the picture and checks it as a player sees it: drawn, with its pictures and each of the texts.</summary>
+    private string Shot(string name, SceneObject? window = null, params string[] texts) =>
+        PictureChecks.Save(Offscreen!, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
 
     private static MessageWindow? OpenMessage() =>
         SceneObject.FindFirstActive<MessageWindow>() is { IsOpen: true } message ? message : null;
@@ -44,7 +41,7 @@ public sealed class SupportScreenshotTests : ServicesFixture
     public void The_support_window_and_its_notice()
     {
         var window = OpenSupportWindow();
-        Assert.True(File.Exists(Shot("s2_support_window.png")));
+        Shot("support_window.png", window.SceneObject, "客服支持", "ID: 3f9c0a7be2d14c6f8a51b0e9d27c4a16", "领取补偿");
         // the whole id fits on its plate
         Assert.Equal("ID: 3f9c0a7be2d14c6f8a51b0e9d27c4a16", window._userIdLabel!.Text);
         Assert.True(window._supportButton!.SceneObject.ActiveInHierarchy);
@@ -55,7 +52,7 @@ public sealed class SupportScreenshotTests : ServicesFixture
         Host.StepSeconds(0.4);
         var notice = OpenMessage();
         Assert.NotNull(notice);
-        Assert.True(File.Exists(Shot("s2_support_unusable.png")));
+        Shot("support_unusable.png", notice!.SceneObject, "暂时无法连接服务器，无法领取补偿。");
         Assert.Equal(notice._okButton!.GetComponent<Engine.UI.Image>(), Host.Loop.PickTopmost(HeadlessHost.CenterOf(notice._okButton.SceneObject)));
     }
 
@@ -70,7 +67,7 @@ public sealed class SupportScreenshotTests : ServicesFixture
         Host.StepSeconds(0.4);
 
         Assert.Equal("已发放50个精力石。", OpenMessage()!._message!.Text);
-        Assert.True(File.Exists(Shot("s2_support_gem_grant.png")));
+        Shot("support_gem_grant.png", OpenMessage()!.SceneObject, "已发放50个精力石。");
         Host.Tap(OpenMessage()!._okButton!.SceneObject);
         Assert.True(Run(run));
     }

@@ -52,17 +52,19 @@ public sealed class ScreenshotStage : IDisposable
         Items.Stock(id).Value = stock;
     }
 
-    /// <summary>Lets opening motions end, then writes the picture.</summary>
-    public string Shoot(string name, double settle = 0.5)
+    /// <summary>
+    /// Lets opening motions end, writes the picture and checks it as a player sees it: the window drawn, with its
+    /// pictures, each of <paramref name="texts"/> written on it where it can be read.
+    /// </summary>
+    public string Shoot(string name, double settle, SceneObject? window, params string[] texts)
     {
         Headless.StepSeconds(settle);
-        var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Host.SaveScreenshot(path);
-        // what these windows show is read by the player as well
-        Quillmoor.Game.Tests.Frame.Readability.AssertReadable(Host, Path.GetFileNameWithoutExtension(name));
-        return path;
+        return Quillmoor.Game.Tests.Frame.PictureChecks.Save(Host, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
     }
+
+    public string Shoot(string name, SceneObject? window, params string[] texts) => Shoot(name, 0.5, window, texts);
+
+    public string Shoot(string name, double settle = 0.5) => Shoot(name, settle, null);
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Tests.Workshop;
 
-/// <summary>Pictures of the item windows for a person to look at when they change (artifacts/screenshots/w1_*.png).</summary>
+/// <summary>Pictures of the item windows for a person to look at when they change (artifacts/screenshots/item_*.png, materials_insufficient.png, general_list.png, count_selector.png).</summary>
 public class WorkshopScreenshotTests
 {
     [Fact]
@@ -27,19 +27,19 @@ public class WorkshopScreenshotTests
 
         var product = ItemDetailWindow.Open(MasterData.Item.GetData(62), stage.Canvas, ItemDetailWindow.Page.Information);
         product.AddActionButton("选择这个配方", () => { });
-        Assert.True(File.Exists(stage.Shoot("w1_detail_product.png")));
+        stage.Shoot("item_detail_product.png", product.SceneObject, "道具详情", MasterData.Item.GetData(62).Name, "售价", "选择这个配方");
         stage.Headless.Tap(product.SceneObject.FindDeep("MemoToggle")!);
-        Assert.True(File.Exists(stage.Shoot("w1_detail_product_memo.png")));
+        stage.Shoot("item_detail_product_memo.png", product.SceneObject, MasterData.Item.GetData(62).Name, "能解除轻微中毒的苦涩药水。");
         SceneObject.DestroyNow(product.SceneObject);
 
         var variant = ItemDetailWindow.Open(MasterData.Item.GetData(126), stage.Canvas, ItemDetailWindow.Page.Information);
-        Assert.True(File.Exists(stage.Shoot("w1_detail_high_quality.png")));
+        stage.Shoot("item_detail_high_quality.png", variant.SceneObject, MasterData.Item.GetData(126).Name);
         SceneObject.DestroyNow(variant.SceneObject);
 
         var material = ItemDetailWindow.Open(MasterData.Item.GetData(1), stage.Canvas, ItemDetailWindow.Page.Information);
-        Assert.True(File.Exists(stage.Shoot("w1_detail_material.png")));
+        stage.Shoot("item_detail_material.png", material.SceneObject, MasterData.Item.GetData(1).Name);
         stage.Headless.Tap(material.SceneObject.FindDeep("MemoToggle")!);
-        Assert.True(File.Exists(stage.Shoot("w1_detail_material_memo.png")));
+        stage.Shoot("item_detail_material_memo.png", material.SceneObject, MasterData.Item.GetData(1).Name, "登记到收藏后即可查看说明。");
     }
 
     private static void KnowMany(ScreenshotStage stage)
@@ -63,39 +63,36 @@ public class WorkshopScreenshotTests
         var window = ItemStockWindow.Create(stage.Canvas);
         window.Setup();
         window.Open();
-        Assert.True(File.Exists(stage.Shoot("w1_stock_all.png")));
+        stage.Shoot("item_stock_all.png", window.SceneObject, "道具库存", "全部", "优质治愈药", "空玻璃瓶");
         stage.Headless.Tap(window.SceneObject.FindDeep("Tabs")!.GetChild((int)ItemData.Category.Medicines));
-        Assert.True(File.Exists(stage.Shoot("w1_stock_medicines.png")));
+        stage.Shoot("item_stock_medicines.png", window.SceneObject, "道具库存", "药品", "解毒药", "按获得顺序");
         // an item's detail over the list: the list's close button goes under the detail's dim, one × in sight
         stage.Headless.Tap(window.SceneObject.GetComponentsInChildren<ItemStockButton>().First(b => b.ItemData is not null).SceneObject);
         var detail = stage.Canvas.GetComponentsInChildren<ItemDetailWindow>().Single();
-        Assert.True(File.Exists(stage.Shoot("w1_stock_detail.png")));
-        // the detail is drawn over the list: its panel is a picture, not a flat box, and its stock line reads
-        var detailPicture = Quillmoor.Game.Tests.Frame.PictureChecks.Read(stage.Host);
-        Assert.True(detailPicture.ColourCount(Quillmoor.Game.Tests.Frame.PictureChecks.Box(detail.SceneObject)) > 50, "the item's detail is one flat colour");
         Assert.False(string.IsNullOrWhiteSpace(detail._stockLabel!.Text));
-        Assert.True(Quillmoor.Game.Tests.Frame.PictureChecks.TextContrast(detailPicture, detail._stockLabel) > 3, "the detail's stock line does not stand out");
+        // the detail is drawn over the list, its stock line among what it shows
+        stage.Shoot("item_stock_detail.png", detail.SceneObject, detail._stockLabel.Text);
         detail.Close();
         stage.Headless.StepSeconds(0.3);
         var sort = window.OpenSortSelectWindow();
         stage.Headless.StepSeconds(0.3);
         stage.Headless.Tap(sort.SortToggles[2].SceneObject);
         stage.Headless.Tap(sort.FilterToggles[0].SceneObject);
-        Assert.True(File.Exists(stage.Shoot("w1_sort_window.png")));
+        stage.Shoot("item_sort_window.png", sort.SceneObject, "排序与筛选", "排序方式", "库存从多到少", "隐藏以下道具", "取消");
         stage.Headless.Tap(sort.SceneObject.FindDeep("ApplyButton")!);
-        Assert.True(File.Exists(stage.Shoot("w1_stock_sorted.png")));
+        stage.Shoot("item_stock_sorted.png", window.SceneObject, "道具库存", "库存从多到少", "筛选中");
     }
 
     [Theory]
-    [InlineData(ItemGetWindow.Kind.Item, 62, 3, "w1_item_get_item.png")]
-    [InlineData(ItemGetWindow.Kind.Money, 0, 12345, "w1_item_get_money.png")]
-    [InlineData(ItemGetWindow.Kind.Bp, 0, 3, "w1_item_get_bp.png")]
-    [InlineData(ItemGetWindow.Kind.CollectingGem, 0, 10, "w1_item_get_gem.png")]
-    public void The_item_get_window_renders_offscreen(ItemGetWindow.Kind kind, int id, int number, string picture)
+    [InlineData(ItemGetWindow.Kind.Item, 62, 3, "item_get_item.png", new[] { "解毒药", "x3" })]
+    [InlineData(ItemGetWindow.Kind.Money, 0, 12345, "item_get_money.png", new[] { "12,345G" })]
+    [InlineData(ItemGetWindow.Kind.Bp, 0, 3, "item_get_bp.png", new[] { "奖励点数", "3P" })]
+    [InlineData(ItemGetWindow.Kind.CollectingGem, 0, 10, "item_get_gem.png", new[] { "采集石", "x10" })]
+    public void The_item_get_window_renders_offscreen(ItemGetWindow.Kind kind, int id, int number, string picture, string[] shows)
     {
         using var stage = new ScreenshotStage();
-        ItemGetWindow.Show(kind, id, number, stage.Canvas);
-        Assert.True(File.Exists(stage.Shoot(picture)));
+        var window = ItemGetWindow.Show(kind, id, number, stage.Canvas);
+        stage.Shoot(picture, window.SceneObject, ["获得", .. shows]);
     }
 
     [Fact]
@@ -111,7 +108,7 @@ public class WorkshopScreenshotTests
         var window = MaterialsInsufficientWindow.Create(stage.Canvas);
         window.Setup(MasterData.Item.GetData(78));
         window.Open();
-        Assert.True(File.Exists(stage.Shoot("w1_materials_insufficient.png")));
+        stage.Shoot("materials_insufficient.png", window.SceneObject, "材料不足", MasterData.Item.GetData(78).Name, "可以制作");
     }
 
     [Fact]
@@ -126,7 +123,7 @@ public class WorkshopScreenshotTests
         };
         window.Setup("ストーリーテスト", [Unit("第一章", "main_1_1", "main_1_2", "main_1_3"), Unit("第二章", "main_2_1"), Unit("支线", "sub_kitten", "sub_beauty")]);
         window.Open();
-        Assert.True(File.Exists(stage.Shoot("w1_general_list.png")));
+        stage.Shoot("general_list.png", window.SceneObject, "ストーリーテスト", "第一章", "第二章", "支线", "main_1_1", "main_1_3");
         SceneObject.DestroyNow(window.SceneObject);
 
         var selector = WidgetTemplates.CountSelector.Instantiate(stage.Canvas).GetComponent<CountSelector>()!;
@@ -134,6 +131,6 @@ public class WorkshopScreenshotTests
         var large = WidgetTemplates.CountSelectorWithLargeSteps.Instantiate(stage.Canvas).GetComponent<CountSelector>()!;
         large.rectTransform.AnchoredPosition = new Vector2(0, -220);
         large.Setup(1, 99, 42);
-        Assert.True(File.Exists(stage.Shoot("w1_count_selector.png")));
+        stage.Shoot("count_selector.png", null, "7", "42");
     }
 }

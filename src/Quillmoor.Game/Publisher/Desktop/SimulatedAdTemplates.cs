@@ -43,9 +43,9 @@ public static class SimulatedAdTemplates
     private static Label MakeLabel(SceneObject parent, string name, string text, float size, Vector2 box, Vector2 at) =>
         PublisherWidgets.Label(parent, name, text, size, Color.White, box, at);
 
-    // white on the dark ground, without the rim the kit's coloured buttons need
+    // white letters on the light red of the give-up button read only with the kit's rim
     private static Button MakeButton(SceneObject parent, string name, string sprite, string term, Vector2 at) =>
-        PublisherWidgets.CaptionedButton(parent, name, sprite, PublisherTerms.Get(term), new Vector2(340, 80), at, rimmed: false);
+        PublisherWidgets.CaptionedButton(parent, name, sprite, PublisherTerms.Get(term), new Vector2(340, 80), at);
 
     /// <summary>
     /// Our own placard, drawn here: a dusk sky over a hill, a round flask of amber with a cork and a few

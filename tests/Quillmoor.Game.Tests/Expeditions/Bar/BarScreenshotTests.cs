@@ -1,17 +1,17 @@
 namespace Quillmoor.Game.Tests.Expeditions.Bar;
 
-/// <summary>Offscreen pictures of the bar for a person to look at (artifacts/screenshots/p6_*.png).</summary>
+/// <summary>Offscreen pictures of the bar for a person to look at (artifacts/screenshots/bar*.png, adventurer_*.png, collecting_*.png, guide_books.png, spot_displays.png).</summary>
 public sealed class BarScreenshotTests
 {
     [Fact]
     public void The_bar_is_drawn_with_a_focused_adventurer_and_its_balloon_while_one_is_out()
     {
         using var f = new BarFixture(offscreen: true, beforeEntry: () => BarFixture.Send(5));
-        f.Frame.Screenshot("p6_bar.png");
+        f.Frame.Screenshot("bar.png", null, "远征状况", "归来0:30:00");
         f.Host.Tap(f.Figure(1).Character.Image.SceneObject);
         f.Host.StepSeconds(0.4);
         Assert.True(f.Bar.Balloon.SceneObject.ActiveSelf);
-        Assert.True(File.Exists(f.Frame.Screenshot("p6_bar_balloon.png")));
+        f.Frame.Screenshot("bar_balloon.png", f.Bar.Balloon.SceneObject, "艾伦", "采集", "技能", "导览手册");
     }
 }
 
@@ -35,7 +35,7 @@ public sealed class StatusScreenScreenshotTests
             f.Host.Tap(screen.FastForwardButton.SceneObject);
             f.Host.StepSeconds(0.12);
         }
-        Assert.True(File.Exists(f.Frame.Screenshot("p6_status_screen.png")));
+        f.Frame.Screenshot("collecting_status_screen.png", screen.SceneObject, "艾伦", "采集地：草原", "剩余0:52:00", "加油", "中止");
         // the seconds of quick taps stand apart, each one readable
         var texts = screen.SceneObject.Children.Where(c => c.Name == Quillmoor.Game.Store.Shelf.ShelfKit.TapTextName && c.ActiveSelf)
             .Select(c => c.GetComponent<Quillmoor.Engine.UI.Label>()!).ToList();
@@ -74,7 +74,7 @@ public sealed class GuideBookScreenshotTests
         f.Host.StepSeconds(0.2);
         f.Host.Tap(f.Bar.Balloon.GuideBookButton.SceneObject);
         f.Host.StepSeconds(0.5);
-        Assert.True(File.Exists(f.Frame.Screenshot("p6_guide_books.png")));
+        f.Frame.Screenshot("guide_books.png", null, "导览手册", "森林导览", "让艾伦读了以后，在森林的采集数会增加。");
     }
 }
 
@@ -95,7 +95,7 @@ public sealed class AdventurerSkillScreenshotTests
         var window = f.Bar.SkillWindow!;
         f.Host.Tap(window.SkillButtons.Single(b => b.SkillId == 11)._icon.SceneObject);
         f.Host.StepSeconds(0.3);
-        Assert.True(File.Exists(f.Frame.Screenshot("p6_adventurer_skill.png")));
+        f.Frame.Screenshot("adventurer_skill.png", window.SceneObject, "艾伦的技能", "技能点");
     }
 }
 
@@ -110,7 +110,7 @@ public sealed class AdventurerLevelUpScreenshotTests
         window.Open();
         f.Host.StepSeconds(0.4);
         Assert.True(window.NewItemShown);
-        Assert.True(File.Exists(f.Frame.Screenshot("p6_adventurer_rank_up.png")));
+        f.Frame.Screenshot("adventurer_rank_up.png", window.SceneObject, "森林的等级提升了！", "可以发现新的素材了！");
     }
 }
 
@@ -125,7 +125,7 @@ public sealed class CollectingCompleteScreenshotTests
         effect.Setup(Quillmoor.Game.Expeditions.Bar.CollectingCompleteEffect.Result.Success);
         effect.Show(null);
         f.Host.StepSeconds(0.5);
-        Assert.True(File.Exists(f.Frame.Screenshot("p6_collecting_complete.png")));
+        f.Frame.Screenshot("collecting_complete.png", effect.SceneObject, "采集成功！");
     }
 }
 
@@ -164,6 +164,6 @@ public sealed class SpotDisplayScreenshotTests
         level!.Setup(adventurer, spot, -150);
         level.AddExp(150, () => { });
         f.Host.StepSeconds(2.3);
-        Assert.True(File.Exists(f.Frame.Screenshot("p6_spot_displays.png")));
+        f.Frame.Screenshot("spot_displays.png", null, "LEVELUP!", "每次采集数9");
     }
 }

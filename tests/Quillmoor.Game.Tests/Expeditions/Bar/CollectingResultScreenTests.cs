@@ -132,7 +132,7 @@ public sealed class CollectingResultScreenTests
     }
 }
 
-/// <summary>An offscreen picture of the full-screen result while its items wait to be picked (artifacts/screenshots/p7_*.png).</summary>
+/// <summary>An offscreen picture of the full-screen result while its items wait to be picked (artifacts/screenshots/trip_*.png, collecting_result_*.png, bar_video_*.png, new_spot_notice.png).</summary>
 public sealed class CollectingResultScreenScreenshotTests
 {
     [Fact]
@@ -147,10 +147,10 @@ public sealed class CollectingResultScreenScreenshotTests
         screen.Show();
         Assert.True(f.Host.StepUntil(() => screen.CurrentPhase == CollectingResultScreen.Phase.Boxes));
         f.Host.StepSeconds(0.6);
-        Assert.True(File.Exists(f.Bar.Frame.Screenshot("p7_result_screen_boxes.png")));
+        f.Bar.Frame.Screenshot("collecting_result_screen_boxes.png", screen.SceneObject, "我回来啦！", "采集成功！");
         Assert.True(f.Host.StepUntil(() => screen.PoppedPickableItems.Count == 25 && screen.PoppedPickableItems.All(i => i.IsPickable)));
         f.Host.Tap(HeadlessHost.CenterOf(screen.PoppedPickableItems[0].SceneObject));
         f.Host.StepSeconds(1.5);
-        Assert.True(File.Exists(f.Bar.Frame.Screenshot("p7_result_screen_picking.png")));
+        f.Bar.Frame.Screenshot("collecting_result_screen_picking.png", screen.SceneObject, "我回来啦！", "点击物品收下吧！");
     }
 }

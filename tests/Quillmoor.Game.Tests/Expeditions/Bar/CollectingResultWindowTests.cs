@@ -235,7 +235,7 @@ public sealed class CollectingResultWindowTests
     }
 }
 
-/// <summary>Offscreen pictures of the result window for a person to look at (artifacts/screenshots/p7_*.png).</summary>
+/// <summary>Offscreen pictures of the result window for a person to look at (artifacts/screenshots/trip_*.png, collecting_result_*.png, bar_video_*.png, new_spot_notice.png).</summary>
 public sealed class CollectingResultScreenshotTests
 {
     [Fact]
@@ -245,9 +245,9 @@ public sealed class CollectingResultScreenshotTests
         Save.Adventurer.Spot(1, 1).Exp.Value = 150;
         var window = f.Open(Result(new() { [Herb] = 40, [Water] = 25, [Bone] = 8, [Gem] = 2, [Relic] = 1 }, new() { [Herb] = 4 }, succeeded: true, levelUpped: true));
         f.Host.StepSeconds(0.55);
-        Assert.True(File.Exists(f.Bar.Frame.Screenshot("p7_result_window_boxes.png")));
+        f.Bar.Frame.Screenshot("collecting_result_window_boxes.png", window.SceneObject);
         Assert.True(f.Host.StepUntil(() => window.IsShowFinished && !window._spotLevelDetailDisplayer!.IsCounting));
         f.Host.StepSeconds(0.4);
-        Assert.True(File.Exists(f.Bar.Frame.Screenshot("p7_result_window_end.png")));
+        f.Bar.Frame.Screenshot("collecting_result_window_end.png", window.SceneObject);
     }
 }

@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Tests.Expeditions.Bar;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 
-/// <summary>Offscreen pictures of a send for a person to look at (artifacts/screenshots/p7_*.png).</summary>
+/// <summary>Offscreen pictures of a send for a person to look at (artifacts/screenshots/trip_*.png, collecting_result_*.png, bar_video_*.png, new_spot_notice.png).</summary>
 public sealed class TripScreenshotTests
 {
     /// <summary>The landscape the map's art draws at each spot's place (the content tool's list of the spots' looks).</summary>
@@ -52,7 +52,7 @@ public sealed class TripScreenshotTests
         f.Host.StepSeconds(0.5);
         var map = f.Bar.WorldMapWindow!;
         Assert.True(map.IsOpen);
-        Assert.True(File.Exists(f.Frame.Screenshot("p7_world_map.png")));
+        f.Frame.Screenshot("trip_world_map.png", map.SceneObject, "世界地图", "森林", "等级4");
         // a closed spot shows a padlock and its name in its place; an open one its rank above its icon's frame
         var picture = f.Frame.Picture();
         var spots = map.SpotButtons.Cast<MapSpotButton>().ToList();
@@ -84,7 +84,7 @@ public sealed class TripScreenshotTests
         f.Host.Tap(setting.NextTermButton!.SceneObject);
         f.Host.StepSeconds(0.2);
         Assert.True(setting.ShowsMoneyShortage);
-        Assert.True(File.Exists(f.Frame.Screenshot("p7_setting_window.png")));
+        f.Frame.Screenshot("trip_setting_window.png", setting.SceneObject, "采集设定", "草原", "可采集的素材");
         // the setting window is shorter than the map: the map's × would stand just above its own; only the top one shows
         Assert.False(map._closeButton!.SceneObject.ActiveInHierarchy, "the map's close button shows under the setting window's");
         Assert.True(setting._closeButton!.SceneObject.ActiveInHierarchy);
@@ -106,7 +106,7 @@ public sealed class TripScreenshotTests
         var grassland = f.Bar.WorldMapWindow!.SpotButtons.OfType<MapSpotButton>().First(b => b.SpotData.Id == 1);
         f.Host.Tap(grassland.Button.SceneObject);
         f.Host.StepSeconds(0.5);
-        f.Frame.Screenshot("p7_setting_materials.png");
+        f.Frame.Screenshot("trip_setting_materials.png", f.Bar.SettingWindow!.SceneObject, "采集设定", "可采集的素材", "药草");
         var picture = f.Frame.Picture();
         // the start button stands whole above whatever is left of the tab bar
         var start = PictureChecks.Box(f.Bar.SettingWindow!.StartButton.SceneObject);
@@ -154,11 +154,11 @@ public sealed class TripScreenshotTests
             t.Host.StepSeconds(0.5);
             var window = t.Manager.WindowNode.GetComponentInChildren<Quillmoor.Game.Services.BonusChanceWindow>()!;
             Assert.True(window.IsOpen);
-            Assert.True(File.Exists(t.Bar.Frame.Screenshot("p7_bar_video_offer.png")));
+            t.Bar.Frame.Screenshot("bar_video_offer.png", window.SceneObject, "奖励机会", "观看视频即可获得以下奖励：", "观看视频");
             t.Host.Tap(window._watchButton!.SceneObject);
             Assert.True(t.Host.StepUntil(() => t.OpenMessage() is not null, 600));
             t.Host.StepSeconds(0.3);
-            Assert.True(File.Exists(t.Bar.Frame.Screenshot("p7_bar_video_watched.png")));
+            t.Bar.Frame.Screenshot("bar_video_watched.png", null, "奖励获得", "艾伦这次采集带回的道具将会翻倍！");
         }
         finally
         {
@@ -179,6 +179,6 @@ public sealed class TripScreenshotTests
         f.Host.StepSeconds(0.6);
         var notice = f.Bar.WindowNode.GetComponentsInChildren<Quillmoor.Game.Frame.UI.MessageWindow>().Single(w => w.IsOpen);
         Assert.Contains(MasterData.Spot.GetData(3).Name, notice._message!.Text);
-        Assert.True(File.Exists(f.Frame.Screenshot("p7_new_spot_notice.png")));
+        f.Frame.Screenshot("new_spot_notice.png", notice.SceneObject, "新的采集地", "可以前往湖畔采集了！");
     }
 }

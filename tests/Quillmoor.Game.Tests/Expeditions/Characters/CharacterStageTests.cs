@@ -16,7 +16,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>
 /// The characters, the balloon and the skill window together in <see cref="CharacterStageManager"/>'s scene with the
-/// game's own pictures; the offscreen run writes artifacts/screenshots/p0_*.png for a person to look at.
+/// game's own pictures; the offscreen run writes artifacts/screenshots/characters_*.png and character_skill_*.png for a person to look at.
 /// </summary>
 public sealed class CharacterStageTests
 {
@@ -128,26 +128,26 @@ public sealed class CharacterStageTests
         f.Host.StepSeconds(0.3);
         f.Host.Tap(stage._visitor.Character.Animator.SceneObject);
         f.Host.StepSeconds(0.6);
-        Assert.True(File.Exists(f.Screenshot("p0_characters_walk.png")));
+        f.Screenshot("characters_walk.png");
         Assert.True(f.Host.StepUntil(() => stage.Arrivals == 1, 200));
         f.Host.StepSeconds(0.3);
-        f.Screenshot("p0_characters_balloon.png");
+        f.Screenshot("characters_balloon.png", null, "路过的客人");
 
         f.Host.Tap(stage._buttonDot.Character.Image.SceneObject);
         f.Host.StepSeconds(0.5);
         var window = stage.SkillWindow!;
         f.Host.Tap(window.SkillButtons.Single(b => b.SkillId == 6)._icon.SceneObject);
         f.Host.StepSeconds(0.3);
-        f.Screenshot("p0_skill_window.png");
+        f.Screenshot("character_skill_window.png", window.SceneObject, "炼金技能", "精力上限增加10点。", "学习");
         f.Host.Tap(window.LevelUpButton.SceneObject);
         f.Host.StepSeconds(0.4);
-        f.Screenshot("p0_skill_confirm.png");
+        f.Screenshot("character_skill_confirm.png", stage.UIRootNode!.GetComponentsInChildren<MessageWindow>().Single().SceneObject, "确认", "要提升精力锻炼吗？", "提升");
         var confirmation = stage.UIRootNode!.GetComponentsInChildren<MessageWindow>().Single();
         f.Host.Tap(confirmation._actionButton!.SceneObject);
         f.Host.StepSeconds(0.25);
-        f.Screenshot("p0_skill_flash.png");
+        f.Screenshot("character_skill_flash.png", window.SceneObject);
         f.Host.StepSeconds(1.2);
-        f.Screenshot("p0_skill_raised.png");
+        f.Screenshot("character_skill_raised.png", window.SceneObject, "精力锻炼Lv.1", "升级");
         }
         finally { Finish(f); }
     }

@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Tests.Expeditions.Collection;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 
-/// <summary>Pictures of the collection for a person to look at when it changes (artifacts/screenshots/p9_*.png), on the game's own tables and art.</summary>
+/// <summary>Pictures of the collection for a person to look at when it changes (artifacts/screenshots/collection_*.png), on the game's own tables and art.</summary>
 public class CollectionScreenshotTests
 {
     [Fact]
@@ -32,13 +32,13 @@ public class CollectionScreenshotTests
         stage.Headless.LoadScene(SceneTransitionManager.SceneName.CollectionScene.ToString());
         stage.Headless.StepSeconds(1);
         var scene = (CollectionSceneManager)SceneTransitionManager.Instance.CurrentScene!;
-        Assert.True(File.Exists(stage.Shoot("p9_collection_menu.png")));
+        stage.Shoot("collection_menu.png", null, "收藏品图鉴", "药品", "[6/32]");
 
         stage.Headless.Tap(scene.CategoryButtons[0].SceneObject);
-        Assert.True(File.Exists(stage.Shoot("p9_collection_board.png")));
+        stage.Shoot("collection_board.png", scene.Board.SceneObject, medicines[0].Name);
 
         var window = scene.OpenRegisterWindow();
-        Assert.True(File.Exists(stage.Shoot("p9_collection_registering_window.png")));
+        stage.Shoot("collection_registering_window.png", window.SceneObject, "登记收藏品", "勾选要登记的道具，每件登记消耗1个库存");
 
         window._closeButton!.Click();
         stage.Headless.StepSeconds(0.5);
@@ -50,7 +50,7 @@ public class CollectionScreenshotTests
         scene.Board.StartRegistering([medicines[15]]);
         Assert.True(stage.Headless.StepUntil(() => SceneObject.FindFirstActive<CollectionBonusGetEffect>() is { } e && e != scene.Board._pageCompleteEffect, 600));
         stage.Headless.StepSeconds(0.6);
-        Assert.True(File.Exists(stage.Shoot("p9_collection_page_bonus.png", 0)));
+        stage.Shoot("collection_page_bonus.png", 0, null, "本页收集完成！");
         Assert.True(stage.Headless.StepUntil(() => !scene.Board.IsRegistering, 600));
         Assert.Equal(12 + 9, Save.User.Bp.Value);
     }

@@ -102,14 +102,12 @@ public sealed class LaunchFixture : IDisposable
 
     public string BackupFile(string name) => Path.Combine(Folder.Path, "backup", name);
 
-    /// <summary>Writes the design canvas of the last frame (offscreen launches only).</summary>
-    public string Screenshot(string name)
-    {
-        var path = Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        _window!.SaveScreenshot(path);
-        return path;
-    }
+    /// <summary>
+    /// Writes the design canvas of the last frame (offscreen launches only) and checks it as a player sees it: drawn,
+    /// with its pictures and each of the texts (on the given window).
+    /// </summary>
+    public string Screenshot(string name, SceneObject? window = null, params string[] texts) =>
+        PictureChecks.Save(_window!, Path.Combine(Quillmoor.Game.Tests.Content.Repo.Context.ArtifactsDir, "screenshots", name), window, texts);
 
     private void Close()
     {

@@ -135,7 +135,7 @@ public class HomeScenePictureTests
         m.UpdateUnreadNotificationBalloon();
         m.StoryHintBalloonNode!.SetActive(true);
         f.Step(0.3);
-        f.Frame.Screenshot("p4_home_room.png");
+        f.Frame.Screenshot("home_room.png", null, "炼金", "技能", "主线", "课题", "菜单");
         Assert.Empty(f.Errors);
     }
 }

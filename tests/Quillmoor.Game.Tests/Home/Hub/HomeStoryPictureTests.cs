@@ -14,7 +14,7 @@ public class HomeStoryPictureTests
         f.Tap(m.StoryButton!.SceneObject);
         f.Step(0.5);
         Assert.True(m.StoryWindow!.IsOpen);
-        f.Frame.Screenshot("p4_story_window.png");
+        f.Frame.Screenshot("home_story_window.png", m.StoryWindow!.SceneObject, "故事", "第1章", "阅读", "主线回顾", "支线故事");
         Assert.Empty(f.Errors);
     }
 }

@@ -341,7 +341,7 @@ public class HomeRoomPictureTests
         Assert.Equal(11, m.HomeBg.BookShelf.BookLevel);
         Assert.True(m.HomeBg.BookShelf.BookShiny!.IsShining);
         Assert.Equal("成功率UP", m.BonusTitleLabel!.Text);
-        f.Frame.Screenshot("p5_home_room_shelf.png");
+        f.Frame.Screenshot("home_room_shelf.png", null, "成功率UP", "炼金");
         Assert.Empty(f.Errors);
     }
 }

@@ -150,7 +150,7 @@ public class MenuAndConfigPictureTests
         f.Tap(m.MenuButton!.SceneObject);
         f.Step(0.5);
         var menu = Assert.IsType<MenuWindow>(m.LastWindow);
-        f.Frame.Screenshot("p4_menu.png");
+        f.Frame.Screenshot("home_menu.png", menu.SceneObject, "菜单", "特别内容", "玩法说明", "道具库存", "返回标题");
         // every entry shows an icon drawn for it, each a different one
         var picture = f.Frame.Picture();
         var entries = new (Quillmoor.Engine.UI.Button? Button, string Icon)[]
@@ -171,12 +171,19 @@ public class MenuAndConfigPictureTests
         f.Tap(menu.ConfigButton!.SceneObject);
         f.Step(0.5);
         var config = Assert.IsType<ConfigWindow>(menu.LastWindow);
-        string[] names = { "sound", "notification", "power", "wallpaper" };
-        for (int i = 0; i < 4; i++)
+        // each page with the words it is about
+        (string Name, string[] Shows)[] pages =
+        {
+            ("sound", ["调整音乐和音效的音量。", "音乐", "音效", "恢复默认"]),
+            ("notification", ["精力回满", "商品售罄", "全员归来", "冒险者归来"]),
+            ("power", ["省电模式会降低画面的刷新。", "关闭", "开启", "自动"]),
+            ("wallpaper", ["选择画面背后的壁纸。", "花纹", "滚动花纹", "黑色"]),
+        };
+        for (int i = 0; i < pages.Length; i++)
         {
             config.Tabs[i].IsOn = true;
             f.Step(0.2);
-            f.Frame.Screenshot($"p4_config_{names[i]}.png");
+            f.Frame.Screenshot($"config_{pages[i].Name}.png", config.SceneObject, ["设置", "声音", "通知", "省电", "其他", .. pages[i].Shows]);
         }
         Assert.Empty(f.Errors);
     }

@@ -23,12 +23,12 @@ public class PlayerSkillPictureTests
         f.Tap(m.SkillButton!.SceneObject);
         f.Step(0.5);
         var window = Assert.IsType<PlayerSkillWindow>(m.LastWindow);
-        f.Frame.Screenshot("p5_player_skill.png");
+        f.Frame.Screenshot("player_skill.png", window.SceneObject, "炼金技能", "技能点", "2P", "点选技能，查看它的效果。");
         f.Tap(window.SkillButtons.Single(b => b.SkillId == 8)._icon.SceneObject);
         f.Tap(window.LevelUpButton.SceneObject);
         f.Step(0.5);
         Assert.Single(SceneObject.FindAllActive<MessageWindow>());
-        f.Frame.Screenshot("p5_player_skill_confirm.png");
+        f.Frame.Screenshot("player_skill_confirm.png", SceneObject.FindAllActive<MessageWindow>().Single().SceneObject, "学习技能", "要学习匠人之心吗？技能点数2P→1P");
         Assert.Empty(f.Errors);
     }
 
@@ -44,7 +44,7 @@ public class PlayerSkillPictureTests
         window.Activate();
         window.Open();
         f.Step(0.6);
-        f.Frame.Screenshot("p5_player_level_up.png");
+        f.Frame.Screenshot("player_level_up.png", window.SceneObject, "等级提升！", "精力上限+6", "技能点+6", "好的");
         Assert.Empty(f.Errors);
 
         // each of the three lines has its own drawn icon just before its text, on the line's height

@@ -14,7 +14,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 
 /// <summary>
 /// Pictures of the stamp card while it stamps, at its bonus choice, and of a choice with a golden offer, for a person
-/// to look at when they change (artifacts/screenshots/p5_stamp_*.png), drawn offscreen over the home of the test world.
+/// to look at when they change (artifacts/screenshots/stamp_*.png), drawn offscreen over the home of the test world.
 /// </summary>
 public class StampPictureTests
 {
@@ -43,17 +43,17 @@ public class StampPictureTests
         // the second stamp is dropping onto box 5
         Assert.True(f.Host.StepUntil(() => window.StampCard!.Stamps[4].Stamped, 200, Dt));
         f.Host.StepFrames(2, Dt);
-        f.Screenshot("p5_stamp_sequence.png");
+        f.Screenshot("stamp_sequence.png", window.SceneObject, "奖励印章卡", "第1张");
 
         Assert.True(f.Host.StepUntil(() => window._completeEffect!.SceneObject.ActiveSelf, 200, Dt));
         // late in the celebration, the paper as far down as it comes while the banner stands: behind the banner's words
         f.Host.StepSeconds(1.4, Dt);
-        f.Screenshot("p5_stamp_complete.png");
+        f.Screenshot("stamp_complete.png", window.SceneObject, "集满了！");
 
         StampBonusSelectWindow? choice = null;
         Assert.True(f.Host.StepUntil(() => (choice = SceneObject.FindFirstActive<StampBonusSelectWindow>()) is { IsOpen: true }
             && choice.Animations.IsCompleted, 600, Dt));
-        f.Screenshot("p5_stamp_choice.png");
+        f.Screenshot("stamp_choice.png", choice!.SceneObject, "挑选奖励");
 
         // the choice paid, the next card has slid in with the last stamp and the close button stands
         choice!.Buttons[0]._button!.Click();
@@ -62,7 +62,7 @@ public class StampPictureTests
         got!._closeButton!.Click();
         Assert.True(f.Host.StepUntil(() => window.Sequence.IsCompleted, 400, Dt));
         f.Host.StepSeconds(0.3, Dt);
-        f.Screenshot("p5_stamp_next_card.png");
+        f.Screenshot("stamp_next_card.png", window.SceneObject, "第2张");
         Assert.Empty(f.Errors.Errors);
     }
 
@@ -79,7 +79,7 @@ public class StampPictureTests
         choice.Open();
         Assert.True(f.Host.StepUntil(() => choice.IsOpen && choice.Animations.IsCompleted, 300, Dt));
         f.Host.StepSeconds(0.4, Dt);
-        f.Screenshot("p5_stamp_bonus_golden.png");
+        f.Screenshot("stamp_bonus_golden.png", choice.SceneObject, "挑选奖励", "50,000G");
         Assert.Empty(f.Errors.Errors);
     }
 }

@@ -7,7 +7,7 @@ using Quillmoor.Game.Tests.Workshop;
 
 namespace Quillmoor.Game.Tests.Store.Park;
 
-/// <summary>Pictures of the park and the town windows for a person to look at (artifacts/screenshots/p8_*.png).</summary>
+/// <summary>Pictures of the park and the town windows for a person to look at (artifacts/screenshots/park_*.png, town_*.png, request_*.png, trading_window.png).</summary>
 public class ParkScreenshotTests
 {
     [Fact]
@@ -20,10 +20,10 @@ public class ParkScreenshotTests
         Save.Story.IsRead(10).Value = true;
         var m = f.Open();
         f.Step(1.0);
-        Assert.True(File.Exists(f.Frame.Screenshot("p8_park_middle.png")));
+        f.Frame.Screenshot("park_middle.png");
         m.ScrollRect!.HorizontalNormalizedPosition = 1;
         f.Step(0.3);
-        Assert.True(File.Exists(f.Frame.Screenshot("p8_park_right_end.png")));
+        f.Frame.Screenshot("park_right_end.png");
     }
 
     [Fact]
@@ -35,13 +35,13 @@ public class ParkScreenshotTests
         var information = Resources.Load<Template>(TownInformationWindow.TemplatePath)!.InstantiateSelf<TownInformationWindow>(stage.Canvas, false)!;
         information.Setup(1);
         information.Open();
-        Assert.True(File.Exists(stage.Shoot("p8_town_information.png")));
+        stage.Shoot("town_information.png", information.SceneObject, "城镇信息", "现在的城镇等级", "已完成的委托：3／5", "OK");
         information.Close();
         stage.Headless.StepSeconds(0.3);
 
         var levelUp = Resources.Load<Template>(TownLevelUpWindow.TemplatePath)!.InstantiateSelf<TownLevelUpWindow>(stage.Canvas, false)!;
         levelUp.Setup(2);
         levelUp.Open();
-        Assert.True(File.Exists(stage.Shoot("p8_town_level_up.png")));
+        stage.Shoot("town_level_up.png", levelUp.SceneObject, "城镇升级了！", "商人的新货物：6种", "书店的新配方书：2本", "OK");
     }
 }

@@ -9,7 +9,7 @@ using Quillmoor.Game.Tests.Workshop;
 
 namespace Quillmoor.Game.Tests.Store.Park;
 
-/// <summary>Pictures of the request item window with its confirmation and of the trader's window, over the game's own tables (artifacts/screenshots/p8_*.png).</summary>
+/// <summary>Pictures of the request item window with its confirmation and of the trader's window, over the game's own tables (artifacts/screenshots/park_*.png, town_*.png, request_*.png, trading_window.png).</summary>
 public class ParkWindowScreenshotTests
 {
     private static ScreenshotStage Stage()
@@ -39,7 +39,7 @@ public class ParkWindowScreenshotTests
         stage.Headless.StepSeconds(0.5);
         var button = window.ItemList.SceneObject.GetComponentsInChildren<RequestItemButton>().Single(b => b.ItemData?.Id == required.Id);
         stage.Headless.Tap(button.SceneObject);
-        Assert.True(File.Exists(stage.Shoot("p8_request_window.png", 0.6)));
+        stage.Shoot("request_window.png", 0.6, null, "交付物品", "我想要治愈药，能帮我做吗？", "要把治愈药交给对方吗？库存2个→1个", "交付");
         Assert.NotNull(SceneObject.FindFirstActive<MessageWindow>());
     }
 
@@ -54,7 +54,7 @@ public class ParkWindowScreenshotTests
         window.Setup();
         window.Open();
         Assert.NotEmpty(window.ItemList.Items);
-        Assert.True(File.Exists(stage.Shoot("p8_trading_window.png", 0.6)));
+        stage.Shoot("trading_window.png", 0.6, window.SceneObject, "特雷德的交换", "晨露森林导览手册", "需要的材料");
     }
 
     [Fact]
@@ -67,6 +67,6 @@ public class ParkWindowScreenshotTests
         var manager = SceneObject.FindFirstActive<RequestTestSceneManager>()!;
         manager.Characters[0].SetBalloonVisibility(true);
         manager.Characters[1].SetNewMarkVisibility(true);
-        Assert.True(File.Exists(stage.Shoot("p8_request_test_scene.png", 0.5)));
+        stage.Shoot("request_test_scene.png", 0.5, null, "1baker", "Reset", "Exit");
     }
 }

@@ -89,11 +89,11 @@ public class StoreScenePictureTests
         Save.Shelf.Sp.Value = 999;
         var m = f.Open();
         f.Step(0.5);
-        f.Frame.Screenshot("p3_store_scene.png");
+        f.Frame.Screenshot("store_scene.png", null, "进货", "配方书", "货架");
 
         f.Tap(m.Characters[1].Button.SceneObject);
         f.Step(0.5);
-        f.Frame.Screenshot("p3_store_customer_selected.png");
+        f.Frame.Screenshot("store_customer_selected.png");
         Assert.Empty(f.Errors);
     }
 
@@ -111,7 +111,7 @@ public class StoreScenePictureTests
         var w = Assert.IsType<Quillmoor.Game.Store.Merchant.StoreSkillWindow>(m.LastWindow);
         f.Tap(w.SkillButtons.Single(b => b.SkillId == 21)._icon.SceneObject);
         f.Step(0.3);
-        f.Frame.Screenshot("p3_store_skill_window.png");
+        f.Frame.Screenshot("store_skill_window.png", m.LastWindow!.SceneObject, "商店技能", "技能点", "12P");
         Assert.Empty(f.Errors);
     }
 
@@ -127,13 +127,13 @@ public class StoreScenePictureTests
         var m = f.Open();
         f.Tap(m.BuyItemButton!.SceneObject);
         f.Step(0.5);
-        f.Frame.Screenshot("p3_merchant_list.png");
+        f.Frame.Screenshot("merchant_list.png", m.LastWindow!.SceneObject, MasterData.StoreItem.GetData(2).GetItemData().Name, MasterData.StoreItem.GetData(2).GetPriceString());
         var w = Assert.IsType<Quillmoor.Game.Store.Merchant.BuyingItemSelectWindow>(m.LastWindow);
         var b = w.OpenBuyingWindow(MasterData.StoreItem.GetData(2));
         f.Step(0.4);
         b.CountSelector!.Value = 3;
         f.Step(0.1);
-        f.Frame.Screenshot("p3_merchant_buying_window.png");
+        f.Frame.Screenshot("merchant_buying_window.png", b.SceneObject, MasterData.StoreItem.GetData(2).GetItemData().Name, "3");
         Assert.Empty(f.Errors);
     }
 
@@ -148,7 +148,7 @@ public class StoreScenePictureTests
         var m = f.Open();
         f.Tap(m.BuyBookButton!.SceneObject);
         f.Step(0.5);
-        f.Frame.Screenshot("p3_book_shop.png");
+        f.Frame.Screenshot("book_shop.png", m.LastWindow!.SceneObject, MasterData.Book.GetData(KeyItemBook).Name);
         var w = Assert.IsType<Quillmoor.Game.Store.Merchant.BuyingBookSelectWindow>(m.LastWindow);
         // an owned book's stamp leaves its titles readable, and every price shows its coin in the pill's disc
         var picture = f.Frame.Picture();
@@ -170,7 +170,7 @@ public class StoreScenePictureTests
         }
         w.OpenBuyingWindow(MasterData.Book.GetData(KeyItemBook));
         f.Step(0.4);
-        f.Frame.Screenshot("p3_book_shop_confirm.png");
+        f.Frame.Screenshot("book_shop_confirm.png", null, MasterData.Book.GetData(KeyItemBook).Name, "购买配方书", "要花500G买下配方书吗？", "购买");
         Assert.Empty(f.Errors);
     }
 
@@ -187,7 +187,7 @@ public class StoreScenePictureTests
         w.Setup();
         w.Open();
         f.Step(0.4);
-        f.Frame.Screenshot("p3_own_books.png");
+        f.Frame.Screenshot("own_books.png", w.SceneObject, MasterData.Book.GetData(FirstBook).Name, MasterData.Book.GetData(ElixirBook).Name);
         Assert.Empty(f.Errors);
 
         // the knowledge line ("无" for these books) is drawn in the recipe line's ink: the darkest pixel of each

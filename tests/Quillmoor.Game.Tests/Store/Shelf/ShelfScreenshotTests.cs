@@ -14,7 +14,7 @@ using Quillmoor.Game.Tests.Frame;
 
 namespace Quillmoor.Game.Tests.Store.Shelf;
 
-/// <summary>Pictures of the shelf screen and its windows for a person to look at (artifacts/screenshots/p2_*.png).</summary>
+/// <summary>Pictures of the shelf screen and its windows for a person to look at (artifacts/screenshots/shelf_*.png).</summary>
 public class ShelfScreenshotTests
 {
     private static readonly int[] Products = [61, 62, 63, 64, 65, 66, 67, 68, 69, 70, 71, 72];
@@ -51,7 +51,7 @@ public class ShelfScreenshotTests
         stage.Headless.StepSeconds(1.0);
         screen.ShowTapEffect(new Vector2(-120, 150), false, 30, false);
         screen.ShowTapEffect(new Vector2(60, 60), true, 150, false);
-        Assert.True(File.Exists(stage.Shoot("p2_shelf_screen.png", 0.25)));
+        stage.Shoot("shelf_screen.png", 0.25, screen.SceneObject, "返回", "146/200", "补充", "上架", "自动上架", "全部撤下", "30秒加速！");
         // a tap on the shelf shows its seconds on the floor: the items on sale stay in sight, the texts apart
         var texts = screen.SceneObject.Children.Where(c => c.Name == ShelfKit.TapTextName && c.ActiveSelf).Select(c => c.GetComponent<Label>()!).ToList();
         Assert.Equal(2, texts.Count);
@@ -82,7 +82,7 @@ public class ShelfScreenshotTests
         stage.Headless.Tap(buttons[0].SceneObject);
         stage.Headless.Tap(buttons[0].SceneObject);
         stage.Headless.Tap(buttons[2].SceneObject);
-        Assert.True(File.Exists(stage.Shoot("p2_selling_window.png", 0.6)));
+        stage.Shoot("shelf_selling_window.png", 0.6, window.SceneObject, "选择上架商品", "奶油炖菜", "奖励还差25个(3)");
         // the undo button, shown once something is chosen, carries its icon beside its caption
         Assert.True(window.UndoButton!.SceneObject.ActiveInHierarchy);
         var picture = new Quillmoor.Game.Tests.Frame.CanvasPicture(stage.Host.ReadPixels(), stage.Host.Renderer.Width, stage.Host.Renderer.Height);
@@ -91,7 +91,7 @@ public class ShelfScreenshotTests
         stage.Headless.StepSeconds(0.5);
 
         var auto = screen.OpenAutoSetSelectWindow();
-        Assert.True(File.Exists(stage.Shoot("p2_auto_set_window.png", 0.4)));
+        stage.Shoot("shelf_auto_set_window.png", 0.4, auto.SceneObject, "效率优先", "售价优先", "先为每种商品摆上达成售卖奖励还需要的数量，空下的位置再用库存补满。");
         // the chosen strategy looks chosen: a warm face, not the grey of a button out of use, and its caption reads
         var seen = PictureChecks.Read(stage.Host);
         var (chosen, other) = auto.Strategy == StoreAutoSetStrategy.Efficiency
@@ -110,7 +110,7 @@ public class ShelfScreenshotTests
         stage.Headless.StepSeconds(0.3);
 
         screen.OpenBonusMessageWindowWhileBonusExists([MasterData.Item.GetData(61), MasterData.Item.GetData(63), MasterData.Item.GetData(66)], null);
-        Assert.True(File.Exists(stage.Shoot("p2_selling_bonus.png", 0.4)));
+        stage.Shoot("shelf_selling_bonus.png", 0.4, null, "达成售卖奖励", "治愈药、野莓果酱、沙漏达成了售卖奖励！店铺技能点+3", "OK");
         Assert.NotNull(SceneObject.FindFirstActive<MessageWindow>());
     }
     [Fact]
@@ -137,7 +137,7 @@ public class ShelfScreenshotTests
         // the first item sells; its coins land and the pointer moves onto one
         Save.Shelf.UpdateSellingTime(Save.Shelf.GetAllUnits().First(u => u.IsFilled).TimeForSell.Value);
         Assert.True(stage.Headless.StepUntil(() => screen.PickableMoneys.Any(m => m.IsPickable && TutorialPointer.Current?.SceneObject.Parent == m.SceneObject), 240));
-        Assert.True(File.Exists(stage.Shoot("p2_shelf_tutorial_coins.png", 1.1)));
+        stage.Shoot("shelf_tutorial_coins.png", 1.1, null, "点击或滑过地上的金币，全部收下吧！");
         var picture = PictureChecks.Read(stage.Host);
         var hand = TutorialPointer.Current!.SceneObject.Children.Single(c => c.Name == "Hand");
         var handBox = PictureChecks.Box(hand);

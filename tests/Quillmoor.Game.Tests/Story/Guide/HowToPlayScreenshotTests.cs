@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
 using Quillmoor.Game.Frame.Util;
@@ -41,11 +42,11 @@ public class HowToPlayScreenshotTests
             host.Headless.StepSeconds(0.6);
             var dir = Path.Combine(Repo.Context.ArtifactsDir, "screenshots");
             Directory.CreateDirectory(dir);
-            host.SaveScreenshot(Path.Combine(dir, "t3_help_list.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "how_to_play_list.png"), list.SceneObject, MasterData.HowToPlay.GetAllData().OrderBy(p => p.Id).First().Title);
 
             var page = list.OpenHowToPlayWindow(MasterData.HowToPlay.GetAllData().OrderBy(p => p.Id).First());
             host.Headless.StepSeconds(0.6);
-            host.SaveScreenshot(Path.Combine(dir, "t3_help_page.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "how_to_play_page.png"), page.SceneObject, "游戏的目标", "欢迎来到奎尔莫尔！我是玛吉。");
             var bubbles = page.ContentDisplayer.MessageParent.Children.Select(c => c.GetComponent<HowToPlayMessage>()!).ToList();
             Assert.Contains(bubbles, b => b.IsRight);
             Assert.Contains(bubbles, b => !b.IsRight);

@@ -92,7 +92,7 @@ public class TutorialLockTests
             var (r, g, b, _) = f.Frame.PixelAt((int)(centre.X + at.X), (int)(centre.Y + at.Y));
             return 0.299f * r + 0.587f * g + 0.114f * b;
         }
-        f.Frame.Screenshot("tutorial_lock_store.png");
+        f.Frame.Screenshot("tutorial_lock_store.png", null, "进货", "配方书", "货架");
         var closed = face.Select(Light).ToArray();
         var padlock = f.Frame.PixelAt((int)centre.X, (int)centre.Y);
 

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Engine.MonoGame;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
@@ -30,11 +31,11 @@ public class TutorialScreenshotTests
             host.Headless.StepSeconds(1.2);
             var dir = Path.Combine(Repo.Context.ArtifactsDir, "screenshots");
             Directory.CreateDirectory(dir);
-            host.SaveScreenshot(Path.Combine(dir, "t3_skip_window.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "tutorial_skip_window.png"), window.SceneObject, "从第1章开始（游玩教程）", "从第2章开始");
             TutorialPointer.HideCurrentPointer();
             window.SkipButton.Click();
             host.Headless.StepSeconds(0.6);
-            host.SaveScreenshot(Path.Combine(dir, "t3_skip_confirm.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "tutorial_skip_confirm.png"), null, "确认", "要跳过教程，从第2章开始吗？", "跳过");
             Assert.True(window.IsOpen);
             Assert.False(window.SkipTutorial);
         }

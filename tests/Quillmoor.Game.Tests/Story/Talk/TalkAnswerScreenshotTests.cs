@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Content.Art;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
@@ -44,7 +45,7 @@ public class TalkAnswerScreenshotTests
             host.Headless.StepSeconds(0.6);
             var dir = Path.Combine(Repo.Context.ArtifactsDir, "screenshots");
             Directory.CreateDirectory(dir);
-            host.SaveScreenshot(Path.Combine(dir, "t2_selection.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "talk_selection.png"), null, "去看看喷泉", "先回店里", "不去了");
             Assert.False(play.IsCompleted);
 
             var log = new TalkEventLog();
@@ -56,7 +57,7 @@ public class TalkAnswerScreenshotTests
             window.Setup(log);
             window.Open();
             host.Headless.StepSeconds(0.4);
-            host.SaveScreenshot(Path.Combine(dir, "t2_log.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "talk_log.png"), window.SceneObject, "布鲁诺先生", "我从森林深处带回了新鲜的月光草。", "远处传来了钟声。");
             Assert.Equal(4, window.LogList.Items.Count);
         }
         finally

@@ -170,11 +170,11 @@ public sealed class TalkEventTestSceneScreenshotTests
             var scene = fx.Host.Loop.Scenes.ActiveScene!.RootObjects.Select(r => r.GetComponent<TalkEventTestSceneManager>()).First(m => m is not null)!;
             var list = scene.OpenPictureTestListWindow();
             fx.StepSeconds(0.5);
-            fx.Screenshot("t3_test_scene_pictures.png");
+            fx.Screenshot("talk_test_scene_pictures.png", list.SceneObject, "ネイク");
             var cell = list.GeneralList.Scroller.SceneObject.GetComponentsInChildren<GeneralListCell>().Single(c => c.Item!.Title == "ネイク");
             cell._button!.Click();
             fx.StepSeconds(1.5);
-            fx.Screenshot("t3_test_scene_playing.png");
+            fx.Screenshot("talk_test_scene_playing.png", null, "TalkEventTest", "キャラ絵テスト", "尼克");
             Assert.Equal("nayc_test", scene.PlayingEventId);
             Assert.False(scene.PlayingTask!.IsCompleted);
         }

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using System.Numerics;
 using Quillmoor.Content.Art;
 using Quillmoor.Engine;
@@ -15,7 +16,7 @@ namespace Quillmoor.Game.Tests.Story.Talk;
 
 /// <summary>
 /// The talk layer in the middle of an event, drawn offscreen for a person to look at
-/// (artifacts/screenshots/t1_talk.png): the scene dimmed, two figures with the speaker bright and her sign
+/// (artifacts/screenshots/talk.png): the scene dimmed, two figures with the speaker bright and her sign
 /// showing, the window with its name plate and the message half typed.
 /// </summary>
 public class TalkScreenshotTests
@@ -40,11 +41,11 @@ public class TalkScreenshotTests
             var player = GlobalUICanvas.Instance.TalkEventPlayer!;
             host.Step();
             var before = host.PixelAt(100, 900);
-            host.SaveScreenshot(Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "t1_talk_scene.png"));
+            PictureChecks.Save(host, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "talk_scene.png"), scene);
 
-            var script = new TalkEventScript("t1_screenshot");
-            script.AddLine(new TalkEventScript.Line(new[] { "t1_screenshot", "", "メッセージ表示", "艾琳", "通常", "", "", "欢迎光临！今天也要一起努力炼金哦。" }));
-            script.AddLine(new TalkEventScript.Line(new[] { "t1_screenshot", "", "メッセージ表示", "布鲁诺", "喜", "ニコニコ", "",
+            var script = new TalkEventScript("talk_picture");
+            script.AddLine(new TalkEventScript.Line(new[] { "talk_picture", "", "メッセージ表示", "艾琳", "通常", "", "", "欢迎光临！今天也要一起努力炼金哦。" }));
+            script.AddLine(new TalkEventScript.Line(new[] { "talk_picture", "", "メッセージ表示", "布鲁诺", "喜", "ニコニコ", "",
                 "哈哈，我从森林深处带回了新鲜的月光草，这可是很少见的材料，要不要看看？" }));
             var ev = new TalkEvent(new TalkEventControlConverter().Convert(script));
             ev.EventSettings.BackScreenEnabled = true;
@@ -56,9 +57,8 @@ public class TalkScreenshotTests
             Assert.True(host.Headless.StepUntil(() => player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage));
             host.Headless.StepSeconds(0.3);
 
-            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "t1_talk.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            host.SaveScreenshot(path);
+            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "talk.png");
+            PictureChecks.Save(host, path, player.SceneObject, "布鲁诺", "哈哈，我从森林深处");
 
             var label = player.TalkWindow.MessageLabel;
             Assert.InRange(label.VisibleCharacterCount, 10, label.CharacterCount - 10);

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Content.Art;
 using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
@@ -59,14 +60,14 @@ public class TalkStageScreenshotTests
             host.Headless.StepSeconds(1.5);
             var card = player.BgNode.SceneObject.GetComponentInChildren<ChapterTitleScreen>()!;
             Assert.NotNull(card);
-            host.SaveScreenshot(Path.Combine(dir, "t2_chapter_card.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "talk_stage_chapter_card.png"), card.SceneObject, "第2章", "风车草原的客人");
             var begin = card.SceneObject.Find("Chapter2")!;
             Assert.True(begin.Find("Character1")!.ActiveSelf);
             Assert.False(begin.Find("Character2")!.ActiveSelf);
             host.Headless.StepSeconds(1.6);
             host.Headless.Tap(HeadlessHost.CenterOf(card.SceneObject));
             host.Headless.StepSeconds(0.5);
-            host.SaveScreenshot(Path.Combine(dir, "t2_park_right_night.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "talk_stage_park_right_night.png"));
 
             host.Headless.StepSeconds(1);
             var window = player.SceneObject.GetComponentInChildren<TextInputWindow>()!;
@@ -76,13 +77,13 @@ public class TalkStageScreenshotTests
             host.Headless.StepSeconds(0.5);
             Assert.Equal("(※7字以内)", window.Caption);
             Assert.Equal("贤者之石", window.CurrentText);
-            host.SaveScreenshot(Path.Combine(dir, "t2_text_input.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "talk_stage_text_input.png"), window.SceneObject, "新药的名字是？", "贤者之石", "(※7字以内)");
             window.DecideButton.Click();
 
             host.Headless.StepSeconds(0.8);
-            host.SaveScreenshot(Path.Combine(dir, "t2_house.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "talk_stage_house.png"));
             host.Headless.StepSeconds(1);
-            host.SaveScreenshot(Path.Combine(dir, "t2_chapter_end.png"));
+            PictureChecks.Save(host, Path.Combine(dir, "talk_stage_chapter_end.png"), null, "第2章", "风车草原的客人", "完");
             // the word for "end" stands clear above the seal: between its strokes and the seal's rim some rows show only sky
             var endNode = player.BgNode.SceneObject.GetComponentsInChildren<ChapterTitleScreen>().Single(c => !c.IsDestroyed).SceneObject.Find("EndNode")!;
             var centre = HeadlessHost.CenterOf(endNode);

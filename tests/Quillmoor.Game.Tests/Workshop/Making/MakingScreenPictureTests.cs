@@ -11,7 +11,7 @@ using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
 namespace Quillmoor.Game.Tests.Workshop.Making;
 
-/// <summary>Pictures of the making screen over the game's own tables, for a person to look at (artifacts/screenshots/w2_*.png).</summary>
+/// <summary>Pictures of the making screen over the game's own tables, for a person to look at (artifacts/screenshots/making_*.png).</summary>
 public sealed class MakingScreenPictureTests : IDisposable
 {
     private readonly ScreenshotStage _stage = new();
@@ -62,12 +62,12 @@ public sealed class MakingScreenPictureTests : IDisposable
     public void The_recipe_window_the_setting_the_throw_the_hold_and_the_circles_render_offscreen()
     {
         var screen = Open();
-        Assert.True(File.Exists(_stage.Shoot("w2_recipe_window.png")));
+        _stage.Shoot("making_recipe_window.png", screen.SceneObject, "选择配方", "蘑菇汤", "推荐顺序");
         var setting = Choose(screen, 71);
-        Assert.True(File.Exists(_stage.Shoot("w2_setting.png")));
+        _stage.Shoot("making_setting.png", setting.SceneObject, "蜂蜜松饼", "小麦", "成功率不够的话，打开强化试试吧！");
         Host.Tap(setting.BoostButton!.SceneObject);
         Host.StepSeconds(0.1);
-        Assert.True(File.Exists(_stage.Shoot("w2_setting_boost_on.png", 0.05)));
+        _stage.Shoot("making_setting_boost_on.png", 0.05, setting.SceneObject, "强化", "ON", "成功率UP");
         // the boost's caption stands above its button, clear of it
         var caption = setting._boostButtonEnabledLabel!.Label;
         Assert.False(PictureChecks.Overlap(PictureChecks.Box(caption.SceneObject), PictureChecks.Box(setting.BoostButton!.SceneObject)),
@@ -88,16 +88,16 @@ public sealed class MakingScreenPictureTests : IDisposable
 
         Host.Tap(setting.StartMakingButton!.SceneObject);
         Host.StepSeconds(0.45);
-        Assert.True(File.Exists(_stage.Shoot("w2_throw.png", 0)));
+        _stage.Shoot("making_throw.png", 0, screen.SceneObject, "成功率", "45%");
         Assert.True(Host.StepUntil(() => screen.ActionProcessor?.CurrentConcentrationState.CurrentValue == ItemMakingActionProcessor.ConcentrationState.Waiting, 600));
         var action = screen.ActionProcessor!;
         var point = HeadlessHost.CenterOf(action.BoxButton!.SceneObject);
         Host.PointerDown(point);
         Host.Step();
         Host.StepSeconds(action.LongPressTimeMax * 0.7);
-        Assert.True(File.Exists(_stage.Shoot("w2_hold.png", 0)));
+        _stage.Shoot("making_hold.png", 0, screen.SceneObject, "成功率", "45%");
         Host.StepSeconds(action.LongPressTimeMax * 0.3 + 0.75);
-        Assert.True(File.Exists(_stage.Shoot("w2_finish_circles.png", 0)));
+        _stage.Shoot("making_finish_circles.png", 0, screen.SceneObject, "成功率", "45%");
     }
 
     [Fact]
@@ -110,13 +110,18 @@ public sealed class MakingScreenPictureTests : IDisposable
             screen.Box!.Image!.Alpha = 0;
             screen.StartResult(MasterData.Item.GetData(71), 5, 0, result);
             Host.StepSeconds(3.5);
-            Assert.True(File.Exists(_stage.Shoot($"w2_result_{result.ToString().ToLowerInvariant()}.png", 0.5)));
+            _stage.Shoot($"making_result_{result.ToString().ToLowerInvariant()}.png", 0.5, screen.SceneObject, result switch
+            {
+                Result.Normal => ["蜂蜜松饼", "x5", "成功！", "完成"],
+                Result.HighQuality => ["优质蜂蜜松饼", "x5", "大成功！", "完成"],
+                _ => ["失败了……", "完成"],
+            });
             if (result == Result.Normal)
             {
                 // 200 more experience: the level-up window over the finished result
                 Save.User.Exp.Value += 200;
                 var window = screen.OpenLevelUpWindowIfNeeded(Save.User.Level - 1, () => { })!;
-                Assert.True(File.Exists(_stage.Shoot("w2_level_up.png")));
+                _stage.Shoot("making_level_up.png", window.SceneObject, "等级提升！", "精力上限+3", "好的");
                 SceneObject.DestroyNow(window.SceneObject);
             }
             SceneObject.DestroyNow(screen.SceneObject);
@@ -124,8 +129,8 @@ public sealed class MakingScreenPictureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "w2_recipe_boost_locked.png")]
-    [InlineData(true, "w2_setting_boost_locked.png")]
+    [InlineData(false, "making_recipe_boost_locked.png")]
+    [InlineData(true, "making_setting_boost_locked.png")]
     public void The_boost_padlock_keeps_to_the_button_it_locks(bool setting, string picture)
     {
         var screen = Open();
@@ -139,7 +144,7 @@ public sealed class MakingScreenPictureTests : IDisposable
         Save.Flag.SetFalse("tutorial_" + ((int)Tutorial.Kind.TapBoostButton + 1));
         boost.UpdateLockedNode();
         Host.StepSeconds(0.1);
-        _stage.Shoot(picture, 0);
+        _stage.Shoot(picture, 0, screen.SceneObject, "蜂蜜松饼", setting ? "成功率不够的话，打开强化试试吧！" : "选择配方");
         var locked = PictureChecks.Read(_stage.Host);
         Assert.True(boost._lockedNode!.SceneObject.ActiveInHierarchy);
         // the shade takes the button's rounded shape: what shows past the corners stays as it was
@@ -170,10 +175,9 @@ public sealed class MakingScreenPictureTests : IDisposable
         var howTo = action.SceneObject.GetComponent<ItemMakingActionHowToLabel>()!;
         Host.StepSeconds(ItemMakingActionHowToLabel.WaitSeconds + 0.3);
         Assert.True(howTo.IsStartLabelShown);
-        if (below == 0) _stage.Shoot("w2_hold_hint.png", 0);
-
         var hint = howTo._howToStartLabel!.SceneObject.GetComponentInChildren<Quillmoor.Engine.UI.Label>()!;
         Assert.Contains("箱", hint.Text);
+        if (below == 0) _stage.Shoot("making_hold_hint.png", 0, screen.SceneObject, hint.Text);
         var box = PictureChecks.Box(screen.Box!.Image!.SceneObject);
         var words = PictureChecks.InkBox(hint);
         Assert.True(words.YMax <= box.YMin && box.YMin - words.YMax < 60, $"the hint {words} does not stand right under the box {box}");
@@ -188,8 +192,8 @@ public sealed class MakingScreenPictureTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Result.Normal, "w2_result_reveal_normal.png")]
-    [InlineData(Result.HighQuality, "w2_result_reveal_highquality.png")]
+    [InlineData(Result.Normal, "making_result_reveal_normal.png")]
+    [InlineData(Result.HighQuality, "making_result_reveal_highquality.png")]
     public void The_result_reads_while_it_appears_and_its_gains_say_what_they_count(Result result, string picture)
     {
         // a little short of the next level, so this making's experience passes it
@@ -205,7 +209,7 @@ public sealed class MakingScreenPictureTests : IDisposable
 
         // while the product pops in, nothing stands empty below it: the level panel comes with the level
         Host.StepSeconds(0.3);
-        _stage.Shoot(picture.Replace("_reveal_", "_appearing_"), 0);
+        _stage.Shoot(picture.Replace("_reveal_", "_appearing_"), 0, screen.SceneObject);
         Assert.False(panel.ActiveInHierarchy);
         var seen = PictureChecks.Read(_stage.Host);
         var ground = PictureChecks.Bytes(MakingScreenTemplates.Cream);
@@ -226,7 +230,7 @@ public sealed class MakingScreenPictureTests : IDisposable
         // the count passes the level: the level-up words, the levels and the experience gained, each in its own place
         Assert.True(Host.StepUntil(() => level._levelUpLabel!.Alpha > 0.99f && level._levelPlusLabel!.Alpha > 0.99f, 600));
         Host.StepSeconds(0.3);
-        _stage.Shoot(picture, 0);
+        _stage.Shoot(picture, 0, screen.SceneObject, "LEVEL UP!", "等级+1", "经验+");
         Assert.Equal("LEVEL UP!", level._levelUpLabel!.Text);
         Assert.Equal("等级+1", level._levelPlusLabel!.Text);
         Assert.StartsWith("经验+", level._expPlusLabel!.Text);
@@ -298,13 +302,13 @@ public sealed class MakingScreenPictureTests : IDisposable
         Host.PointerDown(HeadlessHost.CenterOf(screen.HoldButton.SceneObject));
         Host.Step();
         Host.StepSeconds(2.2);
-        Assert.True(File.Exists(_stage.Shoot("w2_final_alchemy_held.png", 0)));
+        _stage.Shoot("making_final_alchemy_held.png", 0, screen.SceneObject);
         Host.StepSeconds(3.5);
-        Assert.True(File.Exists(_stage.Shoot("w2_final_alchemy_veil.png", 0)));
+        _stage.Shoot("making_final_alchemy_veil.png", 0, screen.SceneObject);
 
         var figure = FinalAlchemyScreen.Create(_stage.Canvas);
         figure.Setup(FinalAlchemyScreen.Kind.Virazi);
         _ = figure.ShowAsync();
-        Assert.True(File.Exists(_stage.Shoot("w2_final_alchemy_virazi.png", 0.4)));
+        _stage.Shoot("making_final_alchemy_virazi.png", 0.4, figure.SceneObject);
     }
 }
