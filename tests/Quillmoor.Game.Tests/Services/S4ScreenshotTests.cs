@@ -12,9 +12,9 @@ namespace Quillmoor.Game.Tests.Services;
 /// The notification request, restart, special contents, information, licence and review windows drawn offscreen
 /// over the wallpaper, for a person to look at (artifacts/screenshots/s4_*.png).
 /// </summary>
-public sealed class S4ScreenshotTests : ServicesFixture
+public sealed class ServiceWindowPictureTests : ServicesFixture
 {
-    public S4ScreenshotTests() : base(offscreen: true)
+    public ServiceWindowPictureTests() : base(offscreen: true)
     {
         GlobalBgCanvas.Instance.WallPaper.ChangeType(GlobalBgWallPaper.Type.Pattern);
         RecordingNotification.Install();
