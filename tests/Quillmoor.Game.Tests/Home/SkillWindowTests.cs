@@ -13,6 +13,7 @@ using Quillmoor.Game.Tests.Model;
 namespace Quillmoor.Game.Tests.Home;
 
 using Save = Quillmoor.Game.Model.Save.Save;
+using static Quillmoor.Game.Tests.Home.TestSkillWindow;
 
 /// <summary>
 /// The skill window base through a test tree of three player skills: 101 火候掌控 (cost 1 + 1 per level, maximum 3,
@@ -25,10 +26,6 @@ public sealed class SkillWindowTests : IDisposable
     private const string Red = "<color=#B0261EFF>";
     private const string Blue = "<color=#2E3A5CFF>";
     private const string Highlight = "<color=#A84300FF>";
-
-    public static string[] Row(int id, string name, int target, int baseCost, int adding, int max, string perLevel = "1",
-        string description = "效果{0}", string format = "{0}", int category = 0) =>
-        [$"{id}", name, $"{target}", $"{category}", "0", $"{baseCost}", $"{adding}", $"{max}", $"{max}", "0", perLevel, description, "效果", format, "2"];
 
     private readonly CharacterFixture _f;
     private readonly List<Tutorial.Kind> _played = new();

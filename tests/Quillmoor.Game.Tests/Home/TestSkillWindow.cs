@@ -17,6 +17,12 @@ using Save = Quillmoor.Game.Model.Save.Save;
 public sealed class TestSkillWindow : SkillWindowBase
 {
     public const string TemplatePath = "Prefabs/TestSkillWindow";
+
+    /// <summary>A skill table row: id, name, target, cost at level 1 and per level, maximum level, effect per level, texts.</summary>
+    public static string[] Row(int id, string name, int target, int baseCost, int adding, int max, string perLevel = "1",
+        string description = "效果{0}", string format = "{0}", int category = 0) =>
+        [$"{id}", name, $"{target}", $"{category}", "0", $"{baseCost}", $"{adding}", $"{max}", $"{max}", "0", perLevel, description, "效果", format, "2"];
+
     public static readonly int[] SkillIds = { 101, 102, 103 };
 
     public readonly List<string> Calls = new();

@@ -30,9 +30,9 @@ public sealed class CharacterStageTests
         // three player skills with the game's icons, in the categories the rules expect of their ids
         var ours = new Dictionary<int, string[]>
         {
-            [5] = SkillWindowTests.Row(5, "熟能生巧", 1, 1, 1, 3, "1", "炼金时视为等级提高{0}级。", "{0}", category: 2),
-            [6] = SkillWindowTests.Row(6, "精力锻炼", 1, 3, 0, 5, "10", "精力上限增加{0}点。", "{0}", category: 3),
-            [8] = SkillWindowTests.Row(8, "匠人之心", 1, 2, 0, 2, "2", "高品质的机率提高{0}。", "{0}%", category: 5),
+            [5] = TestSkillWindow.Row(5, "熟能生巧", 1, 1, 1, 3, "1", "炼金时视为等级提高{0}级。", "{0}", category: 2),
+            [6] = TestSkillWindow.Row(6, "精力锻炼", 1, 3, 0, 5, "10", "精力上限增加{0}点。", "{0}", category: 3),
+            [8] = TestSkillWindow.Row(8, "匠人之心", 1, 2, 0, 2, "2", "高品质的机率提高{0}。", "{0}%", category: 5),
         };
         f.State.Table<MasterDataSkill>(FixtureContent.SkillRows().Select(r => ours.GetValueOrDefault(int.Parse(r[0]), r)).ToArray());
         f.Build(storyTutorialFinished: true);
