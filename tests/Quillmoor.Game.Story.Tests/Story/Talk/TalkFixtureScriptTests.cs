@@ -20,7 +20,7 @@ public class TalkFixtureScriptTests
 
     private static TalkEventScript LoadFixture()
     {
-        var path = Path.Combine(Repo.Context.Root, "tests", "Quillmoor.Game.Tests", "Story", "Talk", "Fixtures", "all_keywords.tsv");
+        var path = Path.Combine(Repo.Context.Root, "tests", "Quillmoor.Game.Story.Tests", "Story", "Talk", "Fixtures", "all_keywords.tsv");
         var script = new TalkEventScript(ScriptId);
         foreach (var line in File.ReadAllLines(path).Where(l => l.Length > 0 && !l.StartsWith('#')).Skip(1))
         {
