@@ -75,22 +75,9 @@ public sealed class CoveredLayerPictureTests : IDisposable
         }
     }
 
-    private static void MidGame()
+    private static void MidGameWithATrip()
     {
-        Save.User.GameStartCount.Value = 3;
-        Save.Log.StoryTutorialFinished.Value = true;
-        Tutorial.SetStoryTutorialAllPlayed();
-        foreach (var kind in Enum.GetValues<Tutorial.Kind>()) Tutorial.SetPlayed(kind);
-        foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
-        Save.Log.LastDateBarRewardAdDisplayed.Value = GameClock.UtcNow;
-        int n = 0;
-        foreach (var item in MasterData.Item.GetAllData().Take(18))
-        {
-            Save.Item.SetStateToVisible(item.Id);
-            Save.Item.Stock(item).Value = 2 + n++ % 5;
-            Save.Item.TotalMakeCount(item).Value = 3;
-        }
-        foreach (var item in MasterData.Item.GetAllData().Take(3)) Save.Shelf.Add(item);
+        MidGame.Apply();
         // a trip under way for the bar's status screen: the longest, so it lasts the whole test
         Save.OnStartCollecting(MasterData.Adventurer.GetDataByIndex(0), MasterData.Spot.GetAllData().Last(), CollectingTermData.LoadFromResources().GetUnit(0));
         SaveData.Instance.Save(false);
@@ -116,7 +103,7 @@ public sealed class CoveredLayerPictureTests : IDisposable
     [Fact]
     public void The_hubs_the_making_the_shelf_and_a_talk_look_the_same_without_the_layers_their_rooms_hide()
     {
-        MidGame();
+        MidGameWithATrip();
         _l.Run();
         var title = (TitleSceneManager)SceneTransitionManager.Instance.CurrentScene!;
         if (title.SceneObject.GetComponentInChildren<StoryTextScreen>() is { } opening)

@@ -37,7 +37,7 @@ public sealed class RealContentTourTests : IDisposable
         _output = output;
         ParkSceneManager.ResetHooks();
         _l.Run();
-        MidGame();
+        MidGame.Apply();
         SaveData.Instance.Save(false);
     }
 
@@ -55,36 +55,6 @@ public sealed class RealContentTourTests : IDisposable
     }
 
     private HeadlessHost Host => _l.Host!;
-
-    /// <summary>A player some hours in: the story tutorial behind, a handful of everything owned.</summary>
-    private static void MidGame()
-    {
-        Save.User.GameStartCount.Value = 3;
-        Save.Log.StoryTutorialFinished.Value = true;
-        Tutorial.SetStoryTutorialAllPlayed();
-        foreach (var kind in Enum.GetValues<Tutorial.Kind>()) Tutorial.SetPlayed(kind);
-        foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
-        Save.Log.LastDateBarRewardAdDisplayed.Value = GameClock.UtcNow;
-        Save.User.Money.Value = 12_345;
-        Save.User.Exp.Value = 2_400;
-        Save.User.TownLevel.Value = 1;
-        int n = 0;
-        foreach (var item in MasterData.Item.GetAllData().Take(18))
-        {
-            Save.Item.SetStateToVisible(item.Id);
-            Save.Item.Stock(item).Value = 2 + n % 5;
-            Save.Item.TotalMakeCount(item).Value = 3;
-            n++;
-        }
-        foreach (var book in MasterData.Book.GetAllData().Take(5)) Save.Book.State(book).Value = SaveDataBook.BookState.Read;
-        foreach (var story in MasterData.Story.GetMainStories().Take(5))
-        {
-            Save.Story.IsRead(story).Value = true;
-            Save.Story.IsNew(story).Value = false;
-        }
-        foreach (var request in MasterData.Request.GetAllData().Take(3)) Save.Request.IsActive(request).Value = true;
-        foreach (var item in MasterData.Item.GetAllData().Take(3)) Save.Shelf.Add(item);
-    }
 
     /// <summary>The labels on screen that show a term's key or the missing-term mark.</summary>
     private static List<string> KeysShown() =>
