@@ -318,7 +318,7 @@ public class TalkContentScreenshotTests
     [Fact]
     public void The_store_tutorial_shows_the_people_of_the_store_clear_of_the_box_and_its_lines_read()
     {
-        using var f = new Quillmoor.Game.Tests.Store.Scene.StoreSceneFixture(offscreen: true, tables: state =>
+        using var f = new Quillmoor.Game.Tests.Store.StoreSceneFixture(offscreen: true, tables: state =>
         {
             state.Table<MasterDataTutorial>(GameContent.Shared.Tutorial.GetAllData()
                 .Select(t => Quillmoor.Game.Tests.Model.Master.TableRows.TutorialRow(t.Id, t.EventId, (int)t.TutorialType)).ToArray());

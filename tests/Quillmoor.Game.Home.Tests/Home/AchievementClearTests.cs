@@ -3,6 +3,8 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Tests.Home.Hud;
+using Quillmoor.Game.Tests.Home.Progress;
 using Category = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using DisplayType = Quillmoor.Game.Model.Master.AchievementData.AchievementDisplayType;
 

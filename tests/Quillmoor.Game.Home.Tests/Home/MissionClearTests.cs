@@ -5,6 +5,7 @@ using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using R3;
 using Quillmoor.Game.Workshop;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 using Category = Quillmoor.Game.Model.Master.MissionData.MissionCategory;

@@ -4,6 +4,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Tests.Frame;
+using Quillmoor.Game.Tests.Home.Hud;
 
 namespace Quillmoor.Game.Tests.Home;
 

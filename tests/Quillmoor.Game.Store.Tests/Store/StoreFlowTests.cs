@@ -8,9 +8,10 @@ using Quillmoor.Game.Store;
 using Quillmoor.Game.Store.Shelf;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Tests.Model.Save;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
-namespace Quillmoor.Game.Tests.Store.Scene;
+namespace Quillmoor.Game.Tests.Store;
 
 public class StoreFlowTests
 {

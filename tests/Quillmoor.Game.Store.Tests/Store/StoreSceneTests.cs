@@ -7,7 +7,7 @@ using Quillmoor.Game.Store;
 using Quillmoor.Game.Story.Guide;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
-namespace Quillmoor.Game.Tests.Store.Scene;
+namespace Quillmoor.Game.Tests.Store;
 
 public class StoreSceneTests
 {

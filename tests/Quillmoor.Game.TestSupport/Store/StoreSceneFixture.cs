@@ -9,7 +9,7 @@ using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
 
-namespace Quillmoor.Game.Tests.Store.Scene;
+namespace Quillmoor.Game.Tests.Store;
 
 /// <summary>
 /// The store scene opened on a stepped host over the small test tables, with the game's pictures, sounds and terms.

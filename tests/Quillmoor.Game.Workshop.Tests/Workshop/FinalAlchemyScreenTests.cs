@@ -5,7 +5,7 @@ using Kind = Quillmoor.Game.Workshop.FinalAlchemyScreen.Kind;
 using Se = Quillmoor.Game.Frame.Audio.QuillmoorAudioManager.Se;
 using State = Quillmoor.Game.Workshop.FinalAlchemyScreen.ConcentrationState;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>The story's final alchemy: the hold by kind, the reset on release, the pulse and the three endings.</summary>
 public sealed class FinalAlchemyScreenTests : IDisposable

@@ -6,7 +6,7 @@ using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 using Se = Quillmoor.Game.Frame.Audio.QuillmoorAudioManager.Se;
 using State = Quillmoor.Game.Workshop.ItemMakingActionProcessor.ConcentrationState;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>The action phase: the outcome drawn at set-up, the hold time, the hold itself, the gauge, the label and the rings.</summary>
 public sealed class ItemMakingActionTests : IDisposable

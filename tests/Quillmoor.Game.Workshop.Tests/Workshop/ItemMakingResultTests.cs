@@ -5,7 +5,7 @@ using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Workshop;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>The result phase: which event a result plays, the tutorial refund, the key item's failures and the experience shown.</summary>
 public sealed class ItemMakingResultTests : IDisposable

@@ -9,7 +9,7 @@ using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Workshop;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>The making screen's loop: recipe, setting, throw, hold, result, level-up, recipe; and what the result saves.</summary>
 public sealed class ItemMakingScreenTests : IDisposable

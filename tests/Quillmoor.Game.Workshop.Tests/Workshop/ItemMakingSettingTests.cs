@@ -10,7 +10,7 @@ using Quillmoor.Game.Workshop;
 using R3;
 using Se = Quillmoor.Game.Frame.Audio.QuillmoorAudioManager.Se;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>The setting phase: the boost switch, the start rules, stamina, the refill, the advice and the rate display.</summary>
 public sealed class ItemMakingSettingTests : IDisposable

@@ -2,7 +2,7 @@ using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Workshop;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>Escape in the workshop goes back a level as its own buttons do and never asks whether to leave the game.</summary>
 public class MakingBackButtonTests

@@ -14,10 +14,11 @@ using Quillmoor.Game.Tests.Home;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Tests.Home.Hud;
 using World = Quillmoor.Game.Tests.Model.FixtureContent;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>Whole makings from the home's workshop button to a saved product, played by taps on a running home scene.</summary>
 public sealed class MakingFlowTests : IDisposable

@@ -10,7 +10,7 @@ using Quillmoor.Game.Tests.Model.Master;
 using Quillmoor.Game.Workshop;
 using R3;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>
 /// The recipe window over: 1 药草 and 2 清水 (materials), 3 回复药 (药草×2, 清水×1), 5 万能药 (回复药×1, 秘药×1),

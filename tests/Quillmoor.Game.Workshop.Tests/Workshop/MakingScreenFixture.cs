@@ -10,7 +10,7 @@ using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Model.Master;
 using Quillmoor.Game.Workshop;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>
 /// The making screen on a canvas over: 1 药草 and 2 清水 (materials), 3 回复药 (药草×2, 清水×1, 80 %, level 1,

@@ -9,7 +9,7 @@ using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Workshop;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
-namespace Quillmoor.Game.Tests.Workshop.Making;
+namespace Quillmoor.Game.Tests.Workshop;
 
 /// <summary>Pictures of the making screen over the game's own tables, for a person to look at (artifacts/screenshots/w2_*.png).</summary>
 public sealed class MakingScreenPictureTests : IDisposable

@@ -9,6 +9,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Store;
 using Quillmoor.Game.Tests.Home;
 using R3;
+using Quillmoor.Game.Tests.Home.Progress;
 
 namespace Quillmoor.Game.Tests.Expeditions.Characters;
 

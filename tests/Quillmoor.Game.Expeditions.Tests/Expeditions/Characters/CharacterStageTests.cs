@@ -9,6 +9,7 @@ using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Home;
 using Quillmoor.Game.Tests.Model;
+using Quillmoor.Game.Tests.Home.Progress;
 
 namespace Quillmoor.Game.Tests.Expeditions.Characters;
 

@@ -5,6 +5,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Home;
 using Quillmoor.Game.Tests.Model;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
 namespace Quillmoor.Game.Tests.Expeditions.Collection;

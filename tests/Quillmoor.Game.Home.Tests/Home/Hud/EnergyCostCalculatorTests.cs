@@ -2,7 +2,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Tests.Model;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Hud;
 
 public sealed class EnergyCostCalculatorTests : IDisposable
 {

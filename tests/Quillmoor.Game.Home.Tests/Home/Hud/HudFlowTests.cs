@@ -6,10 +6,11 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Tests.Frame;
+using Quillmoor.Game.Tests.Home.Progress;
 using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;
 using Category = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Hud;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

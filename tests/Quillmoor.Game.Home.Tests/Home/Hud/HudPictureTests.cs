@@ -10,7 +10,7 @@ using Quillmoor.Game.Tests.Model;
 using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Hud;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

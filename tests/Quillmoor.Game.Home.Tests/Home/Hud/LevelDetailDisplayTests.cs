@@ -5,7 +5,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Hud;
 
 public sealed class LevelDetailDisplayTests : IDisposable
 {

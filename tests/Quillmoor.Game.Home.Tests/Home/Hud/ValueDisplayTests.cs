@@ -6,7 +6,7 @@ using Quillmoor.Game.Services;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Hud;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

@@ -6,13 +6,14 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Frame;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 using Category = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using DisplayType = Quillmoor.Game.Model.Master.AchievementData.AchievementDisplayType;
 using Filter = Quillmoor.Game.Home.Progress.AchievementList.AchievementFilter;
 using Information = Quillmoor.Game.Home.Progress.AchievementList.InformationType;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

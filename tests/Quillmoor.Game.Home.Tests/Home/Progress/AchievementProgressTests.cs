@@ -7,7 +7,7 @@ using static Quillmoor.Game.Tests.Model.FixtureContent;
 using Category = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using DisplayType = Quillmoor.Game.Model.Master.AchievementData.AchievementDisplayType;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

@@ -3,6 +3,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Workshop;
+using Quillmoor.Game.Tests.Home.Hud;
 
 namespace Quillmoor.Game.Tests.Home.Progress;
 

@@ -6,11 +6,12 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Workshop;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 using Category = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

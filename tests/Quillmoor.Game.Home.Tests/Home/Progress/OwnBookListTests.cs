@@ -3,10 +3,11 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Tests.Store;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
-namespace Quillmoor.Game.Tests.Store.Scene;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 /// <summary>
 /// The home's own-book list over books 1 (ointment), 3 (elixir, needs the potion's recipe, knowledge 2 when asked),

@@ -5,8 +5,9 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Tests.Home.Hub;
 
-namespace Quillmoor.Game.Tests.Home.Hub;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 public class PlayerSkillPictureTests
 {

@@ -11,9 +11,10 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Tests.Model;
+using Quillmoor.Game.Tests.Home.Hub;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
-namespace Quillmoor.Game.Tests.Home.Hub;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 /// <summary>
 /// The player's skill tree opened from the home over the small world's nine player skills (1-4 knowledge of the four

@@ -10,10 +10,10 @@ using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Expeditions.Characters;
 using Quillmoor.Game.Tests.Model;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;
-using static Quillmoor.Game.Tests.Home.TestSkillWindow;
+using static Quillmoor.Game.Tests.Home.Progress.TestSkillWindow;
 
 /// <summary>
 /// The skill window base through a test tree of three player skills: 101 火候掌控 (cost 1 + 1 per level, maximum 3,

@@ -5,6 +5,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Workshop;
 using R3;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Home.Progress.StampBonusSelectWindow;
 using Category = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 

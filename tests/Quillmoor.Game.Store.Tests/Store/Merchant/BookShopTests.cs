@@ -8,7 +8,7 @@ using Quillmoor.Game.Store.Merchant;
 using Quillmoor.Game.Story.Guide;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
-namespace Quillmoor.Game.Tests.Store.Scene;
+namespace Quillmoor.Game.Tests.Store.Merchant;
 
 /// <summary>The book shop over the test books 1 (100G), 3 (300G), 12 (200G), 20 (a story's gift) and 37 (500G).</summary>
 public sealed class BookShopTests

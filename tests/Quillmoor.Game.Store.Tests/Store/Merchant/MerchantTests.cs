@@ -12,7 +12,7 @@ using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
-namespace Quillmoor.Game.Tests.Store.Scene;
+namespace Quillmoor.Game.Tests.Store.Merchant;
 
 /// <summary>The merchant over the test rows (1: herb 200G, 2: water 100G, 3: bone, town level 1), opened from the store's button.</summary>
 public sealed class MerchantTests

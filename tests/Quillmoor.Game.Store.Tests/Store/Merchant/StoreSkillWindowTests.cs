@@ -9,7 +9,7 @@ using Quillmoor.Game.Store;
 using Quillmoor.Game.Store.Merchant;
 using Quillmoor.Game.Story.Guide;
 
-namespace Quillmoor.Game.Tests.Store.Scene;
+namespace Quillmoor.Game.Tests.Store.Merchant;
 
 /// <summary>The store's tree over the test rows 19-23 (wares, books, stock rate 1 + 0.2 a level, shelf slots 8 a level, tap seconds 5 a level).</summary>
 public sealed class StoreSkillWindowTests : IDisposable

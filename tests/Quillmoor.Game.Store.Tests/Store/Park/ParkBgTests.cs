@@ -4,6 +4,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Store.Park;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 
 namespace Quillmoor.Game.Tests.Store.Park;

@@ -10,6 +10,7 @@ using Quillmoor.Game.Store.Shelf;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Home;
 using Quillmoor.Game.Tests.Model;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
 namespace Quillmoor.Game.Tests.Store.Shelf;

@@ -3,7 +3,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Home.Hub;
-using Quillmoor.Game.Tests.Store.Scene;
+using Quillmoor.Game.Tests.Store;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using BookState = Quillmoor.Game.Model.Save.SaveDataBook.BookState;
 using Kind = Quillmoor.Game.Story.Guide.Tutorial.Kind;

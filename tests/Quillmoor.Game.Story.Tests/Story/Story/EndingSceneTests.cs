@@ -6,6 +6,7 @@ using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;
 using static Quillmoor.Game.Tests.Story.Story.StoryFixtureRows;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 
 namespace Quillmoor.Game.Tests.Story.Story;
 

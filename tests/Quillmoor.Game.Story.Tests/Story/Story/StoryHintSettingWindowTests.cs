@@ -2,6 +2,7 @@ using Quillmoor.Engine;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Story.Story.StoryFixtureRows;
 
 namespace Quillmoor.Game.Tests.Story.Story;

@@ -7,6 +7,7 @@ using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Story.Story.StoryFixtureRows;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 

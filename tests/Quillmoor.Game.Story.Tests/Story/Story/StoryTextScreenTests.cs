@@ -2,6 +2,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 
 namespace Quillmoor.Game.Tests.Story.Story;
 

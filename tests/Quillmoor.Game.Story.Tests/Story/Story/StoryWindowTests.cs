@@ -4,6 +4,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using static Quillmoor.Game.Tests.Story.Story.StoryFixtureRows;
 

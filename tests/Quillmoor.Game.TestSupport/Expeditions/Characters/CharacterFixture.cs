@@ -3,6 +3,7 @@ using System.Text.Json;
 using Quillmoor.Content.Art;
 using Quillmoor.Engine;
 using Quillmoor.Game.Tests.Home;
+using Quillmoor.Game.Tests.Home.Hud;
 
 namespace Quillmoor.Game.Tests.Expeditions.Characters;
 

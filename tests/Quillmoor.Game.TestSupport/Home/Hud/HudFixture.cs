@@ -7,8 +7,9 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
+using Quillmoor.Game.Tests.Workshop;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Hud;
 
 /// <summary>
 /// The small test world (with the tables a test replaces) on a stepped headless host: a fake clock, the game's

@@ -5,7 +5,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Story.Guide;
 
-namespace Quillmoor.Game.Tests.Home;
+namespace Quillmoor.Game.Tests.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

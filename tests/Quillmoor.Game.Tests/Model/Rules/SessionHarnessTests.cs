@@ -7,7 +7,7 @@ using Quillmoor.Game.Tests.Model.Save;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
-namespace Quillmoor.Game.Tests.Model.Harness;
+namespace Quillmoor.Game.Tests.Model.Rules;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

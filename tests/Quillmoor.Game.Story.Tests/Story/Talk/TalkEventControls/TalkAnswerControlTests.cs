@@ -7,7 +7,7 @@ using Quillmoor.Game.Story.Talk.TalkEventControls;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Tests.Story.Talk.TalkLayerFixture;
 
-namespace Quillmoor.Game.Tests.Story.Talk;
+namespace Quillmoor.Game.Tests.Story.Talk.TalkEventControls;
 
 /// <summary>Choices, the typed word, the final alchemy hold and the tutorial skip, played on the talk layer.</summary>
 public class TalkAnswerControlTests

@@ -12,7 +12,7 @@ using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
 using static Quillmoor.Game.Tests.Story.Talk.TalkLayerFixture;
 
-namespace Quillmoor.Game.Tests.Story.Talk;
+namespace Quillmoor.Game.Tests.Story.Talk.TalkEventControls;
 
 /// <summary>Backgrounds, fades, music and the chapter card on the talk stage.</summary>
 public class TalkStageControlTests
