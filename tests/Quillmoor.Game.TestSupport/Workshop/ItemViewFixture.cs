@@ -17,7 +17,10 @@ namespace Quillmoor.Game.Tests.Workshop;
 /// </summary>
 public sealed class ItemViewFixture : IDisposable
 {
-    private static readonly string[] SharedAssets = ["Images/Atlases", "Localization", "Settings", "Audios/Se", "Audios/Mixer.json", "Fonts"];
+    private static readonly string[] SharedAssets = ["Images/Atlases", "Localization", "Audios/Se", "Audios/Mixer.json", "Fonts"];
+
+    // Copied, not linked: tests write settings of their own there, and the test run's assets must stay as built.
+    private static readonly string[] CopiedAssets = ["Settings"];
 
     // The main atlas has many large pages; every fixture links the same files, so one decoded copy serves all.
     private static readonly Dictionary<(string, long, DateTime), SpriteAtlas> Atlases = new();
@@ -43,6 +46,7 @@ public sealed class ItemViewFixture : IDisposable
         State.Table<MasterDataSkill>(SortItems.Skills());
         var source = Path.Combine(AppContext.BaseDirectory, "assets");
         foreach (var path in SharedAssets) Link(Path.Combine(source, path), Path.Combine(State.Assets.Root, path));
+        foreach (var path in CopiedAssets) Copy(Path.Combine(source, path), Path.Combine(State.Assets.Root, path));
         Resources.ClearCache();
         TermTable.Reload();
         SpriteManager.RecreateInstance();
@@ -99,5 +103,12 @@ public sealed class ItemViewFixture : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
         if (Directory.Exists(from)) Directory.CreateSymbolicLink(to, from);
         else File.CreateSymbolicLink(to, from);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
     }
 }
