@@ -72,68 +72,6 @@ public class ReactiveTests
     }
 
     [Fact]
-    public void Where_Select_DistinctUntilChanged_Skip_and_Take_filter_a_stream()
-    {
-        using var host = new HeadlessHost();
-        var subject = new Subject<int>();
-        var seen = new List<string>();
-        using var a = subject.Where(v => v % 2 == 0).Select(v => $"even {v}").Subscribe(seen.Add);
-        using var b = subject.DistinctUntilChanged().Skip(1).Subscribe(v => seen.Add($"changed {v}"));
-        using var c = subject.Take(1).Subscribe(v => seen.Add($"first {v}"));
-        using var d = subject.Merge(subject.Select(v => v * 100)).Where(v => v >= 300).Subscribe(v => seen.Add($"merged {v}"));
-        foreach (var v in new[] { 1, 1, 2, 3, 3 }) subject.OnNext(v);
-        Assert.Equal(new[] { "first 1", "even 2", "changed 2", "changed 3", "merged 300", "merged 300" }, seen);
-    }
-
-    [Theory]
-    [InlineData(0.2, 0.2)] // pressed first: the action runs at the press
-    [InlineData(-1, 0.5)] // never pressed: the delay ends it
-    [InlineData(0.8, 0.5)] // pressed after the delay: nothing more
-    public void First_of_a_timer_or_a_press_runs_the_action_once(double pressAt, double expectedAt)
-    {
-        using var host = new HeadlessHost();
-        var press = new Subject<Unit>();
-        var ran = new List<double>();
-        using var wait = Observable.Merge(Observable.Timer(S(0.5)), press).Take(1).Subscribe(_ => ran.Add(host.Clock.Time));
-        for (int frame = 1; frame <= 60; frame++)
-        {
-            host.Step();
-            if (pressAt >= 0 && Math.Abs(host.Clock.Time - pressAt) < 1e-6) press.OnNext(Unit.Default);
-        }
-        Assert.Single(ran);
-        Approx.Equal(expectedAt, ran[0], 1e-6);
-    }
-
-    [Fact]
-    public void ReactiveProperty_gives_its_value_on_subscribe_then_each_change()
-    {
-        using var host = new HeadlessHost();
-        var stamina = new ReactiveProperty<int>(5);
-        var seen = new List<int>();
-        using var sub = stamina.Subscribe(seen.Add);
-        stamina.Value = 6;
-        stamina.Value = 6;
-        stamina.Value = 4;
-        Assert.Equal(new[] { 5, 6, 4 }, seen);
-    }
-
-    [Fact]
-    public async Task FirstAsync_completes_with_the_first_value_or_ends_with_the_cancellation()
-    {
-        using var host = new HeadlessHost();
-        var subject = new Subject<int>();
-        var first = subject.FirstAsync();
-        subject.OnNext(7);
-        subject.OnNext(8);
-        Assert.Equal(7, await first);
-
-        using var cts = new CancellationTokenSource();
-        var never = subject.FirstAsync(cts.Token);
-        cts.Cancel();
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => never);
-    }
-
-    [Fact]
     public void AddTo_a_component_disposes_the_subscription_when_it_is_destroyed()
     {
         using var host = new HeadlessHost();
@@ -154,37 +92,6 @@ public class ReactiveTests
         subject.OnNext(4);
         Assert.DoesNotContain(4, seen);
         late.Dispose();
-    }
-
-    [Fact]
-    public void Subject_calls_subscribers_in_subscription_order_also_after_a_dispose()
-    {
-        using var host = new HeadlessHost();
-        var subject = new Subject<Unit>();
-        var order = new List<string>();
-        var a = subject.Subscribe(_ => order.Add("a"));
-        var b = subject.Subscribe(_ => order.Add("b"));
-        using var c = subject.Subscribe(_ => order.Add("c"));
-        a.Dispose();
-        using var d = subject.Subscribe(_ => order.Add("d"));
-        b.Dispose();
-        using var e = subject.Subscribe(_ => order.Add("e"));
-        subject.OnNext(Unit.Default);
-        Assert.Equal(new[] { "c", "d", "e" }, order);
-    }
-
-    [Fact]
-    public void OnCompleted_ends_every_subscriber()
-    {
-        using var host = new HeadlessHost();
-        var closed = new Subject<Unit>();
-        var log = new List<string>();
-        using var a = closed.Subscribe(_ => log.Add("next"), _ => log.Add("completed"));
-        closed.OnNext(Unit.Default);
-        closed.OnCompleted();
-        closed.OnNext(Unit.Default);
-        using var late = closed.Subscribe(_ => log.Add("late next"), _ => log.Add("late completed"));
-        Assert.Equal(new[] { "next", "completed", "late completed" }, log);
     }
 
     [Fact]

@@ -11,6 +11,7 @@ using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Story;
+using Quillmoor.Game.Tests.Frame.Startup;
 
 namespace Quillmoor.Bench;
 
@@ -76,7 +77,9 @@ internal sealed class GameSession : IDisposable
         TermTable.Reload();
         using (var first = Launch(new HeadlessHost()))
         {
-            MidGame();
+            // a player some hours in, every frame drawn
+            MidGame.Apply(withShelf: false);
+            Save.Config.PowerSave.Value = SaveDataConfig.PowerSaveType.Off;
             moreState?.Invoke();
             SaveData.Instance.Save(true);
         }
@@ -135,36 +138,6 @@ internal sealed class GameSession : IDisposable
         if (!host.StepUntil(() => SceneTransitionManager.Instance.CurrentScene is TitleSceneManager { IsTransitioning: false }, 1200))
             throw new InvalidOperationException("the launch did not reach the title");
         return host;
-    }
-
-    /// <summary>A player some hours in: the story tutorial behind, a handful of everything owned, every frame drawn.</summary>
-    private static void MidGame()
-    {
-        Save.User.GameStartCount.Value = 3;
-        Save.Log.StoryTutorialFinished.Value = true;
-        Tutorial.SetStoryTutorialAllPlayed();
-        foreach (var kind in Enum.GetValues<Tutorial.Kind>()) Tutorial.SetPlayed(kind);
-        foreach (var spot in MasterData.Spot.GetAllData()) Save.Spot.IsNew(spot).Value = false;
-        Save.Log.LastDateBarRewardAdDisplayed.Value = GameClock.UtcNow;
-        Save.Config.PowerSave.Value = SaveDataConfig.PowerSaveType.Off;
-        Save.User.Money.Value = 12_345;
-        Save.User.Exp.Value = 2_400;
-        Save.User.TownLevel.Value = 1;
-        int n = 0;
-        foreach (var item in MasterData.Item.GetAllData().Take(18))
-        {
-            Save.Item.SetStateToVisible(item.Id);
-            Save.Item.Stock(item).Value = 2 + n % 5;
-            Save.Item.TotalMakeCount(item).Value = 3;
-            n++;
-        }
-        foreach (var book in MasterData.Book.GetAllData().Take(5)) Save.Book.State(book).Value = SaveDataBook.BookState.Read;
-        foreach (var story in MasterData.Story.GetMainStories().Take(5))
-        {
-            Save.Story.IsRead(story).Value = true;
-            Save.Story.IsNew(story).Value = false;
-        }
-        foreach (var request in MasterData.Request.GetAllData().Take(3)) Save.Request.IsActive(request).Value = true;
     }
 
     public SceneManagerBase? Current => SceneTransitionManager.Instance.CurrentScene;

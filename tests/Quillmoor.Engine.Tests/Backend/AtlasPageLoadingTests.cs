@@ -9,26 +9,21 @@ namespace Quillmoor.Engine.Tests.Backend;
 [Collection(OffscreenCollection.Name)]
 public sealed class AtlasPageLoadingTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-pages-" + Guid.NewGuid().ToString("N"));
+    private readonly TestAssets _assets = new();
 
     public AtlasPageLoadingTests()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "Images/Atlases"));
         // page 0: a 10x10 picture, red growing to the right, green growing downwards, its edges repeated beyond it
-        File.WriteAllBytes(Path.Combine(_dir, "Images/Atlases/Kit_0.png"),
-            TestPng.Encode(16, 16, (x, y) => ((byte)(40 + Math.Min(x, 9) * 20), (byte)(40 + Math.Min(y, 9) * 20), (byte)90, (byte)255)));
+        _assets.Png("Images/Atlases/Kit_0.png", 16, 16,
+            (x, y) => ((byte)(40 + Math.Min(x, 9) * 20), (byte)(40 + Math.Min(y, 9) * 20), (byte)90, (byte)255));
         // "trimmed" is 20x20 of which only the 10x10 at (6, 4) from its top-left is stored
-        File.WriteAllText(Path.Combine(_dir, "Images/Atlases/Kit.json"), """
+        _assets.Text("Images/Atlases/Kit.json", """
             {"pages":["Kit_0.png"],
              "sprites":[{"name":"trimmed","page":0,"x":0,"y":0,"w":10,"h":10,"ox":6,"oy":4,"sw":20,"sh":20}]}
             """);
     }
 
-    public void Dispose()
-    {
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _assets.Dispose();
 
     private static (byte R, byte G, byte B) At(OffscreenHost host, int x, int y)
     {
@@ -50,7 +45,7 @@ public sealed class AtlasPageLoadingTests : IDisposable
     {
         Sprite sprite;
         Texture page;
-        using (var host = new OffscreenHost(_dir))
+        using (var host = new OffscreenHost(_assets.Root))
         {
             var atlas = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!;
             page = atlas.Pages[0];
@@ -64,7 +59,7 @@ public sealed class AtlasPageLoadingTests : IDisposable
             AssertTrimmedSpriteDrawn(host);
         }
         // a new device has none of it: the released pixels are read from the file again
-        using (var host = new OffscreenHost(_dir))
+        using (var host = new OffscreenHost(_assets.Root))
         {
             Place(sprite);
             host.Step();
@@ -75,7 +70,7 @@ public sealed class AtlasPageLoadingTests : IDisposable
     [Fact]
     public void Steady_frames_of_a_cached_sprite_allocate_nothing_in_the_renderer()
     {
-        using var host = new OffscreenHost(_dir);
+        using var host = new OffscreenHost(_assets.Root);
         var atlas = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!;
         Place(atlas.GetSprite("trimmed")!);
         // the first frames read the page, copy the sprite into the cache and settle the budgets
@@ -97,8 +92,8 @@ public sealed class AtlasPageLoadingTests : IDisposable
     [Fact]
     public void Pages_found_through_a_linked_folder_are_read_from_the_real_files_after_the_link_is_gone()
     {
-        var link = _dir + "-link";
-        Directory.CreateSymbolicLink(link, _dir);
+        var link = _assets.Root + "-link";
+        Directory.CreateSymbolicLink(link, _assets.Root);
         Sprite sprite;
         try
         {
@@ -108,7 +103,7 @@ public sealed class AtlasPageLoadingTests : IDisposable
         {
             Directory.Delete(link); // as a test's temporary assets folder goes, while its atlas is kept
         }
-        using var host = new OffscreenHost(_dir);
+        using var host = new OffscreenHost(_assets.Root);
         Place(sprite);
         host.Step();
         AssertTrimmedSpriteDrawn(host);
@@ -119,7 +114,7 @@ public sealed class AtlasPageLoadingTests : IDisposable
     [InlineData(false)] // the whole page on the device
     public void A_picture_left_undrawn_past_the_budget_leaves_the_device_and_is_read_again_before_it_next_draws(bool spriteCache)
     {
-        using var host = new OffscreenHost(_dir);
+        using var host = new OffscreenHost(_assets.Root);
         host.Renderer.CacheAtlasSprites = spriteCache;
         host.Renderer.IdleTextureBudget = 0;
         host.Renderer.SpriteCacheBudget = 0;

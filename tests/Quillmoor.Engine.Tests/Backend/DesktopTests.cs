@@ -51,11 +51,11 @@ public class DesktopRunTests
 {
     [Theory]
     [InlineData(null)]
-    [InlineData("E1BlueTestScene")]
+    [InlineData("BlueTestScene")]
     public void The_executable_opens_its_scene_runs_and_exits_cleanly_with_a_screenshot(string? scene)
     {
         Quillmoor.Engine.MonoGame.NativeEnvironment.UseOffscreenDrivers();
-        SceneRegistry.Register("E1BlueTestScene", _ =>
+        SceneRegistry.Register("BlueTestScene", _ =>
             new SceneObject("bg") { LocalPosition = new Vector3(360, 640, 0) }
                 .AddComponent(new QuadRenderer { Size = new Vector2(720, 1280), Color = Color.Blue }));
         var dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-e1-" + Guid.NewGuid().ToString("N"), "nested");

@@ -12,29 +12,24 @@ namespace Quillmoor.Engine.Tests.Backend;
 [Collection(OffscreenCollection.Name)]
 public sealed class LargePictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-large-" + Guid.NewGuid().ToString("N"));
+    private readonly TestAssets _assets = new();
     // wide enough to pass the size where pictures are streamed
     private const int W = 2200, H = 1000;
 
     public LargePictureTests()
     {
         Assert.True((long)W * H * 4 >= CanvasRenderer.StreamedPictureBytes);
-        Directory.CreateDirectory(Path.Combine(_dir, "Images/Backgrounds"));
         // left half opaque red fading down, right half half-transparent blue
-        File.WriteAllBytes(Path.Combine(_dir, "Images/Backgrounds/wide.png"), TestPng.Encode(W, H, (x, y) =>
-            x < W / 2 ? ((byte)(255 - y * 200 / H), (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)128)));
+        _assets.Png("Images/Backgrounds/wide.png", W, H, (x, y) =>
+            x < W / 2 ? ((byte)(255 - y * 200 / H), (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)128));
     }
 
-    public void Dispose()
-    {
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _assets.Dispose();
 
     [Fact]
     public void A_large_picture_is_read_row_by_row_onto_the_device_and_draws_its_own_pixels()
     {
-        using var host = new OffscreenHost(_dir);
+        using var host = new OffscreenHost(_assets.Root);
         EngineLoop.Current!.BackgroundColor = Color.Black;
         var sprite = Resources.Load<Sprite>("Images/Backgrounds/wide")!;
         var texture = sprite.Texture;

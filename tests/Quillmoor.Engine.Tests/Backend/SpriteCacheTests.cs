@@ -13,7 +13,7 @@ namespace Quillmoor.Engine.Tests.Backend;
 [Collection(OffscreenCollection.Name)]
 public sealed class SpriteCacheTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "quillmoor-sprite-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly TestAssets _assets = new();
 
     // a 24x20 page of hard-edged bands, sprites packed edge to edge without padding, two of them touching the page's edges
     private static readonly (string Name, int X, int Y, int W, int H)[] Sprites =
@@ -26,23 +26,18 @@ public sealed class SpriteCacheTests : IDisposable
 
     public SpriteCacheTests()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "Images/Atlases"));
-        File.WriteAllBytes(Path.Combine(_dir, "Images/Atlases/Kit_0.png"), TestPng.Encode(24, 20, (x, y) =>
-            ((byte)(x * 37 % 256), (byte)(y * 53 % 256), (byte)((x * y * 11 + 60) % 256), (byte)(x % 5 == 0 ? 128 : 255))));
+        _assets.Png("Images/Atlases/Kit_0.png", 24, 20, (x, y) =>
+            ((byte)(x * 37 % 256), (byte)(y * 53 % 256), (byte)((x * y * 11 + 60) % 256), (byte)(x % 5 == 0 ? 128 : 255)));
         var sprites = string.Join(",", Sprites.Select(s => $$"""{"name":"{{s.Name}}","page":0,"x":{{s.X}},"y":{{s.Y}},"w":{{s.W}},"h":{{s.H}}}"""));
-        File.WriteAllText(Path.Combine(_dir, "Images/Atlases/Kit.json"), $$"""{"pages":["Kit_0.png"],"sprites":[{{sprites}}]}""");
+        _assets.Text("Images/Atlases/Kit.json", $$"""{"pages":["Kit_0.png"],"sprites":[{{sprites}}]}""");
     }
 
-    public void Dispose()
-    {
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _assets.Dispose();
 
     /// <summary>Every sprite magnified about 13 times at a fraction of a pixel, the last ones turned; the canvas's pixels.</summary>
     private byte[] Draw(bool spriteCache, Action<OffscreenHost>? check = null)
     {
-        using var host = new OffscreenHost(_dir);
+        using var host = new OffscreenHost(_assets.Root);
         host.Renderer.CacheAtlasSprites = spriteCache;
         EngineLoop.Current!.BackgroundColor = Color.Black;
         var atlas = Resources.Load<SpriteAtlas>("Images/Atlases/Kit")!;

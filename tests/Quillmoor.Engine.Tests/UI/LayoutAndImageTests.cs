@@ -91,42 +91,33 @@ public class LayoutAndImageTests
     [Fact]
     public void An_atlas_loads_from_its_index_and_pages_and_finds_sprites_by_name_on_any_page()
     {
-        var dir = Directory.CreateTempSubdirectory("atlas").FullName;
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir, "Images/Atlases"));
-            File.WriteAllBytes(Path.Combine(dir, "Images/Atlases/Kit_0.png"), TestPng.Encode(8, 8, (x, y) => (255, 0, 0, 255)));
-            File.WriteAllBytes(Path.Combine(dir, "Images/Atlases/Kit_1.png"), TestPng.Encode(16, 4, (x, y) => (0, 0, 255, 128)));
-            File.WriteAllText(Path.Combine(dir, "Images/Atlases/Kit.json"), """
-                {"pages":["Kit_0.png","Kit_1"],
-                 "sprites":[{"name":"a","page":0,"x":2,"y":1,"w":4,"h":6,"pivotX":0.5,"pivotY":0,"border":[1,2,1,2]},
-                            {"name":"b","page":1,"x":0,"y":0,"w":16,"h":4}]}
-                """);
-            File.WriteAllBytes(Path.Combine(dir, "Images/single.png"), TestPng.Encode(3, 5, (x, y) => (0, 255, 0, 255)));
-            File.WriteAllText(Path.Combine(dir, "Images/single.json"), """{"pivotX":0,"pivotY":1,"border":[1,1,1,1]}""");
+        using var assets = new TestAssets();
+        assets.Png("Images/Atlases/Kit_0.png", 8, 8, (x, y) => (255, 0, 0, 255));
+        assets.Png("Images/Atlases/Kit_1.png", 16, 4, (x, y) => (0, 0, 255, 128));
+        assets.Text("Images/Atlases/Kit.json", """
+            {"pages":["Kit_0.png","Kit_1"],
+             "sprites":[{"name":"a","page":0,"x":2,"y":1,"w":4,"h":6,"pivotX":0.5,"pivotY":0,"border":[1,2,1,2]},
+                        {"name":"b","page":1,"x":0,"y":0,"w":16,"h":4}]}
+            """);
+        assets.Png("Images/single.png", 3, 5, (x, y) => (0, 255, 0, 255));
+        assets.Text("Images/single.json", """{"pivotX":0,"pivotY":1,"border":[1,1,1,1]}""");
 
-            using var host = new HeadlessHost(dir);
-            var atlas = Resources.Load<SpriteAtlas>("Images/Atlases/Kit");
-            Assert.NotNull(atlas);
-            Assert.Equal(2, atlas!.Pages.Count);
-            var a = atlas.GetSprite("a")!;
-            Assert.Equal(new RectF(2, 1, 4, 6), a.Region);
-            Assert.Equal(new Vector2(0.5f, 0), a.Pivot);
-            Assert.Equal((1f, 2f, 1f, 2f), (a.BorderLeft, a.BorderTop, a.BorderRight, a.BorderBottom));
-            Assert.Same(atlas.Pages[1], atlas.GetSprite("b")!.Texture);
-            Assert.Equal(128, atlas.Pages[1].Pixels[3]);
-            Assert.Null(atlas.GetSprite("missing"));
+        using var host = new HeadlessHost(assets.Root);
+        var atlas = Resources.Load<SpriteAtlas>("Images/Atlases/Kit");
+        Assert.NotNull(atlas);
+        Assert.Equal(2, atlas!.Pages.Count);
+        var a = atlas.GetSprite("a")!;
+        Assert.Equal(new RectF(2, 1, 4, 6), a.Region);
+        Assert.Equal(new Vector2(0.5f, 0), a.Pivot);
+        Assert.Equal((1f, 2f, 1f, 2f), (a.BorderLeft, a.BorderTop, a.BorderRight, a.BorderBottom));
+        Assert.Same(atlas.Pages[1], atlas.GetSprite("b")!.Texture);
+        Assert.Equal(128, atlas.Pages[1].Pixels[3]);
+        Assert.Null(atlas.GetSprite("missing"));
 
-            var single = Resources.Load<Sprite>("Images/single")!;
-            Assert.Equal(new Vector2(3, 5), single.NativeSize);
-            Assert.Equal(new Vector2(0, 1), single.Pivot);
-            Assert.True(single.HasBorder);
-            Assert.Null(Resources.Load<Sprite>("Images/none"));
-        }
-        finally
-        {
-            Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-            Directory.Delete(dir, true);
-        }
+        var single = Resources.Load<Sprite>("Images/single")!;
+        Assert.Equal(new Vector2(3, 5), single.NativeSize);
+        Assert.Equal(new Vector2(0, 1), single.Pivot);
+        Assert.True(single.HasBorder);
+        Assert.Null(Resources.Load<Sprite>("Images/none"));
     }
 }

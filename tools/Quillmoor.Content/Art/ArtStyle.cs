@@ -51,11 +51,17 @@ public static class Pal
         "plum", "lavender", "rose", "sky", "navy", "gemYellow", "gemCyan", "gemMagenta",
     };
 
-    public static SKColor C(string name) => _colours.TryGetValue(name, out var c) ? c : name switch
+    /// <summary>A palette colour by name; the palette loads first if nothing has loaded it (the UI kit's colours are
+    /// static fields, read before any static constructor of theirs runs).</summary>
+    public static SKColor C(string name)
     {
-        "skin" => Skin, "wood" => Wood, "woodDark" => WoodDark, "stone" => Stone, "metal" => Metal,
-        _ => throw new KeyNotFoundException($"no palette colour {name}"),
-    };
+        EnsureLoaded();
+        return _colours.TryGetValue(name, out var c) ? c : name switch
+        {
+            "skin" => Skin, "wood" => Wood, "woodDark" => WoodDark, "stone" => Stone, "metal" => Metal,
+            _ => throw new KeyNotFoundException($"no palette colour {name}"),
+        };
+    }
 
     public static SKColor Outline => C("outline");
     public static SKColor Cream => C("cream");
