@@ -10,7 +10,7 @@ public static class UiDraw
     /// bottom edge of the quad samples the bottom of the uv rectangle.
     /// </summary>
     public static void Quad(DrawContext ctx, in Matrix3x2 world, RectF local, RectF uv, Texture? texture, object? nativeTexture,
-        Color color, BlendMode blend = BlendMode.Alpha, bool silhouette = false, RectF? clip = null, bool opaque = false)
+        Color color, BlendMode blend = BlendMode.Alpha, bool silhouette = false, RectF? clip = null, bool opaque = false, RectF? opaqueInside = null)
     {
         ctx.Add(new DrawCommand
         {
@@ -29,6 +29,7 @@ public static class UiDraw
             Silhouette = silhouette,
             Clip = clip,
             Opaque = opaque,
+            OpaqueInside = opaqueInside,
         });
     }
 
