@@ -142,8 +142,16 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (targets > 0) Device.GetRenderTargets(_previousTargets);
         Device.SetRenderTarget(Canvas);
         Device.DepthStencilState = DepthStencilState.None;
-        // under a quad that hides the whole canvas neither the background nor anything before it shows
-        if (!list.Covered) Device.Clear(ToPremultiplied(list.Background));
+        // under a quad that hides the whole canvas neither the background nor anything before it shows; a plain
+        // colour there is the clear itself
+        var commands = list.Drawn;
+        int first = 0;
+        if (list.CoveredByPlainColour && commands.Length > 0)
+        {
+            Device.Clear(ToPremultiplied(commands[0].Color));
+            first = 1;
+        }
+        else if (!list.Covered) Device.Clear(ToPremultiplied(list.Background));
         LastBatchCount = 0;
         LastQuadCount = 0;
         _quadCount = 0;
@@ -160,8 +168,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             last = t;
             GetNative(t);
         }
-        var commands = list.Drawn;
-        int batches = Gather(commands, 0, list.CanvasWidth, list.CanvasHeight);
+        int batches = Gather(commands, first, list.CanvasWidth, list.CanvasHeight);
         for (int b = 0; b < batches; b++)
         {
             _batch = _batchKeys[b];

@@ -121,9 +121,15 @@ public sealed class DrawList
     public int FirstVisible { get; private set; }
     /// <summary>The first visible command covers the whole canvas, so the background does not show.</summary>
     public bool Covered { get; private set; }
+    /// <summary>
+    /// The first visible command covers the whole canvas and is one plain colour (a wall): it stays whole in
+    /// <see cref="Drawn"/> rather than cut round what lies on it, and the backend may fill the canvas with its colour
+    /// as it clears it instead of drawing it (the same pixels, for far less than the strips would cost).
+    /// </summary>
+    public bool CoveredByPlainColour { get; private set; }
     /// <summary>The commands from <see cref="FirstVisible"/> on.</summary>
     public int VisibleCount => Commands.Count - FirstVisible;
-    /// <summary>The canvas area the drawn commands fill together, in square design units (overlaps count twice).</summary>
+    /// <summary>The canvas area the drawn commands fill together, in square design units (overlaps count twice; a plain colour cover, filled as the clear, not).</summary>
     public float FilledArea { get; private set; }
     public float CanvasWidth { get; private set; } = 720;
     public float CanvasHeight { get; private set; } = 1280;
@@ -156,35 +162,41 @@ public sealed class DrawList
         _drawnFor = -1;
         FirstVisible = 0;
         Covered = false;
+        CoveredByPlainColour = false;
         FilledArea = 0;
     }
 
     /// <summary>
     /// Finds the topmost command that hides the whole canvas of the given size, leaves out or cuts what opaque
     /// quads above hide (<see cref="Drawn"/>; not with <paramref name="cutOccluded"/> false), and sums the area of
-    /// what is drawn (without <paramref name="hideCovered"/>: everything, as it lies).
+    /// what is drawn (without <paramref name="hideCovered"/>: everything, as it lies). With <paramref name="plainCoverWhole"/>
+    /// a plain colour cover is left whole (<see cref="CoveredByPlainColour"/>).
     /// </summary>
-    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true, bool cutOccluded = true)
+    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true, bool cutOccluded = true, bool plainCoverWhole = false)
     {
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands);
         FirstVisible = 0;
         Covered = false;
+        CoveredByPlainColour = false;
         for (int i = hideCovered ? commands.Length - 1 : -1; i >= 0; i--)
         {
             ref readonly var c = ref commands[i];
             if (!c.HidesWhatLiesBeneath || !c.CoversCanvas(canvasWidth, canvasHeight)) continue;
             FirstVisible = i;
             Covered = true;
+            CoveredByPlainColour = plainCoverWhole && c.Texture is null && c.NativeTexture is null;
             break;
         }
         _drawn.Clear();
-        if (hideCovered && cutOccluded) Occlusion.Cull(commands[FirstVisible..], canvasWidth, canvasHeight, _drawn);
+        if (hideCovered && cutOccluded) Occlusion.Cull(commands[FirstVisible..], canvasWidth, canvasHeight, _drawn, keepFirstWhole: CoveredByPlainColour);
         else _drawn.AddRange(commands[FirstVisible..]);
         _drawnFor = Commands.Count;
         float area = 0;
-        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn)) area += c.FilledArea(canvasWidth, canvasHeight);
+        // a plain colour cover is the canvas's clear, not a layer drawn over it
+        var drawn = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
+        for (int i = CoveredByPlainColour ? 1 : 0; i < drawn.Length; i++) area += drawn[i].FilledArea(canvasWidth, canvasHeight);
         FilledArea = area;
     }
 }
@@ -219,7 +231,7 @@ internal static class Occlusion
     [ThreadStatic] private static List<(float Hidden, RectF Occluder)>? t_order;
     [ThreadStatic] private static List<DrawCommand>? t_reversed;
 
-    public static void Cull(ReadOnlySpan<DrawCommand> commands, float width, float height, List<DrawCommand> drawn)
+    public static void Cull(ReadOnlySpan<DrawCommand> commands, float width, float height, List<DrawCommand> drawn, bool keepFirstWhole = false)
     {
         // sized once for the most they hold: a frame allocates nothing
         var occluders = t_occluders ??= new List<RectF>(MaxOccluders);
@@ -235,7 +247,7 @@ internal static class Occlusion
             ref readonly var c = ref commands[i];
             var box = Box(c, canvas);
             bool occluder = TryOccluder(c, box, out var hides);
-            if (box.Width <= 0 || box.Height <= 0 || occluders.Count == 0)
+            if (box.Width <= 0 || box.Height <= 0 || occluders.Count == 0 || (i == 0 && keepFirstWhole))
             {
                 reversed.Add(c);
             }

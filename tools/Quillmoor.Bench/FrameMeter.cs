@@ -68,7 +68,8 @@ internal sealed class FrameMeter : IRenderer
         var canvas = new RectF(0, 0, _inner.Width, _inner.Height);
         // what the renderer draws: from the topmost full-screen cover on, less what opaque quads above hide
         var commands = list.Drawn;
-        foreach (ref readonly var c in commands)
+        // a plain colour beneath everything is filled as the canvas's clear, as in the empty frame: not a quad
+        foreach (ref readonly var c in commands[(list.CoveredByPlainColour && commands.Length > 0 ? 1 : 0)..])
         {
             var clip = c.Clip is { } r ? r.Intersect(canvas) : canvas;
             if (clip.Width <= 0 || clip.Height <= 0) continue;

@@ -40,7 +40,7 @@ public static class ScreensBench
         bool withoutCuts = args.Contains("--without-cuts");
         // both in the same rounds: a frame with the cut and one without, interleaved with the empty frame and the floor
         bool compareCuts = args.Contains("--compare-cuts");
-        // the same with the fourth frame drawn with every quad blended and textured (no unblended opaque fills)
+        // the same with the fourth frame drawn with every quad blended and textured (no unblended opaque fills, no wall as the clear)
         bool compareFills = args.Contains("--compare-fills");
         // the tour alone, as a player makes it: no empty frames and no floor picture of the bench's own between its frames
         bool withFloor = !args.Contains("--no-floor");
@@ -51,8 +51,8 @@ public static class ScreensBench
         var recipe = Recipe;
         // the renderer as it was before atlas sprites were cached on their own: for comparing pictures and memory
         if (args.Contains("--no-sprite-cache")) game.Host.Renderer.CacheAtlasSprites = false;
-        // the renderer as it was before opaque fills went unblended and plain colours untextured: for comparing
-        if (args.Contains("--blended-fills")) game.Host.Renderer.CheaperFills = false;
+        // the renderer as it was before opaque fills went unblended, plain colours untextured and a wall the clear: for comparing
+        if (args.Contains("--blended-fills")) game.Host.Renderer.CheaperFills = game.Host.Loop.PlainCoverAsClear = false;
         var compare = compareCuts ? Compared.Cuts : compareFills ? Compared.Fills : Compared.Nothing;
         var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
         game.Meter.SetFloorPicture(floor.Texture!, floor.UvRect);
@@ -70,7 +70,7 @@ public static class ScreensBench
                 game.Host.SaveScreenshot(Path.Combine(shots, name + ".png"));
                 DrawListDump.Write(game.Host.Loop, Path.Combine(shots, name + ".txt"));
                 var (differing, all, drawn) = CullCheck.Run(new OffscreenHostAccess(game.Host.Loop, game.Host.Renderer));
-                Console.WriteLine($"{name,-18} picture with the hidden quads left out and opaque fills unblended: {differing} pixels differ from everything drawn blended (layers {all:0.00} -> {drawn:0.00})");
+                Console.WriteLine($"{name,-18} picture as drawn (hidden quads left out, cheaper fills): {differing} pixels differ from everything drawn the plain way (layers {all:0.00} -> {drawn:0.00})");
             };
             MemoryProbe.Phase(name);
             if (Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1") game.Meter.GatherRegions(true);
@@ -230,9 +230,9 @@ public static class ScreensBench
         {
             if (compare == Compared.Nothing) return;
             everyFrame?.Invoke();
-            bool cheaper = game.Host.Renderer.CheaperFills;
+            bool cheaper = game.Host.Renderer.CheaperFills, clear = loop.PlainCoverAsClear;
             if (compare == Compared.Cuts) loop.CutOccludedQuads = false;
-            else game.Host.Renderer.CheaperFills = false;
+            else game.Host.Renderer.CheaperFills = loop.PlainCoverAsClear = false;
             try
             {
                 var (ms, allocated) = game.Meter.DrawnFrame();
@@ -246,6 +246,7 @@ public static class ScreensBench
             {
                 loop.CutOccludedQuads = true;
                 game.Host.Renderer.CheaperFills = cheaper;
+                loop.PlainCoverAsClear = clear;
             }
         }
         var meter = game.Meter;

@@ -149,8 +149,10 @@ public class OffscreenRenderingTests
         AssertPixel(host, 360, 300, 0, 0, 153); // the button under the dimmer
     }
 
-    [Fact]
-    public void Cutting_layers_down_to_what_shows_round_opaque_windows_and_plates_and_filling_opaque_quads_unblended_draws_the_same_pixels()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cutting_layers_down_to_what_shows_round_opaque_windows_and_plates_and_filling_opaque_quads_unblended_draws_the_same_pixels(bool plainRoom)
     {
         using var host = new OffscreenHost();
         EngineLoop.Current!.BackgroundColor = Color.White;
@@ -159,7 +161,9 @@ public class OffscreenRenderingTests
         var texels = new byte[3 * 3 * 4];
         for (int i = 0; i < 9; i++) { texels[i * 4] = (byte)(i * 29); texels[i * 4 + 1] = (byte)(250 - i * 23); texels[i * 4 + 2] = (byte)(i * 71 % 256); texels[i * 4 + 3] = 255; }
         var room = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("room", canvas.SceneObject, new Vector2(733.3f, 1291.7f), new Vector2(3.1f, -2.7f));
-        room.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(new Texture(3, 3, texels));
+        // a room of one colour is the canvas's clear
+        if (plainRoom) room.Color = new Color(0.31f, 0.52f, 0.27f);
+        else room.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(new Texture(3, 3, texels));
         var dim = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("dim", canvas.SceneObject, new Vector2(720, 1280));
         dim.Color = new Color(0, 0, 0, 0.55f);
         // a window with see-through corners, its opaque middle between pixels, clipped between pixels on its left
@@ -208,6 +212,7 @@ public class OffscreenRenderingTests
         }
         var (all, allLayers) = Frame(hide: false);
         var (seen, seenLayers) = Frame(hide: true);
+        Assert.Equal(plainRoom, host.Loop.LastDrawList.CoveredByPlainColour);
 
         int differing = 0;
         for (int i = 0; i < seen.Length; i += 4)

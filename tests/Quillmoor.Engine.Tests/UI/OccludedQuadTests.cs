@@ -179,7 +179,8 @@ public class OccludedQuadTests
     public void Slots_under_a_board_full_of_plates_are_left_out_and_the_wall_is_cut_round_the_board_alone()
     {
         using var ui = new UiFixture();
-        var wall = ui.AddImage("Wall", ui.Root, new Vector2(720, 1280), Vector2.Zero);
+        // short of the canvas's top: a wall covering all of it would be left whole as the canvas's clear
+        var wall = ui.AddImage("Wall", ui.Root, new Vector2(720, 1200), new Vector2(0, -40));
         wall.Color = Color.Blue;
         var board = ui.AddImage("Board", ui.Root, new Vector2(700, 640), Vector2.Zero);
         board.Color = Color.White;
@@ -205,6 +206,6 @@ public class OccludedQuadTests
         // the plates lie on the board, which hides all they do: the wall is drawn round the board in four strips
         var walls = list.Drawn.ToArray().Where(c => c.Color == Color.Blue).ToList();
         Assert.Equal(4, walls.Count);
-        Assert.Equal(720 * 1280 - 700 * 640, walls.Sum(c => c.FilledArea(720, 1280)), 0);
+        Assert.Equal(720 * 1200 - 700 * 640, walls.Sum(c => c.FilledArea(720, 1280)), 0);
     }
 }
