@@ -79,7 +79,19 @@ public class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The state that splits batches: commands with equal keys draw in one call.</summary>
-    protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette, bool EngineTexture = false);
+    protected readonly record struct BatchKey(Texture2D Texture, BlendMode Blend, bool Repeat, Rectangle? Scissor, bool Silhouette, bool EngineTexture = false, bool Opaque = false);
+
+    /// <summary>
+    /// Draw large quads that hide what lies beneath them (<see cref="DrawCommand.HidesWhatLiesBeneath"/>) with blending
+    /// off, and plain colours without sampling a texture (on by default). The pixels are the same: over a source of full
+    /// alpha the blend gives the source itself, and the white texel multiplies by one; the software renderer fills them
+    /// faster, without reading the canvas back or filtering a texel.
+    /// </summary>
+    public bool CheaperFills { get; set; } = true;
+
+    // an opaque quad smaller than this (in pixels) stays blended in the batch of its neighbours: a draw call of its
+    // own costs the software renderer about what blending a few tens of thousands of pixels does
+    private const float MinUnblendedArea = 720 * 1280 / 20f;
 
     /// <summary>
     /// Let a quad join an earlier batch of the same state when nothing drawn between them
@@ -130,8 +142,16 @@ public class CanvasRenderer : IRenderer, IDisposable
         if (targets > 0) Device.GetRenderTargets(_previousTargets);
         Device.SetRenderTarget(Canvas);
         Device.DepthStencilState = DepthStencilState.None;
-        // under a quad that hides the whole canvas neither the background nor anything before it shows
-        if (!list.Covered) Device.Clear(ToPremultiplied(list.Background));
+        // under a quad that hides the whole canvas neither the background nor anything before it shows; a plain
+        // colour there is the clear itself
+        var commands = list.Drawn;
+        int first = 0;
+        if (list.CoveredByPlainColour && commands.Length > 0)
+        {
+            Device.Clear(ToPremultiplied(commands[0].Color));
+            first = 1;
+        }
+        else if (!list.Covered) Device.Clear(ToPremultiplied(list.Background));
         LastBatchCount = 0;
         LastQuadCount = 0;
         _quadCount = 0;
@@ -148,8 +168,7 @@ public class CanvasRenderer : IRenderer, IDisposable
             last = t;
             GetNative(t);
         }
-        var commands = list.Drawn;
-        int batches = Gather(commands, 0, list.CanvasWidth, list.CanvasHeight);
+        int batches = Gather(commands, first, list.CanvasWidth, list.CanvasHeight);
         for (int b = 0; b < batches; b++)
         {
             _batch = _batchKeys[b];
@@ -252,7 +271,8 @@ public class CanvasRenderer : IRenderer, IDisposable
             default: texture = cmd.Silhouette ? ResolveSilhouette(cmd) : Resolve(cmd); break;
         }
         if (texture is null) return false; // its picture could not be read: nothing rather than a blank quad
-        key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette, cmd.Texture is not null);
+        bool unblended = CheaperFills && cmd.HidesWhatLiesBeneath && cmd.FilledArea(Width, Height) >= MinUnblendedArea;
+        key = new BatchKey(texture, cmd.Blend, cmd.Texture?.Repeat ?? false, scissor, cmd.Silhouette, cmd.Texture is not null, unblended);
         return true;
     }
 
@@ -637,7 +657,7 @@ public class CanvasRenderer : IRenderer, IDisposable
     /// <summary>Sets the device up for one batch (blend, sampler, scissor, texture).</summary>
     protected virtual void ApplyBatchState(in BatchKey key)
     {
-        Device.BlendState = BlendStateFor(key.Blend);
+        Device.BlendState = key.Opaque ? BlendState.Opaque : BlendStateFor(key.Blend);
         Device.SamplerStates[0] = key.Repeat ? SamplerState.LinearWrap : SamplerState.LinearClamp;
         if (key.Scissor is { } s)
         {
@@ -648,6 +668,9 @@ public class CanvasRenderer : IRenderer, IDisposable
         {
             Device.RasterizerState = _noScissor;
         }
+        // a plain colour needs no texel: the shader without a texture fills it
+        bool untextured = CheaperFills && key.Texture == WhitePixel;
+        if (Effect.TextureEnabled == untextured) Effect.TextureEnabled = !untextured;
         Effect.Texture = key.Texture;
     }
 

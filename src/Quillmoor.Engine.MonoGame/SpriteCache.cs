@@ -70,7 +70,7 @@ internal sealed class SpriteCache : IDisposable
     private static bool TryKey(in DrawCommand c, out Key key)
     {
         key = default;
-        if (c.Texture is not { Repeat: false } t || !AtlasRegions.Has(t)) return false;
+        if (c.Texture is not { Repeat: false } t) return false;
         float u0 = MathF.Min(MathF.Min(c.Uv0.X, c.Uv1.X), MathF.Min(c.Uv2.X, c.Uv3.X)), u1 = MathF.Max(MathF.Max(c.Uv0.X, c.Uv1.X), MathF.Max(c.Uv2.X, c.Uv3.X));
         float v0 = MathF.Min(MathF.Min(c.Uv0.Y, c.Uv1.Y), MathF.Min(c.Uv2.Y, c.Uv3.Y)), v1 = MathF.Max(MathF.Max(c.Uv0.Y, c.Uv1.Y), MathF.Max(c.Uv2.Y, c.Uv3.Y));
         if (!AtlasRegions.TryFind(t, u0 * t.Width, v0 * t.Height, u1 * t.Width, v1 * t.Height, out var r)) return false;

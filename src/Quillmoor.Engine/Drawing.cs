@@ -45,6 +45,12 @@ public struct DrawCommand
     /// transparency). A quad without any texture is opaque by its nature and needs no flag.
     /// </summary>
     public bool Opaque;
+    /// <summary>
+    /// Of a quad that is not <see cref="Opaque"/> all over, the part of it with no see-through pixel (a plate's middle
+    /// inside its rounded corners), as fractions of its edges: x along P0 to P1, y along P0 to P3. Drawn with normal
+    /// blending at full alpha, that part hides what lies beneath it.
+    /// </summary>
+    public RectF? OpaqueInside;
 
     /// <summary>Nothing beneath shows through this quad where it lies: normal blending, full alpha, an opaque source.</summary>
     public readonly bool HidesWhatLiesBeneath =>
@@ -115,9 +121,15 @@ public sealed class DrawList
     public int FirstVisible { get; private set; }
     /// <summary>The first visible command covers the whole canvas, so the background does not show.</summary>
     public bool Covered { get; private set; }
+    /// <summary>
+    /// The first visible command covers the whole canvas and is one plain colour (a wall): it stays whole in
+    /// <see cref="Drawn"/> rather than cut round what lies on it, and the backend may fill the canvas with its colour
+    /// as it clears it instead of drawing it (the same pixels, for far less than the strips would cost).
+    /// </summary>
+    public bool CoveredByPlainColour { get; private set; }
     /// <summary>The commands from <see cref="FirstVisible"/> on.</summary>
     public int VisibleCount => Commands.Count - FirstVisible;
-    /// <summary>The canvas area the drawn commands fill together, in square design units (overlaps count twice).</summary>
+    /// <summary>The canvas area the drawn commands fill together, in square design units (overlaps count twice; a plain colour cover, filled as the clear, not).</summary>
     public float FilledArea { get; private set; }
     public float CanvasWidth { get; private set; } = 720;
     public float CanvasHeight { get; private set; } = 1280;
@@ -150,43 +162,50 @@ public sealed class DrawList
         _drawnFor = -1;
         FirstVisible = 0;
         Covered = false;
+        CoveredByPlainColour = false;
         FilledArea = 0;
     }
 
     /// <summary>
     /// Finds the topmost command that hides the whole canvas of the given size, leaves out or cuts what opaque
     /// quads above hide (<see cref="Drawn"/>; not with <paramref name="cutOccluded"/> false), and sums the area of
-    /// what is drawn (without <paramref name="hideCovered"/>: everything, as it lies).
+    /// what is drawn (without <paramref name="hideCovered"/>: everything, as it lies). With <paramref name="plainCoverWhole"/>
+    /// a plain colour cover is left whole (<see cref="CoveredByPlainColour"/>).
     /// </summary>
-    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true, bool cutOccluded = true)
+    public void FindCover(float canvasWidth, float canvasHeight, bool hideCovered = true, bool cutOccluded = true, bool plainCoverWhole = false)
     {
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands);
         FirstVisible = 0;
         Covered = false;
+        CoveredByPlainColour = false;
         for (int i = hideCovered ? commands.Length - 1 : -1; i >= 0; i--)
         {
             ref readonly var c = ref commands[i];
             if (!c.HidesWhatLiesBeneath || !c.CoversCanvas(canvasWidth, canvasHeight)) continue;
             FirstVisible = i;
             Covered = true;
+            CoveredByPlainColour = plainCoverWhole && c.Texture is null && c.NativeTexture is null;
             break;
         }
         _drawn.Clear();
-        if (hideCovered && cutOccluded) Occlusion.Cull(commands[FirstVisible..], canvasWidth, canvasHeight, _drawn);
+        if (hideCovered && cutOccluded) Occlusion.Cull(commands[FirstVisible..], canvasWidth, canvasHeight, _drawn, keepFirstWhole: CoveredByPlainColour);
         else _drawn.AddRange(commands[FirstVisible..]);
         _drawnFor = Commands.Count;
         float area = 0;
-        foreach (ref readonly var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn)) area += c.FilledArea(canvasWidth, canvasHeight);
+        // a plain colour cover is the canvas's clear, not a layer drawn over it
+        var drawn = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawn);
+        for (int i = CoveredByPlainColour ? 1 : 0; i < drawn.Length; i++) area += drawn[i].FilledArea(canvasWidth, canvasHeight);
         FilledArea = area;
     }
 }
 
 /// <summary>
 /// Leaves out what opaque rectangles drawn later hide. An occluder is an axis-aligned quad that hides what lies
-/// beneath it (<see cref="DrawCommand.HidesWhatLiesBeneath"/>), taken in whole canvas pixels inside its edges and its
-/// clip, so every pixel it stands for is one it paints over for certain. An earlier quad whose bounds lie inside an
+/// beneath it (<see cref="DrawCommand.HidesWhatLiesBeneath"/>), or the opaque middle of one with see-through edges
+/// (<see cref="DrawCommand.OpaqueInside"/>: a plate over a slot), taken in whole canvas pixels inside its edges and
+/// its clip, so every pixel it stands for is one it paints over for certain. An earlier quad whose bounds lie inside an
 /// occluder is left out; one that an occluder hides a good part of is drawn as the strips around it: a plain
 /// colour as quads of its own, a picture as the whole quad clipped to each strip, so it samples its texture
 /// exactly as before. Pixel centres never lie on a whole-pixel cut, so the strips and the occluder share out the
@@ -194,26 +213,30 @@ public sealed class DrawList
 /// </summary>
 internal static class Occlusion
 {
-    // the largest occluders found so far are all that is kept, and a quad is cut into so many strips at most
-    private const int MaxOccluders = 24;
+    // the largest occluders found so far are all that is kept (a screen of plates over slots needs a good many;
+    // one inside another is not kept), and a quad is cut into so many strips at most
+    private const int MaxOccluders = 128;
     private const int MaxStrips = 12;
     // an occluder smaller than this (in pixels, each way) is not worth the comparisons
     private const int MinOccluderSide = 24;
     // a cut is made only where it saves at least this many pixels: a colour's strips join its batch, a picture's
-    // each need a clip of their own and so a draw call, which only a large saving pays for
+    // each need a clip of their own and so a draw call, which only a larger saving pays for (on the software
+    // renderer a draw call costs about what a few thousand pixels do: a twentieth of the canvas pays well)
     private const float MinColourSaving = 2048;
-    private const float MinPictureSaving = 720 * 1280 / 10f;
+    private const float MinPictureSaving = 720 * 1280 / 20f;
 
     [ThreadStatic] private static List<RectF>? t_occluders;
     [ThreadStatic] private static List<RectF>? t_strips;
     [ThreadStatic] private static List<RectF>? t_next;
+    [ThreadStatic] private static List<(float Hidden, RectF Occluder)>? t_order;
     [ThreadStatic] private static List<DrawCommand>? t_reversed;
 
-    public static void Cull(ReadOnlySpan<DrawCommand> commands, float width, float height, List<DrawCommand> drawn)
+    public static void Cull(ReadOnlySpan<DrawCommand> commands, float width, float height, List<DrawCommand> drawn, bool keepFirstWhole = false)
     {
-        var occluders = t_occluders ??= new List<RectF>();
-        var strips = t_strips ??= new List<RectF>();
-        var next = t_next ??= new List<RectF>();
+        // sized once for the most they hold: a frame allocates nothing
+        var occluders = t_occluders ??= new List<RectF>(MaxOccluders);
+        var strips = t_strips ??= new List<RectF>(MaxStrips + 4);
+        var next = t_next ??= new List<RectF>(MaxStrips + 4);
         // walked top down, written bottom up
         var reversed = t_reversed ??= new List<DrawCommand>();
         occluders.Clear();
@@ -224,13 +247,18 @@ internal static class Occlusion
             ref readonly var c = ref commands[i];
             var box = Box(c, canvas);
             bool occluder = TryOccluder(c, box, out var hides);
-            if (box.Width <= 0 || box.Height <= 0 || occluders.Count == 0)
+            if (box.Width <= 0 || box.Height <= 0 || occluders.Count == 0 || (i == 0 && keepFirstWhole))
             {
                 reversed.Add(c);
             }
             else if (Hidden(box, occluders))
             {
                 // under an opaque quad drawn later: nothing of it shows
+            }
+            else if (box.Width * box.Height < MinColourSaving)
+            {
+                // too small for any cut to pay
+                reversed.Add(c);
             }
             else if (IsPlainColour(c, out var rect))
             {
@@ -239,7 +267,7 @@ internal static class Occlusion
                     for (int p = strips.Count - 1; p >= 0; p--) reversed.Add(Strip(c, strips[p]));
                 else reversed.Add(c);
             }
-            else if (Cut(Widened(box), box, MinPictureSaving, oneOccluder: true, occluders, strips, next))
+            else if (box.Width * box.Height >= MinPictureSaving && Cut(Widened(box), box, MinPictureSaving, oneOccluder: true, occluders, strips, next))
             {
                 // a picture: each strip is the whole quad clipped to the strip, so every pixel samples it as
                 // before (new corners would interpolate its texture a rounding apart); the strips' outer edges
@@ -276,7 +304,16 @@ internal static class Occlusion
     private static bool TryOccluder(in DrawCommand c, RectF box, out RectF hides)
     {
         hides = default;
-        if (!c.HidesWhatLiesBeneath || !IsAxisAligned(c)) return false;
+        if (!IsAxisAligned(c)) return false;
+        if (!c.HidesWhatLiesBeneath)
+        {
+            // a picture with see-through edges: the opaque part inside them
+            if (c.OpaqueInside is not { } f || c.Blend != BlendMode.Alpha || c.Silhouette || c.Color.A < 1f) return false;
+            Vector2 across = c.P1 - c.P0, up = c.P3 - c.P0;
+            var a = c.P0 + across * f.XMin + up * f.YMin;
+            var b = c.P0 + across * f.XMax + up * f.YMax;
+            box = box.Intersect(RectF.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        }
         float x0 = MathF.Ceiling(box.XMin), y0 = MathF.Ceiling(box.YMin), x1 = MathF.Floor(box.XMax), y1 = MathF.Floor(box.YMax);
         if (c.Clip is { } clip)
         {
@@ -291,6 +328,15 @@ internal static class Occlusion
 
     private static void AddOccluder(List<RectF> occluders, RectF hides)
     {
+        // one inside another hides nothing more; drawn top down, a plate comes before the board it lies on
+        int kept = 0;
+        for (int i = 0; i < occluders.Count; i++)
+        {
+            var o = occluders[i];
+            if (Inside(hides, o)) return;
+            if (!Inside(o, hides)) occluders[kept++] = o;
+        }
+        occluders.RemoveRange(kept, occluders.Count - kept);
         if (occluders.Count < MaxOccluders)
         {
             occluders.Add(hides);
@@ -303,10 +349,12 @@ internal static class Occlusion
         if (hides.Width * hides.Height > occluders[smallest].Width * occluders[smallest].Height) occluders[smallest] = hides;
     }
 
+    private static bool Inside(RectF box, RectF o) => box.XMin >= o.XMin && box.YMin >= o.YMin && box.XMax <= o.XMax && box.YMax <= o.YMax;
+
     private static bool Hidden(RectF box, List<RectF> occluders)
     {
         foreach (var o in occluders)
-            if (box.XMin >= o.XMin && box.YMin >= o.YMin && box.XMax <= o.XMax && box.YMax <= o.YMax) return true;
+            if (Inside(box, o)) return true;
         return false;
     }
 
@@ -334,22 +382,25 @@ internal static class Occlusion
     {
         strips.Clear();
         strips.Add(rect);
-        bool cut = false;
-        int best = -1;
-        if (oneOccluder)
+        // the occluders that hide enough of it, the one hiding most first: the strips run out before the small ones
+        // come (a plate on a board hides nothing the board does not); a picture is cut round the first alone
+        var order = t_order ??= new List<(float Hidden, RectF Occluder)>(MaxOccluders + 1);
+        order.Clear();
+        var seenPart = rect.Intersect(box);
+        foreach (var o in occluders)
         {
-            // the one that hides the most of it: four strips at most
-            float most = 0;
-            for (int i = 0; i < occluders.Count; i++)
-            {
-                var overlap = rect.Intersect(occluders[i]).Intersect(box);
-                if (overlap.Width * overlap.Height > most) { most = overlap.Width * overlap.Height; best = i; }
-            }
-            if (best < 0) return false;
+            var overlap = seenPart.Intersect(o);
+            float hidden = overlap.Width * overlap.Height;
+            if (hidden < minSaving) continue;
+            int at = order.Count;
+            order.Add((hidden, o));
+            while (at > 0 && order[at - 1].Hidden < hidden) { order[at] = order[at - 1]; at--; }
+            order[at] = (hidden, o);
+            if (oneOccluder && order.Count > 1) order.RemoveAt(1);
         }
-        for (int i = oneOccluder ? best : 0; i < (oneOccluder ? best + 1 : occluders.Count); i++)
+        bool cut = false;
+        foreach (var (_, o) in order)
         {
-            var o = occluders[i];
             next.Clear();
             bool any = false;
             foreach (var p in strips)

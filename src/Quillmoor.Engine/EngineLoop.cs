@@ -414,6 +414,12 @@ public sealed class EngineLoop : IDisposable
     public bool CutOccludedQuads { get; set; } = true;
 
     /// <summary>
+    /// A plain colour covering the whole canvas beneath everything (a wall) is left whole for the renderer, which fills
+    /// the canvas with it as it clears (<see cref="DrawList.CoveredByPlainColour"/>; on by default, off for comparing).
+    /// </summary>
+    public bool PlainCoverAsClear { get; set; } = true;
+
+    /// <summary>
     /// Builds the draw list without rendering it (screenshots and tests). Roots beneath the
     /// topmost canvas that declares itself opaque are not walked; within what is walked, the
     /// list marks the topmost quad that hides the whole canvas (<see cref="DrawList.FirstVisible"/>).
@@ -434,7 +440,7 @@ public sealed class EngineLoop : IDisposable
             break;
         }
         for (int i = first; i < _orderedRoots.Count; i++) DrawObject(_orderedRoots[i].Root, ctx);
-        _drawList.FindCover(UI.Canvas.DesignWidth, UI.Canvas.DesignHeight, HideCoveredLayers, CutOccludedQuads);
+        _drawList.FindCover(UI.Canvas.DesignWidth, UI.Canvas.DesignHeight, HideCoveredLayers, CutOccludedQuads, PlainCoverAsClear);
         AllocationProbe.Note("cover");
         return _drawList;
     }

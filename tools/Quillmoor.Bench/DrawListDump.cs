@@ -29,15 +29,21 @@ internal static class DrawListDump
                 if (end <= list.FirstVisible) continue;
                 double area = 0;
                 var flags = new HashSet<string>();
+                float bx0 = float.MaxValue, by0 = float.MaxValue, bx1 = float.MinValue, by1 = float.MinValue;
                 for (int i = Math.Max(start, list.FirstVisible); i < end; i++)
                 {
                     var c = list.Commands[i];
+                    bx0 = MathF.Min(bx0, MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)));
+                    bx1 = MathF.Max(bx1, MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X)));
+                    by0 = MathF.Min(by0, MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)));
+                    by1 = MathF.Max(by1, MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y)));
                     var clip = c.Clip is { } r ? r.Intersect(canvas) : canvas;
                     if (clip.Width > 0 && clip.Height > 0) area += FrameMeter.ClippedArea(c.P0, c.P1, c.P2, c.P3, clip);
                     flags.Add((c.Texture?.Name is { Length: > 0 } n ? n : c.Texture is null && c.NativeTexture is null ? "colour" : c.NativeTexture is not null ? "glyphs" : "tex")
-                        + (c.Opaque ? " opaque" : "") + (c.Blend != BlendMode.Alpha ? " " + c.Blend : "") + (c.Color.A < 1 ? $" a{c.Color.A:0.00}" : ""));
+                        + (c.Opaque ? " opaque" : "") + (c.OpaqueInside is { } f ? string.Create(CultureInfo.InvariantCulture, $" opaque inside {f.XMin:0.00},{f.YMin:0.00}..{f.XMax:0.00},{f.YMax:0.00}") : "") + (c.Blend != BlendMode.Alpha ? " " + c.Blend : "") + (c.Color.A < 1 ? $" a{c.Color.A:0.00}" : ""));
                 }
-                var line = $"{area / canvasArea,7:0.000} {end - start,4}q  {PathOf(source.SceneObject)} [{source.GetType().Name}] {string.Join(", ", flags.Take(3))}";
+                var line = string.Create(CultureInfo.InvariantCulture,
+                    $"{area / canvasArea,7:0.000} {end - start,4}q  {PathOf(source.SceneObject)} [{source.GetType().Name}] {string.Join(", ", flags.Take(3))} at {bx0:0.#},{by0:0.#}..{bx1:0.#},{by1:0.#}");
                 rows.Add((area, line));
                 text.AppendLine(line);
             }
@@ -55,6 +61,11 @@ internal static class DrawListDump
             if (run is not null) text.AppendLine(CultureInfo.InvariantCulture, $"{length,5} {run}");
             text.AppendLine("--- by area");
             foreach (var row in rows.OrderByDescending(r => r.Area).Take(40)) text.AppendLine(row.Line);
+            // each drawn quad, for comparing two states of the engine line by line
+            text.AppendLine("--- every drawn quad: picture, two corners, texture coordinates of the first, clip, alpha");
+            foreach (ref readonly var c in list.Drawn)
+                text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{c.Texture?.Name ?? (c.NativeTexture is not null ? "glyphs" : "colour")} {c.P0.X:0.###},{c.P0.Y:0.###} {c.P2.X:0.###},{c.P2.Y:0.###} uv {c.Uv0.X:0.#####},{c.Uv0.Y:0.#####} clip {c.Clip} a{c.Color.A:0.###}"));
             File.WriteAllText(path, text.ToString());
         }
         finally { list.RecordSources = recorded; }
@@ -70,8 +81,9 @@ internal static class DrawListDump
 }
 
 /// <summary>
-/// The frame as it stands drawn twice, with what lies hidden left out and with everything drawn as it lies: the
-/// pixels that differ (none, if leaving out changes nothing a player sees) and the layers filled either way.
+/// The frame as it stands drawn twice, as the renderer draws it (what lies hidden left out, opaque fills unblended)
+/// and the plain way (everything drawn as it lies, every quad blended and textured): the pixels that differ (none,
+/// if the cuts change nothing a player sees) and the layers filled either way.
 /// </summary>
 internal static class CullCheck
 {
@@ -79,16 +91,19 @@ internal static class CullCheck
     {
         var loop = host.Loop;
         var renderer = host.Renderer;
-        bool hide = loop.HideCoveredLayers;
+        bool hide = loop.HideCoveredLayers, cheaper = renderer.CheaperFills;
         try
         {
+            // the plain way: every layer as it lies, each quad blended and textured
             loop.HideCoveredLayers = false;
+            renderer.CheaperFills = false;
             renderer.Render(loop.CollectDrawList());
             float all = loop.LastDrawList.LayersFilled;
             var everything = renderer.ReadPixels();
             // a frame of another colour between: a pixel the cull left undrawn must not keep the picture before
             renderer.Render(Flash());
-            loop.HideCoveredLayers = true;
+            loop.HideCoveredLayers = hide;
+            renderer.CheaperFills = cheaper;
             renderer.Render(loop.CollectDrawList());
             float drawn = loop.LastDrawList.LayersFilled;
             var seen = renderer.ReadPixels();
@@ -97,7 +112,11 @@ internal static class CullCheck
                 if (!seen.AsSpan(i, 4).SequenceEqual(everything.AsSpan(i, 4))) differing++;
             return (differing, all, drawn);
         }
-        finally { loop.HideCoveredLayers = hide; }
+        finally
+        {
+            loop.HideCoveredLayers = hide;
+            renderer.CheaperFills = cheaper;
+        }
     }
 
     private static DrawList Flash()

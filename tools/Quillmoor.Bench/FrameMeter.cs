@@ -51,9 +51,16 @@ internal sealed class FrameMeter : IRenderer
     public void Render(DrawList list)
     {
         Measure(list);
+        long start = Stopwatch.GetTimestamp();
         _inner.Render(list);
+        LastRenderMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Rendered++;
     }
+
+    /// <summary>The last engine frame's time in the renderer (sorting into batches, vertices, the draw calls handed to the driver).</summary>
+    public double LastRenderMs { get; private set; }
+    /// <summary>The last engine frame's wait for the GPU to finish it (the pixels filled after the calls were handed over).</summary>
+    public double LastFinishMs { get; private set; }
 
     private void Measure(DrawList list)
     {
@@ -61,7 +68,8 @@ internal sealed class FrameMeter : IRenderer
         var canvas = new RectF(0, 0, _inner.Width, _inner.Height);
         // what the renderer draws: from the topmost full-screen cover on, less what opaque quads above hide
         var commands = list.Drawn;
-        foreach (ref readonly var c in commands)
+        // a plain colour beneath everything is filled as the canvas's clear, as in the empty frame: not a quad
+        foreach (ref readonly var c in commands[(list.CoveredByPlainColour && commands.Length > 0 ? 1 : 0)..])
         {
             var clip = c.Clip is { } r ? r.Intersect(canvas) : canvas;
             if (clip.Width <= 0 || clip.Height <= 0) continue;
@@ -154,8 +162,10 @@ internal sealed class FrameMeter : IRenderer
         long before = GC.GetAllocatedBytesForCurrentThread();
         _watch.Restart();
         _host.Step(dt);
+        var stepped = _watch.Elapsed;
         GlPixel.Read(_inner.Canvas);
         _watch.Stop();
+        LastFinishMs = (_watch.Elapsed - stepped).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (_host.Loop.DrawnFrames == drawn ? double.NaN : _watch.Elapsed.TotalMilliseconds, bytes);
     }

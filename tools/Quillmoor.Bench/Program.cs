@@ -1,7 +1,7 @@
 using Quillmoor.Bench;
 
 // Small stopwatch benchmarks; each mode prints its own figures. One mode per process.
-//   dotnet run -c Release --project tools/Quillmoor.Bench -- screens [--frames N] [--shots DIR] [--only name,name] [--alloc-sources N] [--without-cuts | --compare-cuts] [--no-floor] [--same-process] [--no-sprite-cache]
+//   dotnet run -c Release --project tools/Quillmoor.Bench -- screens [--frames N] [--shots DIR] [--only name,name] [--alloc-sources N] [--without-cuts | --compare-cuts | --compare-fills] [--blended-fills] [--no-floor] [--same-process] [--no-sprite-cache]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- ui
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- talk
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- stock

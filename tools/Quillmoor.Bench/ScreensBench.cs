@@ -40,6 +40,8 @@ public static class ScreensBench
         bool withoutCuts = args.Contains("--without-cuts");
         // both in the same rounds: a frame with the cut and one without, interleaved with the empty frame and the floor
         bool compareCuts = args.Contains("--compare-cuts");
+        // the same with the fourth frame drawn with every quad blended and textured (no unblended opaque fills, no wall as the clear)
+        bool compareFills = args.Contains("--compare-fills");
         // the tour alone, as a player makes it: no empty frames and no floor picture of the bench's own between its frames
         bool withFloor = !args.Contains("--no-floor");
         using var sampler = new ResidentSampler();
@@ -49,6 +51,9 @@ public static class ScreensBench
         var recipe = Recipe;
         // the renderer as it was before atlas sprites were cached on their own: for comparing pictures and memory
         if (args.Contains("--no-sprite-cache")) game.Host.Renderer.CacheAtlasSprites = false;
+        // the renderer as it was before opaque fills went unblended, plain colours untextured and a wall the clear: for comparing
+        if (args.Contains("--blended-fills")) game.Host.Renderer.CheaperFills = game.Host.Loop.PlainCoverAsClear = false;
+        var compare = compareCuts ? Compared.Cuts : compareFills ? Compared.Fills : Compared.Nothing;
         var floor = Resources.Load<Sprite>("Images/Backgrounds/home_room") ?? throw new InvalidOperationException("no home room picture");
         game.Meter.SetFloorPicture(floor.Texture!, floor.UvRect);
         game.Host.Loop.CutOccludedQuads = !withoutCuts;
@@ -65,16 +70,16 @@ public static class ScreensBench
                 game.Host.SaveScreenshot(Path.Combine(shots, name + ".png"));
                 DrawListDump.Write(game.Host.Loop, Path.Combine(shots, name + ".txt"));
                 var (differing, all, drawn) = CullCheck.Run(new OffscreenHostAccess(game.Host.Loop, game.Host.Renderer));
-                Console.WriteLine($"{name,-18} picture with the hidden quads left out: {differing} pixels differ from everything drawn (layers {all:0.00} -> {drawn:0.00})");
+                Console.WriteLine($"{name,-18} picture as drawn (hidden quads left out, cheaper fills): {differing} pixels differ from everything drawn the plain way (layers {all:0.00} -> {drawn:0.00})");
             };
             MemoryProbe.Phase(name);
             if (Environment.GetEnvironmentVariable("BENCH_REGIONS") == "1") game.Meter.GatherRegions(true);
-            var r = MeasureScreen(game, rounds, everyFrame, over, shoot, withFloor, compareCuts);
+            var r = MeasureScreen(game, rounds, everyFrame, over, shoot, withFloor, compare);
             foreach (var line in game.Meter.RegionReport()) Console.WriteLine("  region " + line);
             game.Meter.GatherRegions(false);
             results.Add((name, r));
             Console.WriteLine(r.Line(name));
-            if (r.Uncut is { } uncut) Console.WriteLine(uncut.Line(name + " uncut"));
+            if (r.Uncut is { } uncut) Console.WriteLine(uncut.Line(name + (compare == Compared.Cuts ? " uncut" : " blended")));
             if (sourceFrames > 0)
                 Console.Write(AllocationSources.Collect(sourceFrames, () =>
                 {
@@ -198,14 +203,23 @@ public static class ScreensBench
     {
         /// <summary>With --compare-cuts: the frames of the same rounds drawn without the cut round smaller opaque quads.</summary>
         public Result? Uncut { get; init; }
+        /// <summary>Of the frame: the renderer's own time (batching, vertices, handing the calls over) and the wait for the GPU after the step.</summary>
+        public Spread? Rendering { get; init; }
+        public Spread? Finishing { get; init; }
 
         public string Line(string name) =>
             $"{name,-18} frame {Frame.Ms} ({Frame.Count} frames); x{Frame.Median / Floor.Median:0.00} floor ({Floor.Median:0.00} ms), empty {Empty.Median:0.00} ms; "
             + $"layers {Layers.Median:0.00} ({Quads} quads, {Batches} batches)\n"
+            + (Rendering is { } r && Finishing is { } f
+                ? $"{"",-18} of it (medians): the engine's update and draw walk {Frame.Median - r.Median - f.Median:0.00} ms, the renderer {r.Median:0.00} ms, the wait for the GPU {f.Median:0.00} ms\n"
+                : "")
             + $"{"",-18} allocated per steady frame: median {Bytes.Median:0} B, max {Bytes.Worst:0} B ({Bytes.Count} frames after the warm-up)";
     }
 
-    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot, bool withFloor, bool compareCuts = false)
+    /// <summary>What the fourth frame of each round leaves out, for comparing: the cut round smaller opaque quads, or the cheaper fills.</summary>
+    private enum Compared { Nothing, Cuts, Fills }
+
+    private static Result MeasureScreen(GameSession game, int rounds, Action? everyFrame, Func<bool>? over, Action? shoot, bool withFloor, Compared compare)
     {
         var loop = game.Host.Loop;
         var uncutFrames = new List<double>(rounds);
@@ -214,9 +228,11 @@ public static class ScreensBench
         int uncutQuads = 0, uncutBatches = 0;
         void Uncut()
         {
-            if (!compareCuts) return;
+            if (compare == Compared.Nothing) return;
             everyFrame?.Invoke();
-            loop.CutOccludedQuads = false;
+            bool cheaper = game.Host.Renderer.CheaperFills, clear = loop.PlainCoverAsClear;
+            if (compare == Compared.Cuts) loop.CutOccludedQuads = false;
+            else game.Host.Renderer.CheaperFills = loop.PlainCoverAsClear = false;
             try
             {
                 var (ms, allocated) = game.Meter.DrawnFrame();
@@ -226,7 +242,12 @@ public static class ScreensBench
                 uncutQuads = Math.Max(uncutQuads, game.Meter.Quads);
                 uncutBatches = Math.Max(uncutBatches, game.Meter.Batches);
             }
-            finally { loop.CutOccludedQuads = true; }
+            finally
+            {
+                loop.CutOccludedQuads = true;
+                game.Host.Renderer.CheaperFills = cheaper;
+                loop.PlainCoverAsClear = clear;
+            }
         }
         var meter = game.Meter;
         for (int i = 0; i < WarmUp; i++)
@@ -242,6 +263,8 @@ public static class ScreensBench
         var floor = new List<double>(rounds);
         var layers = new List<double>(rounds);
         var bytes = new List<long>(rounds);
+        var rendering = new List<double>(rounds);
+        var finishing = new List<double>(rounds);
         int quads = 0, batches = 0;
         for (int i = 0; i < rounds && over?.Invoke() != true; i++)
         {
@@ -250,6 +273,8 @@ public static class ScreensBench
             if (i == rounds / 2) shoot?.Invoke();
             frames.Add(ms);
             bytes.Add(allocated);
+            rendering.Add(meter.LastRenderMs);
+            finishing.Add(meter.LastFinishMs);
             layers.Add(meter.Layers);
             quads = Math.Max(quads, meter.Quads);
             batches = Math.Max(batches, meter.Batches);
@@ -258,10 +283,15 @@ public static class ScreensBench
             floor.Add(meter.FloorFrame());
             Uncut();
         }
-        var uncut = compareCuts
+        var uncut = compare != Compared.Nothing
             ? new Result(Spread.Of(uncutFrames), Spread.Of(empty), Spread.Of(floor), Spread.Of(uncutLayers), Spread.Of(uncutBytes), uncutQuads, uncutBatches)
             : null;
-        return new Result(Spread.Of(frames), Spread.Of(empty), Spread.Of(floor), Spread.Of(layers), Spread.Of(bytes), quads, batches) { Uncut = uncut };
+        return new Result(Spread.Of(frames), Spread.Of(empty), Spread.Of(floor), Spread.Of(layers), Spread.Of(bytes), quads, batches)
+        {
+            Uncut = uncut,
+            Rendering = Spread.Of(rendering),
+            Finishing = Spread.Of(finishing),
+        };
     }
 
     /// <summary>VmHWM of /proc/self/status in MiB; 0 where there is none.</summary>

@@ -16,8 +16,12 @@ public static class AtlasRegions
         public readonly List<(int X, int Y, int W, int H)> Rects = new();
         public readonly int Columns = (width + Cell - 1) / Cell;
         public readonly int Rows = (height + Cell - 1) / Cell;
-        public List<int>?[]? Cells;
+        /// <summary>The rectangles and the cells as of the last look-up; null once a rectangle is added after it.</summary>
+        public Lookup? Lookup;
     }
+
+    // what a look-up reads: made once (under the index's lock) and never changed, so the draw reads it without locking
+    private sealed record Lookup((int X, int Y, int W, int H)[] Rects, int[]?[] Cells);
 
     private static readonly ConditionalWeakTable<Texture, Index> Pages = new();
 
@@ -31,7 +35,7 @@ public static class AtlasRegions
         lock (index)
         {
             index.Rects.Add((x, y, w, h));
-            index.Cells = null; // built again on the next look-up
+            Volatile.Write(ref index.Lookup, null); // made again on the next look-up
         }
     }
 
@@ -40,43 +44,48 @@ public static class AtlasRegions
 
     /// <summary>
     /// The smallest recorded rectangle that holds the pixel box (x0, y0)-(x1, y1) of the page; false when none does
-    /// (the box reaches past any one sprite).
+    /// (the box reaches past any one sprite) or the page has none recorded.
     /// </summary>
     public static bool TryFind(Texture page, float x0, float y0, float x1, float y1, out (int X, int Y, int W, int H) rect)
     {
         rect = default;
         if (!Pages.TryGetValue(page, out var index)) return false;
-        lock (index)
+        // every drawn sprite asks this, several times a frame: no lock once the look-up is made
+        var lookup = Volatile.Read(ref index.Lookup) ?? Build(index);
+        // a hair of slack for the float arithmetic of the texture coordinates
+        const float slack = 0.01f;
+        int cx = Math.Clamp((int)((x0 + x1) / 2 / Cell), 0, index.Columns - 1), cy = Math.Clamp((int)((y0 + y1) / 2 / Cell), 0, index.Rows - 1);
+        if (lookup.Cells[cy * index.Columns + cx] is not { } candidates) return false;
+        long best = long.MaxValue;
+        foreach (var i in candidates)
         {
-            index.Cells ??= Build(index);
-            // a hair of slack for the float arithmetic of the texture coordinates
-            const float slack = 0.01f;
-            int cx = Math.Clamp((int)((x0 + x1) / 2 / Cell), 0, index.Columns - 1), cy = Math.Clamp((int)((y0 + y1) / 2 / Cell), 0, index.Rows - 1);
-            if (index.Cells[cy * index.Columns + cx] is not { } candidates) return false;
-            long best = long.MaxValue;
-            foreach (var i in candidates)
-            {
-                var r = index.Rects[i];
-                if (x0 < r.X - slack || y0 < r.Y - slack || x1 > r.X + r.W + slack || y1 > r.Y + r.H + slack) continue;
-                long area = (long)r.W * r.H;
-                if (area < best) { best = area; rect = r; }
-            }
-            return best != long.MaxValue;
+            var r = lookup.Rects[i];
+            if (x0 < r.X - slack || y0 < r.Y - slack || x1 > r.X + r.W + slack || y1 > r.Y + r.H + slack) continue;
+            long area = (long)r.W * r.H;
+            if (area < best) { best = area; rect = r; }
         }
+        return best != long.MaxValue;
     }
 
-    private static List<int>?[] Build(Index index)
+    private static Lookup Build(Index index)
     {
-        var cells = new List<int>?[index.Columns * index.Rows];
-        for (int i = 0; i < index.Rects.Count; i++)
+        lock (index)
         {
-            var r = index.Rects[i];
-            int c0 = Math.Max(0, r.X / Cell), c1 = Math.Min(index.Columns - 1, (r.X + r.W - 1) / Cell);
-            int r0 = Math.Max(0, r.Y / Cell), r1 = Math.Min(index.Rows - 1, (r.Y + r.H - 1) / Cell);
-            for (int row = r0; row <= r1; row++)
-                for (int col = c0; col <= c1; col++)
-                    (cells[row * index.Columns + col] ??= new List<int>()).Add(i);
+            if (index.Lookup is { } made) return made;
+            var rects = index.Rects.ToArray();
+            var cells = new List<int>?[index.Columns * index.Rows];
+            for (int i = 0; i < rects.Length; i++)
+            {
+                var r = rects[i];
+                int c0 = Math.Max(0, r.X / Cell), c1 = Math.Min(index.Columns - 1, (r.X + r.W - 1) / Cell);
+                int r0 = Math.Max(0, r.Y / Cell), r1 = Math.Min(index.Rows - 1, (r.Y + r.H - 1) / Cell);
+                for (int row = r0; row <= r1; row++)
+                    for (int col = c0; col <= c1; col++)
+                        (cells[row * index.Columns + col] ??= new List<int>()).Add(i);
+            }
+            var lookup = new Lookup(rects, Array.ConvertAll(cells, c => c?.ToArray()));
+            Volatile.Write(ref index.Lookup, lookup);
+            return lookup;
         }
-        return cells;
     }
 }

@@ -98,10 +98,13 @@ public class Image : Graphic
             default:
                 if (sprite.IsWholeTexture && (TextureOffset != Vector2.Zero || TextureScale != Vector2.One))
                     EmitWrapped(ctx, world, rect, sprite, TextureScale, color, blend, silhouette, clip, opaque);
-                else if (sprite.IsTrimmed)
-                    EmitPart(ctx, world, rect, new RectF(0, 0, 1, 1), sprite, color, blend, silhouette, clip);
                 else
-                    UiDraw.Quad(ctx, world, rect, sprite.UvRect, sprite.Texture, null, color, blend, silhouette, clip, opaque);
+                {
+                    // the quad is the stored region, so its opaque middle is the sprite's (asked only where it can hide)
+                    var inside = !opaque && !silhouette && blend == BlendMode.Alpha && color.A >= 1f ? sprite.OpaqueInside : null;
+                    if (sprite.IsTrimmed) EmitPart(ctx, world, rect, new RectF(0, 0, 1, 1), sprite, color, blend, silhouette, clip, inside);
+                    else UiDraw.Quad(ctx, world, rect, sprite.UvRect, sprite.Texture, null, color, blend, silhouette, clip, opaque, inside);
+                }
                 break;
         }
     }
@@ -146,10 +149,10 @@ public class Image : Graphic
     }
 
     /// <summary>A piece of a trimmed sprite (fractions of its full size, y up) where the full sprite covers the rectangle.</summary>
-    private static void EmitPart(DrawContext ctx, in Matrix3x2 world, RectF rect, RectF part, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip)
+    private static void EmitPart(DrawContext ctx, in Matrix3x2 world, RectF rect, RectF part, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip, RectF? opaqueInside = null)
     {
         if (sprite.MapPart(rect, part, out var local, out var uv))
-            UiDraw.Quad(ctx, world, local, uv, sprite.Texture, null, color, blend, silhouette, clip);
+            UiDraw.Quad(ctx, world, local, uv, sprite.Texture, null, color, blend, silhouette, clip, opaqueInside: opaqueInside);
     }
 
     private void EmitSliced(DrawContext ctx, in Matrix3x2 world, RectF rect, Sprite sprite, Color color, BlendMode blend, bool silhouette, RectF? clip, bool opaque)

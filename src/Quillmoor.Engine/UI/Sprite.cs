@@ -146,6 +146,68 @@ public sealed class Sprite
         return mask;
     }
 
+    private int _insideVersion = -1;
+    private RectF? _opaqueInside;
+
+    // an opaque middle narrower than this (texels) is not worth remembering; whether it is worth taking on the
+    // screen, where it may be drawn larger or smaller, the draw decides
+    private const int MinOpaqueInside = 2;
+
+    /// <summary>
+    /// Of a sprite that is not opaque all over (<see cref="IsOpaque"/>), the largest rectangle found inside it with no
+    /// see-through pixel, nor in the ring around it that filtering reaches into: the middle of a plate or a card with
+    /// rounded corners and a soft edge. As fractions of the stored region (x from the left, y up from the bottom);
+    /// null when there is none worth having, or while the page cannot tell (it is asked again once it can).
+    /// </summary>
+    public RectF? OpaqueInside
+    {
+        get
+        {
+            if (_declaredOpaque is not null) return null;
+            if (_insideVersion != Texture.Version)
+            {
+                if (!Texture.CanTellOpacity) return null;
+                _opaqueInside = IsOpaque ? null : FindOpaqueInside();
+                _insideVersion = Texture.Version;
+            }
+            return _opaqueInside;
+        }
+    }
+
+    private RectF? FindOpaqueInside()
+    {
+        var r = Region;
+        int x0 = (int)MathF.Ceiling(r.XMin), y0 = (int)MathF.Ceiling(r.YMin), x1 = (int)MathF.Floor(r.XMax), y1 = (int)MathF.Floor(r.YMax);
+        // texel columns [a, b) and rows [c, d) (top-down) and the ring round them
+        bool Opaque(int a, int c, int b, int d) =>
+            b - a >= MinOpaqueInside && d - c >= MinOpaqueInside && Texture.IsOpaqueIn(a - 1, c - 1, b - a + 2, d - c + 2);
+        // taking a rectangle in keeps it opaque, so the least inset is found by halving: first the same all round
+        int most = (Math.Min(x1 - x0, y1 - y0) - MinOpaqueInside) / 2;
+        if (most < 0) return null;
+        int inset = Least(0, most, i => Opaque(x0 + i, y0 + i, x1 - i, y1 - i));
+        if (inset < 0) return null;
+        // then each side let out again as far as it stays opaque
+        int left = Least(0, inset, i => Opaque(x0 + i, y0 + inset, x1 - inset, y1 - inset));
+        int right = Least(0, inset, i => Opaque(x0 + left, y0 + inset, x1 - i, y1 - inset));
+        int top = Least(0, inset, i => Opaque(x0 + left, y0 + i, x1 - right, y1 - inset));
+        int bottom = Least(0, inset, i => Opaque(x0 + left, y0 + top, x1 - right, y1 - i));
+        float ax = x0 + left, bx = x1 - right, top0 = y0 + top, bottom0 = y1 - bottom;
+        return RectF.FromMinMax((ax - r.XMin) / r.Width, (r.YMax - bottom0) / r.Height, (bx - r.XMin) / r.Width, (r.YMax - top0) / r.Height);
+    }
+
+    /// <summary>The least of [from, to] for which a question that stays true once true holds; -1 when it never does.</summary>
+    private static int Least(int from, int to, Func<int, bool> holds)
+    {
+        if (!holds(to)) return -1;
+        while (from < to)
+        {
+            int mid = from + (to - from) / 2;
+            if (holds(mid)) to = mid;
+            else from = mid + 1;
+        }
+        return to;
+    }
+
     /// <summary>Width and height in design units.</summary>
     public Vector2 NativeSize => Size / PixelsPerUnit;
 

@@ -149,8 +149,10 @@ public class OffscreenRenderingTests
         AssertPixel(host, 360, 300, 0, 0, 153); // the button under the dimmer
     }
 
-    [Fact]
-    public void Cutting_layers_down_to_what_shows_round_opaque_windows_draws_the_same_pixels_with_less_area()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cutting_layers_down_to_what_shows_round_opaque_windows_and_plates_and_filling_opaque_quads_unblended_draws_the_same_pixels(bool plainRoom)
     {
         using var host = new OffscreenHost();
         EngineLoop.Current!.BackgroundColor = Color.White;
@@ -159,7 +161,9 @@ public class OffscreenRenderingTests
         var texels = new byte[3 * 3 * 4];
         for (int i = 0; i < 9; i++) { texels[i * 4] = (byte)(i * 29); texels[i * 4 + 1] = (byte)(250 - i * 23); texels[i * 4 + 2] = (byte)(i * 71 % 256); texels[i * 4 + 3] = 255; }
         var room = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("room", canvas.SceneObject, new Vector2(733.3f, 1291.7f), new Vector2(3.1f, -2.7f));
-        room.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(new Texture(3, 3, texels));
+        // a room of one colour is the canvas's clear
+        if (plainRoom) room.Color = new Color(0.31f, 0.52f, 0.27f);
+        else room.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(new Texture(3, 3, texels));
         var dim = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("dim", canvas.SceneObject, new Vector2(720, 1280));
         dim.Color = new Color(0, 0, 0, 0.55f);
         // a window with see-through corners, its opaque middle between pixels, clipped between pixels on its left
@@ -181,6 +185,18 @@ public class OffscreenRenderingTests
         // a board above the window, every edge between pixels
         Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("board", canvas.SceneObject, new Vector2(200.5f, 40.3f), new Vector2(0.25f, 580.35f)).Color = new Color(0.6f, 0.4f, 0.1f);
 
+        // an icon on the floor under a plate with see-through corners, its edges between pixels: the plate's middle hides it
+        var icon = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("icon", canvas.SceneObject, new Vector2(50.3f, 30.6f), new Vector2(-200.4f, -590));
+        icon.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(new Texture(3, 3, texels));
+        var platePage = Texture.Solid(20, 20, new Color(0.3f, 0.6f, 0.9f));
+        foreach (int cx in new[] { 0, 16 })
+        foreach (int cy in new[] { 0, 16 })
+            for (int y = cy; y < cy + 4; y++)
+            for (int x = cx; x < cx + 4; x++)
+                platePage.Pixels[(y * 20 + x) * 4 + 3] = (byte)(x == cx + 3 || y == cy + 3 ? 200 : 0);
+        var plate = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("plate", canvas.SceneObject, new Vector2(80.2f, 80.7f), new Vector2(-200.4f, -590));
+        plate.Sprite = Quillmoor.Engine.UI.Sprite.FromTexture(platePage);
+
         var flash = Quillmoor.Engine.UI.Ui.CreateWith<Quillmoor.Engine.UI.Image>("flash", canvas.SceneObject, new Vector2(720, 1280));
         flash.Color = new Color(1, 0, 1);
         (byte[] Pixels, float Layers) Frame(bool hide)
@@ -190,16 +206,19 @@ public class OffscreenRenderingTests
             host.Step();
             flash.SceneObject.SetActive(false);
             host.Loop.HideCoveredLayers = hide;
+            host.Renderer.CheaperFills = hide;
             host.Step();
             return (host.ReadPixels(), host.Loop.LastDrawList.LayersFilled);
         }
         var (all, allLayers) = Frame(hide: false);
         var (seen, seenLayers) = Frame(hide: true);
+        Assert.Equal(plainRoom, host.Loop.LastDrawList.CoveredByPlainColour);
 
         int differing = 0;
         for (int i = 0; i < seen.Length; i += 4)
             if (!seen.AsSpan(i, 4).SequenceEqual(all.AsSpan(i, 4))) differing++;
-        Assert.True(differing == 0, $"{differing} pixels changed when the layers were cut round the window");
+        Assert.True(differing == 0, $"{differing} pixels changed when the layers were cut round the window and the plate");
+        Assert.DoesNotContain(host.Loop.LastDrawList.Drawn.ToArray(), c => c.Texture == icon.Sprite.Texture);
         // the room and the dimmer are drawn round the window's middle and above the floor
         Assert.True(seenLayers < allLayers - 1, $"{allLayers:0.00} layers drawn either way ({seenLayers:0.00})");
     }

@@ -94,8 +94,10 @@ public class CoveredLayerTests
         Assert.Equal(4, list.Count);
         Assert.Equal(1, list.FirstVisible);
         Assert.Equal(new[] { scene.Color, Color.Green, dim.Color }, list.Commands.Skip(list.FirstVisible).Select(c => c.Color));
-        // the room (drawn round the opaque button) and the dimmer fill the screen once each
-        Assert.Equal(2f, list.LayersFilled, 4);
+        // the room, one colour, is the canvas's clear (drawn whole, not round the button); the button and the dimmer are drawn over it
+        Assert.True(list.CoveredByPlainColour);
+        Assert.Equal(new[] { scene.Color, Color.Green, dim.Color }, list.Drawn.ToArray().Select(c => c.Color));
+        Assert.Equal(1f + 100 * 100 / (720f * 1280f), list.LayersFilled, 4);
 
         ui.Host.Loop.HideCoveredLayers = false;
         ui.Host.Step();

@@ -36,16 +36,35 @@ public class OccludedQuadTests
         { "a window fading (alpha below 1)", w => w.Color = new Color(1, 1, 1, 0.98f), 400 * 400 },
         { "a window in a fading group", w => w.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f, 400 * 400 },
         { "an additive window", w => w.Blend = BlendMode.Additive, 400 * 400 },
-        { "a window with a see-through pixel", w => w.Sprite = Sprite.FromTexture(WithHole()), 400 * 400 },
+        { "a window with a see-through pixel in its middle", w => w.Sprite = Sprite.FromTexture(WithHole(4, 4)), 400 * 400 },
+        // the rows that pixel filters into are not taken: the top quarter of the window, all of its width
+        { "a window with a see-through pixel at its top-left corner", w => w.Sprite = Sprite.FromTexture(WithHole(0, 0)), 400 * 400 - 200 * 150 },
         { "a window turned a little", w => w.SceneObject.LocalRotationZ = 2, 400 * 400 },
         { "a window too small to bother with", w => w.RectTransform.SizeDelta = new Vector2(20, 20), 400 * 400 },
         { "an inactive window", w => w.SceneObject.SetActive(false), 400 * 400 },
+        // a plate with see-through corners: its opaque middle (all its width, the middle three fifths of its height) hides
+        { "a plate whose opaque middle lies over all of it", w => { w.Sprite = Plate(); w.RectTransform.SizeDelta = new Vector2(800, 800); }, 0 },
+        { "a plate whose see-through corners lie over it", w => { w.Sprite = Plate(); w.RectTransform.SizeDelta = new Vector2(420, 420); }, 400 * 400 - 400 * 252 },
+        { "a plate fading", w => { w.Sprite = Plate(); w.RectTransform.SizeDelta = new Vector2(800, 800); w.Color = new Color(1, 1, 1, 0.98f); }, 400 * 400 },
+        { "a plate drawn as its white-out", w => { w.Sprite = Plate(); w.RectTransform.SizeDelta = new Vector2(800, 800); w.Blend = BlendMode.Additive; }, 400 * 400 },
     };
 
-    private static Texture WithHole()
+    /// <summary>A 20x20 plate: opaque but for a see-through 3x3 corner at each corner (a rounded plate, roughly).</summary>
+    internal static Sprite Plate()
+    {
+        var page = Texture.Solid(20, 20, new Color(0.6f, 0.4f, 0.2f));
+        foreach (int cx in new[] { 0, 17 })
+        foreach (int cy in new[] { 0, 17 })
+            for (int y = cy; y < cy + 3; y++)
+            for (int x = cx; x < cx + 3; x++)
+                page.Pixels[(y * 20 + x) * 4 + 3] = 0;
+        return Sprite.FromTexture(page, "plate");
+    }
+
+    private static Texture WithHole(int x, int y)
     {
         var t = Texture.Solid(8, 8, Color.Blue);
-        t.Pixels[3] = 254;
+        t.Pixels[(y * 8 + x) * 4 + 3] = 254;
         return t;
     }
 
@@ -154,5 +173,39 @@ public class OccludedQuadTests
         Assert.False(window.Sprite.IsSliceOpaque(0, 1));
         Assert.Equal(shown, Area(DrawnBeneath(list)), 0);
         Assert.False(list.Covered);
+    }
+
+    [Fact]
+    public void Slots_under_a_board_full_of_plates_are_left_out_and_the_wall_is_cut_round_the_board_alone()
+    {
+        using var ui = new UiFixture();
+        // short of the canvas's top: a wall covering all of it would be left whole as the canvas's clear
+        var wall = ui.AddImage("Wall", ui.Root, new Vector2(720, 1200), new Vector2(0, -40));
+        wall.Color = Color.Blue;
+        var board = ui.AddImage("Board", ui.Root, new Vector2(700, 640), Vector2.Zero);
+        board.Color = Color.White;
+        // five rows of eight: a slot (a picture) in each holder, and over every holder a plate
+        var slot = Sprite.FromTexture(Texture.Solid(4, 4, Color.Green));
+        var slots = ui.AddImage("Slots", board.SceneObject, new Vector2(700, 640), Vector2.Zero);
+        var plates = ui.AddImage("Plates", board.SceneObject, new Vector2(700, 640), Vector2.Zero);
+        slots.Color = plates.Color = new Color(1, 1, 1, 0);
+        for (int row = 0; row < 5; row++)
+        for (int col = 0; col < 8; col++)
+        {
+            var at = new Vector2(-280 + col * 80, -240 + row * 120);
+            var s = ui.AddImage("Slot", slots.SceneObject, new Vector2(50, 30), at);
+            s.Sprite = slot;
+            s.Color = Beneath;
+            ui.AddImage("Plate", plates.SceneObject, new Vector2(60, 60), at).Sprite = Plate();
+        }
+        ui.Host.Step();
+
+        var list = ui.Host.Loop.LastDrawList;
+        Assert.Equal(40, list.Commands.Count(c => c.Color == Beneath));
+        Assert.DoesNotContain(list.Drawn.ToArray(), c => c.Color == Beneath);
+        // the plates lie on the board, which hides all they do: the wall is drawn round the board in four strips
+        var walls = list.Drawn.ToArray().Where(c => c.Color == Color.Blue).ToList();
+        Assert.Equal(4, walls.Count);
+        Assert.Equal(720 * 1200 - 700 * 640, walls.Sum(c => c.FilledArea(720, 1280)), 0);
     }
 }

@@ -85,4 +85,53 @@ public class PictureOpacityTests
         Assert.False(page.Texture.IsOpaqueIn(0, 0, 2, 2));
         Assert.Equal(1, page.Reads);
     }
+
+    /// <summary>A page of the given size, opaque, with the texels the question names see-through.</summary>
+    private static Texture PageWith(int w, int h, Func<int, int, bool> seeThrough)
+    {
+        var page = Texture.Solid(w, h, Color.White);
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+            if (seeThrough(x, y)) page.Pixels[(y * w + x) * 4 + 3] = 128;
+        return page;
+    }
+
+    // the opaque middle of a sprite, as fractions of its region (x from the left, y up from the bottom)
+    public static TheoryData<string, Func<Sprite>, RectF?> Middles => new()
+    {
+        // 3x3 see-through corners: every column, but the rows that reach no corner nor the ring filtering reads
+        { "a plate with see-through corners", () => Sprite.FromTexture(PageWith(20, 20, (x, y) => (x < 3 || x > 16) && (y < 3 || y > 16))), new RectF(0, 0.2f, 1, 0.6f) },
+        { "a picture opaque all over (it hides as a whole)", () => Sprite.FromTexture(PageWith(20, 20, (_, _) => false)), null },
+        { "a picture see-through all over", () => Sprite.FromTexture(PageWith(20, 20, (_, _) => true)), null },
+        { "a picture with a see-through texel in its middle", () => Sprite.FromTexture(PageWith(20, 20, (x, y) => x == 10 && y == 10)), null },
+        // the page's column left of the sprite is see-through: filtering at the sprite's edge reads it
+        { "a sprite beside a see-through column of its page", () => new Sprite("s", PageWith(20, 20, (x, _) => x == 1), new RectF(2, 2, 16, 16)), new RectF(1 / 16f, 0, 15 / 16f, 1) },
+        { "a page not read yet", () => Sprite.FromTexture(Texture.FromSource(20, 20, () => new byte[20 * 20 * 4], "unread")), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Middles))]
+    public void The_opaque_middle_of_a_sprite_leaves_out_every_texel_that_can_show_through(string sprite, Func<Sprite> make, RectF? expected)
+    {
+        var s = make();
+        var found = s.OpaqueInside;
+        Assert.True(found == expected, $"{sprite}: {found}, {expected} expected");
+        if (found is not { } f) return;
+        // no see-through texel in it nor in the ring round it, and each side as far out as that allows
+        var r = s.Region;
+        int x0 = (int)(r.X + f.XMin * r.Width), x1 = (int)(r.X + f.XMax * r.Width);
+        int y0 = (int)(r.YMax - f.YMax * r.Height), y1 = (int)(r.YMax - f.YMin * r.Height);
+        Assert.True(s.Texture.IsOpaqueIn(x0 - 1, y0 - 1, x1 - x0 + 2, y1 - y0 + 2), sprite);
+    }
+
+    [Fact]
+    public void The_opaque_middle_of_a_page_not_read_yet_is_asked_again_once_it_is()
+    {
+        var page = Texture.FromSource(20, 20, () => PageWith(20, 20, (x, y) => (x < 3 || x > 16) && (y < 3 || y > 16)).Pixels, "plate");
+        var plate = Sprite.FromTexture(page);
+        Assert.Null(plate.OpaqueInside);
+        _ = page.Pixels;
+        page.ReleasePixels();
+        Assert.Equal(new RectF(0, 0.2f, 1, 0.6f), plate.OpaqueInside);
+    }
 }

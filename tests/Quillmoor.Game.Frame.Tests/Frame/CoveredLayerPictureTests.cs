@@ -39,8 +39,10 @@ public sealed class CoveredLayerPictureTests : IDisposable
         var renderer = (CanvasRenderer)Host.Renderer!;
         try
         {
-            // the same draw list walked twice, no frame between: only the cull differs
+            // the same draw list walked twice, no frame between: only the cull differs, and the fills (the plain
+            // way every quad is blended and textured; the cheaper way an opaque one is not, nor a wall drawn but cleared)
             loop.HideCoveredLayers = false;
+            renderer.CheaperFills = false;
             renderer.Render(loop.CollectDrawList());
             var everything = renderer.ReadPixels();
             float allLayers = loop.LastDrawList.LayersFilled;
@@ -53,6 +55,7 @@ public sealed class CoveredLayerPictureTests : IDisposable
             });
             renderer.Render(flash);
             loop.HideCoveredLayers = true;
+            renderer.CheaperFills = true;
             renderer.Render(loop.CollectDrawList());
             var seen = renderer.ReadPixels();
             float seenLayers = loop.LastDrawList.LayersFilled;
@@ -72,6 +75,7 @@ public sealed class CoveredLayerPictureTests : IDisposable
         finally
         {
             loop.HideCoveredLayers = true;
+            renderer.CheaperFills = true;
         }
     }
 
