@@ -1,0 +1,68 @@
+using Quillmoor.Engine;
+using Quillmoor.Engine.Reactive;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
+using Quillmoor.Game.Frame.Util;
+using R3;
+
+namespace Quillmoor.Game.Frame.UI;
+
+/// <summary>
+/// What the popups' templates and openers share: a copy of a window's template, the root with the window's
+/// component and its dimmed background, and the full drawing rate held while a celebration is up.
+/// </summary>
+internal static class PopupTemplates
+{
+    /// <summary>The warm dark the background of a popup fades to (its alpha set by the builder).</summary>
+    public static readonly Color DimTint = new(0.1f, 0.07f, 0.05f, 1f);
+
+    /// <summary>How dark the celebrations (the clear windows, the stamp card) dim the screen.</summary>
+    public const float CelebrationDimAlpha = 0.6f;
+
+    /// <summary>A copy of the window's template under the parent, neither set up nor opened.</summary>
+    public static T Instantiate<T>(string templatePath, SceneObject parent) where T : PopupWindowBase
+    {
+        var template = ResourcesManager.Load<Template>(templatePath)
+            ?? throw new InvalidOperationException($"no template at {templatePath}");
+        return template.InstantiateSelf<T>(parent, false)!;
+    }
+
+    /// <summary>A copy of the window's template under the parent, or under the global window node without one.</summary>
+    public static T InstantiateInWindowNode<T>(string templatePath, SceneObject? parent) where T : PopupWindowBase =>
+        Instantiate<T>(templatePath, parent ?? GlobalUICanvas.Instance.WindowNode
+            ?? throw new InvalidOperationException("the global canvas has no window node"));
+
+    /// <summary>
+    /// The root stretched over the screen with the window's component on it, and the background ("Background")
+    /// that dims what lies beneath the window.
+    /// </summary>
+    public static SceneObject Root<T>(string name, float dimAlpha, out T window) where T : PopupWindowBase, new()
+    {
+        var root = Ui.Create(name, (SceneObject?)null).Stretch().SceneObject;
+        window = root.AddComponent<T>();
+        var background = Ui.CreateWith<Image>("Background", root);
+        background.RectTransform.Stretch();
+        background.Color = DimTint with { A = dimAlpha };
+        window._background = background;
+        return root;
+    }
+
+    /// <summary>
+    /// The root of a celebration that grows into view: the dimmed background, the scale motion and, when the
+    /// window greets the player with a sound of its own, no opening sound.
+    /// </summary>
+    public static SceneObject CelebrationRoot<T>(string name, out T window, bool ownGreeting = true) where T : PopupWindowBase, new()
+    {
+        var root = Root(name, CelebrationDimAlpha, out window);
+        window._animationType = PopupWindowBase.OpeningAnimationType.Scale;
+        if (ownGreeting) window._seOnOpen = Audio.QuillmoorAudioManager.Se.None;
+        return root;
+    }
+
+    /// <summary>Holds the full drawing rate from the start of the window's opening to the start of its closing.</summary>
+    public static void HoldHighRateWhileOpen(PopupWindowBase window)
+    {
+        window.OnWillOpen.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.FixRateToHigh()).AddTo(window);
+        window.OnWillClose.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.UnfixRate()).AddTo(window);
+    }
+}
