@@ -35,11 +35,8 @@ public class SpecialContentsWindow : PopupWindowBase
 
     public NotificationMark? RestartNotificationMark => _restartButton?.SceneObject.GetComponentInChildren<NotificationMark>(includeInactive: true);
 
-    public static SpecialContentsWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<SpecialContentsWindow>(parent, false)!;
-    }
+    public static SpecialContentsWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<SpecialContentsWindow>(TemplatePath, parent);
 
     public static SpecialContentsWindow Show(SceneObject parent)
     {

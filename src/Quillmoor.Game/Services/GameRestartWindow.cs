@@ -50,11 +50,8 @@ public class GameRestartWindow : PopupWindowBase
     /// <summary>The running restart flow, if any (tests wait on it).</summary>
     public Task? CurrentFlow { get; private set; }
 
-    public static GameRestartWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<GameRestartWindow>(parent, false)!;
-    }
+    public static GameRestartWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<GameRestartWindow>(TemplatePath, parent);
 
     public static GameRestartWindow Show(SceneObject parent)
     {

@@ -121,11 +121,8 @@ public class LicenseWindow : PopupWindowBase
         if (_licenseTextArea is not null) FitContent();
     }
 
-    public static LicenseWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<LicenseWindow>(parent, false)!;
-    }
+    public static LicenseWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<LicenseWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

@@ -28,11 +28,8 @@ public class LocalNotificationRequestWindow : PopupWindowBase
     public NodeUnit? QuestionUnit => _questionUnit;
     public NodeUnit? FinishUnit => _finishUnit;
 
-    public static LocalNotificationRequestWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<LocalNotificationRequestWindow>(parent, false)!;
-    }
+    public static LocalNotificationRequestWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<LocalNotificationRequestWindow>(TemplatePath, parent);
 
     public static LocalNotificationRequestWindow Show(SceneObject parent)
     {

@@ -37,11 +37,8 @@ public class ReviewRequestWindow : PopupWindowBase
     /// <summary>Tests see the feedback form being opened.</summary>
     internal static Action<string> OpenFeedbackForm { get; set; } = userId => SupportFormUtility.OpenForm(SupportFormUtility.Type.Feedback, userId);
 
-    public static ReviewRequestWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<ReviewRequestWindow>(parent, false)!;
-    }
+    public static ReviewRequestWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<ReviewRequestWindow>(TemplatePath, parent);
 
     public static ReviewRequestWindow Show(SceneObject parent)
     {

@@ -29,11 +29,8 @@ public class StaffCreditsWindow : PopupWindowBase
         "",
         "感谢你的游玩！");
 
-    public static StaffCreditsWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath) ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<StaffCreditsWindow>(parent, false)!;
-    }
+    public static StaffCreditsWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<StaffCreditsWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

@@ -41,12 +41,8 @@ public class UsingGemConfirmWindow : PopupWindowBase
         return window;
     }
 
-    public static UsingGemConfirmWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<UsingGemConfirmWindow>(parent, false)!;
-    }
+    public static UsingGemConfirmWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<UsingGemConfirmWindow>(TemplatePath, parent);
 
     public void Setup(GemCategory category)
     {

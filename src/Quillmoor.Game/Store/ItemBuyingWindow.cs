@@ -58,12 +58,8 @@ public class ItemBuyingWindow : PopupWindowBase
     }
 
     /// <summary>Makes the window under the parent, not opened.</summary>
-    public static ItemBuyingWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<ItemBuyingWindow>(parent, false)!;
-    }
+    public static ItemBuyingWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<ItemBuyingWindow>(TemplatePath, parent);
 
     /// <summary>How many the money buys at the price; a price of 0 or less is no limit (the stock is).</summary>
     private static int GetAffordableCount(StoreItemData itemData, int stock) =>

@@ -49,14 +49,8 @@ public class ItemGetWindow : PopupWindowBase
     }
 
     /// <summary>A copy of the template under the parent (none: the global window node), not set up or opened.</summary>
-    public static ItemGetWindow Create(SceneObject? parent)
-    {
-        parent ??= GlobalUICanvas.Instance.WindowNode
-            ?? throw new InvalidOperationException("the global canvas has no window node");
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<ItemGetWindow>(parent, false)!;
-    }
+    public static ItemGetWindow Create(SceneObject? parent) =>
+        PopupTemplates.InstantiateInWindowNode<ItemGetWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

@@ -37,12 +37,8 @@ public class MaterialsInsufficientWindow : PopupWindowBase
 
     private SceneObject WindowsParent => SceneObject.Parent ?? SceneObject;
 
-    public static MaterialsInsufficientWindow Create(SceneObject parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<MaterialsInsufficientWindow>(parent, false)!;
-    }
+    public static MaterialsInsufficientWindow Create(SceneObject parent) =>
+        PopupTemplates.Instantiate<MaterialsInsufficientWindow>(TemplatePath, parent);
 
     public void Setup(ItemData itemData)
     {
