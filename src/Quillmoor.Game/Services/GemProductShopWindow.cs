@@ -118,9 +118,7 @@ public class GemProductShopWindow : PopupWindowBase
 
     public static GemProductShopWindow Create(SceneObject parent)
     {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        var window = template.InstantiateSelf<GemProductShopWindow>(parent, false)!;
+        var window = PopupTemplates.Instantiate<GemProductShopWindow>(TemplatePath, parent);
         window._loadingScreen?.SetActive(false);
         window._videoButton?.OnClick.Subscribe(_ => window.ShowAdGetGem()).AddTo(window);
         window.OnOpened.Subscribe(_ => window.SetupAsync(window.DestroyCancellationToken).Forget()).AddTo(window);

@@ -14,7 +14,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// Asks whether the player enjoys the game and leads to the review prompt or to the feedback form, then thanks
 /// and closes. A failing prompt is logged and the window still finishes.
 /// </summary>
-public class ReviewRequestWindow : PopupWindowBase
+public class ReviewRequestWindow : RequestWindowBase
 {
     public const string TemplatePath = "Prefabs/ReviewRequestWindow";
 
@@ -40,25 +40,18 @@ public class ReviewRequestWindow : PopupWindowBase
     public static ReviewRequestWindow Create(SceneObject parent) =>
         PopupTemplates.Instantiate<ReviewRequestWindow>(TemplatePath, parent);
 
-    public static ReviewRequestWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Setup();
-        window.Open();
-        return window;
-    }
+    public static ReviewRequestWindow Show(SceneObject parent) => SetupAndOpen(Create(parent));
 
-    public void Setup()
+    public override void Setup()
     {
         _questionUnit = new NodeUnit(_questionNode!);
         _positiveUnit = new NodeUnit(_positiveNode!);
         _negativeUnit = new NodeUnit(_negativeNode!);
         _finishUnit = new NodeUnit(_finishNode!);
-        foreach (var unit in new[] { _questionUnit, _positiveUnit, _negativeUnit, _finishUnit }) unit.Hide();
-        OnOpened.Take(1).Subscribe(_ => Process(DestroyCancellationToken).Forget()).AddTo(this);
+        AskWhenOpened(_questionUnit, _positiveUnit, _negativeUnit, _finishUnit);
     }
 
-    private async Task Process(CancellationToken token)
+    protected override async Task Process(CancellationToken token)
     {
         if (await _questionUnit!.AskAsync(token))
         {

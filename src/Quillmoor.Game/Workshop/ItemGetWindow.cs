@@ -55,8 +55,7 @@ public class ItemGetWindow : PopupWindowBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        OnWillOpen.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.FixRateToHigh()).AddTo(this);
-        OnWillClose.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.UnfixRate()).AddTo(this);
+        PopupTemplates.HoldHighRateWhileOpen(this);
     }
 
     /// <summary>id is an item id for Item and a book id for Book; number is the amount (not for Book).</summary>

@@ -16,6 +16,9 @@ internal static class PopupTemplates
     /// <summary>The warm dark the background of a popup fades to (its alpha set by the builder).</summary>
     public static readonly Color DimTint = new(0.1f, 0.07f, 0.05f, 1f);
 
+    /// <summary>How dark an ordinary window dims the screen.</summary>
+    public const float WindowDimAlpha = 0.55f;
+
     /// <summary>How dark the celebrations (the clear windows, the stamp card) dim the screen.</summary>
     public const float CelebrationDimAlpha = 0.6f;
 
