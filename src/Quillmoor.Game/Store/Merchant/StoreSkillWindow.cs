@@ -116,16 +116,11 @@ public sealed class StoreSkillWindow : SkillWindowBase
     /// <summary>The store rows laid out in rows of three, the first row highest.</summary>
     internal static SceneObject Build()
     {
-        var parts = SkillWindowTemplates.Frame<StoreSkillWindow>("StoreSkillWindow");
-        SkillWindowTemplates.SkillButtonRows(parts, SkillData.Target.Store, rowGap: 40, yShift: -10, shrinkToFit: false);
-
+        var parts = SkillWindowTemplates.Tree<StoreSkillWindow>("StoreSkillWindow", SkillData.Target.Store, rowGap: 40, yShift: -10, shrinkToFit: false);
         var w = parts.SkillWindow;
-        var summary = parts.SummaryNode;
         var captions = new[] { "StoreSkillWindow/ItemsCaption", "StoreSkillWindow/BooksCaption", "StoreSkillWindow/StockCaption", "StoreSkillWindow/ShelfCaption", "StoreSkillWindow/TapCaption" };
-        var values = new Label[captions.Length];
-        float cell = (SkillWindowTemplates.WindowSize.X - 40) / captions.Length;
-        for (int i = 0; i < captions.Length; i++)
-            values[i] = SkillWindowTemplates.SummaryValue(summary, $"Caption{i}", $"Value{i}", captions[i], cell, (i - (captions.Length - 1) / 2f) * cell);
+        // the five values share the summary's width
+        var values = SkillWindowTemplates.SummaryValues(parts.SummaryNode, captions, SkillWindowTemplates.SummaryWidth / captions.Length);
         w._storeItemUpgradesValue = values[0];
         w._storeRecipeUpgradesValue = values[1];
         w._storeStockUpgradesValue = values[2];
