@@ -35,6 +35,14 @@ internal static class PopupTemplates
         Instantiate<T>(templatePath, parent ?? GlobalUICanvas.Instance.WindowNode
             ?? throw new InvalidOperationException("the global canvas has no window node"));
 
+    /// <summary>Sets the new window up (when given a set-up) and opens it.</summary>
+    public static T Opened<T>(T window, Action<T>? setup = null) where T : PopupWindowBase
+    {
+        setup?.Invoke(window);
+        window.Open();
+        return window;
+    }
+
     /// <summary>
     /// The root stretched over the screen with the window's component on it, and the background ("Background")
     /// that dims what lies beneath the window.
