@@ -38,12 +38,8 @@ public class SpecialContentsWindow : PopupWindowBase
     public static SpecialContentsWindow Create(SceneObject parent) =>
         PopupTemplates.Instantiate<SpecialContentsWindow>(TemplatePath, parent);
 
-    public static SpecialContentsWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Open();
-        return window;
-    }
+    public static SpecialContentsWindow Show(SceneObject parent) =>
+        PopupTemplates.Opened(Create(parent));
 
     protected override void OnCreated()
     {

@@ -109,12 +109,8 @@ public class GemProductShopWindow : PopupWindowBase
     }
 
     /// <summary>Makes the shop under the parent and opens it.</summary>
-    public static GemProductShopWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Open();
-        return window;
-    }
+    public static GemProductShopWindow Show(SceneObject parent) =>
+        PopupTemplates.Opened(Create(parent));
 
     public static GemProductShopWindow Create(SceneObject parent)
     {

@@ -40,13 +40,8 @@ public class ItemGetWindow : PopupWindowBase
     internal Label? _numberLabel;
 
     /// <summary>Creates, sets up and opens the window; without a parent it goes under the global window node.</summary>
-    public static ItemGetWindow Show(Kind kind, int id, int number, SceneObject? parent)
-    {
-        var window = Create(parent);
-        window.Setup(kind, id, number);
-        window.Open();
-        return window;
-    }
+    public static ItemGetWindow Show(Kind kind, int id, int number, SceneObject? parent) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(kind, id, number));
 
     /// <summary>A copy of the template under the parent (none: the global window node), not set up or opened.</summary>
     public static ItemGetWindow Create(SceneObject? parent) =>

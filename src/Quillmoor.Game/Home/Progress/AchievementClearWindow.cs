@@ -45,13 +45,8 @@ public class AchievementClearWindow : PopupWindowBase
     }
 
     /// <summary>Makes the window under the parent (none: the global window node), sets it up and opens it.</summary>
-    public static AchievementClearWindow Show(AchievementData achievement, SceneObject? parent = null)
-    {
-        var window = Create(parent);
-        window.Setup(achievement);
-        window.Open();
-        return window;
-    }
+    public static AchievementClearWindow Show(AchievementData achievement, SceneObject? parent = null) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(achievement));
 
     /// <summary>Instantiates the window's template under the parent (none: the global window node); not opened.</summary>
     public static AchievementClearWindow Create(SceneObject? parent) =>

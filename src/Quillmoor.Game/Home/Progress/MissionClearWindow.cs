@@ -51,13 +51,8 @@ public class MissionClearWindow : PopupWindowBase
     protected override void OnDestroyed() => _onGetRewardButtonClicked.Dispose();
 
     /// <summary>Makes the window under the parent (none: the global window node), sets it up and opens it.</summary>
-    public static MissionClearWindow Show(MissionData mission, SceneObject? parent = null)
-    {
-        var window = Create(parent);
-        window.Setup(mission);
-        window.Open();
-        return window;
-    }
+    public static MissionClearWindow Show(MissionData mission, SceneObject? parent = null) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(mission));
 
     /// <summary>Instantiates the window's template under the parent (none: the global window node); not opened.</summary>
     public static MissionClearWindow Create(SceneObject? parent) =>
