@@ -67,8 +67,7 @@ public class PlayerLevelUpWindow : LevelUpWindowBase
         window._staminaLabel = Line(body, "Stamina", "icon_level_up_stamina", 30);
         window._skillPointsLabel = Line(body, "SkillPoints", "icon_level_up_skill_points", -30);
         window._makingLevelLabel = Line(body, "MakingLevel", "icon_level_up_making_level", -90);
-        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -220), "PlayerLevelUpWindow/OK".Localized());
-        ok.OnClick.Subscribe(_ => window.Close());
+        PopupTemplates.OkButton(window, body, -220, "PlayerLevelUpWindow/OK".Localized());
         return root;
     }
 

@@ -99,8 +99,8 @@ public class AdventurerLevelUpWindow : LevelUpWindowBase
         newItem.SceneObject.SetActive(false);
         window._newItemNode = newItem.SceneObject;
 
-        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -310), "AdventurerLevelUpWindow/OK".Localized());
-        window._closeButton = ok;
+        // the close button itself: the window closes through the base
+        window._closeButton = Button(body, "OkButton", "button_primary", PopupTemplates.OkButtonSize, new Vector2(0, -310), "AdventurerLevelUpWindow/OK".Localized());
         return root;
     }
 }

@@ -70,6 +70,17 @@ internal static class PopupTemplates
         return root;
     }
 
+    /// <summary>The size of the OK button under a window's message.</summary>
+    public static readonly System.Numerics.Vector2 OkButtonSize = new(240, 84);
+
+    /// <summary>The OK button ("OkButton") at the foot of the window's body; a press closes the window.</summary>
+    public static Button OkButton(PopupWindowBase window, SceneObject body, float y, string caption)
+    {
+        var ok = WidgetKit.Button(body, "OkButton", "button_primary", OkButtonSize, new System.Numerics.Vector2(0, y), caption);
+        ok.OnClick.Subscribe(_ => window.Close());
+        return ok;
+    }
+
     /// <summary>Holds the full drawing rate from the start of the window's opening to the start of its closing.</summary>
     public static void HoldHighRateWhileOpen(PopupWindowBase window)
     {

@@ -74,8 +74,7 @@ public class TownInformationWindow : PopupWindowBase
         window._nextRequiredCountTextFormat = "TownInformationWindow/RequiredCount".Localized();
         window._nextRequiredCountLabel = Label(body, "NextRequiredCount", string.Empty, 28, Brown, new Vector2(520, 50), new Vector2(0, -150),
             weight: FontWeight.Bold);
-        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -260), CommonSystemText.OkButtonTitle);
-        ok.OnClick.Subscribe(_ => window.Close());
+        PopupTemplates.OkButton(window, body, -260, CommonSystemText.OkButtonTitle);
         return root;
     }
 }

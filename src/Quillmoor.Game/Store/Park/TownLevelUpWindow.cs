@@ -93,9 +93,7 @@ public class TownLevelUpWindow : LevelUpWindowBase
         window._visitorNode = Label(body, "VisitorNote", "TownLevelUpWindow/Visitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
         window._upperVisitorNode = Label(body, "UpperVisitorNote", "TownLevelUpWindow/UpperVisitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
         window._completeVisitorNode = Label(body, "CompleteVisitorNote", "TownLevelUpWindow/CompleteVisitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
-        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -240), CommonSystemText.OkButtonTitle);
-        ok.OnClick.Subscribe(_ => window.Close());
-        window._backKeyButton = ok;
+        window._backKeyButton = PopupTemplates.OkButton(window, body, -240, CommonSystemText.OkButtonTitle);
         return root;
     }
 }
