@@ -14,14 +14,14 @@ internal sealed record FallingPaper(string Sprite, float Rate, FloatRange Lifeti
     /// <summary>The strip the paper leaves from.</summary>
     public static readonly Vector2 StripSize = new(720, 10);
 
-    /// <summary>Pieces thrown at once when it starts; none by default.</summary>
+    /// <summary>How many are thrown at once when it starts; none by default.</summary>
     public int Burst { get; init; }
 
     public float Drag { get; init; }
 
     public Color Color { get; init; } = Color.White;
 
-    /// <summary>A second colour: each piece takes one between the two.</summary>
+    /// <summary>A second colour: each scrap of paper takes one between the two.</summary>
     public Color? ColorB { get; init; }
 
     public int? MaxParticles { get; init; }
