@@ -1,10 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.UI;
-using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

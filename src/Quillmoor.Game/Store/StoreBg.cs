@@ -1,7 +1,5 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
-using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Store;
 

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;

@@ -3,7 +3,6 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;

@@ -1,15 +1,11 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Story.Guide;
-using R3;
 
 namespace Quillmoor.Game.Store.Merchant;
 
