@@ -1,7 +1,5 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using R3;
@@ -17,18 +15,14 @@ using Category = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory
 /// locked, and saves each as cleared once its window has closed. Every call also looks at Complete. Held by
 /// the global UI canvas.
 /// </summary>
-public class AchievementClearNotifier : CustomBehaviour
+public class AchievementClearNotifier : ClearNotifierBase<AchievementData>
 {
     private readonly List<AchievementData> _achievementsToNotify = new();
-    private bool _isNotifying;
 
     public static AchievementClearNotifier Instance => GlobalUICanvas.Instance.AchievementClearNotifier
         ?? throw new InvalidOperationException("the global UI canvas has no achievement clear notifier");
 
-    public bool IsNotifying => _isNotifying;
-
-    /// <summary>The achievements waiting for their window, in the order found.</summary>
-    public IReadOnlyList<AchievementData> Queue => _achievementsToNotify;
+    protected override List<AchievementData> ToNotify => _achievementsToNotify;
 
     /// <summary>
     /// Notifies the category (None: all), then Complete. While another run shows windows, both steps only add
@@ -42,46 +36,22 @@ public class AchievementClearNotifier : CustomBehaviour
     }
 
     /// <summary>Queues the category's newly reached achievements and, from an idle notifier, shows them all.</summary>
-    public async Task NotifyAsync(Category category, CancellationToken token)
-    {
-        foreach (var achievement in MasterData.Achievement.GetAllData())
-        {
-            if (category != Category.None && achievement.Category != category) continue;
-            if (Save.Achievement.Cleared(achievement).Value || !AchievementProgressChecker.IsConditionCleared(achievement)) continue;
-            _achievementsToNotify.Add(achievement); // a second entry of one still waiting shows nothing twice
-        }
-        if (_achievementsToNotify.Count == 0 || _isNotifying) return;
+    public Task NotifyAsync(Category category, CancellationToken token) =>
+        QueueAndRunAsync(MasterData.Achievement.GetAllData().Where(a => category == Category.None || a.Category == category), token);
 
-        _isNotifying = true;
-        SceneTabBar.SetSelectable(false);
-        try
-        {
-            while (_achievementsToNotify.Count > 0)
-            {
-                var achievement = _achievementsToNotify[0];
-                _achievementsToNotify.RemoveAt(0);
-                var cleared = Save.Achievement.Cleared(achievement);
-                if (cleared.Value) continue;
-                var window = AchievementClearWindow.Show(achievement);
-                await window.OnClosed.FirstAsync(token);
-                cleared.Value = true;
-                token.ThrowIfCancellationRequested();
-            }
-        }
-        finally
-        {
-            // a run that ends by a cancellation or an error leaves the notifier idle and the tab bar usable;
-            // what is still queued stays queued for the next run
-            SceneTabBar.SetSelectable(true);
-            _isNotifying = false;
-        }
+    protected override bool IsCleared(AchievementData achievement) => Save.Achievement.Cleared(achievement).Value;
+
+    protected override bool IsReached(AchievementData achievement) => AchievementProgressChecker.IsConditionCleared(achievement);
+
+    /// <summary>The clear window; the achievement is saved as cleared once it has closed.</summary>
+    protected override async Task ShowAsync(AchievementData achievement, CancellationToken token)
+    {
+        var cleared = Save.Achievement.Cleared(achievement);
+        var window = AchievementClearWindow.Show(achievement);
+        await window.OnClosed.FirstAsync(token);
+        cleared.Value = true;
     }
 
     /// <summary>The notifier's node in the notifiers' slot of the global UI canvas.</summary>
-    internal static AchievementClearNotifier Build(SceneObject slot)
-    {
-        var node = Ui.Create("AchievementClearNotifier", slot);
-        node.Stretch();
-        return node.SceneObject.AddComponent<AchievementClearNotifier>();
-    }
+    internal static AchievementClearNotifier Build(SceneObject slot) => BuildNode<AchievementClearNotifier>("AchievementClearNotifier", slot);
 }

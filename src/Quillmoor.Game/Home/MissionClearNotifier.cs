@@ -1,7 +1,5 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
@@ -19,54 +17,37 @@ using Reward = Quillmoor.Game.Model.Master.MissionData.MissionReward;
 /// the reward, then the reward applied and the mission saved as cleared. At the end the active missions are
 /// rebuilt. Held by the global UI canvas.
 /// </summary>
-public class MissionClearNotifier : CustomBehaviour
+public class MissionClearNotifier : ClearNotifierBase<MissionData>
 {
     private readonly List<MissionData> _missionsToNotify = new();
-    private bool _isNotifying;
 
     public static MissionClearNotifier Instance => GlobalUICanvas.Instance.MissionClearNotifier
         ?? throw new InvalidOperationException("the global UI canvas has no mission clear notifier");
 
-    public bool IsNotifying => _isNotifying;
-
-    /// <summary>The missions waiting for their window, in the order found.</summary>
-    public IReadOnlyList<MissionData> Queue => _missionsToNotify;
+    protected override List<MissionData> ToNotify => _missionsToNotify;
 
     /// <summary>Notifies the category (None: all); while another run shows windows this only adds to its queue.</summary>
     public static Task NotifyIfNeededAsync(Category category, CancellationToken token) => Instance.NotifyAsync(category, token);
 
+    /// <summary>
+    /// Queues the category's newly reached missions and, from an idle notifier, shows them all; a run that ends
+    /// with the queue empty rebuilds the active missions (one that ends by a cancellation or an error leaves them).
+    /// </summary>
     public async Task NotifyAsync(Category category, CancellationToken token)
     {
-        foreach (var mission in MasterData.Mission.GetAllData())
-        {
-            if (category != Category.None && mission.Category != category) continue;
-            if (Save.Mission.Cleared(mission).Value || !mission.IsConditionCleared()) continue;
-            _missionsToNotify.Add(mission);
-        }
-        if (_missionsToNotify.Count == 0 || _isNotifying) return;
+        if (await QueueAndRunAsync(MasterData.Mission.GetAllData().Where(m => category == Category.None || m.Category == category), token))
+            ActiveMissionManager.Refresh();
+    }
 
-        _isNotifying = true;
-        SceneTabBar.SetSelectable(false);
-        try
-        {
-            while (_missionsToNotify.Count > 0)
-            {
-                var mission = _missionsToNotify[0];
-                _missionsToNotify.RemoveAt(0);
-                if (Save.Mission.Cleared(mission).Value) continue;
-                await ShowAsync(mission);
-                Save.OnCompleteMission(mission);
-                token.ThrowIfCancellationRequested();
-            }
-        }
-        finally
-        {
-            // a run that ends by a cancellation or an error leaves the notifier idle and the tab bar usable;
-            // what is still queued stays queued, and the active missions are left as they were
-            SceneTabBar.SetSelectable(true);
-            _isNotifying = false;
-        }
-        ActiveMissionManager.Refresh();
+    protected override bool IsCleared(MissionData mission) => Save.Mission.Cleared(mission).Value;
+
+    protected override bool IsReached(MissionData mission) => mission.IsConditionCleared();
+
+    /// <summary>The mission's windows, then the reward applied and the mission saved as cleared.</summary>
+    protected override async Task ShowAsync(MissionData mission, CancellationToken token)
+    {
+        await ShowAsync(mission);
+        Save.OnCompleteMission(mission);
     }
 
     /// <summary>
@@ -104,10 +85,5 @@ public class MissionClearNotifier : CustomBehaviour
     };
 
     /// <summary>The notifier's node in the notifiers' slot of the global UI canvas.</summary>
-    internal static MissionClearNotifier Build(SceneObject slot)
-    {
-        var node = Ui.Create("MissionClearNotifier", slot);
-        node.Stretch();
-        return node.SceneObject.AddComponent<MissionClearNotifier>();
-    }
+    internal static MissionClearNotifier Build(SceneObject slot) => BuildNode<MissionClearNotifier>("MissionClearNotifier", slot);
 }

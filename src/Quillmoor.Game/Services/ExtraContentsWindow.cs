@@ -37,12 +37,8 @@ public class SpecialContentsWindow : PopupWindowBase
 
     public static SpecialContentsWindow Create(SceneObject parent) => ResourcesManager.Instantiate<SpecialContentsWindow>(TemplatePath, parent);
 
-    public static SpecialContentsWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Open();
-        return window;
-    }
+    public static SpecialContentsWindow Show(SceneObject parent) =>
+        PopupTemplates.Opened(Create(parent));
 
     protected override void OnCreated()
     {

@@ -52,12 +52,8 @@ public class GameRestartWindow : PopupWindowBase
 
     public static GameRestartWindow Create(SceneObject parent) => ResourcesManager.Instantiate<GameRestartWindow>(TemplatePath, parent);
 
-    public static GameRestartWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Open();
-        return window;
-    }
+    public static GameRestartWindow Show(SceneObject parent) =>
+        PopupTemplates.Opened(Create(parent));
 
     protected override void OnCreated()
     {

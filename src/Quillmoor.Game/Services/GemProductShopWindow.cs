@@ -109,18 +109,12 @@ public class GemProductShopWindow : PopupWindowBase
     }
 
     /// <summary>Makes the shop under the parent and opens it.</summary>
-    public static GemProductShopWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Open();
-        return window;
-    }
+    public static GemProductShopWindow Show(SceneObject parent) =>
+        PopupTemplates.Opened(Create(parent));
 
     public static GemProductShopWindow Create(SceneObject parent)
     {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        var window = template.InstantiateSelf<GemProductShopWindow>(parent, false)!;
+        var window = ResourcesManager.Instantiate<GemProductShopWindow>(TemplatePath, parent);
         window._loadingScreen?.SetActive(false);
         window._videoButton?.OnClick.Subscribe(_ => window.ShowAdGetGem()).AddTo(window);
         window.OnOpened.Subscribe(_ => window.SetupAsync(window.DestroyCancellationToken).Forget()).AddTo(window);

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Services;
 
@@ -14,7 +11,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// Asks once whether the game may notify, sets the switches by the answer (asking the platform on a yes), then
 /// shows a closing page and closes. Closed any other way, it changes nothing.
 /// </summary>
-public class LocalNotificationRequestWindow : PopupWindowBase
+public class LocalNotificationRequestWindow : RequestWindowBase
 {
     public const string TemplatePath = "Prefabs/LocalNotificationRequestWindow";
 
@@ -30,24 +27,16 @@ public class LocalNotificationRequestWindow : PopupWindowBase
 
     public static LocalNotificationRequestWindow Create(SceneObject parent) => ResourcesManager.Instantiate<LocalNotificationRequestWindow>(TemplatePath, parent);
 
-    public static LocalNotificationRequestWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Setup();
-        window.Open();
-        return window;
-    }
+    public static LocalNotificationRequestWindow Show(SceneObject parent) => SetupAndOpen(Create(parent));
 
-    public void Setup()
+    public override void Setup()
     {
         _questionUnit = new NodeUnit(_questionNode!);
         _finishUnit = new NodeUnit(_finishNode!);
-        _questionUnit.Hide();
-        _finishUnit.Hide();
-        OnOpened.Take(1).Subscribe(_ => Process(DestroyCancellationToken).Forget()).AddTo(this);
+        AskWhenOpened(_questionUnit, _finishUnit);
     }
 
-    private async Task Process(CancellationToken token)
+    protected override async Task Process(CancellationToken token)
     {
         bool answer = await ProcessQuestion(token);
         var config = Save.Config;

@@ -86,12 +86,7 @@ internal static class PageKit
     /// <summary>The dimmed backdrop and the window body of a question window.</summary>
     public static (SceneObject Root, SceneObject Body) Frame<T>(string name, System.Numerics.Vector2 size, out T self) where T : Quillmoor.Game.Frame.UI.PopupWindowBase, new()
     {
-        var root = Ui.Create(name, (SceneObject?)null).Stretch().SceneObject;
-        self = root.AddComponent<T>();
-        var background = Ui.CreateWith<Image>("Background", root);
-        background.RectTransform.Stretch();
-        background.Color = new Color(0.1f, 0.07f, 0.05f, 0.55f);
-        self._background = background;
+        var root = Quillmoor.Game.Frame.UI.PopupTemplates.Root(name, Quillmoor.Game.Frame.UI.PopupTemplates.WindowDimAlpha, out self);
         var body = Quillmoor.Game.Home.Hud.HudKit.Image(root, "Window", "window_message", size, System.Numerics.Vector2.Zero).SceneObject;
         self._window = body;
         return (root, body);

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Services;
 
@@ -14,7 +11,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// Asks whether the player enjoys the game and leads to the review prompt or to the feedback form, then thanks
 /// and closes. A failing prompt is logged and the window still finishes.
 /// </summary>
-public class ReviewRequestWindow : PopupWindowBase
+public class ReviewRequestWindow : RequestWindowBase
 {
     public const string TemplatePath = "Prefabs/ReviewRequestWindow";
 
@@ -39,25 +36,18 @@ public class ReviewRequestWindow : PopupWindowBase
 
     public static ReviewRequestWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ReviewRequestWindow>(TemplatePath, parent);
 
-    public static ReviewRequestWindow Show(SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Setup();
-        window.Open();
-        return window;
-    }
+    public static ReviewRequestWindow Show(SceneObject parent) => SetupAndOpen(Create(parent));
 
-    public void Setup()
+    public override void Setup()
     {
         _questionUnit = new NodeUnit(_questionNode!);
         _positiveUnit = new NodeUnit(_positiveNode!);
         _negativeUnit = new NodeUnit(_negativeNode!);
         _finishUnit = new NodeUnit(_finishNode!);
-        foreach (var unit in new[] { _questionUnit, _positiveUnit, _negativeUnit, _finishUnit }) unit.Hide();
-        OnOpened.Take(1).Subscribe(_ => Process(DestroyCancellationToken).Forget()).AddTo(this);
+        AskWhenOpened(_questionUnit, _positiveUnit, _negativeUnit, _finishUnit);
     }
 
-    private async Task Process(CancellationToken token)
+    protected override async Task Process(CancellationToken token)
     {
         if (await _questionUnit!.AskAsync(token))
         {

@@ -33,13 +33,8 @@ public class UsingGemConfirmWindow : PopupWindowBase
     /// <summary>The use button was pressed; read it between the first OnWillClose and the end of the close.</summary>
     public bool Used => _used;
 
-    public static UsingGemConfirmWindow Show(GemCategory category, SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Setup(category);
-        window.Open();
-        return window;
-    }
+    public static UsingGemConfirmWindow Show(GemCategory category, SceneObject parent) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(category));
 
     public static UsingGemConfirmWindow Create(SceneObject parent) => ResourcesManager.Instantiate<UsingGemConfirmWindow>(TemplatePath, parent);
 

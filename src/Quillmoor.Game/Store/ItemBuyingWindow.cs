@@ -49,13 +49,8 @@ public class ItemBuyingWindow : PopupWindowBase
     public bool MoneyShortShown => _moneyShortedNode?.ActiveSelf ?? false;
 
     /// <summary>Makes the window under the parent, sets it up for the ware and opens it.</summary>
-    public static ItemBuyingWindow Open(StoreItemData itemData, Action? onBought, SceneObject parent)
-    {
-        var window = Create(parent);
-        window.Setup(itemData, onBought);
-        window.Open();
-        return window;
-    }
+    public static ItemBuyingWindow Open(StoreItemData itemData, Action? onBought, SceneObject parent) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(itemData, onBought));
 
     /// <summary>Makes the window under the parent, not opened.</summary>
     public static ItemBuyingWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ItemBuyingWindow>(TemplatePath, parent);

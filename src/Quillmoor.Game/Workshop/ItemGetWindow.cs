@@ -1,16 +1,13 @@
 using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Services;
-using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Workshop;
@@ -40,29 +37,17 @@ public class ItemGetWindow : PopupWindowBase
     internal Label? _numberLabel;
 
     /// <summary>Creates, sets up and opens the window; without a parent it goes under the global window node.</summary>
-    public static ItemGetWindow Show(Kind kind, int id, int number, SceneObject? parent)
-    {
-        var window = Create(parent);
-        window.Setup(kind, id, number);
-        window.Open();
-        return window;
-    }
+    public static ItemGetWindow Show(Kind kind, int id, int number, SceneObject? parent) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(kind, id, number));
 
     /// <summary>A copy of the template under the parent (none: the global window node), not set up or opened.</summary>
-    public static ItemGetWindow Create(SceneObject? parent)
-    {
-        parent ??= GlobalUICanvas.Instance.WindowNode
-            ?? throw new InvalidOperationException("the global canvas has no window node");
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<ItemGetWindow>(parent, false)!;
-    }
+    public static ItemGetWindow Create(SceneObject? parent) =>
+        PopupTemplates.InstantiateInWindowNode<ItemGetWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        OnWillOpen.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.FixRateToHigh()).AddTo(this);
-        OnWillClose.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.UnfixRate()).AddTo(this);
+        PopupTemplates.HoldHighRateWhileOpen(this);
     }
 
     /// <summary>id is an item id for Item and a book id for Book; number is the amount (not for Book).</summary>

@@ -158,21 +158,12 @@ public static class WorkshopTemplates
     {
         var root = Root("TickerTapeEffect", new Vector2(720, 10));
         var tape = root.AddComponent<Workshop.TickerTapeEffect>();
-        var emitter = Ui.Create("Particles", root, new Vector2(720, 10)).SceneObject.AddComponent<ParticleEmitter>();
-        emitter.Sprite = SpriteManager.GetAtlasSprite("particle_ticker_tape");
-        emitter.Looping = true;
-        emitter.EmissionRate = 40;
-        emitter.StartLifetime = new FloatRange(2.5f, 3.5f);
-        emitter.StartSpeed = new FloatRange(20, 80);
-        emitter.StartSize = new FloatRange(14, 22);
-        emitter.StartRotation = new FloatRange(0, 360);
-        emitter.AngularVelocity = new FloatRange(-240, 240);
-        emitter.StartColor = new Color(1f, 0.55f, 0.55f, 1f);
-        emitter.StartColorB = new Color(0.55f, 0.8f, 1f, 1f);
-        emitter.GravityModifier = 8;
-        emitter.Shape = EmitterShape.Rectangle;
-        emitter.RectSize = new Vector2(720, 10);
-        emitter.ConeAngle = 60;
+        var emitter = new FallingPaper("particle_ticker_tape", 40, new FloatRange(2.5f, 3.5f), new FloatRange(20, 80), new FloatRange(14, 22),
+            Gravity: 8, ConeAngle: 60)
+        {
+            Color = new Color(1f, 0.55f, 0.55f, 1f),
+            ColorB = new Color(0.55f, 0.8f, 1f, 1f),
+        }.AddTo(Ui.Create("Particles", root, FallingPaper.StripSize).SceneObject);
         tape._particle = emitter;
         return root;
     }

@@ -1,23 +1,14 @@
 using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
-using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 
 /// <summary>The bar as a background: the room, its guests and the dimming filter talk events show.</summary>
-public sealed class BarBg : CustomBehaviour
+public sealed class BarBg : PlaceBackground
 {
     public const string TemplatePath = "Prefabs/BarBg";
 
-    internal SceneObject? _characterNode;
-    internal SceneObject? _filter;
-
     public static Template LoadFromResources() => StageBackdrop.Load(TemplatePath);
-
-    public void SetCharacterVisibility(bool visible) => _characterNode?.SetActive(visible);
-
-    public void SetFilterVisibility(bool visible) => _filter?.SetActive(visible);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -31,10 +22,8 @@ public sealed class BarBg : CustomBehaviour
     {
         var root = StageBackdrop.Root("BarBg");
         foreach (var piece in StageBackdrop.Layout(StageBackdrop.PlaceLayouts, "BarBg")) StageBackdrop.Piece(root, "Room", piece);
-        var characters = Ui.Create("Characters", root).Stretch().SceneObject;
-        var self = root.AddComponent<BarBg>();
-        self._characterNode = characters;
-        self._filter = StageBackdrop.Filter(root);
+        var characters = BuildCharacterNode(root);
+        Finish<BarBg>(root, characters);
         return root;
     }
 }

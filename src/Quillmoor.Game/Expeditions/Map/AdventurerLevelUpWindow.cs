@@ -1,14 +1,10 @@
 using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
-using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Expeditions.Map;
@@ -18,14 +14,12 @@ namespace Quillmoor.Game.Expeditions.Map;
 /// points the ranks gave and whether new materials can be found now. It only tells: the points were granted when
 /// the trip's exp was saved.
 /// </summary>
-public class AdventurerLevelUpWindow : PopupWindowBase
+public class AdventurerLevelUpWindow : LevelUpWindowBase
 {
     public const string TemplatePath = "Prefabs/AdventurerLevelUpWindow";
 
     internal AdventurerPictureSwitcher? _adventurerPictureSwitcher;
     internal Label? _titleLabel;
-    internal Label? _fromLevelLabel;
-    internal Label? _toLevelLabel;
     internal Label? _collectingPowerLabel;
     internal Label? _skillPointsLabel;
     internal SceneObject? _newItemNode;
@@ -35,12 +29,9 @@ public class AdventurerLevelUpWindow : PopupWindowBase
 
     public AdventurerPictureSwitcher? PictureSwitcher => _adventurerPictureSwitcher;
     public string TitleText => _titleLabel?.Text ?? string.Empty;
-    public string FromLevelText => _fromLevelLabel?.Text ?? string.Empty;
-    public string ToLevelText => _toLevelLabel?.Text ?? string.Empty;
     public string CollectingPowerText => _collectingPowerLabel?.Text ?? string.Empty;
     public string SkillPointsText => _skillPointsLabel?.Text ?? string.Empty;
     public bool NewItemShown => _newItemNode?.ActiveSelf ?? false;
-    public Button? CloseButton => _closeButton;
 
     public static AdventurerLevelUpWindow Create(Template template, SceneObject parent) =>
         template.InstantiateSelf<AdventurerLevelUpWindow>(parent, false)!;
@@ -48,21 +39,14 @@ public class AdventurerLevelUpWindow : PopupWindowBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        // the fanfare and the full drawing rate belong to the announcement while it is up
-        OnWillOpen.Subscribe(_ =>
-        {
-            GlobalUICanvas.Instance.RenderingRateAdjuster?.FixRateToHigh();
-            QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Fanfare_2, 1f);
-        }).AddTo(this);
-        OnWillClose.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.UnfixRate()).AddTo(this);
+        CelebrateWhileOpen();
     }
 
     public void Setup(AdventurerData adventurerData, SpotData spotData, int fromLevel, int toLevel)
     {
         _adventurerPictureSwitcher?.SwitchShowingAdventurer(adventurerData, AdventurerEmotionSwitcher.Condition.Fine);
         if (_titleLabel is not null) _titleLabel.Text = _titleTextFormat.Formats(spotData.Name);
-        if (_fromLevelLabel is not null) _fromLevelLabel.Text = "{0}".Formats(fromLevel);
-        if (_toLevelLabel is not null) _toLevelLabel.Text = "{0}".Formats(toLevel);
+        ShowLevels(fromLevel, toLevel);
         if (_collectingPowerLabel is not null) _collectingPowerLabel.Text = _collectingPowerTextFormat.Formats(toLevel - fromLevel);
         if (_skillPointsLabel is not null)
             _skillPointsLabel.Text = _skillPointsTextFormat.Formats(adventurerData.Name, GameUtility.GetAdventurerSkillPointOfLevelUp(fromLevel, toLevel));
@@ -82,6 +66,9 @@ public class AdventurerLevelUpWindow : PopupWindowBase
         if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
     }
 
+    /// <summary>The two ranks to the right of their caption, the arrow a little right of the middle.</summary>
+    internal static readonly LevelPairLayout RankPairLayout = new(60, new Vector2(120, 90), -60, 56, 40, 76, new Vector2(140, 100), 150);
+
     /// <summary>The adventurer's fine picture over the rank change, the gains below and a button to close.</summary>
     internal static SceneObject Build()
     {
@@ -98,9 +85,7 @@ public class AdventurerLevelUpWindow : PopupWindowBase
 
         var levels = Ui.Create("Levels", body, new Vector2(520, 110), new Vector2(0, 10)).SceneObject;
         Label(levels, "Caption", "AdventurerLevelUpWindow/RankCaption".Localized(), 26, SoftBrown, new Vector2(140, 44), new Vector2(-200, 0));
-        window._fromLevelLabel = Label(levels, "FromLevel", "1", 60, SoftBrown, new Vector2(120, 90), new Vector2(-60, 0), weight: FontWeight.Bold);
-        Image(levels, "Arrow", "button_arrow_right", new Vector2(56, 56), new Vector2(40, 0)).RaycastTarget = false;
-        window._toLevelLabel = Label(levels, "ToLevel", "2", 76, Brown, new Vector2(140, 100), new Vector2(150, 0), weight: FontWeight.Bold);
+        BuildLevelPair(window, levels, 0, RankPairLayout);
 
         window._collectingPowerLabel = Label(body, "CollectingPower", string.Empty, 30, Brown, new Vector2(540, 50), new Vector2(0, -80));
         window._skillPointsLabel = Label(body, "SkillPoints", string.Empty, 28, Brown, new Vector2(540, 50), new Vector2(0, -135));
@@ -110,8 +95,8 @@ public class AdventurerLevelUpWindow : PopupWindowBase
         newItem.SceneObject.SetActive(false);
         window._newItemNode = newItem.SceneObject;
 
-        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -310), "AdventurerLevelUpWindow/OK".Localized());
-        window._closeButton = ok;
+        // the close button itself: the window closes through the base
+        window._closeButton = Button(body, "OkButton", "button_primary", PopupTemplates.OkButtonSize, new Vector2(0, -310), "AdventurerLevelUpWindow/OK".Localized());
         return root;
     }
 }

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
@@ -103,21 +100,15 @@ public sealed class AdventurerSkillWindow : SkillWindowBase, IAdventurerWindow
     /// <summary>Every adventurer skill in rows of three, the first row highest; the summary with the four category rows.</summary>
     internal static SceneObject Build()
     {
-        var parts = SkillWindowTemplates.Frame<AdventurerSkillWindow>("AdventurerSkillWindow");
         // the game's nine skills make three rows, drawn smaller
-        SkillWindowTemplates.SkillButtonRows(parts, SkillData.Target.Adventurer, rowGap: 24, yShift: -12, shrinkToFit: true);
-
+        var parts = SkillWindowTemplates.Tree<AdventurerSkillWindow>("AdventurerSkillWindow", SkillData.Target.Adventurer,
+            rowGap: 24, yShift: -12, shrinkToFit: true);
         var w = parts.SkillWindow;
-        var summary = parts.SummaryNode;
-        float width = SkillWindowTemplates.WindowSize.X - 40;
-        float cell = width / 6;
-        var captions = new[] { "AdventurerSkillWindow/CollectingCaption", "AdventurerSkillWindow/TapCaption" };
-        var values = new Label[2];
-        for (int i = 0; i < 2; i++)
-            values[i] = SkillWindowTemplates.SummaryValue(summary, $"Caption{i}", $"Value{i}", captions[i], cell, -width / 2 + cell * (i + 0.5f));
-        w._collectingUpgradeValue = values[0];
-        w._timeUpgradeValue = values[1];
-        w._categoryUpgradesNode = SkillWindowTemplates.CategoryCells<CollectingUpgradesCategory>(summary,
+        // the two values in the left third, the category cells in the rest
+        var values = SkillWindowTemplates.SummaryValues(parts.SummaryNode,
+            new[] { "AdventurerSkillWindow/CollectingCaption", "AdventurerSkillWindow/TapCaption" }, SkillWindowTemplates.SummaryWidth / 6);
+        (w._collectingUpgradeValue, w._timeUpgradeValue) = (values[0], values[1]);
+        w._categoryUpgradesNode = SkillWindowTemplates.CategoryCells<CollectingUpgradesCategory>(parts.SummaryNode,
             SummaryCategories.Select(c => c.GetIconImageName()).ToList(), (row, icon, value) => (row._icon, row._value) = (icon, value));
         return parts.Root;
     }

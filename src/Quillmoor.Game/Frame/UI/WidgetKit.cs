@@ -177,12 +177,7 @@ public static class WidgetKit
     public static (SceneObject Root, SceneObject Window, Label Title, Button? Close) Popup<T>(string name, Vector2 size, Vector2 position,
         string title, bool withClose, out T window) where T : PopupWindowBase, new()
     {
-        var root = Ui.Create(name, (SceneObject?)null).Stretch().SceneObject;
-        window = root.AddComponent<T>();
-        var background = Ui.CreateWith<Image>("Background", root);
-        background.RectTransform.Stretch();
-        background.Color = new Color(0.1f, 0.07f, 0.05f, 0.55f);
-        window._background = background;
+        var root = PopupTemplates.Root(name, PopupTemplates.WindowDimAlpha, out window);
         var body = Image(root, "Window", "window_popup", size, position).SceneObject;
         window._window = body;
         var titleLabel = Rimmed(Label(body, "Title", title, 32, Color.White, new Vector2(size.X - 140, 56), new Vector2(0, size.Y / 2 - 38), weight: FontWeight.Bold));

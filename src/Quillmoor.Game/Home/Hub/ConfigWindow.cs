@@ -238,119 +238,124 @@ public class SoundConfig : CustomBehaviour
     }
 }
 
-/// <summary>Power saving: every frame drawn, every third, or left to the automatic control.</summary>
-public class PowerSaveConfig : CustomBehaviour
+/// <summary>
+/// A settings page of choices of which one is checked: a press sounds, saves its choice, applies it and moves the
+/// check (popping). The buttons come from the page's template, in the page's order.
+/// </summary>
+public abstract class ChoiceConfigBase<TChoice> : CustomBehaviour where TChoice : struct, Enum
 {
-    internal Button? _offButton;
-    internal Button? _onButton;
-    internal Button? _autoButton;
-    private readonly List<Button> _buttons = new();
+    /// <summary>The heights of the choices on a page, from the top.</summary>
+    internal static readonly float[] ChoiceRows = { 140, 20, -100 };
 
-    public Button? OffButton => _offButton;
-    public Button? OnButton => _onButton;
-    public Button? AutoButton => _autoButton;
+    private protected readonly List<Button> _buttons = new();
+
+    /// <summary>The saved setting the page edits.</summary>
+    private protected abstract SaveDataBase.SaveValue<TChoice> Setting { get; }
+
+    /// <summary>Each button with the choice it stands for and what choosing it does besides saving.</summary>
+    private protected abstract (Button? Button, TChoice Choice, Action Apply)[] Choices { get; }
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (_offButton is null || _onButton is null || _autoButton is null) return;
+        var choices = Choices;
+        if (choices.Any(c => c.Button is null)) return;
         _buttons.Clear();
-        _buttons.AddRange(new[] { _offButton, _onButton, _autoButton });
+        _buttons.AddRange(choices.Select(c => c.Button!));
         UpdateDisplay(false);
-        Subscribe(_offButton, PowerSaveType.Off, () => FrameRateSetter.SetRenderFrameRate(FrameRateSetter.Rate.High));
-        Subscribe(_onButton, PowerSaveType.On, () => FrameRateSetter.SetRenderFrameRate(FrameRateSetter.Rate.Low));
-        // Auto: the rendering-rate control acts while the setting says so
-        Subscribe(_autoButton, PowerSaveType.Auto, () => { });
+        foreach (var (button, choice, apply) in choices) Subscribe(button!, choice, apply);
     }
 
-    private void Subscribe(Button button, PowerSaveType type, Action apply) =>
+    private void Subscribe(Button button, TChoice choice, Action apply) =>
         button.OnClick.Subscribe(_ =>
         {
             QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Click);
-            Save.Config.PowerSave.Value = type;
+            Setting.Value = choice;
             apply();
             UpdateDisplay(true);
         }).AddTo(this);
 
     public void UpdateDisplay(bool animated)
     {
-        var chosen = Save.Config.PowerSave.Value switch
+        var saved = Setting.Value;
+        foreach (var (button, choice, _) in Choices)
         {
-            PowerSaveType.Off => _offButton,
-            PowerSaveType.On => _onButton,
-            PowerSaveType.Auto => _autoButton,
-            var other => throw new ArgumentOutOfRangeException(nameof(Save.Config.PowerSave), other, "not a power-save setting"),
-        };
-        SetCheckedButton(chosen!, animated);
+            if (!EqualityComparer<TChoice>.Default.Equals(choice, saved)) continue;
+            SetCheckedButton(button!, animated);
+            return;
+        }
+        throw new ArgumentOutOfRangeException(typeof(TChoice).Name, saved, "not a choice of this page");
     }
 
     public void SetCheckedButton(Button button, bool animated) => ConfigWindow.SetCheckedButton(_buttons, button, animated);
 
+    /// <summary>The page with its caption and the component, and a choice button for each (name, caption) one under the other.</summary>
+    internal static Button[] BuildPage<TConfig>(SceneObject parent, string name, string captionTerm, out SceneObject page, out TConfig config,
+        params (string Name, string CaptionTerm)[] choices) where TConfig : ChoiceConfigBase<TChoice>, new()
+    {
+        page = ConfigWindow.Page(parent, name, captionTerm.Localized());
+        config = page.AddComponent<TConfig>();
+        var buttons = new Button[choices.Length];
+        for (int i = 0; i < choices.Length; i++) buttons[i] = ConfigWindow.Choice(page, choices[i].Name, choices[i].CaptionTerm.Localized(), ChoiceRows[i]);
+        return buttons;
+    }
+}
+
+/// <summary>Power saving: every frame drawn, every third, or left to the automatic control.</summary>
+public class PowerSaveConfig : ChoiceConfigBase<PowerSaveType>
+{
+    internal Button? _offButton;
+    internal Button? _onButton;
+    internal Button? _autoButton;
+
+    public Button? OffButton => _offButton;
+    public Button? OnButton => _onButton;
+    public Button? AutoButton => _autoButton;
+
+    private protected override SaveDataBase.SaveValue<PowerSaveType> Setting => Save.Config.PowerSave;
+
+    private protected override (Button? Button, PowerSaveType Choice, Action Apply)[] Choices =>
+    [
+        (_offButton, PowerSaveType.Off, () => FrameRateSetter.SetRenderFrameRate(FrameRateSetter.Rate.High)),
+        (_onButton, PowerSaveType.On, () => FrameRateSetter.SetRenderFrameRate(FrameRateSetter.Rate.Low)),
+        // Auto: the rendering-rate control acts while the setting says so
+        (_autoButton, PowerSaveType.Auto, () => { }),
+    ];
+
     internal static SceneObject Build(SceneObject parent)
     {
-        var page = ConfigWindow.Page(parent, "PowerSaveConfig", "ConfigWindow/PowerSaveCaption".Localized());
-        var config = page.AddComponent<PowerSaveConfig>();
-        config._offButton = ConfigWindow.Choice(page, "OffButton", "ConfigWindow/PowerSaveOff".Localized(), 140);
-        config._onButton = ConfigWindow.Choice(page, "OnButton", "ConfigWindow/PowerSaveOn".Localized(), 20);
-        config._autoButton = ConfigWindow.Choice(page, "AutoButton", "ConfigWindow/PowerSaveAuto".Localized(), -100);
+        var buttons = BuildPage<PowerSaveConfig>(parent, "PowerSaveConfig", "ConfigWindow/PowerSaveCaption", out var page, out var config,
+            ("OffButton", "ConfigWindow/PowerSaveOff"), ("OnButton", "ConfigWindow/PowerSaveOn"), ("AutoButton", "ConfigWindow/PowerSaveAuto"));
+        (config._offButton, config._onButton, config._autoButton) = (buttons[0], buttons[1], buttons[2]);
         return page;
     }
 }
 
 /// <summary>The wallpaper behind every scene: the pattern, the scrolling pattern or black.</summary>
-public class WallPaperConfig : CustomBehaviour
+public class WallPaperConfig : ChoiceConfigBase<WallPaperType>
 {
     internal Button? _patternButton;
     internal Button? _patternScrollButton;
     internal Button? _blackButton;
-    private readonly List<Button> _buttons = new();
 
     public Button? PatternButton => _patternButton;
     public Button? PatternScrollButton => _patternScrollButton;
     public Button? BlackButton => _blackButton;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (_patternButton is null || _patternScrollButton is null || _blackButton is null) return;
-        _buttons.Clear();
-        _buttons.AddRange(new[] { _patternButton, _patternScrollButton, _blackButton });
-        UpdateDisplay(false);
-        Subscribe(_patternButton, WallPaperType.Pattern, GlobalBgWallPaper.Type.Pattern);
-        Subscribe(_patternScrollButton, WallPaperType.PatternScroll, GlobalBgWallPaper.Type.PatternScroll);
-        Subscribe(_blackButton, WallPaperType.None, GlobalBgWallPaper.Type.None);
-    }
+    private protected override SaveDataBase.SaveValue<WallPaperType> Setting => Save.Config.WallPaper;
 
-    private void Subscribe(Button button, WallPaperType type, GlobalBgWallPaper.Type wallPaper) =>
-        button.OnClick.Subscribe(_ =>
-        {
-            QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Click);
-            Save.Config.WallPaper.Value = type;
-            GlobalBgCanvas.Instance.WallPaper.ChangeType(wallPaper);
-            UpdateDisplay(true);
-        }).AddTo(this);
-
-    public void UpdateDisplay(bool animated)
-    {
-        var chosen = Save.Config.WallPaper.Value switch
-        {
-            WallPaperType.None => _blackButton,
-            WallPaperType.Pattern => _patternButton,
-            WallPaperType.PatternScroll => _patternScrollButton,
-            var other => throw new ArgumentOutOfRangeException(nameof(Save.Config.WallPaper), other, "not a wallpaper setting"),
-        };
-        SetCheckedButton(chosen!, animated);
-    }
-
-    public void SetCheckedButton(Button button, bool animated) => ConfigWindow.SetCheckedButton(_buttons, button, animated);
+    private protected override (Button? Button, WallPaperType Choice, Action Apply)[] Choices =>
+    [
+        (_patternButton, WallPaperType.Pattern, () => GlobalBgCanvas.Instance.WallPaper.ChangeType(GlobalBgWallPaper.Type.Pattern)),
+        (_patternScrollButton, WallPaperType.PatternScroll, () => GlobalBgCanvas.Instance.WallPaper.ChangeType(GlobalBgWallPaper.Type.PatternScroll)),
+        (_blackButton, WallPaperType.None, () => GlobalBgCanvas.Instance.WallPaper.ChangeType(GlobalBgWallPaper.Type.None)),
+    ];
 
     internal static SceneObject Build(SceneObject parent)
     {
-        var page = ConfigWindow.Page(parent, "WallPaperConfig", "ConfigWindow/WallPaperCaption".Localized());
-        var config = page.AddComponent<WallPaperConfig>();
-        config._patternButton = ConfigWindow.Choice(page, "PatternButton", "ConfigWindow/WallPaperPattern".Localized(), 140);
-        config._patternScrollButton = ConfigWindow.Choice(page, "PatternScrollButton", "ConfigWindow/WallPaperScroll".Localized(), 20);
-        config._blackButton = ConfigWindow.Choice(page, "BlackButton", "ConfigWindow/WallPaperBlack".Localized(), -100);
+        var buttons = BuildPage<WallPaperConfig>(parent, "WallPaperConfig", "ConfigWindow/WallPaperCaption", out var page, out var config,
+            ("PatternButton", "ConfigWindow/WallPaperPattern"), ("PatternScrollButton", "ConfigWindow/WallPaperScroll"), ("BlackButton", "ConfigWindow/WallPaperBlack"));
+        (config._patternButton, config._patternScrollButton, config._blackButton) = (buttons[0], buttons[1], buttons[2]);
         return page;
     }
 }

@@ -3,7 +3,6 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
@@ -34,36 +33,23 @@ public class AchievementClearWindow : PopupWindowBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        OnWillOpen.Subscribe(_ =>
-        {
-            QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Fanfare_1, 1f);
-            GlobalUICanvas.Instance.RenderingRateAdjuster?.FixRateToHigh();
-        }).AddTo(this);
+        PopupTemplates.HoldHighRateWhileOpen(this);
+        OnWillOpen.Subscribe(_ => QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Fanfare_1, 1f)).AddTo(this);
         OnWillClose.Subscribe(_ =>
         {
             _windowTitleNode?.SetActive(false);
             _closeButton?.SceneObject.SetActive(false);
             if (_tickerTapeEffect is not null) SceneObject.Destroy(_tickerTapeEffect.SceneObject);
-            GlobalUICanvas.Instance.RenderingRateAdjuster?.UnfixRate();
         }).AddTo(this);
     }
 
     /// <summary>Makes the window under the parent (none: the global window node), sets it up and opens it.</summary>
-    public static AchievementClearWindow Show(AchievementData achievement, SceneObject? parent = null)
-    {
-        var window = Create(parent);
-        window.Setup(achievement);
-        window.Open();
-        return window;
-    }
+    public static AchievementClearWindow Show(AchievementData achievement, SceneObject? parent = null) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(achievement));
 
     /// <summary>Instantiates the window's template under the parent (none: the global window node); not opened.</summary>
-    public static AchievementClearWindow Create(SceneObject? parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<AchievementClearWindow>(parent ?? GlobalUICanvas.Instance.WindowNode, false)!;
-    }
+    public static AchievementClearWindow Create(SceneObject? parent) =>
+        PopupTemplates.InstantiateInWindowNode<AchievementClearWindow>(TemplatePath, parent);
 
     public void Setup(AchievementData achievement)
     {
@@ -82,37 +68,21 @@ public class AchievementClearWindow : PopupWindowBase
     /// <summary>The dimmed background, paper falling behind the window, and the window with its header, medal, texts and OK button.</summary>
     internal static SceneObject Build()
     {
-        var root = Ui.Create("AchievementClearWindow", (SceneObject?)null).Stretch().SceneObject;
-        var self = root.AddComponent<AchievementClearWindow>();
-        self._animationType = OpeningAnimationType.Scale;
-        self._seOnOpen = QuillmoorAudioManager.Se.None; // the fanfare greets it instead
-
-        var background = Ui.CreateWith<Image>("Background", root);
-        background.RectTransform.Stretch();
-        background.Color = new Color(0.1f, 0.07f, 0.05f, 0.6f);
-        self._background = background;
+        var root = PopupTemplates.CelebrationRoot<AchievementClearWindow>("AchievementClearWindow", out var self); // the fanfare greets it
 
         // the paper falls between the dim and the window: it never covers the texts or the button
-        var tape = Ui.Create("TickerTape", root, new Vector2(720, 10), new Vector2(0, 660)).SceneObject.AddComponent<ParticleEmitter>();
-        tape.Sprite = SpriteManager.GetAtlasSprite("particle_ticker_tape");
-        tape.PlayOnAwake = true;
-        tape.Looping = true;
+        var tapeNode = Ui.Create("TickerTape", root, FallingPaper.StripSize, new Vector2(0, 660)).SceneObject;
         // streamers thrown down from above the screen, drifting as they fall
-        tape.EmissionRate = 40;
-        tape.Bursts.Add(new ParticleBurst(0, 40));
-        tape.StartLifetime = new FloatRange(5f, 7f);
-        tape.StartSpeed = new FloatRange(-320, -160);
-        tape.Drag = 0.25f;
-        tape.StartSize = new FloatRange(14, 24);
-        tape.StartRotation = new FloatRange(0, 360);
-        tape.AngularVelocity = new FloatRange(-240, 240);
-        tape.StartColor = new Color(1f, 0.55f, 0.55f, 1f);
-        tape.StartColorB = new Color(0.55f, 0.8f, 1f, 1f);
-        tape.GravityModifier = 4;
-        tape.Shape = EmitterShape.Rectangle;
-        tape.RectSize = new Vector2(720, 10);
-        tape.ConeAngle = 35;
-        tape.MaxParticles = 220;
+        var tape = new FallingPaper("particle_ticker_tape", 40, new FloatRange(5f, 7f), new FloatRange(-320, -160), new FloatRange(14, 24),
+            Gravity: 4, ConeAngle: 35)
+        {
+            Burst = 40,
+            Drag = 0.25f,
+            Color = new Color(1f, 0.55f, 0.55f, 1f),
+            ColorB = new Color(0.55f, 0.8f, 1f, 1f),
+            MaxParticles = 220,
+        }.AddTo(tapeNode);
+        tape.PlayOnAwake = true;
         self._tickerTapeEffect = tape;
 
         var window = HudKit.Image(root, "Window", "window_popup", new Vector2(600, 640), new Vector2(0, 20)).SceneObject;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
@@ -29,13 +30,7 @@ public partial class BonusStampWindow
     /// <summary>The dimmed room, the window with its title, the place of the card, the close button and the celebration above it all.</summary>
     internal static SceneObject Build()
     {
-        var root = Ui.Create("BonusStampWindow", (SceneObject?)null).Stretch().SceneObject;
-        var self = root.AddComponent<BonusStampWindow>();
-        self._animationType = OpeningAnimationType.Scale;
-        var background = Ui.CreateWith<Image>("Background", root);
-        background.RectTransform.Stretch();
-        background.Color = new Color(0.1f, 0.07f, 0.05f, 0.6f);
-        self._background = background;
+        var root = PopupTemplates.CelebrationRoot<BonusStampWindow>("BonusStampWindow", out var self, ownGreeting: false);
 
         var window = Image(root, "Window", "window_popup", new Vector2(680, 720), new Vector2(0, 30)).SceneObject;
         self._window = window;
@@ -139,7 +134,7 @@ public partial class BonusStampWindow
             weight: FontWeight.Bold);
         effect._belt = belt.SceneObject;
 
-        var confetti = Ui.Create("Particle", node, new Vector2(720, 10), new Vector2(0, 660)).SceneObject;
+        var confetti = Ui.Create("Particle", node, FallingPaper.StripSize, new Vector2(0, 660)).SceneObject;
         // the paper falls behind the banner, never over its words
         confetti.SetSiblingIndex(belt.SceneObject.SiblingIndex);
         string[] confettiSprites = { "effect_confetti_0", "effect_confetti_2", "effect_confetti_4" };
@@ -147,23 +142,9 @@ public partial class BonusStampWindow
         for (int i = 0; i < confettiSprites.Length; i++)
         {
             var sprite = confettiSprites[i];
-            var host = first is null ? confetti : Ui.Create(sprite, confetti, new Vector2(720, 10), Vector2.Zero).SceneObject;
-            var e = host.AddComponent<ParticleEmitter>();
-            e.Sprite = SpriteManager.GetAtlasSprite(sprite);
-            e.Looping = true;
-            e.EmissionRate = 14;
-            e.Bursts.Add(new ParticleBurst(0, 14));
-            e.StartLifetime = new FloatRange(3f, 4.5f);
-            e.StartSpeed = new FloatRange(-300, -150);
-            e.Drag = 0.3f;
-            e.StartSize = new FloatRange(16, 26);
-            e.StartRotation = new FloatRange(0, 360);
-            e.AngularVelocity = new FloatRange(-240, 240);
-            e.GravityModifier = 4;
-            e.Shape = EmitterShape.Rectangle;
-            e.RectSize = new Vector2(720, 10);
-            e.ConeAngle = 30;
-            e.Seed = 7 + i;
+            var host = first is null ? confetti : Ui.Create(sprite, confetti, FallingPaper.StripSize, Vector2.Zero).SceneObject;
+            var e = new FallingPaper(sprite, 14, new FloatRange(3f, 4.5f), new FloatRange(-300, -150), new FloatRange(16, 26),
+                Gravity: 4, ConeAngle: 30) { Burst = 14, Drag = 0.3f, Seed = 7 + i }.AddTo(host);
             first ??= e;
         }
         effect._particle = first;

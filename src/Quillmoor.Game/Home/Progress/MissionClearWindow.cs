@@ -3,7 +3,6 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
@@ -51,21 +50,12 @@ public class MissionClearWindow : PopupWindowBase
     protected override void OnDestroyed() => _onGetRewardButtonClicked.Dispose();
 
     /// <summary>Makes the window under the parent (none: the global window node), sets it up and opens it.</summary>
-    public static MissionClearWindow Show(MissionData mission, SceneObject? parent = null)
-    {
-        var window = Create(parent);
-        window.Setup(mission);
-        window.Open();
-        return window;
-    }
+    public static MissionClearWindow Show(MissionData mission, SceneObject? parent = null) =>
+        PopupTemplates.Opened(Create(parent), w => w.Setup(mission));
 
     /// <summary>Instantiates the window's template under the parent (none: the global window node); not opened.</summary>
-    public static MissionClearWindow Create(SceneObject? parent)
-    {
-        var template = ResourcesManager.Load<Template>(TemplatePath)
-            ?? throw new InvalidOperationException($"no template at {TemplatePath}");
-        return template.InstantiateSelf<MissionClearWindow>(parent ?? GlobalUICanvas.Instance.WindowNode, false)!;
-    }
+    public static MissionClearWindow Create(SceneObject? parent) =>
+        PopupTemplates.InstantiateInWindowNode<MissionClearWindow>(TemplatePath, parent);
 
     public void Setup(MissionData mission)
     {
@@ -82,15 +72,7 @@ public class MissionClearWindow : PopupWindowBase
     /// <summary>The dimmed background and a small window: bouncing title, the mission's text and count, the reward button.</summary>
     internal static SceneObject Build()
     {
-        var root = Ui.Create("MissionClearWindow", (SceneObject?)null).Stretch().SceneObject;
-        var self = root.AddComponent<MissionClearWindow>();
-        self._animationType = OpeningAnimationType.Scale;
-        self._seOnOpen = QuillmoorAudioManager.Se.None; // the sparkle greets it instead
-
-        var background = Ui.CreateWith<Image>("Background", root);
-        background.RectTransform.Stretch();
-        background.Color = new Color(0.1f, 0.07f, 0.05f, 0.6f);
-        self._background = background;
+        var root = PopupTemplates.CelebrationRoot<MissionClearWindow>("MissionClearWindow", out var self); // the sparkle greets it
 
         var window = HudKit.Image(root, "Window", "window_message", new Vector2(600, 440), new Vector2(0, 40)).SceneObject;
         self._window = window;

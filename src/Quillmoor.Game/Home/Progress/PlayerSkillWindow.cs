@@ -1,8 +1,5 @@
-using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
@@ -98,17 +95,13 @@ public sealed class PlayerSkillWindow : SkillWindowBase
     /// <summary>Every player skill in rows of three, the first row highest; the making-level bonus and the four category rows.</summary>
     internal static SceneObject Build()
     {
-        var parts = SkillWindowTemplates.Frame<PlayerSkillWindow>("PlayerSkillWindow");
-        SkillWindowTemplates.SkillButtonRows(parts, SkillData.Target.Player, rowGap: 24, yShift: -12, shrinkToFit: true);
-
+        var parts = SkillWindowTemplates.Tree<PlayerSkillWindow>("PlayerSkillWindow", SkillData.Target.Player, rowGap: 24, yShift: -12, shrinkToFit: true);
         var w = parts.SkillWindow;
-        var summary = parts.SummaryNode;
-        float width = SkillWindowTemplates.WindowSize.X - 40;
-        float cell = width / 6;
-        float levelX = -width / 2 + cell;
-        w.levelUpgradesValue = SkillWindowTemplates.SummaryValue(summary, "LevelCaption", "LevelValue", "PlayerSkillWindow/LevelCaption",
-            cell * 2, levelX);
-        w._categoryUpgradesNode = SkillWindowTemplates.CategoryCells<AlchemyUpgradesCategory>(summary,
+        // the making-level bonus over the left third, the category cells in the rest
+        float third = SkillWindowTemplates.SummaryWidth / 3;
+        w.levelUpgradesValue = SkillWindowTemplates.SummaryValue(parts.SummaryNode, "LevelCaption", "LevelValue", "PlayerSkillWindow/LevelCaption",
+            third, -SkillWindowTemplates.SummaryWidth / 2 + third / 2);
+        w._categoryUpgradesNode = SkillWindowTemplates.CategoryCells<AlchemyUpgradesCategory>(parts.SummaryNode,
             SummaryCategories.Select(c => c.GetIconImageName()).ToList(), (row, icon, value) => (row._icon, row._value) = (icon, value));
         return parts.Root;
     }

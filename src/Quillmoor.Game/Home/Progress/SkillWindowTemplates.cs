@@ -121,6 +121,30 @@ public static class SkillWindowTemplates
         if (halfExtent > room) parts.ButtonsNode.LocalScale = new Vector3(room / halfExtent);
     }
 
+    /// <summary>The width the summary's cells share.</summary>
+    public static float SummaryWidth => WindowSize.X - 40;
+
+    /// <summary>The frame of a tree with a button for every skill of the target (see <see cref="SkillButtonRows{T}"/>).</summary>
+    public static FrameParts<T> Tree<T>(string name, SkillData.Target target, float rowGap, float yShift, bool shrinkToFit)
+        where T : SkillWindowBase, new()
+    {
+        var parts = Frame<T>(name);
+        SkillButtonRows(parts, target, rowGap, yShift, shrinkToFit);
+        return parts;
+    }
+
+    /// <summary>
+    /// Summary values side by side from the summary's left edge, cell wide each ("Caption0" over "Value0", …); returns
+    /// the value labels in the order of the captions.
+    /// </summary>
+    public static Label[] SummaryValues(SceneObject summary, IReadOnlyList<string> captionTerms, float cell)
+    {
+        var values = new Label[captionTerms.Count];
+        for (int i = 0; i < values.Length; i++)
+            values[i] = SummaryValue(summary, $"Caption{i}", $"Value{i}", captionTerms[i], cell, -SummaryWidth / 2 + cell * (i + 0.5f));
+        return values;
+    }
+
     /// <summary>A summary caption over its (bold) value at x, width wide; returns the value's label.</summary>
     public static Label SummaryValue(SceneObject summary, string captionName, string valueName, string captionTerm, float width, float x)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
@@ -19,13 +20,7 @@ public partial class StampBonusSelectWindow
     /// <summary>The dim, the window with its title, the banner that opens first, and three offers.</summary>
     internal static SceneObject Build()
     {
-        var root = Ui.Create("StampBonusSelectWindow", (SceneObject?)null).Stretch().SceneObject;
-        var self = root.AddComponent<StampBonusSelectWindow>();
-        self._animationType = OpeningAnimationType.Scale;
-        var background = Ui.CreateWith<Image>("Background", root);
-        background.RectTransform.Stretch();
-        background.Color = new Color(0.1f, 0.07f, 0.05f, 0.6f);
-        self._background = background;
+        var root = PopupTemplates.CelebrationRoot<StampBonusSelectWindow>("StampBonusSelectWindow", out var self, ownGreeting: false);
 
         var window = Image(root, "Window", "window_popup", new Vector2(620, 640), new Vector2(0, 20)).SceneObject;
         self._window = window;

@@ -1,15 +1,11 @@
 using System.Globalization;
-using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Story.Guide;
-using R3;
 
 namespace Quillmoor.Game.Store.Merchant;
 
@@ -116,16 +112,11 @@ public sealed class StoreSkillWindow : SkillWindowBase
     /// <summary>The store rows laid out in rows of three, the first row highest.</summary>
     internal static SceneObject Build()
     {
-        var parts = SkillWindowTemplates.Frame<StoreSkillWindow>("StoreSkillWindow");
-        SkillWindowTemplates.SkillButtonRows(parts, SkillData.Target.Store, rowGap: 40, yShift: -10, shrinkToFit: false);
-
+        var parts = SkillWindowTemplates.Tree<StoreSkillWindow>("StoreSkillWindow", SkillData.Target.Store, rowGap: 40, yShift: -10, shrinkToFit: false);
         var w = parts.SkillWindow;
-        var summary = parts.SummaryNode;
         var captions = new[] { "StoreSkillWindow/ItemsCaption", "StoreSkillWindow/BooksCaption", "StoreSkillWindow/StockCaption", "StoreSkillWindow/ShelfCaption", "StoreSkillWindow/TapCaption" };
-        var values = new Label[captions.Length];
-        float cell = (SkillWindowTemplates.WindowSize.X - 40) / captions.Length;
-        for (int i = 0; i < captions.Length; i++)
-            values[i] = SkillWindowTemplates.SummaryValue(summary, $"Caption{i}", $"Value{i}", captions[i], cell, (i - (captions.Length - 1) / 2f) * cell);
+        // the five values share the summary's width
+        var values = SkillWindowTemplates.SummaryValues(parts.SummaryNode, captions, SkillWindowTemplates.SummaryWidth / captions.Length);
         w._storeItemUpgradesValue = values[0];
         w._storeRecipeUpgradesValue = values[1];
         w._storeStockUpgradesValue = values[2];

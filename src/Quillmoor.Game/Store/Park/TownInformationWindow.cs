@@ -5,7 +5,6 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
-using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Store.Park;
@@ -74,8 +73,7 @@ public class TownInformationWindow : PopupWindowBase
         window._nextRequiredCountTextFormat = "TownInformationWindow/RequiredCount".Localized();
         window._nextRequiredCountLabel = Label(body, "NextRequiredCount", string.Empty, 28, Brown, new Vector2(520, 50), new Vector2(0, -150),
             weight: FontWeight.Bold);
-        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -260), CommonSystemText.OkButtonTitle);
-        ok.OnClick.Subscribe(_ => window.Close());
+        PopupTemplates.OkButton(window, body, -260, CommonSystemText.OkButtonTitle);
         return root;
     }
 }

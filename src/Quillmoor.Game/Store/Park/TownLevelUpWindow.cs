@@ -1,13 +1,10 @@
 using System.Numerics;
 using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
-using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Store.Park;
@@ -16,12 +13,10 @@ namespace Quillmoor.Game.Store.Park;
 /// Celebrates a rise of the town: the two levels as the player counts them, the wares and books it opened at the
 /// merchant and a note about the park's visitors. The drawing rate is held high while it is open.
 /// </summary>
-public class TownLevelUpWindow : PopupWindowBase
+public class TownLevelUpWindow : LevelUpWindowBase
 {
     public const string TemplatePath = "Prefabs/TownLevelUpWindow";
 
-    internal Label? _fromLevelLabel;
-    internal Label? _toLevelLabel;
     internal Label? _materialLabel;
     internal Label? _bookLabel;
     internal SceneObject? _bookNode;
@@ -31,24 +26,16 @@ public class TownLevelUpWindow : PopupWindowBase
     internal string _materialTextFormat = string.Empty;
     internal string _bookTextFormat = string.Empty;
 
-    public Button? CloseButton => _closeButton;
-
     protected override void OnCreated()
     {
         base.OnCreated();
-        OnWillOpen.Subscribe(_ =>
-        {
-            GlobalUICanvas.Instance.RenderingRateAdjuster?.FixRateToHigh();
-            QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Fanfare_2, 1f);
-        }).AddTo(this);
-        OnWillClose.Subscribe(_ => GlobalUICanvas.Instance.RenderingRateAdjuster?.UnfixRate()).AddTo(this);
+        CelebrateWhileOpen();
     }
 
     /// <summary>Called with the saved level just reached.</summary>
     public void Setup(int toLevel)
     {
-        if (_fromLevelLabel is not null) _fromLevelLabel.Text = "{0}".Formats(toLevel);
-        if (_toLevelLabel is not null) _toLevelLabel.Text = "{0}".Formats(toLevel + 1);
+        ShowLevels(toLevel, toLevel + 1);
         int items = GameUtility.Store.GetStoreItemNumberByTownLevel(toLevel) - GameUtility.Store.GetStoreItemNumberByTownLevel(toLevel - 1);
         if (_materialLabel is not null) _materialLabel.Text = _materialTextFormat.Formats(items);
         int books = GameUtility.Store.GetStoreBookNumberByTownLevel(toLevel) - GameUtility.Store.GetStoreBookNumberByTownLevel(toLevel - 1);
@@ -90,9 +77,7 @@ public class TownLevelUpWindow : PopupWindowBase
         glow.RaycastTarget = false;
         glow.Color = new Color(1f, 0.85f, 0.4f, 0.7f);
         Label(body, "LevelCaption", "TownLevelUpWindow/LevelCaption".Localized(), 28, SoftBrown, new Vector2(400, 40), new Vector2(0, 230));
-        window._fromLevelLabel = Label(body, "FromLevel", "1", 64, SoftBrown, new Vector2(160, 90), new Vector2(-150, 150), weight: FontWeight.Bold);
-        Image(body, "Arrow", "button_arrow_right", new Vector2(64, 64), new Vector2(0, 150)).RaycastTarget = false;
-        window._toLevelLabel = Label(body, "ToLevel", "2", 80, Brown, new Vector2(160, 100), new Vector2(150, 150), weight: FontWeight.Bold);
+        BuildLevelPair(window, body, 150, LevelPairLayout.Wide);
 
         window._materialTextFormat = "TownLevelUpWindow/Material".Localized();
         window._bookTextFormat = "TownLevelUpWindow/Book".Localized();
@@ -105,9 +90,7 @@ public class TownLevelUpWindow : PopupWindowBase
         window._visitorNode = Label(body, "VisitorNote", "TownLevelUpWindow/Visitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
         window._upperVisitorNode = Label(body, "UpperVisitorNote", "TownLevelUpWindow/UpperVisitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
         window._completeVisitorNode = Label(body, "CompleteVisitorNote", "TownLevelUpWindow/CompleteVisitor".Localized(), 26, note, new Vector2(540, 80), new Vector2(0, -110)).SceneObject;
-        var ok = Button(body, "OkButton", "button_primary", new Vector2(240, 84), new Vector2(0, -240), CommonSystemText.OkButtonTitle);
-        ok.OnClick.Subscribe(_ => window.Close());
-        window._backKeyButton = ok;
+        window._backKeyButton = PopupTemplates.OkButton(window, body, -240, CommonSystemText.OkButtonTitle);
         return root;
     }
 }
