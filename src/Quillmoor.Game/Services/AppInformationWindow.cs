@@ -9,6 +9,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 using R3;

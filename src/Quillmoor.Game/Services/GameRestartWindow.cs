@@ -11,6 +11,7 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 

@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Services;

@@ -5,6 +5,7 @@ using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 

@@ -9,6 +9,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;

@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Workshop;

@@ -12,6 +12,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
 namespace Quillmoor.Game.Workshop;

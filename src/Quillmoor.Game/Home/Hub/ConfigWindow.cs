@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;

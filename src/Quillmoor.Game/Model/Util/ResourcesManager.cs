@@ -1,6 +1,6 @@
 using Quillmoor.Engine;
 
-namespace Quillmoor.Game.Frame.Util;
+namespace Quillmoor.Game.Model.Util;
 
 /// <summary>Assets by path from the game's assets folder.</summary>
 public sealed class ResourcesManager : SingletonBase<ResourcesManager>

@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Tests.Home.Hub;
 

@@ -8,6 +8,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Park;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
