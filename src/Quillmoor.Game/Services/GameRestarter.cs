@@ -22,6 +22,10 @@ public static class GameRestarter
         Tutorial.Kind.BonusStamp, Tutorial.Kind.MakingFailure,
     ];
 
+    // the save's restart point calls this without knowing the service
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void HandToSave() => Save.Restarter = RestartGame;
+
     /// <summary>Rebuilds the save for a new run and writes every section. Answers whether every section was written.</summary>
     public static bool RestartGame()
     {
