@@ -193,10 +193,10 @@ public static class PngDecoder
 
         public override int Read(Span<byte> buffer)
         {
+            Span<byte> head = stackalloc byte[8];
             while (_left == 0 && !_done)
             {
                 Skip(file, 4); // the sum of the chunk just read
-                Span<byte> head = stackalloc byte[8];
                 if (file.ReadAtLeast(head, 8, throwOnEndOfStream: false) != 8 || !head.Slice(4, 4).SequenceEqual("IDAT"u8)) _done = true;
                 else _left = BinaryPrimitives.ReadInt32BigEndian(head);
                 if (_left < 0) { _left = 0; _done = true; }

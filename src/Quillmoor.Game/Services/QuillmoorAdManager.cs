@@ -20,7 +20,9 @@ public sealed class QuillmoorAdManager : AdManager
 
     // The rules ask whether a rewarded video is ready through a hook of their own; it asks the instance of the
     // moment, made on first use as before.
+#pragma warning disable CA2255 // handed in when the game's assembly loads, before any rule is asked
     [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
     internal static void AnswerRewardReadiness() => GameUtility.IsRewardVideoReady = static () => Instance.CanShowReward();
 
     protected override string GetBannerUnitId() => PlatformConf.Current.AdUnitIds.Banner;

@@ -295,7 +295,7 @@ public partial class CollectingStatusScreen : PopupWindowBase, IAdventurerWindow
 
     public async Task OpenHealingEnergyWindow(CancellationToken token)
     {
-        var window = UsingGemConfirmWindow.Show(GemCategory.Collecting, SceneObject.Parent);
+        var window = UsingGemConfirmWindow.Show(GemCategory.Collecting, SceneObject.Parent ?? SceneObject);
         await window.OnWillClose.FirstAsync(token);
         if (!window.Used) return;
         Save.User.CollectingGem.Value = Math.Max(0, Save.User.CollectingGem.Value - GameUtility.GetGemsToAddCollectingEnergy());

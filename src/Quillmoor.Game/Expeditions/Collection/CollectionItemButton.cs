@@ -98,7 +98,7 @@ public class CollectionItemButton : CustomBehaviour
         {
             _nameLabel.Alpha = 0f;
             _nameLabel.Text = _itemData.Name;
-            _nameLabel.FadeTo(1f, NameFade).SetLink(this);
+            _ = _nameLabel.FadeTo(1f, NameFade).SetLink(this);
         }
         if (_icon is null) return;
         var icon = _icon.SceneObject;

@@ -21,7 +21,8 @@ public sealed class GlobalBgWallPaper : CustomBehaviour
     internal Image? _blackCover;
     internal UVScroller? _uvScroller;
 
-    private Tween? _animationTween;
+    // the slot of a wallpaper animation: one started here is killed with the wallpaper
+    internal Tween? _animationTween;
 
     protected override void OnDestroyed() => _animationTween?.Kill();
 
