@@ -359,8 +359,7 @@ public sealed class SkillWindowTests : IDisposable
         Tutorial.SetPlayed(Tutorial.Kind.StoreSkill);
         var other = Open();
         var answer = other.PlayTutorialIfNeeded(Tutorial.Kind.StoreSkill, CancellationToken.None);
-        Assert.True(answer.IsCompleted);
-        Assert.False(answer.Result);
+        Assert.False(answer.Finished());
     }
 
     public static TheoryData<int, string, bool> ButtonCases => new()

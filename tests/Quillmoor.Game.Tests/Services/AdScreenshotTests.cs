@@ -48,7 +48,7 @@ public sealed class AdScreenshotTests : ServicesFixture
         Shot("s3_ad_close_open.png");
         Host.Tap(overlay._closeButton.SceneObject);
         Host.StepUntil(() => show.IsCompleted, 20, Dt);
-        Assert.True(show.Result);
+        Assert.True(show.Finished());
     }
 
     [Fact]

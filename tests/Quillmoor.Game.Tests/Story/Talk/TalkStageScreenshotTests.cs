@@ -112,7 +112,7 @@ public class TalkStageScreenshotTests
             host.Headless.StepSeconds(2.5);
             host.Headless.Tap(HeadlessHost.CenterOf(player.BgNode.SceneObject));
             host.Headless.StepUntil(() => play.IsCompleted);
-            Assert.Contains("stone", play.Result.Flags);
+            Assert.Contains("stone", play.Finished().Flags);
         }
         finally
         {
