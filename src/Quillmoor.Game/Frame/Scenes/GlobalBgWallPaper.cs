@@ -21,8 +21,9 @@ public sealed class GlobalBgWallPaper : CustomBehaviour
     internal Image? _blackCover;
     internal UVScroller? _uvScroller;
 
-    // the slot of a wallpaper animation: one started here is killed with the wallpaper
-    internal Tween? _animationTween;
+#pragma warning disable CS0649 // no wallpaper animation fills this slot yet; one started here dies with the wallpaper
+    private Tween? _animationTween;
+#pragma warning restore CS0649
 
     protected override void OnDestroyed() => _animationTween?.Kill();
 
