@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Desktop;
 

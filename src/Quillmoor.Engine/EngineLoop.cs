@@ -97,7 +97,7 @@ public sealed class EngineLoop : IDisposable
         int count = list.Count;
         var buffer = _callbackBuffer.Length >= count ? _callbackBuffer : new Action?[Math.Max(count, _callbackBuffer.Length * 2)];
         _callbackBuffer = Array.Empty<Action?>();
-        list.CopyTo(buffer);
+        list.CopyTo(buffer!); // a list of actions fills an array that may hold none
         try
         {
             for (int i = 0; i < count; i++)

@@ -11,7 +11,7 @@ public sealed class ContentFixedIdTests
 
     private static StoryData Story(int id) => G.Story.GetData(id);
 
-    private static void Main(StoryData s, StoryData.PlayType type)
+    private static void AssertMainStory(StoryData s, StoryData.PlayType type)
     {
         Assert.Equal(StoryData.Category.MainStory, s.StoryCategory);
         Assert.Equal(type, s.Type);
@@ -21,7 +21,7 @@ public sealed class ContentFixedIdTests
     public void The_key_stories_are_where_the_game_plays_them()
     {
         var opening = Story(ConstantValues.OpeningStoryId);
-        Main(opening, StoryData.PlayType.Manual);
+        AssertMainStory(opening, StoryData.PlayType.Manual);
         Assert.Equal(1, opening.Chapter);
         Assert.Equal(opening.Id, G.Story.GetMainStories()[0].Id);
 
@@ -31,9 +31,9 @@ public sealed class ContentFixedIdTests
         var trigger = Story(ConstantValues.SequentialFailureEventTriggerStoryId);
         var boost = Story(ConstantValues.BoostMaxUpStoryId);
         var finish = Story(ConstantValues.SequentialFailureEventFinishStoryId);
-        Main(trigger, StoryData.PlayType.Manual);
-        Main(boost, StoryData.PlayType.Event);
-        Main(finish, StoryData.PlayType.Manual);
+        AssertMainStory(trigger, StoryData.PlayType.Manual);
+        AssertMainStory(boost, StoryData.PlayType.Event);
+        AssertMainStory(finish, StoryData.PlayType.Manual);
         Assert.All(new[] { trigger, boost, finish }, s => Assert.Equal(6, s.Chapter));
         var main = G.Story.GetMainStories().Select(s => s.Id).ToList();
         Assert.True(main.IndexOf(trigger.Id) < main.IndexOf(finish.Id), "story 38 must come after story 36");
@@ -51,7 +51,7 @@ public sealed class ContentFixedIdTests
         Assert.True(key.Level <= G.Pacing[6].AlchemyLevel);
 
         var afterClear = Story(ConstantValues.AfterClearStoryId);
-        Main(afterClear, StoryData.PlayType.Event);
+        AssertMainStory(afterClear, StoryData.PlayType.Event);
         Assert.Equal(StoryData.LastChapter, afterClear.Chapter);
 
         var healing = Story(ConstantValues.StaminaHealingStoryId);
@@ -72,7 +72,7 @@ public sealed class ContentFixedIdTests
             var rows = G.Story.GetAllData().Where(s => s.EventId == id).ToList();
             var row = Assert.Single(rows);
             Assert.Equal(StoryData.LastChapter, row.Chapter);
-            Main(row, id == "main_8_10" ? StoryData.PlayType.Manual : StoryData.PlayType.Event);
+            AssertMainStory(row, id == "main_8_10" ? StoryData.PlayType.Manual : StoryData.PlayType.Event);
         }
     }
 
@@ -125,7 +125,7 @@ public sealed class ContentFixedIdTests
         foreach (var id in new[] { 2, 3 })
         {
             var story = G.Story.GetData(G.Adventurer.GetData(id).UnlockStoryId);
-            Main(story, StoryData.PlayType.Manual);
+            AssertMainStory(story, StoryData.PlayType.Manual);
         }
         Assert.All(G.Adventurer.GetAllData(), a => Assert.True(a.BasePower > 0));
 

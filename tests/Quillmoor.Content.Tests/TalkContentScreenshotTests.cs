@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Model.Save;
 using Quillmoor.Game.Tests.Store.Park;

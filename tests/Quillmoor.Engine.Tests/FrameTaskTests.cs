@@ -258,7 +258,7 @@ public class TweenFrameRuleTests
         async Task Close()
         {
             await Frame.NextFrame();
-            popup.FadeTo(0, 0).OnComplete(() =>
+            _ = popup.FadeTo(0, 0).OnComplete(() =>
             {
                 ended = true;
                 alphaWhenEnded = popup.Alpha;
@@ -283,7 +283,7 @@ public class TweenFrameRuleTests
         async Task Open()
         {
             await Frame.NextFrame();
-            window.LocalMoveYTo(-200, 0.15f).SetRelative().From().SetDelay(0);
+            _ = window.LocalMoveYTo(-200, 0.15f).SetRelative().From().SetDelay(0);
         }
 
         Open().Forget();
@@ -296,10 +296,10 @@ public class TweenFrameRuleTests
     private sealed class Starter : Component
     {
         public float X;
-        public Tween? Started;
+        public Tween? Running;
         protected internal override void OnFrame()
         {
-            if (Started is null) Started = Tween.To(() => X, v => X = v, 60f, 1f).SetEase(Ease.Linear).From(30f);
+            if (Running is null) Running = Tween.To(() => X, v => X = v, 60f, 1f).SetEase(Ease.Linear).From(30f);
         }
     }
 

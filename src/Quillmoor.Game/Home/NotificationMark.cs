@@ -6,6 +6,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home;
 

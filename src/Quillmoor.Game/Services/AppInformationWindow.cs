@@ -9,6 +9,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 using R3;
@@ -53,7 +54,7 @@ public class AppInformationWindow : PopupWindowBase
         }
     }
 
-    public static AppInformationWindow Create(SceneObject parent) => ResourcesManager.Instantiate<AppInformationWindow>(TemplatePath, parent);
+    public static AppInformationWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<AppInformationWindow>(TemplatePath, parent);
 
     public static string ReplaceVersion(string text, string version) => text.Replace(VersionPlaceholder, version);
 

@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Services;
@@ -37,7 +38,7 @@ public class BonusChanceWindow : PopupWindowBase
         if (_bonusLabel is not null) _bonusLabel.Text = bonusLabelText;
     }
 
-    public static BonusChanceWindow Create(SceneObject parent) => ResourcesManager.Instantiate<BonusChanceWindow>(TemplatePath, parent);
+    public static BonusChanceWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<BonusChanceWindow>(TemplatePath, parent);
 
     /// <summary>Creates, fills and opens the window; without a parent under the global window node.</summary>
     public static BonusChanceWindow Show(string bonusLabelText, SceneObject? parent)

@@ -10,6 +10,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 
@@ -35,7 +36,7 @@ public class SpecialContentsWindow : PopupWindowBase
 
     public NotificationMark? RestartNotificationMark => _restartButton?.SceneObject.GetComponentInChildren<NotificationMark>(includeInactive: true);
 
-    public static SpecialContentsWindow Create(SceneObject parent) => ResourcesManager.Instantiate<SpecialContentsWindow>(TemplatePath, parent);
+    public static SpecialContentsWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<SpecialContentsWindow>(TemplatePath, parent);
 
     public static SpecialContentsWindow Show(SceneObject parent) =>
         PopupTemplates.Opened(Create(parent));

@@ -11,6 +11,7 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 
@@ -50,7 +51,7 @@ public class GameRestartWindow : PopupWindowBase
     /// <summary>The running restart flow, if any (tests wait on it).</summary>
     public Task? CurrentFlow { get; private set; }
 
-    public static GameRestartWindow Create(SceneObject parent) => ResourcesManager.Instantiate<GameRestartWindow>(TemplatePath, parent);
+    public static GameRestartWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<GameRestartWindow>(TemplatePath, parent);
 
     public static GameRestartWindow Show(SceneObject parent) =>
         PopupTemplates.Opened(Create(parent));

@@ -22,6 +22,12 @@ public static class GameRestarter
         Tutorial.Kind.BonusStamp, Tutorial.Kind.MakingFailure,
     ];
 
+    // the save's restart point calls this without knowing the service
+#pragma warning disable CA2255 // handed in when the game's assembly loads, before any save is touched
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void HandToSave() => Save.Restarter = RestartGame;
+
     /// <summary>Rebuilds the save for a new run and writes every section. Answers whether every section was written.</summary>
     public static bool RestartGame()
     {

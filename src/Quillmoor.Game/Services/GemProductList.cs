@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Engine;
+using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
@@ -166,7 +169,7 @@ public class GemProductDetailWindow : Frame.UI.PopupWindowBase
         _gemProductNodes.AddRange(_contentsNode.GetComponentsInChildren<GemProductSelector>(includeInactive: true));
     }
 
-    public static GemProductDetailWindow Create(SceneObject parent) => ResourcesManager.Instantiate<GemProductDetailWindow>(TemplatePath, parent);
+    public static GemProductDetailWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<GemProductDetailWindow>(TemplatePath, parent);
 }
 
 /// <summary>The templates of the dormant pack pieces: the cell and the detail window.</summary>

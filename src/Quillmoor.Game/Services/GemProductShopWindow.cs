@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Services;
@@ -114,7 +115,7 @@ public class GemProductShopWindow : PopupWindowBase
 
     public static GemProductShopWindow Create(SceneObject parent)
     {
-        var window = ResourcesManager.Instantiate<GemProductShopWindow>(TemplatePath, parent);
+        var window = TemplateInstantiator.Instantiate<GemProductShopWindow>(TemplatePath, parent);
         window._loadingScreen?.SetActive(false);
         window._videoButton?.OnClick.Subscribe(_ => window.ShowAdGetGem()).AddTo(window);
         window.OnOpened.Subscribe(_ => window.SetupAsync(window.DestroyCancellationToken).Forget()).AddTo(window);

@@ -4,6 +4,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher.Desktop;
 
 namespace Quillmoor.Game.Services;
@@ -120,7 +121,7 @@ public class LicenseWindow : PopupWindowBase
         if (_licenseTextArea is not null) FitContent();
     }
 
-    public static LicenseWindow Create(SceneObject parent) => ResourcesManager.Instantiate<LicenseWindow>(TemplatePath, parent);
+    public static LicenseWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<LicenseWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 
@@ -25,7 +27,7 @@ public class LocalNotificationRequestWindow : RequestWindowBase
     public NodeUnit? QuestionUnit => _questionUnit;
     public NodeUnit? FinishUnit => _finishUnit;
 
-    public static LocalNotificationRequestWindow Create(SceneObject parent) => ResourcesManager.Instantiate<LocalNotificationRequestWindow>(TemplatePath, parent);
+    public static LocalNotificationRequestWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<LocalNotificationRequestWindow>(TemplatePath, parent);
 
     public static LocalNotificationRequestWindow Show(SceneObject parent) => SetupAndOpen(Create(parent));
 

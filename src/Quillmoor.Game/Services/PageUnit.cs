@@ -65,20 +65,20 @@ internal static class PageKit
     {
         var page = Quillmoor.Game.Home.Hud.HudKit.Node(window, name, size, System.Numerics.Vector2.Zero);
         var text = Quillmoor.Game.Home.Hud.HudKit.Label(page, "Text", new System.Numerics.Vector2(size.X - 100, size.Y - 220),
-            new System.Numerics.Vector2(0, 50), 28, Quillmoor.Game.Home.Hud.HudKit.Ink, text: Quillmoor.Game.Frame.Util.StringExtentions.Localized(term));
+            new System.Numerics.Vector2(0, 50), 28, Quillmoor.Game.Home.Hud.HudKit.Ink, text: Quillmoor.Game.Model.Util.StringExtentions.Localized(term));
         text.WordWrap = true;
         var buttons = Quillmoor.Game.Home.Hud.HudKit.Node(page, "Buttons", new System.Numerics.Vector2(size.X, 110), new System.Numerics.Vector2(0, -size.Y / 2 + 90));
         if (negative is null)
         {
             Quillmoor.Game.Home.Hud.HudKit.Button(buttons, "PositiveButton", "button_positive", new System.Numerics.Vector2(260, 96), System.Numerics.Vector2.Zero,
-                Quillmoor.Game.Frame.Util.StringExtentions.Localized(positive), 30);
+                Quillmoor.Game.Model.Util.StringExtentions.Localized(positive), 30);
         }
         else
         {
             Quillmoor.Game.Home.Hud.HudKit.Button(buttons, "NegativeButton", "button_secondary", new System.Numerics.Vector2(240, 96), new System.Numerics.Vector2(-135, 0),
-                Quillmoor.Game.Frame.Util.StringExtentions.Localized(negative), 30, Quillmoor.Game.Home.Hud.HudKit.Ink);
+                Quillmoor.Game.Model.Util.StringExtentions.Localized(negative), 30, Quillmoor.Game.Home.Hud.HudKit.Ink);
             Quillmoor.Game.Home.Hud.HudKit.Button(buttons, "PositiveButton", "button_positive", new System.Numerics.Vector2(240, 96), new System.Numerics.Vector2(135, 0),
-                Quillmoor.Game.Frame.Util.StringExtentions.Localized(positive), 30);
+                Quillmoor.Game.Model.Util.StringExtentions.Localized(positive), 30);
         }
         return page;
     }

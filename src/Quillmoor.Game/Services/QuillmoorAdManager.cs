@@ -1,5 +1,6 @@
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
+using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services.Desktop;
@@ -16,6 +17,13 @@ public sealed class QuillmoorAdManager : AdManager
     }
 
     public static AdManager Instance => _instance ??= new QuillmoorAdManager();
+
+    // The rules ask whether a rewarded video is ready through a hook of their own; it asks the instance of the
+    // moment, made on first use as before.
+#pragma warning disable CA2255 // handed in when the game's assembly loads, before any rule is asked
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void AnswerRewardReadiness() => GameUtility.IsRewardVideoReady = static () => Instance.CanShowReward();
 
     protected override string GetBannerUnitId() => PlatformConf.Current.AdUnitIds.Banner;
     protected override string GetInterstitialUnitId() => PlatformConf.Current.AdUnitIds.Interstitial;

@@ -2,6 +2,7 @@ using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 

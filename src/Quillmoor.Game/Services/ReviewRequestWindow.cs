@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 
@@ -34,7 +36,7 @@ public class ReviewRequestWindow : RequestWindowBase
     /// <summary>Tests see the feedback form being opened.</summary>
     internal static Action<string> OpenFeedbackForm { get; set; } = userId => SupportFormUtility.OpenForm(SupportFormUtility.Type.Feedback, userId);
 
-    public static ReviewRequestWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ReviewRequestWindow>(TemplatePath, parent);
+    public static ReviewRequestWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<ReviewRequestWindow>(TemplatePath, parent);
 
     public static ReviewRequestWindow Show(SceneObject parent) => SetupAndOpen(Create(parent));
 

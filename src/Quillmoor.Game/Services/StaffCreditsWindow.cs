@@ -3,6 +3,7 @@ using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 
@@ -28,7 +29,7 @@ public class StaffCreditsWindow : PopupWindowBase
         "",
         "感谢你的游玩！");
 
-    public static StaffCreditsWindow Create(SceneObject parent) => ResourcesManager.Instantiate<StaffCreditsWindow>(TemplatePath, parent);
+    public static StaffCreditsWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<StaffCreditsWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

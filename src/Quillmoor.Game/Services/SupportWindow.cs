@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 using R3;
@@ -46,7 +47,7 @@ public partial class SupportWindow : PopupWindowBase
     }
 
     /// <summary>A new window from the template under the parent; not opened.</summary>
-    public static SupportWindow Create(SceneObject parent) => ResourcesManager.Instantiate<SupportWindow>(TemplatePath, parent);
+    public static SupportWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<SupportWindow>(TemplatePath, parent);
 
     // Message windows of this window go beside it, under its parent.
     private SceneObject WindowParent => SceneObject.Parent ?? SceneObject;

@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Services;
@@ -36,7 +37,7 @@ public class UsingGemConfirmWindow : PopupWindowBase
     public static UsingGemConfirmWindow Show(GemCategory category, SceneObject parent) =>
         PopupTemplates.Opened(Create(parent), w => w.Setup(category));
 
-    public static UsingGemConfirmWindow Create(SceneObject parent) => ResourcesManager.Instantiate<UsingGemConfirmWindow>(TemplatePath, parent);
+    public static UsingGemConfirmWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<UsingGemConfirmWindow>(TemplatePath, parent);
 
     public void Setup(GemCategory category)
     {

@@ -9,6 +9,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
@@ -53,7 +54,7 @@ public class ItemBuyingWindow : PopupWindowBase
         PopupTemplates.Opened(Create(parent), w => w.Setup(itemData, onBought));
 
     /// <summary>Makes the window under the parent, not opened.</summary>
-    public static ItemBuyingWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ItemBuyingWindow>(TemplatePath, parent);
+    public static ItemBuyingWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<ItemBuyingWindow>(TemplatePath, parent);
 
     /// <summary>How many the money buys at the price; a price of 0 or less is no limit (the stock is).</summary>
     private static int GetAffordableCount(StoreItemData itemData, int stock) =>

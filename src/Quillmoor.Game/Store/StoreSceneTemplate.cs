@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Merchant;
 using Quillmoor.Game.Store.Shelf;
 using Quillmoor.Game.Story.Guide;

@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Workshop;
@@ -74,7 +75,7 @@ public sealed class FinalAlchemyScreen : CustomBehaviour
 
     public Image? FadeScreen => _fadeScreen;
 
-    public static FinalAlchemyScreen Create(SceneObject parent) => ResourcesManager.Instantiate<FinalAlchemyScreen>(TemplatePath, parent);
+    public static FinalAlchemyScreen Create(SceneObject parent) => TemplateInstantiator.Instantiate<FinalAlchemyScreen>(TemplatePath, parent);
 
     public void Setup(Kind kind)
     {

@@ -10,6 +10,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 
@@ -74,7 +75,7 @@ public partial class ItemDetailWindow : PopupWindowBase
         return window;
     }
 
-    public static ItemDetailWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ItemDetailWindow>(TemplatePath, parent);
+    public static ItemDetailWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<ItemDetailWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

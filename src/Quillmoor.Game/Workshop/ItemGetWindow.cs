@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 

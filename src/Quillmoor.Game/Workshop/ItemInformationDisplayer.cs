@@ -3,6 +3,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 

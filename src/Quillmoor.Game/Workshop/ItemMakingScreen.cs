@@ -12,6 +12,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
 namespace Quillmoor.Game.Workshop;
@@ -63,7 +64,7 @@ public partial class ItemMakingScreen : CustomBehaviour, IBackButtonOwner
     bool IBackButtonOwner.TakesBackButton => _settingProcessor is { IsSettled: true };
     Button? IBackButtonOwner.BackButton => _settingProcessor is { IsSettled: true } setting ? setting.BackButton : null;
 
-    public static ItemMakingScreen Create(SceneObject parent) => ResourcesManager.Instantiate<ItemMakingScreen>(TemplatePath, parent);
+    public static ItemMakingScreen Create(SceneObject parent) => TemplateInstantiator.Instantiate<ItemMakingScreen>(TemplatePath, parent);
 
     public void Setup(ItemData? itemData, Action? onFinish)
     {

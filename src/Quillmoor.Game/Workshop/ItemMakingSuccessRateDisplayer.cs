@@ -4,6 +4,7 @@ using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 

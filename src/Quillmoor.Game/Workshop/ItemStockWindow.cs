@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Workshop;
@@ -28,7 +29,7 @@ public class ItemStockWindow : ItemListWindowBase<ItemStockList>
     {
     }
 
-    public static ItemStockWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ItemStockWindow>(TemplatePath, parent);
+    public static ItemStockWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<ItemStockWindow>(TemplatePath, parent);
 
     public void Setup()
     {

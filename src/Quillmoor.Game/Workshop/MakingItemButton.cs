@@ -5,6 +5,8 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 

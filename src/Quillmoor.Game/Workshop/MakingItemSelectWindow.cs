@@ -10,6 +10,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
@@ -59,7 +60,7 @@ public class MakingItemSelectWindow : ItemListWindowBase<MakingItemList>
     {
     }
 
-    public static MakingItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MakingItemSelectWindow>(TemplatePath, parent);
+    public static MakingItemSelectWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<MakingItemSelectWindow>(TemplatePath, parent);
 
     /// <summary>Once, right after the window is made; the making screen keeps it and reopens it.</summary>
     public void Setup()

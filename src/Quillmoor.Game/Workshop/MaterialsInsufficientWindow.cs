@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
@@ -35,7 +36,7 @@ public class MaterialsInsufficientWindow : PopupWindowBase
 
     public ItemData? ItemData => _itemData;
 
-    public static MaterialsInsufficientWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MaterialsInsufficientWindow>(TemplatePath, parent);
+    public static MaterialsInsufficientWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<MaterialsInsufficientWindow>(TemplatePath, parent);
 
     public void Setup(ItemData itemData)
     {

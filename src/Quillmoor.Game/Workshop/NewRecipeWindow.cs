@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Workshop;
@@ -20,7 +21,7 @@ public class NewRecipeWindow : PopupWindowBase
 
     public Button? OkButton => _okButton;
 
-    public static NewRecipeWindow Create(SceneObject parent) => ResourcesManager.Instantiate<NewRecipeWindow>(TemplatePath, parent);
+    public static NewRecipeWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<NewRecipeWindow>(TemplatePath, parent);
 
     public void Setup(ItemData item)
     {

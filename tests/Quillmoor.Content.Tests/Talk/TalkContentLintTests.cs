@@ -335,7 +335,7 @@ public partial class TalkContentLintTests
     [Fact]
     public void Every_id_the_rows_and_the_code_name_is_scripted()
     {
-        Assert.Empty(RequiredStoryIds().Where(id => !TalkSources.Scripts.ContainsKey(id)));
+        Assert.All(RequiredStoryIds(), id => Assert.True(TalkSources.Scripts.ContainsKey(id), $"story {id} has no script"));
     }
 
     [Fact]

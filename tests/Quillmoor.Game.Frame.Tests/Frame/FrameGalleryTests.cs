@@ -6,6 +6,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Content;
 using Quillmoor.Game.Tests.Frame.UI;
 

@@ -4,6 +4,7 @@ using Quillmoor.Game.Frame.Startup;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Frame.Startup;
 using static Quillmoor.Game.Frame.Scenes.SceneTransitionManager;

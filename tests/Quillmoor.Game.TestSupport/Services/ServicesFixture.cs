@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services;
 using Quillmoor.Game.Services.Desktop;

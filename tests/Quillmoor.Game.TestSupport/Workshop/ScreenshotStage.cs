@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Content;
 using Quillmoor.Game.Tests.Model.Save;
 using Quillmoor.Game.Workshop;

@@ -45,7 +45,7 @@ public sealed class AdScreenshotTests : ServicesFixture
         Shot("ad_close_open.png", overlay.SceneObject, "领取奖励并关闭");
         Host.Tap(overlay._closeButton.SceneObject);
         Host.StepUntil(() => show.IsCompleted, 20, Dt);
-        Assert.True(show.Result);
+        Assert.True(show.Finished());
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class BackendClientTests : IDisposable
     {
         var client = LoggedInOrStranger(loggedIn);
         var instance = _f.Folder.GrantItem(Id, "support_gems_all", "support_gems", 2)!;
-        Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["date"] = "1" }).Result.Succeeded);
+        Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["date"] = "1" }).Finished().Succeeded);
         var values = new List<object?>();
         client.OnLogin.Subscribe(v => values.Add(v));
         client.OnGetItemsFromInventory.Subscribe(v => values.Add(v));
@@ -185,7 +185,7 @@ public sealed class BackendClientTests : IDisposable
     [InlineData("")]
     public void The_store_refuses_a_custom_id_that_is_not_32_hex_digits(string customId)
     {
-        var result = _f.Folder.LoginWithCustomID(customId, Secret, createAccount: true).Result;
+        var result = _f.Folder.LoginWithCustomID(customId, Secret, createAccount: true).Finished();
 
         Assert.False(result.Succeeded);
         Assert.Equal(BackendErrorCode.InvalidRequest, result.Error!.Code);
@@ -200,7 +200,7 @@ public sealed class BackendClientTests : IDisposable
     [InlineData("AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA!")]
     public void The_store_refuses_a_secret_that_is_not_32_bytes_in_base64url(string secret)
     {
-        Assert.False(_f.Folder.LoginWithCustomID(Id, secret, createAccount: true).Result.Succeeded);
+        Assert.False(_f.Folder.LoginWithCustomID(Id, secret, createAccount: true).Finished().Succeeded);
         Assert.False(Directory.Exists(Path.Combine(_f.BackendDir, Id)));
     }
 
@@ -211,7 +211,7 @@ public sealed class BackendClientTests : IDisposable
     public void The_store_refuses_a_bad_write_whole(string fault)
     {
         LoggedInClient();
-        Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["item.dat"] = "QUJD" }).Result.Succeeded);
+        Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["item.dat"] = "QUJD" }).Finished().Succeeded);
         var before = File.ReadAllBytes(Path.Combine(_f.BackendDir, Id, LocalFolderBackend.UserDataFileName));
         var request = new Dictionary<string, string?> { ["user.dat"] = "REVG", ["item.dat"] = null };
         switch (fault)
@@ -225,7 +225,7 @@ public sealed class BackendClientTests : IDisposable
             case "oversize value": request["log.dat"] = new string('A', LocalFolderBackend.MaxValueLength + 1); break;
         }
 
-        var result = _f.Folder.UpdateUserData(request).Result;
+        var result = _f.Folder.UpdateUserData(request).Finished();
 
         Assert.False(result.Succeeded);
         Assert.Equal(BackendErrorCode.InvalidRequest, result.Error!.Code);
@@ -239,7 +239,7 @@ public sealed class BackendClientTests : IDisposable
         var request = LocalFolderBackend.SaveFileNames.Take(9).ToDictionary(n => n, _ => (string?)"QUJD");
         request["log.dat_2"] = new string('A', LocalFolderBackend.MaxValueLength);
 
-        Assert.True(_f.Folder.UpdateUserData(request).Result.Succeeded);
+        Assert.True(_f.Folder.UpdateUserData(request).Finished().Succeeded);
     }
 
     [Theory]
@@ -251,9 +251,9 @@ public sealed class BackendClientTests : IDisposable
         LoggedInClient();
         var instance = _f.Folder.GrantItem(Id, "support_bp", "support_bp", 3)!;
 
-        Assert.False(_f.Folder.ConsumeItem(instance, count).Result.Succeeded);
+        Assert.False(_f.Folder.ConsumeItem(instance, count).Finished().Succeeded);
 
-        Assert.Equal(3, _f.Folder.GetUserInventory().Result.Value!.Single().RemainingUses);
+        Assert.Equal(3, _f.Folder.GetUserInventory().Finished().Value!.Single().RemainingUses);
     }
 
     [Fact]
@@ -263,13 +263,13 @@ public sealed class BackendClientTests : IDisposable
         var instance = _f.Folder.GrantItem(Id, "support_bp", "support_bp", 3)!;
         var other = new LocalFolderBackend(_f.BackendDir, _f.Clock);
         const string otherId = "fedcba9876543210fedcba9876543210";
-        Assert.True(other.LoginWithCustomID(otherId, Secret, createAccount: true).Result.Succeeded);
+        Assert.True(other.LoginWithCustomID(otherId, Secret, createAccount: true).Finished().Succeeded);
 
-        Assert.Equal(BackendErrorCode.ItemNotFound, other.ConsumeItem(instance, 1).Result.Error!.Code);
-        Assert.True(_f.Folder.ConsumeItem(instance, 2).Result.Succeeded);
-        Assert.Equal(1, _f.Folder.GetUserInventory().Result.Value!.Single().RemainingUses);
-        Assert.True(_f.Folder.ConsumeItem(instance, 1).Result.Succeeded);
-        Assert.Empty(_f.Folder.GetUserInventory().Result.Value!);
+        Assert.Equal(BackendErrorCode.ItemNotFound, other.ConsumeItem(instance, 1).Finished().Error!.Code);
+        Assert.True(_f.Folder.ConsumeItem(instance, 2).Finished().Succeeded);
+        Assert.Equal(1, _f.Folder.GetUserInventory().Finished().Value!.Single().RemainingUses);
+        Assert.True(_f.Folder.ConsumeItem(instance, 1).Finished().Succeeded);
+        Assert.Empty(_f.Folder.GetUserInventory().Finished().Value!);
     }
 
     [Theory]
@@ -286,15 +286,15 @@ public sealed class BackendClientTests : IDisposable
         {
             LocalFolderBackend.UserDataFileName => new[]
             {
-                _f.Folder.GetUserData(null).Result.Succeeded,
-                _f.Folder.UpdateUserData(new Dictionary<string, string?> { ["date"] = "1" }).Result.Succeeded,
+                _f.Folder.GetUserData(null).Finished().Succeeded,
+                _f.Folder.UpdateUserData(new Dictionary<string, string?> { ["date"] = "1" }).Finished().Succeeded,
             },
             LocalFolderBackend.InventoryFileName => new[]
             {
-                _f.Folder.GetUserInventory().Result.Succeeded,
+                _f.Folder.GetUserInventory().Finished().Succeeded,
                 _f.Folder.GrantItem(Id, "support_bp", "support_bp", 1) is not null,
             },
-            _ => new[] { _f.Folder.LoginWithCustomID(Id, Secret, createAccount: true).Result.Succeeded },
+            _ => new[] { _f.Folder.LoginWithCustomID(Id, Secret, createAccount: true).Finished().Succeeded },
         };
 
         Assert.All(results, Assert.False);
@@ -308,10 +308,10 @@ public sealed class BackendClientTests : IDisposable
         var stranger = new LocalFolderBackend(_f.BackendDir, _f.Clock);
 
         Assert.False(stranger.IsLoggedIn);
-        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.GetUserInventory().Result.Error!.Code);
-        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.GetUserData(null).Result.Error!.Code);
-        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.UpdateUserData(new Dictionary<string, string?>()).Result.Error!.Code);
-        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.ConsumeItem("0123456789ABCDEF", 1).Result.Error!.Code);
+        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.GetUserInventory().Finished().Error!.Code);
+        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.GetUserData(null).Finished().Error!.Code);
+        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.UpdateUserData(new Dictionary<string, string?>()).Finished().Error!.Code);
+        Assert.Equal(BackendErrorCode.NotLoggedIn, stranger.ConsumeItem("0123456789ABCDEF", 1).Finished().Error!.Code);
     }
 
     [Fact]

@@ -177,14 +177,14 @@ public sealed class InformationWindowTests : IDisposable
         try
         {
             PlatformConf.Current.Links.LicenseText = "http://example.org/licences.txt";
-            window.LoadAndSetTextFromWeb(CancellationToken.None).Wait();
+            window.LoadAndSetTextFromWeb(CancellationToken.None).Finished();
             Assert.Equal(bundled, window.LicenseTextArea.Text);
             PlatformConf.Current.Links.LicenseText = "https://example.org/licences.txt";
             answer = new byte[LicenseWindow.MaxDownloadBytes + 1];
-            window.LoadAndSetTextFromWeb(CancellationToken.None).Wait();
+            window.LoadAndSetTextFromWeb(CancellationToken.None).Finished();
             Assert.Equal(bundled, window.LicenseTextArea.Text);
             answer = System.Text.Encoding.UTF8.GetBytes("<color=red>MIT</color>");
-            window.LoadAndSetTextFromWeb(CancellationToken.None).Wait();
+            window.LoadAndSetTextFromWeb(CancellationToken.None).Finished();
             Assert.False(window.LicenseTextArea.RichTextEnabled);
             Assert.Equal(LicenseWindow.EscapeMarkup("<color=red>MIT</color>"), window.LicenseTextArea.Text);
         }
@@ -211,7 +211,7 @@ public sealed class InformationWindowTests : IDisposable
     public void The_advertising_permission_is_granted_at_once_even_with_a_cancelled_token()
     {
         var task = PlatformUtility.RequestIDFAAsync(new CancellationToken(true));
-        Assert.True(task.IsCompletedSuccessfully && task.Result);
+        Assert.True(task.Finished());
         PlatformUtility.Vibrate((PlatformUtility.VibrationType)7);
     }
 }

@@ -197,7 +197,9 @@ public sealed class DesktopNotifierTests : IDisposable
     {
         var script = Path.Combine(_bin, "notify-send");
         File.WriteAllText(script, "#!/bin/sh\n" + body);
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // the tests that run it return early off Linux; Windows has no file modes to set
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private string PathWithStandIn => _bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
@@ -304,7 +306,7 @@ public sealed class DesktopNotifierTests : IDisposable
     }
 
     [Fact]
-    public void Two_notifiers_never_show_an_entry_twice_also_when_the_first_stops_halfway()
+    public async Task Two_notifiers_never_show_an_entry_twice_also_when_the_first_stops_halfway()
     {
         if (!OperatingSystem.IsLinux()) return;
         var layer = new DesktopLocalNotification(_clock, _schedule, null, "app");
@@ -314,8 +316,9 @@ public sealed class DesktopNotifierTests : IDisposable
         // both start at once: one delivers, the other finds the lock taken and ends at once
         var first = StartNotifier();
         var second = StartNotifier();
-        int ended = Task.WaitAny([first.Run, second.Run], Safety);
-        Assert.True(ended >= 0, "neither notifier ended");
+        var either = Task.WhenAny(first.Run, second.Run);
+        Assert.True(await Task.WhenAny(either, Task.Delay(Safety)) == either, "neither notifier ended");
+        int ended = await either == first.Run ? 0 : 1;
         var holder = ended == 0 ? second : first;
         Assert.Equal(0, (ended == 0 ? first : second).Ended());
         Assert.Equal(Start.AddMinutes(30), holder.NextSleep());
@@ -323,7 +326,7 @@ public sealed class DesktopNotifierTests : IDisposable
 
         // the holder is stopped before the second entry (as if killed); the next notifier shows only that one
         holder.Stop.Cancel();
-        Assert.True(Assert.Throws<AggregateException>(() => holder.Run.Wait(Safety)).InnerException is OperationCanceledException);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => holder.Run.WaitAsync(Safety));
         var third = StartNotifier();
         Assert.Equal(Start.AddMinutes(30), third.NextSleep());
         _clock.Advance(TimeSpan.FromMinutes(30));
@@ -369,28 +372,28 @@ public sealed class DesktopNotifierTests : IDisposable
     }
 
     [Fact]
-    public void The_body_reaches_notify_send_as_one_argument_unchanged()
+    public async Task The_body_reaches_notify_send_as_one_argument_unchanged()
     {
         if (!OperatingSystem.IsLinux()) return;
         var presenter = NotificationPresenter.Detect("羽沼炼金小铺", PathWithStandIn);
         Assert.Equal("notify-send", presenter.Name);
         const string body = "他说 \"走吧\"; 'x' $(touch /tmp/quillmoor-should-not-exist) `id`\n第二行 & | >";
-        Assert.Equal("shown", presenter.Present("", body).Result);
+        Assert.Equal("shown", await presenter.Present("", body));
         Assert.Equal(new[] { "--app-name=羽沼炼金小铺", "羽沼炼金小铺", body }, Assert.Single(Calls()));
         Assert.False(File.Exists("/tmp/quillmoor-should-not-exist"));
     }
 
     [Fact]
-    public void Without_a_command_it_only_records_and_a_failing_or_vanished_command_is_answered_without_a_throw()
+    public async Task Without_a_command_it_only_records_and_a_failing_or_vanished_command_is_answered_without_a_throw()
     {
         var empty = TempDir("quillmoor-nopath-");
         Assert.Equal("record", NotificationPresenter.Detect("app", empty).Name);
         if (!OperatingSystem.IsLinux()) return;
         StandIn("exit 3\n");
         var presenter = NotificationPresenter.Detect("app", _bin);
-        Assert.Equal("exit 3", presenter.Present("", "x").Result);
+        Assert.Equal("exit 3", await presenter.Present("", "x"));
         File.Delete(Path.Combine(_bin, "notify-send"));
-        Assert.Equal("failed: command missing", presenter.Present("", "y").Result);
+        Assert.Equal("failed: command missing", await presenter.Present("", "y"));
     }
 }
 

@@ -111,8 +111,7 @@ public sealed class RewardFlowTests : ServicesFixture
     {
         SimulatedAdSettings.UseNotAvailable();
         var ask = RewardAdProcessor.ConfirmRewardAsync("x", Parent, CancellationToken.None);
-        Assert.True(ask.IsCompletedSuccessfully);
-        Assert.False(ask.Result);
+        Assert.False(ask.Finished());
         Assert.Null(SceneObject.FindFirstActive<BonusChanceWindow>());
     }
 

@@ -166,7 +166,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.False(Upload());
 
         Assert.Single(_f.Service.Writes);
-        Assert.Null(_f.Folder.GetUserData(null).Result.Value);
+        Assert.Null(_f.Folder.GetUserData(null).Finished().Value);
     }
 
     [Fact]

@@ -150,9 +150,9 @@ public sealed class SupportGrantTests : IDisposable
     {
         if (backup != "nothing uploaded") Assert.True(_f.Run(_f.Server.UploadBackupData(CancellationToken.None)));
         if (backup == "upload without its date")
-            Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["date"] = null }).Result.Succeeded);
+            Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["date"] = null }).Finished().Succeeded);
         if (backup == "damaged value")
-            Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["item.dat"] = "not*base64" }).Result.Succeeded);
+            Assert.True(_f.Folder.UpdateUserData(new Dictionary<string, string?> { ["item.dat"] = "not*base64" }).Finished().Succeeded);
         SaveDataBackupUtility.SetSaveDataBroken(true);
         var before = ServicesFixture.Snapshot(_f.DataDir, _f.FileNames);
         Grant("support_backup", QuillmoorServerSystem.BackupItemClass, 1);

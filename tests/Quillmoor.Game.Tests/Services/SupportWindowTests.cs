@@ -155,7 +155,7 @@ public sealed class SupportWindowTests : IDisposable
         Assert.Equal("已发放精力石、采集石、生意石各10个。", message._message!.Text);
         Assert.Equal(10, _f.Data.User.StaminaGem.Value);
         CloseWith(message._okButton!);
-        Assert.Empty(_f.Folder.GetUserInventory().Result.Value!);
+        Assert.Empty(_f.Folder.GetUserInventory().Finished().Value!);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using Se = Quillmoor.Game.Frame.Audio.QuillmoorAudioManager.Se;
 

@@ -8,6 +8,7 @@ using Quillmoor.Game.Home.Hub;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Home;

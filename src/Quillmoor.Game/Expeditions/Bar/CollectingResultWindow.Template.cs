@@ -5,6 +5,7 @@ using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

@@ -10,6 +10,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using R3;
+using Quillmoor.Game.Model.Util;
 using EngineFrame = Quillmoor.Engine.Tasks.Frame;
 
 namespace Quillmoor.Game.Expeditions.Bar;

@@ -5,6 +5,7 @@ using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

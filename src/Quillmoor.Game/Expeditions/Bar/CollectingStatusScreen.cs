@@ -14,6 +14,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 using Quillmoor.Game.Story.Guide;
 using R3;
@@ -294,7 +295,7 @@ public partial class CollectingStatusScreen : PopupWindowBase, IAdventurerWindow
 
     public async Task OpenHealingEnergyWindow(CancellationToken token)
     {
-        var window = UsingGemConfirmWindow.Show(GemCategory.Collecting, SceneObject.Parent);
+        var window = UsingGemConfirmWindow.Show(GemCategory.Collecting, SceneObject.Parent ?? SceneObject);
         await window.OnWillClose.FirstAsync(token);
         if (!window.Used) return;
         Save.User.CollectingGem.Value = Math.Max(0, Save.User.CollectingGem.Value - GameUtility.GetGemsToAddCollectingEnergy());

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Characters;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Animation;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Characters;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Collection;
 
@@ -43,25 +44,25 @@ public class CollectionBonusGetEffect : CustomBehaviour
         var node = SceneObject;
         node.LocalScale = node.LocalScale with { Y = 0f };
         var sequence = Tween.Sequence().SetLink(this);
-        sequence.Append(Tween.To(() => node.LocalScale.Y, y => node.LocalScale = node.LocalScale with { Y = y }, 1f, 0.2f).SetEase(Ease.OutBack));
-        sequence.AppendInterval(0.1);
+        _ = sequence.Append(Tween.To(() => node.LocalScale.Y, y => node.LocalScale = node.LocalScale with { Y = y }, 1f, 0.2f).SetEase(Ease.OutBack));
+        _ = sequence.AppendInterval(0.1);
         if (_valueLabel is { } label)
         {
             label.Text = ValueFormat.Formats(bonusPoints);
             label.Alpha = 0f;
             label.SceneObject.LocalPosition = _labelPosition with { Y = _labelPosition.Y - LabelDrop };
-            sequence.Append(label.FadeTo(1f, 0.1f));
-            sequence.Join(label.SceneObject.LocalJumpTo(new Vector2(_labelPosition.X, _labelPosition.Y), JumpHeight, 1, 0.2f));
+            _ = sequence.Append(label.FadeTo(1f, 0.1f));
+            _ = sequence.Join(label.SceneObject.LocalJumpTo(new Vector2(_labelPosition.X, _labelPosition.Y), JumpHeight, 1, 0.2f));
         }
         else
         {
-            sequence.AppendInterval(0.2);
+            _ = sequence.AppendInterval(0.2);
         }
         _particle?.Play();
-        sequence.AppendInterval(1.5);
-        sequence.AppendCallback(() => _particle?.StopAndClear());
-        sequence.Append(Tween.To(() => node.LocalScale.Y, y => node.LocalScale = node.LocalScale with { Y = y }, 0f, 0.1f));
-        sequence.AppendCallback(Inactivate);
+        _ = sequence.AppendInterval(1.5);
+        _ = sequence.AppendCallback(() => _particle?.StopAndClear());
+        _ = sequence.Append(Tween.To(() => node.LocalScale.Y, y => node.LocalScale = node.LocalScale with { Y = y }, 0f, 0.1f));
+        _ = sequence.AppendCallback(Inactivate);
         await sequence;
     }
 }

@@ -9,6 +9,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Collection;
 
@@ -97,7 +98,7 @@ public class CollectionItemButton : CustomBehaviour
         {
             _nameLabel.Alpha = 0f;
             _nameLabel.Text = _itemData.Name;
-            _nameLabel.FadeTo(1f, NameFade).SetLink(this);
+            _ = _nameLabel.FadeTo(1f, NameFade).SetLink(this);
         }
         if (_icon is null) return;
         var icon = _icon.SceneObject;

@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Save;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.Scenes;
 

@@ -21,7 +21,9 @@ public sealed class GlobalBgWallPaper : CustomBehaviour
     internal Image? _blackCover;
     internal UVScroller? _uvScroller;
 
+#pragma warning disable CS0649 // no wallpaper animation fills this slot yet; one started here dies with the wallpaper
     private Tween? _animationTween;
+#pragma warning restore CS0649
 
     protected override void OnDestroyed() => _animationTween?.Kill();
 

@@ -5,6 +5,7 @@ using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 using R3;
 

@@ -3,6 +3,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Frame.UI;
@@ -28,7 +29,7 @@ public class GeneralListWindow : PopupWindowBase
         GeneralList.Display(GeneralList.Category.Category0);
     }
 
-    public static GeneralListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<GeneralListWindow>(TemplatePath, parent);
+    public static GeneralListWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<GeneralListWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

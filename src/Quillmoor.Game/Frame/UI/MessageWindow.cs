@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 
@@ -88,7 +89,7 @@ public partial class MessageWindow : PopupWindowBase
         ?? throw new InvalidOperationException($"button {button.Name} has no label");
 
     /// <summary>A new window from the template under the parent; not opened.</summary>
-    public static MessageWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MessageWindow>(TemplatePath, parent);
+    public static MessageWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<MessageWindow>(TemplatePath, parent);
 
     public static MessageWindow Show(string title, string message, SceneObject? parent) =>
         Show(title, message, CommonSystemText.OkButtonTitle, null, parent);

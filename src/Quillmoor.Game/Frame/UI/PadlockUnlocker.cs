@@ -5,6 +5,7 @@ using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 

@@ -4,6 +4,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 
@@ -24,7 +25,7 @@ internal static class PopupTemplates
 
     /// <summary>A copy of the window's template under the parent, or under the global window node without one.</summary>
     public static T InstantiateInWindowNode<T>(string templatePath, SceneObject? parent) where T : PopupWindowBase =>
-        ResourcesManager.Instantiate<T>(templatePath, parent ?? GlobalUICanvas.Instance.WindowNode
+        TemplateInstantiator.Instantiate<T>(templatePath, parent ?? GlobalUICanvas.Instance.WindowNode
             ?? throw new InvalidOperationException("the global canvas has no window node"));
 
     /// <summary>Sets the new window up (when given a set-up) and opens it.</summary>

@@ -65,7 +65,7 @@ public sealed class NumberPopEffectGenerator : SplitLabelGenerator
             if (label.IsDestroyed) continue;
             label.Alpha = 1;
             var start = label.SceneObject.LocalPosition;
-            label.SceneObject.LocalJumpTo(new Vector2(start.X, start.Y), 20, 1, 0.2f);
+            _ = label.SceneObject.LocalJumpTo(new Vector2(start.X, start.Y), 20, 1, 0.2f);
             await Engine.Tasks.Frame.Delay(0.03, ct);
         }
         await Engine.Tasks.Frame.Delay(0.5, ct);

@@ -1,6 +1,7 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 

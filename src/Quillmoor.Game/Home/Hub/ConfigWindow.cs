@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
@@ -78,7 +79,7 @@ public class ConfigWindow : PopupWindowBase
         foreach (var (kind, page) in _categoryConfigMap) page.SetActive(kind == category);
     }
 
-    public static ConfigWindow Create(SceneObject parent) => ResourcesManager.Instantiate<ConfigWindow>(TemplatePath, parent);
+    public static ConfigWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<ConfigWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

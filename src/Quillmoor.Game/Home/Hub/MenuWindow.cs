@@ -10,6 +10,7 @@ using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services;
 using Quillmoor.Game.Story.Guide;
@@ -183,7 +184,7 @@ public class MenuWindow : PopupWindowBase
         window.Open();
     }
 
-    public static MenuWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MenuWindow>(TemplatePath, parent);
+    public static MenuWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<MenuWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

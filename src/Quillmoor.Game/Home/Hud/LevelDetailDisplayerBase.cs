@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Hud;
 

@@ -4,6 +4,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Progress;
 
@@ -17,7 +18,7 @@ public partial class AchievementListWindow
     internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
 
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
-    public static AchievementListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<AchievementListWindow>(TemplatePath, parent);
+    public static AchievementListWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<AchievementListWindow>(TemplatePath, parent);
 
     /// <summary>The window: header with the cleared count, the three tabs, the list and the description/bonus switch.</summary>
     internal static SceneObject Build()

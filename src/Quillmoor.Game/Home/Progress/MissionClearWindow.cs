@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Progress;
 

@@ -9,6 +9,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using R3;
 
@@ -55,7 +56,7 @@ public class MissionListWindow : PopupWindowBase
     }
 
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
-    public static MissionListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<MissionListWindow>(TemplatePath, parent);
+    public static MissionListWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<MissionListWindow>(TemplatePath, parent);
 
 #pragma warning disable CA2255 // the game's templates are registered when its assembly loads
     [System.Runtime.CompilerServices.ModuleInitializer]

@@ -5,6 +5,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Progress;
 

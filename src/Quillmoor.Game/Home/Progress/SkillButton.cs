@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Progress;
 

@@ -1,8 +1,7 @@
 using System.Text.Json.Serialization;
-using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Services;
-using Quillmoor.Game.Workshop;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Master;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Master;
 

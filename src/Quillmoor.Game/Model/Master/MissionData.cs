@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Workshop;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Master;
 

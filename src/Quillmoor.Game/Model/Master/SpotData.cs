@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Master;
 

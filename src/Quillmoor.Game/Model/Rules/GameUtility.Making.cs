@@ -1,6 +1,6 @@
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Model.Rules;

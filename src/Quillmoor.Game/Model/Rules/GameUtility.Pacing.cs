@@ -1,6 +1,5 @@
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Services;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Rules;
 
@@ -11,6 +10,12 @@ public static partial class GameUtility
     private static readonly TimeSpan HomeRewardAdIntervalDuringStoryWait = TimeSpan.FromMinutes(3);
     private static readonly TimeSpan RewardAdInterval = TimeSpan.FromMinutes(15);
 
+    /// <summary>
+    /// Whether the ad layer has a rewarded video ready to show. The ad service hands in its answer when the game's
+    /// code loads, so these rules ask it without depending on it; before that (never, in the game) no video is ready.
+    /// </summary>
+    public static Func<bool> IsRewardVideoReady { get; internal set; } = static () => false;
+
     /// <summary>Interstitial ads are never shown.</summary>
     public static bool CanShowInterstitialAd() => false;
 
@@ -20,14 +25,14 @@ public static partial class GameUtility
     /// </summary>
     public static bool CanShowHomeRewardAd()
     {
-        if (!IsStoryTutorialFinished() || !QuillmoorAdManager.Instance.CanShowReward()) return false;
+        if (!IsStoryTutorialFinished() || !IsRewardVideoReady()) return false;
         var interval = Story.GetNextStoryWaitingTimeLeft() > TimeSpan.Zero ? HomeRewardAdIntervalDuringStoryWait : RewardAdInterval;
         return GameClock.UtcNow - Save.Log.LastDateHomeRewardAdDisplayed.Value >= interval;
     }
 
     /// <summary>The bar's reward video comes back after 15 minutes.</summary>
     public static bool CanShowBarRewardAd() =>
-        IsStoryTutorialFinished() && QuillmoorAdManager.Instance.CanShowReward()
+        IsStoryTutorialFinished() && IsRewardVideoReady()
         && GameClock.UtcNow - Save.Log.LastDateBarRewardAdDisplayed.Value >= RewardAdInterval;
 
     /// <summary>Extra bonus stamps per watched video.</summary>

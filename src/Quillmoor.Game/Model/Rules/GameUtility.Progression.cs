@@ -1,5 +1,3 @@
-using Quillmoor.Game.Expeditions;
-using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 

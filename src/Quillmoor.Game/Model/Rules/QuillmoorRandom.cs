@@ -1,5 +1,5 @@
 using Quillmoor.Engine;
-using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Rules;
 

@@ -1,8 +1,6 @@
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Services;
-using Quillmoor.Game.Workshop;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Rules;
 

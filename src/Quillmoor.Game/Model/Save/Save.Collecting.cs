@@ -1,6 +1,6 @@
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Save;
 

@@ -1,6 +1,5 @@
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Services;
 
 namespace Quillmoor.Game.Model.Save;
 
@@ -36,7 +35,13 @@ public static partial class Save
     /// A new playthrough in place; the restarter decides what is carried over and saves. Answers whether every
     /// section was written.
     /// </summary>
-    public static bool OnRestartGame() => GameRestarter.RestartGame();
+    public static bool OnRestartGame() => Restarter();
+
+    /// <summary>
+    /// The restarter behind <see cref="OnRestartGame"/>. The game's restart service hands itself in when the game's
+    /// code loads, so the save never depends on it; before that (never, in the game) nothing is restarted.
+    /// </summary>
+    public static Func<bool> Restarter { get; internal set; } = static () => false;
 
     /// <summary>
     /// Load repair: the recipe item of every read book is known. The state is set directly, so the item keeps its

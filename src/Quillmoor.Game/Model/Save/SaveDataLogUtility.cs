@@ -1,5 +1,5 @@
-using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Save;
 

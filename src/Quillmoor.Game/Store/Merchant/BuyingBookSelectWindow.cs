@@ -8,6 +8,7 @@ using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Store.Merchant;
 

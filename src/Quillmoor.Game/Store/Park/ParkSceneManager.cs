@@ -12,6 +12,7 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
 using R3;
@@ -229,7 +230,7 @@ public partial class ParkSceneManager : SceneManagerBase
     private async Task OnRequestCharacterClicked(RequestData request, RequestCharacterPopPoint point, CancellationToken token)
     {
         QuillmoorAudioManager.Instance.PlaySe(QuillmoorAudioManager.Se.Powa, 1f);
-        point.SceneObject.DOExpand(1.1f, 0.1f).SetLink(point);
+        _ = point.SceneObject.DOExpand(1.1f, 0.1f).SetLink(point);
         point.SetBalloonVisibility(false);
         Save.Request.IsNew(request).Value = false;
         SceneTabBar.UpdateNotificationMark(SceneTabBar.ButtonKind.Park);
@@ -276,7 +277,7 @@ public partial class ParkSceneManager : SceneManagerBase
         }
         finally
         {
-            if (!uncovered) FadeScreen.FadeIn(RemovingFadeDuration);
+            if (!uncovered) _ = FadeScreen.FadeIn(RemovingFadeDuration);
             GlobalUICanvas.EnableClick();
         }
         token.ThrowIfCancellationRequested();

@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Workshop;
 using R3;
@@ -34,7 +35,7 @@ public class RequestItemSelectWindow : PopupWindowBase
 
     public string RequestText => _requestTextLabel?.Text ?? "";
 
-    public static RequestItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<RequestItemSelectWindow>(TemplatePath, parent);
+    public static RequestItemSelectWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<RequestItemSelectWindow>(TemplatePath, parent);
 
     public void Setup(RequestData requestData)
     {

@@ -6,6 +6,7 @@ using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 

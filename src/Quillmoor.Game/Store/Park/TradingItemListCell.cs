@@ -3,6 +3,7 @@ using Quillmoor.Engine.Reactive;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 

@@ -7,6 +7,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 
@@ -27,7 +28,7 @@ public class TradingItemSelectWindow : PopupWindowBase
 
     public TradingItemList ItemList => _itemList ?? throw new InvalidOperationException($"{Name} has no list");
 
-    public static TradingItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<TradingItemSelectWindow>(TemplatePath, parent);
+    public static TradingItemSelectWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<TradingItemSelectWindow>(TemplatePath, parent);
 
     /// <summary>Whether a trade was made while the window was open.</summary>
     public bool IsTraded() => _isTraded;

@@ -1,4 +1,5 @@
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Services;
 

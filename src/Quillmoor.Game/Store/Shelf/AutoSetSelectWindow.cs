@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using R3;
 
@@ -39,7 +40,7 @@ public partial class AutoSetSelectWindow : PopupWindowBase
 
     public Button? AutoSetButton => _autoSetButton;
 
-    public static AutoSetSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<AutoSetSelectWindow>(TemplatePath, parent);
+    public static AutoSetSelectWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<AutoSetSelectWindow>(TemplatePath, parent);
 
     public void Setup(StoreAutoSetStrategy defaultStrategy, Action<StoreAutoSetStrategy>? onDecided)
     {

@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 
@@ -56,7 +57,7 @@ public partial class SellingItemSelectWindow : ItemListWindowBase<SellingItemLis
     {
     }
 
-    public static SellingItemSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<SellingItemSelectWindow>(TemplatePath, parent);
+    public static SellingItemSelectWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<SellingItemSelectWindow>(TemplatePath, parent);
 
     public void Setup()
     {

@@ -12,6 +12,7 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using R3;
 
@@ -119,7 +120,7 @@ public partial class StoreShelfScreen : CustomBehaviour, IBackButtonOwner
     /// <summary>The current scene's UI root; a bare scene without a manager uses the screen's parent.</summary>
     private SceneObject UiRoot => SceneTransitionManager.Instance.CurrentScene?.UIRootNode ?? WindowsParent;
 
-    public static StoreShelfScreen Create(SceneObject parent) => ResourcesManager.Instantiate<StoreShelfScreen>(TemplatePath, parent);
+    public static StoreShelfScreen Create(SceneObject parent) => TemplateInstantiator.Instantiate<StoreShelfScreen>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

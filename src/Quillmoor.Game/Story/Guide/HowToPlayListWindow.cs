@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
 using R3;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Story.Guide;
@@ -22,7 +23,7 @@ public class HowToPlayListWindow : PopupWindowBase
 
     public HowToPlayList List => _howToPlayList;
 
-    public static HowToPlayListWindow Create(SceneObject parent) => ResourcesManager.Instantiate<HowToPlayListWindow>(TemplatePath, parent);
+    public static HowToPlayListWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<HowToPlayListWindow>(TemplatePath, parent);
 
     public void Setup()
     {

@@ -3,6 +3,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Guide;
 
@@ -51,7 +52,7 @@ public class TutorialPointer : CustomBehaviour
         _currentPointer = null;
     }
 
-    public static TutorialPointer Create(SceneObject parent) => ResourcesManager.Instantiate<TutorialPointer>(TemplatePath, parent);
+    public static TutorialPointer Create(SceneObject parent) => TemplateInstantiator.Instantiate<TutorialPointer>(TemplatePath, parent);
 
     public void Show()
     {

@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Guide;
 
@@ -35,7 +36,7 @@ public partial class TutorialSkipSelectWindow : PopupWindowBase
     /// <summary>Start at chapter 2, after a confirmation.</summary>
     public Button SkipButton => _chapter2Button;
 
-    public static TutorialSkipSelectWindow Create(SceneObject parent) => ResourcesManager.Instantiate<TutorialSkipSelectWindow>(TemplatePath, parent);
+    public static TutorialSkipSelectWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<TutorialSkipSelectWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

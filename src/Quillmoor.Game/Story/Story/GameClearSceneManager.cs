@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 using R3;
 

@@ -7,6 +7,7 @@ using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 using R3;
 
@@ -72,7 +73,7 @@ public class StoryHintSettingWindow : PopupWindowBase
     public NodeUnit? Message3Unit => _message3Unit;
     public NodeUnit? QuestionUnit => _questionUnit;
 
-    public static StoryHintSettingWindow Create(SceneObject parent) => ResourcesManager.Instantiate<StoryHintSettingWindow>(TemplatePath, parent);
+    public static StoryHintSettingWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<StoryHintSettingWindow>(TemplatePath, parent);
 
     /// <summary>Create, set up and open in one call.</summary>
     public static StoryHintSettingWindow Show(bool showMessages, SceneObject parent)

@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 using R3;
 

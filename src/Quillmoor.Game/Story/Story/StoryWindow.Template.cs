@@ -4,6 +4,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Story;
 
@@ -18,7 +19,7 @@ public partial class StoryWindow
     internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
 
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
-    public static StoryWindow Create(SceneObject parent) => ResourcesManager.Instantiate<StoryWindow>(TemplatePath, parent);
+    public static StoryWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<StoryWindow>(TemplatePath, parent);
 
     /// <summary>
     /// The window: the menu bar with its title and close button, the chapter and its title, the next story and

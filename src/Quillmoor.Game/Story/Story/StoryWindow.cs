@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using R3;
 
@@ -166,7 +167,7 @@ public partial class StoryWindow : PopupWindowBase
 }
 
 /// <summary>Shows or hides its object once, at creation, by whether one story (by chapter and section) is read.</summary>
-public class StoryTriggeredActivator : Quillmoor.Game.Model.Save.SaveRelatedActivator
+public class StoryTriggeredActivator : Quillmoor.Game.Frame.UI.SaveRelatedActivator
 {
     internal int _chapter;
     internal int _section;

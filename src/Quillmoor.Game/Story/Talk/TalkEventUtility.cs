@@ -3,6 +3,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
 
 namespace Quillmoor.Game.Story.Talk;

@@ -5,6 +5,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using R3;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 
@@ -31,7 +32,7 @@ public sealed class TextInputWindow : PopupWindowBase
     public string CurrentText => _currentText;
     public string Caption => _captionLabel.Text;
 
-    public static TextInputWindow Create(SceneObject parent) => ResourcesManager.Instantiate<TextInputWindow>(TemplatePath, parent);
+    public static TextInputWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<TextInputWindow>(TemplatePath, parent);
 
     protected override void OnCreated()
     {

@@ -3,6 +3,7 @@ using Quillmoor.Game.Expeditions.Bar;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;

@@ -168,7 +168,7 @@ public sealed class BarSceneTests
         Assert.True(Tutorial.IsPlayed(Tutorial.Kind.BoostCollecting));
         Assert.Same(SceneTabBar.TabOf(SceneTabBar.ButtonKind.Home).SceneObject, TutorialPointer.Current!.SceneObject.Parent);
 
-        Assert.False(f.Bar.PlayTutorialsIfNeeded(CancellationToken.None).Result);
+        Assert.False(f.Bar.PlayTutorialsIfNeeded(CancellationToken.None).Finished());
         Assert.Single(f.TutorialsPlayed);
     }
 

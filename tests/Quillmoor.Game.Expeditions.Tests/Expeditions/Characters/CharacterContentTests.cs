@@ -2,6 +2,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.Animation;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Tests.Expeditions.Characters;
 

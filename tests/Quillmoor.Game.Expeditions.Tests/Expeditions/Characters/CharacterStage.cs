@@ -6,6 +6,7 @@ using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store;
 using Quillmoor.Game.Tests.Home;
 using R3;

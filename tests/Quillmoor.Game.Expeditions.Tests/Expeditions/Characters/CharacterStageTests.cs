@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Home;

@@ -4,6 +4,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Tests.Expeditions.Collection.CollectionFixture;
 using Category = Quillmoor.Game.Model.Master.ItemData.Category;

@@ -7,6 +7,7 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 using static Quillmoor.Game.Tests.Expeditions.Collection.CollectionFixture;

@@ -4,6 +4,7 @@ using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Expeditions.Bar;
 
 namespace Quillmoor.Game.Tests.Expeditions.Map;

@@ -55,9 +55,9 @@ public sealed class GuideBookTests
         Assert.Equal(new[] { 11, 12 }, window.ItemList.Items.Select(r => r.Id));
         var cells = Cells(window);
         Assert.Equal("2", cells[0]._bookStockLabel!.Text);
-        Assert.Equal(Color.White, cells[0]._bookStockLabel.Color);
+        Assert.Equal(Color.White, cells[0]._bookStockLabel!.Color);
         Assert.Equal("0", cells[1]._bookStockLabel!.Text);
-        Assert.Equal(GuideBookListCell.NoStockColor, cells[1]._bookStockLabel.Color);
+        Assert.Equal(GuideBookListCell.NoStockColor, cells[1]._bookStockLabel!.Color);
         int before = GameUtility.Collecting.GetSpotCollectingCount(BarFixture.Adventurer(1), Spot(1));
         Assert.Equal(before.ToString(), cells[0]._beforeLabel!.Text);
         Assert.Equal((before + 1).ToString(), cells[0]._afterLabel!.Text);

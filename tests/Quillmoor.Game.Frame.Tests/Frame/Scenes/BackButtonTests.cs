@@ -14,7 +14,7 @@ public class BackButtonTests
 {
     private sealed class Framed : PopupWindowBase
     {
-        public Button? Close => _closeButton;
+        public Button? CloseButton => _closeButton;
     }
 
     private static GameFrameFixture Start(bool storyTutorialFinished = false)
@@ -59,7 +59,7 @@ public class BackButtonTests
         {
             case "framed":
                 var framed = OpenFramed(withClose: true);
-                framed.Close!.OnClick.Subscribe(_ => cancels++);
+                framed.CloseButton!.OnClick.Subscribe(_ => cancels++);
                 top = framed;
                 break;
             default:
@@ -101,7 +101,7 @@ public class BackButtonTests
         switch (situation)
         {
             case "close button locked":
-                window.Close!.Interactable = false;
+                window.CloseButton!.Interactable = false;
                 break;
             case "close button covered":
                 var cover = Ui.CreateWith<Image>("Cover", window.SceneObject, new Vector2(120, 120), new Vector2(500 / 2 - 30, 400 / 2 - 30));

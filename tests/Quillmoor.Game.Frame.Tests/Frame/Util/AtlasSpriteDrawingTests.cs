@@ -5,6 +5,7 @@ using Quillmoor.Engine;
 using Quillmoor.Engine.MonoGame;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Model.Save;
 
 namespace Quillmoor.Game.Tests.Frame.Util;

@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hub;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Frame;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 using BookState = Quillmoor.Game.Model.Save.SaveDataBook.BookState;

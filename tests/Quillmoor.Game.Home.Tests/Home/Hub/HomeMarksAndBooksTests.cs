@@ -7,6 +7,7 @@ using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Workshop;

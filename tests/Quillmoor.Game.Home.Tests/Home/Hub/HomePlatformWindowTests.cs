@@ -88,8 +88,7 @@ public sealed class HomePlatformWindowTests : IDisposable
         f.Step(0.1);
         window.FinishUnit!.PositiveButton.Click();
         f.Step(0.5);
-        Assert.True(run.IsCompletedSuccessfully);
-        Assert.True(run.Result);
+        Assert.True(run.Finished());
         Assert.True(Save.Flag.IsTrue("notification_requested"));
         Assert.False(Save.Config.HealingNotification.Value);
         Assert.True(SceneTabBar.Instance.SceneObject.ActiveSelf);

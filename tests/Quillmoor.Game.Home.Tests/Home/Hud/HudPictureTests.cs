@@ -3,6 +3,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Home.Progress;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Tests.Frame;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
 

@@ -233,7 +233,7 @@ public sealed class ValueDisplayTests : IDisposable
 
         Assert.Equal(level, Text(display));
         Assert.Equal(expText, display._expValueLabel!.Text);
-        Assert.Equal(toNext, display._expToNextLevelValueLabel.Text);
+        Assert.Equal(toNext, display._expToNextLevelValueLabel!.Text);
         Assert.Equal(gaugeMax, display._expGauge!.MaxValue);
         Assert.Equal(gaugeValue, display._expGauge.Value);
     }

@@ -4,6 +4,7 @@ using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Tests.Store;
+using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;
 

@@ -6,6 +6,7 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Tests.Home.Hub;
+using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Tests.Home.Progress;
 

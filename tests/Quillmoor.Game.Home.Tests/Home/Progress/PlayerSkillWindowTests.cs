@@ -10,6 +10,7 @@ using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Model;
 using Quillmoor.Game.Tests.Home.Hub;
 using static Quillmoor.Game.Tests.Model.Master.TableRows;

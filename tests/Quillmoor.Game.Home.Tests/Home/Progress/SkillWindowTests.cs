@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Expeditions.Characters;
 using Quillmoor.Game.Tests.Model;
@@ -355,8 +356,7 @@ public sealed class SkillWindowTests : IDisposable
         Tutorial.SetPlayed(Tutorial.Kind.StoreSkill);
         var other = Open();
         var answer = other.PlayTutorialIfNeeded(Tutorial.Kind.StoreSkill, CancellationToken.None);
-        Assert.True(answer.IsCompleted);
-        Assert.False(answer.Result);
+        Assert.False(answer.Finished());
     }
 
     public static TheoryData<int, string, bool> ButtonCases => new()

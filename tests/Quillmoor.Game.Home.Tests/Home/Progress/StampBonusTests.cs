@@ -3,6 +3,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using R3;
 using Quillmoor.Game.Tests.Home.Hud;

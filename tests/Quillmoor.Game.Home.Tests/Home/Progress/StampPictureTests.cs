@@ -2,6 +2,7 @@ using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;

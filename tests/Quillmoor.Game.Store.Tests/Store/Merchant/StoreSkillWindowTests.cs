@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Home.Progress;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store;
 using Quillmoor.Game.Store.Merchant;
 using Quillmoor.Game.Story.Guide;

@@ -6,6 +6,7 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Park;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Frame;

@@ -8,6 +8,7 @@ using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Park;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
@@ -36,8 +37,7 @@ public sealed class RequestTests
         using var f = Open(() => Save.Request.State(1).Value = SaveDataRequest.RequestState.Cleared);
         int money = Save.User.Money.Value;
         var task = f.Talk(1);
-        Assert.True(task.IsCompletedSuccessfully);
-        Assert.Equal(RequestProcessor.Result.AlreadyDone, task.Result);
+        Assert.Equal(RequestProcessor.Result.AlreadyDone, task.Finished());
         Assert.Equal(["done_1 done"], f.Events);
         Assert.Null(SceneObject.FindFirstActive<RequestItemSelectWindow>());
         Assert.Null(SceneObject.FindFirstActive<ItemGetWindow>());
@@ -53,7 +53,7 @@ public sealed class RequestTests
         Assert.Equal("想要1号的东西", window.RequestText);
         window.Close();
         f.Host.StepUntil(() => task.IsCompleted, 60);
-        Assert.Equal(RequestProcessor.Result.Canceled, task.Result);
+        Assert.Equal(RequestProcessor.Result.Canceled, task.Finished());
         Assert.Equal((3, 0, SaveDataRequest.RequestState.Talked), (Save.Item.Stock(Herb).Value, Save.Request.FailureCount(1).Value, State(1)));
 
         f.Events.Clear();
@@ -77,7 +77,7 @@ public sealed class RequestTests
         var task = f.Talk(6);
         f.Choose(given);
         var reward = f.CloseRewardWindow(task);
-        Assert.Equal(RequestProcessor.Result.Cleared, task.Result);
+        Assert.Equal(RequestProcessor.Result.Cleared, task.Finished());
         Assert.Equal(["begin_6 first", doneEvent, "notifiers"], f.Events);
         Assert.Equal((1, SaveDataRequest.RequestState.Cleared, gems + 1), (Save.Item.Stock(given).Value, State(6), Save.User.SellingGem.Value));
         Assert.Equal(("生意石", "x1"), (reward._nameLabel!.Text, reward._numberLabel!.Text));
@@ -94,7 +94,7 @@ public sealed class RequestTests
         Assert.Equal("交付收藏品", question._actionButton!.SceneObject.GetComponentInChildren<Quillmoor.Engine.UI.Label>()!.Text);
         f.Tap(question._actionButton.SceneObject);
         f.CloseRewardWindow(task);
-        Assert.Equal(RequestProcessor.Result.Cleared, task.Result);
+        Assert.Equal(RequestProcessor.Result.Cleared, task.Finished());
         Assert.False(Save.Item.InCollectionFlag(Herb).Value);
         Assert.Equal(SaveDataRequest.RequestState.Cleared, State(1));
     }
@@ -139,7 +139,7 @@ public sealed class RequestTests
         var task = f.Talk(1);
         f.Choose(Water);
         f.Host.StepUntil(() => task.IsCompleted, 60);
-        Assert.Equal(RequestProcessor.Result.Failed, task.Result);
+        Assert.Equal(RequestProcessor.Result.Failed, task.Finished());
         Assert.Equal(failedEvent is null ? ["begin_1 first"] : ["begin_1 first", failedEvent], f.Events);
         Assert.Equal((failuresBefore + 1, 1, SaveDataRequest.RequestState.Talked),
             (Save.Request.FailureCount(1).Value, Save.Item.Stock(Water).Value, State(1)));
@@ -210,7 +210,7 @@ public sealed class RequestTests
         f.Release("done_1");
         f.CloseRewardWindow(task);
         Assert.True(PlayerStatusBar.MoneyDisplayer.IsObserving);
-        Assert.Equal(RequestProcessor.Result.Cleared, task.Result);
+        Assert.Equal(RequestProcessor.Result.Cleared, task.Finished());
     }
 
     [Fact]
@@ -245,7 +245,7 @@ public sealed class RequestTests
         using var f = Open();
         var row = RequestFixture.Request(1);
         Save.Request.State(1).Value = (SaveDataRequest.RequestState)7;
-        var e = Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => RequestProcessor.PlayRequestBeginEvent(row, default)).Result;
+        var e = Assert.ThrowsAsync<ArgumentOutOfRangeException>(() => RequestProcessor.PlayRequestBeginEvent(row, default)).Finished();
         Assert.Equal("requestData", e.ParamName);
     }
 

@@ -97,7 +97,7 @@ public class SellingWindowTests
         var popped = window.SceneObject.Children.Where(c => c.Name == "UndoPopIcon" && c.ActiveSelf).ToList();
         Assert.Equal([Ointment, Potion], window.ItemList.CandidatesForSell.Select(i => i.Id));
         var icon = Assert.Single(popped).GetComponent<Image>()!;
-        Assert.Same(Quillmoor.Game.Frame.Util.SpriteManager.GetAtlasSprite(ShelfFixture.Item(Potion).GetImageName()), icon.Sprite);
+        Assert.Same(Quillmoor.Game.Model.Util.SpriteManager.GetAtlasSprite(ShelfFixture.Item(Potion).GetImageName()), icon.Sprite);
         Assert.Equal("4", Button(window, Potion).StockLabel!.Text);
         Assert.Equal("2/10", window.Capacity!.Text);
     }

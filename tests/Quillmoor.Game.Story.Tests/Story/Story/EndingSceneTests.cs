@@ -18,10 +18,10 @@ using Save = Quillmoor.Game.Model.Save.Save;
 public sealed class EndingSceneTests : IDisposable
 {
     private readonly HudFixture _f = new(state => state.Table<MasterDataStory>(
-        Main(1, 8, 1, "星之终章"), Main(2, 8, 2, "星之终章"), Main(3, 8, 9, "星之终章"),
-        Main(4, 8, 10, "星之终章", eventId: "main_8_10"), Main(5, 8, 11, "星之终章", eventId: "main_8_11"),
-        Main(6, 8, 12, "星之终章", eventId: "main_8_12"), Main(7, 8, 13, "星之终章", eventId: "main_8_13"),
-        Main(8, 8, 14, "星之终章", eventId: "main_8_14")));
+        MainRow(1, 8, 1, "星之终章"), MainRow(2, 8, 2, "星之终章"), MainRow(3, 8, 9, "星之终章"),
+        MainRow(4, 8, 10, "星之终章", eventId: "main_8_10"), MainRow(5, 8, 11, "星之终章", eventId: "main_8_11"),
+        MainRow(6, 8, 12, "星之终章", eventId: "main_8_12"), MainRow(7, 8, 13, "星之终章", eventId: "main_8_13"),
+        MainRow(8, 8, 14, "星之终章", eventId: "main_8_14")));
 
     private static readonly int[] EndingRows = [4, 5, 6, 7, 8];
 
@@ -124,10 +124,10 @@ public sealed class EndingSceneTests : IDisposable
         int notConfigured = 0;
         LinkOpener.NotConfiguredSink = () => notConfigured++;
         Save.Flag.SetTrue(GameClearSceneManager.ClearReportedFlag);
-        var flags = Save.Flag.Flags.Value.ToList();
+        var flags = Save.Flag.Flags.Value.Order(StringComparer.Ordinal).ToList();
         _f.OpenFirst(SceneName.GameClearScene);
         var clear = (GameClearSceneManager)Current!;
-        Assert.Equal(flags, Save.Flag.Flags.Value);
+        Assert.Equal(flags, Save.Flag.Flags.Value.Order(StringComparer.Ordinal));
         var page = PlatformConf.Current.Links.ReviewPage;
         clear._reviewButton!.Click();
         clear._reviewButton.Click();

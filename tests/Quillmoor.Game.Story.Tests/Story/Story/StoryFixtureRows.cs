@@ -10,7 +10,7 @@ internal static class StoryFixtureRows
 {
     private static string S(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static string[] Main(int id, int chapter, int section, string chapterTitle = "启程", int requiredTime = 0,
+    public static string[] MainRow(int id, int chapter, int section, string chapterTitle = "启程", int requiredTime = 0,
         int requiredItem = 0, int requiredCount = 0, string? eventId = null, string? title = null) =>
     [
         S(id), title ?? "故事" + S(id), eventId ?? $"main_{chapter}_{section}", S(requiredTime), S(requiredItem), S(requiredCount), "0", "0", "0",

@@ -12,7 +12,7 @@ using Save = Quillmoor.Game.Model.Save.Save;
 /// <summary>The hint option window: explanation pages only when asked, the answer becomes the option, nothing without one.</summary>
 public sealed class StoryHintSettingWindowTests : IDisposable
 {
-    private readonly HudFixture _f = new(state => state.Table<MasterDataStory>(Main(1, 1, 1), Sub(80, 1, 1, "X"), Sub(81, 1, 1, "Y")));
+    private readonly HudFixture _f = new(state => state.Table<MasterDataStory>(MainRow(1, 1, 1), Sub(80, 1, 1, "X"), Sub(81, 1, 1, "Y")));
 
     public void Dispose() => _f.Dispose();
 

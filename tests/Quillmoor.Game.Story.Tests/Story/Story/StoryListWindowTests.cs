@@ -25,12 +25,12 @@ public sealed class StoryListWindowTests : IDisposable
     {
         state.Table<MasterDataStory>(
         [
-            Main(1, 1, 1), Main(2, 1, 2),
-            Main(5, 2, 3), Main(3, 2, 1), Main(4, 2, 2),
-            Main(6, 3, 1), Main(7, 3, 2), Main(8, 4, 1),
+            MainRow(1, 1, 1), MainRow(2, 1, 2),
+            MainRow(5, 2, 3), MainRow(3, 2, 1), MainRow(4, 2, 2),
+            MainRow(6, 3, 1), MainRow(7, 3, 2), MainRow(8, 4, 1),
             Sub(Healing, 1, 1, "Z", 1), Sub(A, 1, 1, "X", 1), Sub(B, 1, 1, "Y", 2), Sub(C, 1, 1, "X", 3),
             // a dozen more that open only with story 9, for the recycling of rows
-            Main(9, 1, 5), .. Enumerable.Range(90, 12).Select(id => Sub(id, 1, 5, "W", id)),
+            MainRow(9, 1, 5), .. Enumerable.Range(90, 12).Select(id => Sub(id, 1, 5, "W", id)),
         ]);
         state.Table<MasterDataTutorial>(TutorialRow((int)Tutorial.Kind.SubStory + 1, "tutorial_sub_story", 1));
     });

@@ -25,11 +25,11 @@ public sealed class StoryWindowTests : IDisposable
     private HudFixture Make(int timedMinutes = 90)
     {
         _fixture = new HudFixture(state => state.Table<MasterDataStory>(
-            Main(10, 1, 1, "启程"),
-            Main(11, 2, 1, "森林之声"),
-            Main(12, 3, 1, "湖畔", requiredTime: timedMinutes),
-            Main(13, 8, 1, "星之终章", requiredItem: Potion, requiredCount: 3),
-            Main(14, 8, 2, "星之终章"),
+            MainRow(10, 1, 1, "启程"),
+            MainRow(11, 2, 1, "森林之声"),
+            MainRow(12, 3, 1, "湖畔", requiredTime: timedMinutes),
+            MainRow(13, 8, 1, "星之终章", requiredItem: Potion, requiredCount: 3),
+            MainRow(14, 8, 2, "星之终章"),
             Sub(50, 1, 1)));
         Save.OnUpdateTime();
         return _fixture;

@@ -115,7 +115,7 @@ public class TalkFixtureScriptTests
         Assert.True(play.IsCompletedSuccessfully, $"the play is {play.Status} {play.Exception} (card {cardSeen}, chose {chose}, typed {typed}, held {held}, skipped {skipped}, confirmed {confirmed}; flags {string.Join(",", f.Player.Flags)}; "
             + string.Join(",", f.Player.MessageLog.GetUnits().Select(u => u.Message)) + ")");
         Assert.True(cardSeen >= 0 && chose && typed && held && confirmed);
-        var result = play.Result;
+        var result = play.Finished();
         Assert.True(result.Accepted);
         Assert.Equal(new[] { "fountain", "skip_tutorial", "stone" }, result.Flags.OrderBy(x => x, StringComparer.Ordinal));
         // the flagged lines follow the answers: the fountain's line and the line after the skip, not the store's
@@ -124,6 +124,6 @@ public class TalkFixtureScriptTests
         Assert.DoesNotContain("店里很安静。", said);
         Assert.Contains("那就从第二章开始吧。", said);
         Assert.Contains(f.Sounds, s => s.Clip == "se_explosion");
-        Assert.Empty(f.Player.SceneObject.GetComponentsInChildren<PopupWindowBase>().Where(w => !w.IsDestroyed));
+        Assert.DoesNotContain(f.Player.SceneObject.GetComponentsInChildren<PopupWindowBase>(), w => !w.IsDestroyed);
     }
 }

@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Tests.Content;
 using Quillmoor.Game.Tests.Model.Save;

@@ -8,6 +8,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Park;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
@@ -112,7 +113,7 @@ public class TalkStageScreenshotTests
             host.Headless.StepSeconds(2.5);
             host.Headless.Tap(HeadlessHost.CenterOf(player.BgNode.SceneObject));
             host.Headless.StepUntil(() => play.IsCompleted);
-            Assert.Contains("stone", play.Result.Flags);
+            Assert.Contains("stone", play.Finished().Flags);
         }
         finally
         {

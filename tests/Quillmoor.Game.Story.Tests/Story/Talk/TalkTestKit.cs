@@ -169,16 +169,6 @@ internal sealed class TalkLayerFixture : IDisposable
     }
 }
 
-public static class TalkTaskAsserts
-{
-    /// <summary>The result of a play that has ended well (the test has stepped it to its end).</summary>
-    public static T Finished<T>(this Task<T> task)
-    {
-        Assert.True(task.IsCompletedSuccessfully, $"the task is {task.Status}");
-        return task.GetAwaiter().GetResult();
-    }
-}
-
 /// <summary>A control that records when it ran and what it saw, and may add a flag, wait frames or fail.</summary>
 public sealed class ProbeControl : TalkEventControl
 {

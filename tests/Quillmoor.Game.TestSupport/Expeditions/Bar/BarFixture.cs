@@ -4,6 +4,7 @@ using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Model.Master;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;

@@ -5,6 +5,7 @@ using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Rules;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Tests.Frame;
 using Quillmoor.Game.Tests.Model;
 using Quillmoor.Game.Tests.Workshop;

@@ -7,6 +7,7 @@ using Quillmoor.Game.Home;
 using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Park;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;

@@ -114,7 +114,7 @@ public sealed class SessionHarnessTests : IDisposable
 
         SecondHalf();
         Assert.True(Save.Data.Save(true));
-        var files = Directory.GetFiles(folder, "*.dat").ToDictionary(Path.GetFileName, File.ReadAllBytes);
+        var files = Directory.GetFiles(folder, "*.dat").ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
         return new Run(savedDump, savedAt, savedRandom, Save.Data.Dump(), files!);
     }
 

@@ -3,6 +3,7 @@ using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
 
 namespace Quillmoor.Game.Tests.Model.Rules;

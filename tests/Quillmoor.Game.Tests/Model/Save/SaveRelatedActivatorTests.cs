@@ -1,4 +1,5 @@
 using Quillmoor.Engine;
+using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Model.Save;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Frame.Util;
+namespace Quillmoor.Game.Model.Util;
 
 /// <summary>Number conversions with the game's rounding rules.</summary>
 public static class PrimitiveExtensions

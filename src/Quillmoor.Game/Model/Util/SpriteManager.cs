@@ -1,7 +1,7 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.UI;
 
-namespace Quillmoor.Game.Frame.Util;
+namespace Quillmoor.Game.Model.Util;
 
 /// <summary>
 /// Sprites by name. Atlas look-ups take the image-effect set first, then the main atlas; both

@@ -1,6 +1,4 @@
-using Quillmoor.Game.Model.Master;
-
-namespace Quillmoor.Game.Workshop;
+namespace Quillmoor.Game.Model.Master;
 
 /// <summary>Names and icon sprite names of the item categories (literal texts, not terms).</summary>
 public static class ItemCategoryExtensions

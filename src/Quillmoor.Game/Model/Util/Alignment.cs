@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Frame.Util;
+namespace Quillmoor.Game.Model.Util;
 
 public enum Alignment
 {

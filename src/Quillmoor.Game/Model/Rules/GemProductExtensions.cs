@@ -1,7 +1,6 @@
-using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Model.Save;
 
-namespace Quillmoor.Game.Services;
+namespace Quillmoor.Game.Model.Rules;
 
 /// <summary>The catalogue of the gem packs: store product ids, names and what each gives.</summary>
 public static class GemProductExtensions

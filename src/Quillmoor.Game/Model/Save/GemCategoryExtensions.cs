@@ -1,6 +1,4 @@
-using Quillmoor.Game.Model.Save;
-
-namespace Quillmoor.Game.Services;
+namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Display names and icon sprite names of the gem kinds.</summary>
 public static class GemCategoryExtensions

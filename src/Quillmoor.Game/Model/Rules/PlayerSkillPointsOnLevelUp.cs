@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Home;
+namespace Quillmoor.Game.Model.Rules;
 
 /// <summary>The player skill points for reaching each alchemy level.</summary>
 public static class PlayerSkillPointsOnLevelUp

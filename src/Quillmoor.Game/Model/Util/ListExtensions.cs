@@ -1,6 +1,6 @@
 using Quillmoor.Engine;
 
-namespace Quillmoor.Game.Frame.Util;
+namespace Quillmoor.Game.Model.Util;
 
 /// <summary>Random picks from lists, drawn from the engine's global generator in whatever state it has.</summary>
 public static class ListExtensions

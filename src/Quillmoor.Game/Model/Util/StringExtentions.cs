@@ -2,7 +2,7 @@ using System.Globalization;
 using Quillmoor.Engine;
 using Quillmoor.Game.Model.Rules;
 
-namespace Quillmoor.Game.Frame.Util;
+namespace Quillmoor.Game.Model.Util;
 
 /// <summary>Localized text, composite formatting and rich-text tags.</summary>
 public static class StringExtentions

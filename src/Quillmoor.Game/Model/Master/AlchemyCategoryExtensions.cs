@@ -1,6 +1,4 @@
-using Quillmoor.Game.Model.Master;
-
-namespace Quillmoor.Game.Workshop;
+namespace Quillmoor.Game.Model.Master;
 
 /// <summary>Names and icon sprite names of the recipe categories. The tool category is "工具" here and "道具" as an item category.</summary>
 public static class AlchemyCategoryExtensions

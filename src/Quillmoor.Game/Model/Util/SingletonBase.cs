@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Frame.Util;
+namespace Quillmoor.Game.Model.Util;
 
 /// <summary>
 /// A plain singleton made by T's parameterless constructor on first use and kept for the run.

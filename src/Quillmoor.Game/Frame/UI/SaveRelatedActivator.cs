@@ -1,6 +1,7 @@
 using Quillmoor.Game.Frame.Util;
+using Quillmoor.Game.Model.Save;
 
-namespace Quillmoor.Game.Model.Save;
+namespace Quillmoor.Game.Frame.UI;
 
 /// <summary>
 /// Shows or hides its object by a condition on the player state, once, when it is created: with the condition met

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Expeditions;
+namespace Quillmoor.Game.Model.Rules;
 
 /// <summary>The adventurer skill points for reaching each rank.</summary>
 public static class AdventurerSkillPointsOnLevelUp
