@@ -19,14 +19,6 @@ public sealed class StoreBg : CustomBehaviour
 
     public void SetFilterVisibility(bool visible) => _filter?.SetActive(visible);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     internal static SceneObject Build()
     {
         var root = StageBackdrop.Root("StoreBg");

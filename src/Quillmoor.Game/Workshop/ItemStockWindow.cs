@@ -73,11 +73,6 @@ public class ItemStockWindow : PopupWindowBase
 
     private void DisplaySort() => _sortButton?.GetComponent<ItemSortDisplayer>()?.Display(Unit);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<ItemStockWindow>("ItemStockWindow", new Vector2(680, 1160), new Vector2(0, -20),

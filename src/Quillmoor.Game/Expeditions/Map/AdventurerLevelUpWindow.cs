@@ -74,14 +74,6 @@ public class AdventurerLevelUpWindow : PopupWindowBase
         }
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The adventurer's fine picture over the rank change, the gains below and a button to close.</summary>
     internal static SceneObject Build()
     {

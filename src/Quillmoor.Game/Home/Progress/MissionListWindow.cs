@@ -62,11 +62,6 @@ public class MissionListWindow : PopupWindowBase
         return template.InstantiateSelf<MissionListWindow>(parent, false)!;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var root = ProgressTemplates.Window<MissionListWindow>("MissionListWindow", "MissionListWindow/Title".Localized(),

@@ -62,11 +62,6 @@ public class StoryListCell : RecyclingCell
     /// <summary>The rows' template, the one the lists recycle.</summary>
     public static Template Template => ResourcesManager.Load<Template>(TemplatePath)!;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var root = Ui.Create("StoryListCell", (SceneObject?)null, new Vector2(600, StoryListBase.CellHeight - 10)).SceneObject;
