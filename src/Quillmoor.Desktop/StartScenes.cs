@@ -14,6 +14,7 @@ public static class StartScenes
     /// <summary>Registers the game's scenes, then a plain loading scene unless the game has registered its own.</summary>
     public static void Register()
     {
+        Quillmoor.Game.Frame.Scenes.GameTemplates.Register();
         Quillmoor.Game.Frame.Scenes.GameScenes.Register();
         if (!SceneRegistry.Contains(LoadingScene)) SceneRegistry.Register(LoadingScene, BuildPlainLoading);
         Quillmoor.Engine.UI.Gallery.UiGallery.Register();

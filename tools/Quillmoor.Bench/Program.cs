@@ -11,6 +11,9 @@ using Quillmoor.Bench;
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- save-load [--runs N]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- startup [--runs N] [--no-build] [--exe PATH]
 //   dotnet run -c Release --project tools/Quillmoor.Bench -- crash [--kills N] [--workers N] [--seed N]
+
+// the game's templates, as the executable registers them when it starts
+Quillmoor.Game.Frame.Scenes.GameTemplates.Register();
 var modes = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["screens"] = () => ScreensBench.Run(args),

@@ -48,14 +48,6 @@ public class PlayerLevelUpWindow : LevelUpWindowBase
         base.Open();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<PlayerLevelUpWindow>("PlayerLevelUpWindow", new Vector2(600, 640), Vector2.Zero,

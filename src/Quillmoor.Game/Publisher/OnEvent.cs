@@ -2,8 +2,3 @@ namespace Quillmoor.Game.Publisher;
 
 /// <summary>A bus listener: it receives the combined key (layer and event number) and the sender's parameters.</summary>
 public delegate void OnEvent(int key, object[] param);
-
-/// <summary>Settings of the event bus; it has none yet.</summary>
-public class TGameEventMgrSettings
-{
-}

@@ -98,11 +98,6 @@ public class AppInformationWindow : PopupWindowBase
 
     private static void OpenReviewPage() => ReviewRequesterManager.OpenReviewPage();
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(AppInformationWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, title, _) = WidgetKit.Popup<AppInformationWindow>("AppInformationWindow", new Vector2(620, 860), Vector2.Zero,

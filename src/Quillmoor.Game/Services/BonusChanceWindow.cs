@@ -50,11 +50,6 @@ public class BonusChanceWindow : PopupWindowBase
         return window;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<BonusChanceWindow>("BonusChanceWindow", new Vector2(600, 560), new Vector2(0, 20),

@@ -75,11 +75,6 @@ public class SpecialContentsWindow : PopupWindowBase
         GameRestartWindow.Show(SceneObject.Parent!);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(SpecialContentsWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = WidgetKit.Popup<SpecialContentsWindow>("SpecialContentsWindow", new Vector2(600, 420), Vector2.Zero,

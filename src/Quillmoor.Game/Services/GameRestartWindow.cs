@@ -130,11 +130,6 @@ public class GameRestartWindow : PopupWindowBase
         }
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(GameRestartWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = WidgetKit.Popup<GameRestartWindow>("GameRestartWindow", new Vector2(620, 560), Vector2.Zero,

@@ -180,15 +180,6 @@ public static class GemProductTemplates
 
     public static Template Cell { get; } = new(CellTemplatePath, BuildCell);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplates()
-    {
-        Resources.RegisterTemplate("Prefabs/GemProductListCell", BuildCell);
-        Resources.RegisterTemplate(GemProductDetailWindow.TemplatePath, BuildDetailWindow);
-    }
-
     /// <summary>A pack cell: the background, the tap area and one price display per pack, each with the pack's name.</summary>
     internal static SceneObject BuildCell()
     {

@@ -122,11 +122,6 @@ public class GemProductShopWindow : PopupWindowBase
         return window;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<GemProductShopWindow>("GemProductShopWindow", new Vector2(620, 520), new Vector2(0, 0),

@@ -123,11 +123,6 @@ public class LicenseWindow : PopupWindowBase
 
     public static LicenseWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<LicenseWindow>(TemplatePath, parent);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(LicenseWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var size = new Vector2(660, 1080);

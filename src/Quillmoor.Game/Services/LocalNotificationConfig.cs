@@ -77,11 +77,6 @@ public class LocalNotificationConfig : CustomBehaviour
         if (isOn && !QuillmoorNotificationSender.Authorized()) QuillmoorNotificationSender.RequestAuthorization().Forget();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var root = Ui.Create("LocalNotificationConfig", (SceneObject?)null, new Vector2(560, 240), Vector2.Zero).SceneObject;

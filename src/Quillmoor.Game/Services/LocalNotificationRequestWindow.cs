@@ -64,11 +64,6 @@ public class LocalNotificationRequestWindow : RequestWindowBase
 
     private Task ProcessFinish(CancellationToken token) => _finishUnit!.AskAsync(token);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(LocalNotificationRequestWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var size = new Vector2(620, 460);

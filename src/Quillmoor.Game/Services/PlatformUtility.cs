@@ -18,19 +18,3 @@ public static class PlatformUtility
     /// <summary>No advertising-identifier permission exists here: treated as granted, at once, whatever the token.</summary>
     public static Task<bool> RequestIDFAAsync(CancellationToken token) => Task.FromResult(true);
 }
-
-/// <summary>System sounds of a phone; the desktop has none to play.</summary>
-public class IOSUtility
-{
-    public static void PlaySystemSound(int n)
-    {
-    }
-}
-
-/// <summary>Sharing a text through a phone's share sheet; the desktop has none.</summary>
-public static class SNSShareManager
-{
-    public static void ShareMessage(string message)
-    {
-    }
-}

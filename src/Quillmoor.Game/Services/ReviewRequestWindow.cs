@@ -74,11 +74,6 @@ public class ReviewRequestWindow : RequestWindowBase
         Close();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(ReviewRequestWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var size = new Vector2(620, 440);

@@ -31,11 +31,6 @@ public class StaffCreditsWindow : PopupWindowBase
 
     public static StaffCreditsWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<StaffCreditsWindow>(TemplatePath, parent);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(StaffCreditsWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var size = new Vector2(620, 900);

@@ -11,11 +11,6 @@ public partial class SupportWindow
 {
     public static readonly Vector2 WindowSize = new(620, 720);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The dimmed background and the window: title and close button, the id, four buttons and the connecting cover.</summary>
     internal static SceneObject Build()
     {

@@ -103,11 +103,6 @@ public class UsingGemConfirmWindow : PopupWindowBase
             throw new ArgumentOutOfRangeException(nameof(gemCategory), gemCategory, null);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<UsingGemConfirmWindow>("UsingGemConfirmWindow", new Vector2(600, 560), new Vector2(0, 0),

@@ -112,11 +112,6 @@ public class ItemBuyingWindow : PopupWindowBase
         Close();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<ItemBuyingWindow>("ItemBuyingWindow", new Vector2(600, 720), new Vector2(0, 0),

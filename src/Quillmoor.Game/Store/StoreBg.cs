@@ -10,14 +10,6 @@ public sealed class StoreBg : PlaceBackground
 
     public static Template LoadFromResources() => StageBackdrop.Load(TemplatePath);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     internal static SceneObject Build()
     {
         var root = StageBackdrop.Root("StoreBg");

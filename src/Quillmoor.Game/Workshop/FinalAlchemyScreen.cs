@@ -255,14 +255,6 @@ public sealed class FinalAlchemyScreen : CustomBehaviour
         _onUpdateProgressRate.Dispose();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The workshop at night, the box or the figure with their white overlays, the sparkles, the rings and the veil.</summary>
     internal static SceneObject Build()
     {

@@ -13,11 +13,6 @@ public partial class ItemDetailWindow
 {
     public static readonly Vector2 WindowSize = new(660, 1140);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>
     /// The card over two pages: Information (the recipe facts of a product, or spot, adventurers and uses of a
     /// material) and Memo (the description). One adventurer label per adventurer of the table.

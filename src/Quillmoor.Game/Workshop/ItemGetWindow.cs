@@ -98,11 +98,6 @@ public class ItemGetWindow : PopupWindowBase
         if (_numberLabel is not null) _numberLabel.Text = number;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>A small window that scales in: the picture on a glow, the name, the number and an OK button.</summary>
     internal static SceneObject Build()
     {

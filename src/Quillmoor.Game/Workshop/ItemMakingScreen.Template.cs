@@ -11,14 +11,6 @@ namespace Quillmoor.Game.Workshop;
 
 public partial class ItemMakingScreen
 {
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The workshop's ground, the box with its cover, glow, particle and rings, and the success-rate display.</summary>
     internal static SceneObject Build()
     {

@@ -49,11 +49,6 @@ public class ItemStockWindow : ItemListWindowBase<ItemStockList>
     /// <summary>The sort window with the stock offers; an applied choice re-sorts the list and relabels the button.</summary>
     public SortSelectWindow OpenSortSelectWindow() => OpenSortWindow();
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<ItemStockWindow>("ItemStockWindow", new Vector2(680, 1160), new Vector2(0, -20),

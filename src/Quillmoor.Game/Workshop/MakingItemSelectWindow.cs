@@ -183,11 +183,6 @@ public class MakingItemSelectWindow : ItemListWindowBase<MakingItemList>
         _onCancelled.Dispose();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<MakingItemSelectWindow>("MakingItemSelectWindow", new Vector2(680, 1160), new Vector2(0, -20),

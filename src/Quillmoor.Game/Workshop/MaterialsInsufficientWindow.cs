@@ -106,11 +106,6 @@ public class MaterialsInsufficientWindow : PopupWindowBase
 
     protected override void OnDestroyed() => _onItemMakingRequired.Dispose();
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The headline, the recipe's card with three material rows, and the making button.</summary>
     internal static SceneObject Build()
     {

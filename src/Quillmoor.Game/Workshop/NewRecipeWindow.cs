@@ -29,11 +29,6 @@ public class NewRecipeWindow : PopupWindowBase
         _okButton?.OnClick.Subscribe(_ => Close()).AddTo(this);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = Popup<NewRecipeWindow>("NewRecipeWindow", new Vector2(640, 780), Vector2.Zero,

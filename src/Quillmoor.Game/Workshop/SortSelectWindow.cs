@@ -155,11 +155,6 @@ public class SortSelectWindow : PopupWindowBase
 
     protected override void OnDestroyed() => _onSettingChanged.Dispose();
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The window's template: eight sort toggles in one exclusive group, five filter toggles, Apply and Cancel.</summary>
     internal static SceneObject Build()
     {

@@ -70,14 +70,6 @@ public class CollectingCompleteEffect : CustomBehaviour
         _showTween = sequence.SetLink(this);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>Light rays behind a ribbon with the two words; the ring of glitter only for a success.</summary>
     internal static SceneObject Build()
     {

@@ -18,14 +18,6 @@ public partial class CollectingResultScreen
     public static readonly Vector2 DropRectPosition = new(0, -330);
     public static readonly Vector2 LandscapeSize = new(720, 1040);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>
     /// The whole canvas: a dimmed back, the touch area, the adventurer with the balloon up left, the item-get bars
     /// up right, a row of five boxes, the trip's banner, the drop area below, the rank gauge and the hints.

@@ -22,9 +22,6 @@ public partial class CollectingResultWindow
     /// <summary>Where the boxes land and the slots sit: the lower half of the window.</summary>
     private static readonly Vector2 ItemsCentre = new(0, -210);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplate()
     {
         if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);

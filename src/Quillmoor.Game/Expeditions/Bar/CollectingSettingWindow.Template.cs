@@ -14,14 +14,6 @@ public partial class CollectingSettingWindow
     public const int MaterialButtonCount = 6;
     public static readonly Vector2 MaterialButtonSize = new(100, 124);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>
     /// From the top: the spot between its arrows, the adventurer's rank and items a trip, the six materials, the trip
     /// length between its arrows, the expected items, the fee against the money, the shortage band and the start button.

@@ -14,14 +14,6 @@ public partial class CollectingStatusScreen
     public static readonly Vector2 WindowSize = new(680, 960);
     public static readonly Vector2 LandscapeSize = new(640, 400);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>
     /// The screen: names on top, the spot's landscape with the walker and the arrows, the gauge and time left, the
     /// fast-forward button, and the strip with the energy, the gem refill and the cancel button.

@@ -14,9 +14,6 @@ public partial class ItemGetInformationManager
     public static readonly Vector2 BarSize = new(320, 76);
     public const float BarSpacing = 84f;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplate()
     {
         if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, () => Build(null, Vector2.Zero).SceneObject);

@@ -63,13 +63,4 @@ public class RegisteringItemSelectWindow : PopupWindowBase
         if (_registerButtonLabel is not null) _registerButtonLabel.Text = "RegisteringItemSelectWindow/ButtonTitleFormat".Localized().Formats(count);
         if (_registerButton is not null) _registerButton.Interactable = count > 0;
     }
-
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        Resources.RegisterTemplate(TemplatePath, CollectionTemplates.BuildRegisteringItemSelectWindow);
-        Resources.RegisterTemplate(CollectionBonusGetEffect.TemplatePath, CollectionTemplates.BuildBonusGetEffect);
-    }
 }

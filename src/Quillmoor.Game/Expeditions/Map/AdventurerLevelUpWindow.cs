@@ -60,14 +60,6 @@ public class AdventurerLevelUpWindow : LevelUpWindowBase
         }
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The two ranks to the right of their caption, the arrow a little right of the middle.</summary>
     internal static readonly LevelPairLayout RankPairLayout = new(60, new Vector2(120, 90), -60, 56, 40, 76, new Vector2(140, 100), 150);
 

@@ -90,14 +90,6 @@ public sealed class AdventurerSkillWindow : SkillWindowBase, IAdventurerWindow
 
     // ---- template -------------------------------------------------------------------------------
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>Every adventurer skill in rows of three, the first row highest; the summary with the four category rows.</summary>
     internal static SceneObject Build()
     {

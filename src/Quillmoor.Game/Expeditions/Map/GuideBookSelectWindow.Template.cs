@@ -14,14 +14,6 @@ public partial class GuideBookSelectWindow
 
     public static Template Cell { get; } = new("Map/GuideBookListCell", BuildCell);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     internal static SceneObject Build()
     {
         var (root, body, _, _) = WidgetKit.Popup<GuideBookSelectWindow>("GuideBookSelectWindow", WindowSize, new Vector2(0, -20),

@@ -12,14 +12,6 @@ public partial class SpotSelectWindow
     public static readonly Vector2 WindowSize = new(620, 760);
     public const int MaterialButtonCount = 6;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The spot's name, the rank gauge, two rows of three materials, the paging arrows and the decide button.</summary>
     internal static SceneObject Build()
     {

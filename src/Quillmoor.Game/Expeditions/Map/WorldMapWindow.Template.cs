@@ -19,14 +19,6 @@ public partial class WorldMapWindow
     /// <summary>The art's list of where each spot sits on the map picture (pixels from its top-left corner).</summary>
     public const string SpotLayoutPath = "Images/Backgrounds/world_map";
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The map picture with one button per spot row at its place on the picture, and the close button.</summary>
     internal static SceneObject Build()
     {

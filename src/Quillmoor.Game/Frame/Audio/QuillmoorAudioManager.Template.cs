@@ -5,11 +5,6 @@ namespace Quillmoor.Game.Frame.Audio;
 
 public sealed partial class QuillmoorAudioManager
 {
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>
     /// The manager with its music player, ambient player and effect player, and the loop's mixer
     /// (its snapshots "Default", "Making_Setting" and "Making_Boost" are the gains of Audios/Mixer.json).

@@ -39,11 +39,6 @@ public sealed class GlobalBgCanvas : CustomBehaviour
         if (_instance == this) _instance = null;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The canvas, the pattern (its own repeating texture, tiled at its pixel size) with its scroller, and the black cover.</summary>
     internal static SceneObject Build()
     {

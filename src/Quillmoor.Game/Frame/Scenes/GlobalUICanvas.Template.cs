@@ -10,11 +10,6 @@ public sealed partial class GlobalUICanvas
     /// <summary>Above every scene canvas (0) and the background canvas.</summary>
     public const int SortOrder = 100;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>
     /// The canvas and its nodes in draw order, back to front: status bar, tab bar, windows,
     /// effects with the money point, notifiers, talk window, talk-event player, the click blocker,

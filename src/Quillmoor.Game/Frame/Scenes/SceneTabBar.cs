@@ -1,6 +1,5 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Story.Guide;
 using R3;
@@ -11,7 +10,7 @@ namespace Quillmoor.Game.Frame.Scenes;
 /// The row of five tabs at the bottom of the screen that moves the player between the hub scenes.
 /// It lives on the global UI canvas and is driven through its static operations.
 /// </summary>
-public partial class SceneTabBar : CustomBehaviour
+public partial class SceneTabBar : SlidingBehaviour
 {
     public enum ButtonKind
     {
@@ -30,7 +29,13 @@ public partial class SceneTabBar : CustomBehaviour
     private readonly Subject<ButtonKind> _onClick = new();
     private float _showingPositionY;
     private float _hidingPositionY;
-    private Tween? _tween;
+
+    private static readonly SlideStyle Slide = new(SlideDuration);
+
+    // a new show or hide stops the running slide where it is
+    public SceneTabBar() : base(SlideAxis.Y, RunningSlide.Kill)
+    {
+    }
 
     public static SceneTabBar Instance => GlobalUICanvas.Instance.TabBar
         ?? throw new InvalidOperationException("the global UI canvas has no tab bar");
@@ -48,7 +53,7 @@ public partial class SceneTabBar : CustomBehaviour
 
     protected override void OnDestroyed()
     {
-        _tween?.Kill();
+        base.OnDestroyed();
         _onClick.Dispose();
     }
 
@@ -61,27 +66,13 @@ public partial class SceneTabBar : CustomBehaviour
     }
 
     /// <summary>Stops a running slide where it is and brings the bar to its showing height.</summary>
-    public static void Show(bool animated)
-    {
-        var bar = Instance;
-        bar.KillSlide();
-        bar.Activate();
-        if (animated) bar._tween = bar.SceneObject.LocalMoveYTo(bar._showingPositionY, SlideDuration).SetSnapping();
-        else bar.SetY(bar._showingPositionY);
-    }
+    public static void Show(bool animated) => Instance.SlideIn(Instance._showingPositionY, animated, Slide);
 
     /// <summary>Stops a running slide where it is and hides the bar: at once (at its showing height, inactive) or sliding down.</summary>
     public static void Hide(bool animated)
     {
         var bar = Instance;
-        bar.KillSlide();
-        if (!animated)
-        {
-            bar.SetY(bar._showingPositionY);
-            bar.Inactivate();
-            return;
-        }
-        bar._tween = bar.SceneObject.LocalMoveYTo(bar._hidingPositionY, SlideDuration).SetSnapping().OnComplete(bar.Inactivate);
+        bar.SlideTo(animated ? bar._hidingPositionY : bar._showingPositionY, animated, Slide, inactivate: true);
     }
 
     /// <summary>While not selectable the bar's own blocker swallows every touch on it.</summary>
@@ -115,12 +106,4 @@ public partial class SceneTabBar : CustomBehaviour
 
     /// <summary>The tab of that kind; every kind has one.</summary>
     public static SceneTab TabOf(ButtonKind kind) => Instance._tabs.First(t => t.Kind == kind);
-
-    private void KillSlide()
-    {
-        _tween?.Kill();
-        _tween = null;
-    }
-
-    private void SetY(float y) => SceneObject.LocalPosition = SceneObject.LocalPosition with { Y = y };
 }

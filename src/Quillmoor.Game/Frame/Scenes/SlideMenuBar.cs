@@ -1,16 +1,18 @@
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Game.Frame.Util;
-
 namespace Quillmoor.Game.Frame.Scenes;
 
 /// <summary>A scene's side menu: it hides to the right by its own width and slides back in.</summary>
-public class SlideMenuBar : CustomBehaviour
+public class SlideMenuBar : SlidingBehaviour
 {
     public const float SlideDuration = 0.1f;
 
+    private static readonly SlideStyle Slide = new(SlideDuration);
+
     private float _showingPositionX;
     private float _hidingPositionX;
-    private Tween? _tween;
+
+    public SlideMenuBar() : base(SlideAxis.X, RunningSlide.Complete)
+    {
+    }
 
     protected override void OnCreated()
     {
@@ -18,49 +20,20 @@ public class SlideMenuBar : CustomBehaviour
         Initialize();
     }
 
-    protected override void OnDestroyed() => _tween?.Kill();
-
     private void Initialize()
     {
         _showingPositionX = SceneObject.LocalPosition.X;
         _hidingPositionX = _showingPositionX + rectTransform.Width;
     }
 
-    public void Show(bool animated)
-    {
-        // a running hide ends by deactivating the bar: let it end before the bar is switched on
-        CompleteTweenIfNeeded();
-        Activate();
-        if (!animated)
-        {
-            SetX(_showingPositionX);
-            return;
-        }
-        _tween = SceneObject.LocalMoveXTo(_showingPositionX, SlideDuration).SetSnapping().OnComplete(() => _tween = null);
-    }
+    /// <summary>
+    /// A running hide ends by deactivating the bar: it is let end before the bar is switched on,
+    /// so a bar shown during its hide stays.
+    /// </summary>
+    public void Show(bool animated) => SlideIn(_showingPositionX, animated, Slide);
 
-    public void Hide(bool animated)
-    {
-        CompleteTweenIfNeeded();
-        if (!animated)
-        {
-            SetX(_hidingPositionX);
-            Inactivate();
-            return;
-        }
-        _tween = SceneObject.LocalMoveXTo(_hidingPositionX, SlideDuration).SetSnapping().OnComplete(() =>
-        {
-            _tween = null;
-            Inactivate();
-        });
-    }
+    /// <summary>Hidden means deactivated: at once, or at the end of the slide.</summary>
+    public void Hide(bool animated) => SlideTo(_hidingPositionX, animated, Slide, inactivate: true);
 
-    public void CompleteTweenIfNeeded()
-    {
-        var running = _tween;
-        _tween = null;
-        running?.Complete();
-    }
-
-    private void SetX(float x) => SceneObject.LocalPosition = SceneObject.LocalPosition with { X = x };
+    public void CompleteTweenIfNeeded() => CompleteSlide();
 }

@@ -31,11 +31,6 @@ public class GeneralListWindow : PopupWindowBase
 
     public static GeneralListWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<GeneralListWindow>(TemplatePath, parent);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, body, title, _) = Popup<GeneralListWindow>("GeneralListWindow", new Vector2(680, 1100), new Vector2(0, -10),

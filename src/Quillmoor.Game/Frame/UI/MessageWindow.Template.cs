@@ -14,11 +14,6 @@ public partial class MessageWindow
     internal Image? _windowImage;
     internal Image? _rule;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The dimmed background and the window: title, message, and the OK or the Cancel and Action buttons.</summary>
     internal static SceneObject Build()
     {

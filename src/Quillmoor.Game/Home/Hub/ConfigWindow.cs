@@ -81,14 +81,6 @@ public class ConfigWindow : PopupWindowBase
 
     public static ConfigWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<ConfigWindow>(TemplatePath, parent);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The four tabs in a row under the title, the pages below them; the sound page is on.</summary>
     internal static SceneObject Build()
     {

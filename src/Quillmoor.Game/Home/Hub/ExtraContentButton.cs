@@ -1,18 +1,23 @@
-using Quillmoor.Engine.Tweening;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Home.Hub;
 
 /// <summary>A side button at the screen's left edge: it hides to the left by its own width and slides back in.</summary>
-public class SpecialButton : CustomBehaviour
+public class SpecialButton : SlidingBehaviour
 {
     public const float SlideDuration = 0.1f;
+
+    private static readonly SlideStyle Slide = new(SlideDuration);
 
     internal Button? _button;
     private float _showingPositionX;
     private float _hidingPositionX;
-    private Tween? _tween;
+
+    public SpecialButton() : base(SlideAxis.X, RunningSlide.Complete)
+    {
+    }
 
     public Button? Button => _button;
 
@@ -22,52 +27,19 @@ public class SpecialButton : CustomBehaviour
         Initialize();
     }
 
-    protected override void OnDestroyed() => _tween?.Kill();
-
     public void Initialize()
     {
         _showingPositionX = SceneObject.LocalPosition.X;
         _hidingPositionX = _showingPositionX - rectTransform.Width;
     }
 
-    public void Show(bool animated)
-    {
-        // a running hide ends by deactivating the button: let it end before the button is switched on
-        CompleteTweenIfNeeded();
-        Activate();
-        if (!animated)
-        {
-            SetX(_showingPositionX);
-            return;
-        }
-        _tween = SceneObject.LocalMoveXTo(_showingPositionX, SlideDuration).SetSnapping().OnComplete(() => _tween = null);
-    }
+    /// <summary>A running hide ends by deactivating the button: it is let end before the button is switched on.</summary>
+    public void Show(bool animated) => SlideIn(_showingPositionX, animated, Slide);
 
-    public void Hide(bool animated)
-    {
-        CompleteTweenIfNeeded();
-        if (!animated)
-        {
-            SetX(_hidingPositionX);
-            Inactivate();
-            return;
-        }
-        _tween = SceneObject.LocalMoveXTo(_hidingPositionX, SlideDuration).SetSnapping().OnComplete(() =>
-        {
-            _tween = null;
-            Inactivate();
-        });
-    }
+    public void Hide(bool animated) => SlideTo(_hidingPositionX, animated, Slide, inactivate: true);
 
     /// <summary>Finishes a running slide at once, with its callbacks.</summary>
-    public void CompleteTweenIfNeeded()
-    {
-        var running = _tween;
-        _tween = null;
-        running?.Complete();
-    }
-
-    private void SetX(float x) => SceneObject.LocalPosition = SceneObject.LocalPosition with { X = x };
+    public void CompleteTweenIfNeeded() => CompleteSlide();
 }
 
 /// <summary>Holds the home's side button (the gem shop) and shows or hides it.</summary>

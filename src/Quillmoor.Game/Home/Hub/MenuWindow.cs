@@ -186,14 +186,6 @@ public class MenuWindow : PopupWindowBase
 
     public static MenuWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<MenuWindow>(TemplatePath, parent);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>Two columns of buttons under the title, the back-to-title button across the bottom.</summary>
     internal static SceneObject Build()
     {

@@ -92,11 +92,6 @@ public class InstantMessage : CustomBehaviour
     private static SceneObject? DefaultParent() =>
         SceneTransitionManager.Instance.CurrentScene?.UIRootNode ?? GlobalUICanvas.Instance.WindowNode;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>A cream panel with the message in brown, wrapped within the panel.</summary>
     internal static SceneObject Build()
     {

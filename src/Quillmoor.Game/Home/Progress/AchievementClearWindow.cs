@@ -61,11 +61,6 @@ public class AchievementClearWindow : PopupWindowBase
         if (_bonusLabel is not null) _bonusLabel.Text = achievement.GetBonusDescription();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The dimmed background, paper falling behind the window, and the window with its header, medal, texts and OK button.</summary>
     internal static SceneObject Build()
     {

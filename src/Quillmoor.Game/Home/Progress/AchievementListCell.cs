@@ -101,11 +101,6 @@ public class AchievementListCell : PanelListCellBase
     /// <summary>The rows' template, the one the list recycles.</summary>
     public static Template Template => ResourcesManager.Load<Template>(TemplatePath)!;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The list cell's panel with the medal, title, description with gauge, and the bonus.</summary>
     internal static SceneObject Build()
     {

@@ -12,11 +12,6 @@ public partial class AchievementListWindow
 {
     public const string TemplatePath = "Prefabs/AchievementListWindow";
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
     public static AchievementListWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<AchievementListWindow>(TemplatePath, parent);
 

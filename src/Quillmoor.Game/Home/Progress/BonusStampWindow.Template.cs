@@ -19,15 +19,6 @@ public partial class BonusStampWindow
         new(-200, -120), new(0, -120), new(200, -120),
     };
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        Resources.RegisterTemplate(TemplatePath, Build);
-        Resources.RegisterTemplate("Prefabs/BonusStampWindow/Card", BuildCard);
-    }
-
     /// <summary>The dimmed room, the window with its title, the place of the card, the close button and the celebration above it all.</summary>
     internal static SceneObject Build()
     {

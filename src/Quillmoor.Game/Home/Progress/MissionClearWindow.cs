@@ -65,11 +65,6 @@ public class MissionClearWindow : PopupWindowBase
         if (_progressLabel is not null) _progressLabel.Text = "{0} / {1}".Formats(mission.Count, mission.Count);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The dimmed background and a small window: bouncing title, the mission's text and count, the reward button.</summary>
     internal static SceneObject Build()
     {

@@ -130,11 +130,6 @@ public class MissionListCell : PanelListCellBase
     /// <summary>The rows' template, the one the list recycles.</summary>
     public static Template Template => ResourcesManager.Load<Template>(TemplatePath)!;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>A row: the mission's text over its gauge and count, the reward on the right, the completed stamp over it all.</summary>
     internal static SceneObject Build()
     {

@@ -58,11 +58,6 @@ public class MissionListWindow : PopupWindowBase
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
     public static MissionListWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<MissionListWindow>(TemplatePath, parent);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var root = ProgressTemplates.Window<MissionListWindow>("MissionListWindow", "MissionListWindow/Title".Localized(),

@@ -45,9 +45,6 @@ public class OwnBookListWindow : PopupWindowBase
         return "OwnBookListWindow/NoticeMessage3".Localized().Formats(names);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplate()
     {
         if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);

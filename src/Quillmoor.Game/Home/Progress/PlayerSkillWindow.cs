@@ -85,14 +85,6 @@ public sealed class PlayerSkillWindow : SkillWindowBase
 
     // ---- template -------------------------------------------------------------------------------
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>Every player skill in rows of three, the first row highest; the making-level bonus and the four category rows.</summary>
     internal static SceneObject Build()
     {

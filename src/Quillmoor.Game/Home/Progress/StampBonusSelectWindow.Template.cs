@@ -13,11 +13,6 @@ public partial class StampBonusSelectWindow
     /// <summary>The offers of the template, one under the other.</summary>
     internal static readonly float[] ButtonRows = { 150, 0, -150 };
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The dim, the window with its title, the banner that opens first, and three offers.</summary>
     internal static SceneObject Build()
     {

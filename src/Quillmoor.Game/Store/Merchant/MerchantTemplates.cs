@@ -33,9 +33,6 @@ public static class MerchantTemplates
         return Label(frame.SceneObject, "Price", string.Empty, 26, Color.White, new Vector2(116, 44), new Vector2(18, 0), TextAlign.Right, FontWeight.Bold);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplates()
     {
         if (!Resources.HasTemplate(BuyingItemSelectWindow.TemplatePath)) Resources.RegisterTemplate(BuyingItemSelectWindow.TemplatePath, BuildSelectWindow);

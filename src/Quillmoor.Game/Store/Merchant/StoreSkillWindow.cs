@@ -102,14 +102,6 @@ public sealed class StoreSkillWindow : SkillWindowBase
 
     // ---- template -------------------------------------------------------------------------------
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The store rows laid out in rows of three, the first row highest.</summary>
     internal static SceneObject Build()
     {

@@ -114,14 +114,6 @@ public sealed class ParkBg : CustomBehaviour
         _nightLightNode?.SetActive(visibility);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>
     /// The day and night layers, each the park picture three screens wide with its bushes (and lamp glows at night)
     /// and the statue on the right: the whole figure, the broken one and the cloth that covers the whole one.

@@ -38,9 +38,6 @@ public static class RequestTemplates
     public static Template RequestItemButton { get; } = new("Store/RequestItemButton", BuildButton);
     public static Template RequestItemListRowCell { get; } = new("Store/RequestItemListRowCell", BuildRowCell);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplates()
     {
         if (!Resources.HasTemplate(RequestItemSelectWindow.TemplatePath)) Resources.RegisterTemplate(RequestItemSelectWindow.TemplatePath, BuildWindow);

@@ -51,14 +51,6 @@ public class TownInformationWindow : PopupWindowBase
         return string.Join("\n", lines);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The board: the level in a round plate, the next level's gains on a slip, the request count and OK.</summary>
     internal static SceneObject Build()
     {

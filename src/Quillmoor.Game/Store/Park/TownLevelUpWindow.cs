@@ -61,14 +61,6 @@ public class TownLevelUpWindow : LevelUpWindowBase
 
     public int GetStoreBookNumberToAdd(int currentLevel) => GameUtility.Store.GetStoreBookNumberToAdd(currentLevel);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     /// <summary>The two levels with an arrow, the wares line, the book line with its visitor note, the two other notes, and OK.</summary>
     internal static SceneObject Build()
     {

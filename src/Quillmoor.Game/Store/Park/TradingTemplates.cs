@@ -22,9 +22,6 @@ public static class TradingTemplates
 
     public static Template TradingItemListCell { get; } = new("Store/TradingItemListCell", BuildCell);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplates()
     {
         if (!Resources.HasTemplate(TradingItemSelectWindow.TemplatePath)) Resources.RegisterTemplate(TradingItemSelectWindow.TemplatePath, BuildWindow);

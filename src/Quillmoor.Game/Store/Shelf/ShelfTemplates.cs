@@ -32,9 +32,6 @@ public static class ShelfTemplates
     public static Template SellingItemListRowCell { get; } = new("Store/SellingItemListRowCell", BuildRowCell);
     public static Template SellingItemList { get; } = new("Store/SellingItemList", BuildSellingItemList);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplates()
     {
         Resources.RegisterTemplate(PickableMoney.TemplatePath, BuildPickableMoney);

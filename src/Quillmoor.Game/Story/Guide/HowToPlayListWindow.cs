@@ -44,11 +44,6 @@ public class HowToPlayListWindow : PopupWindowBase
         return window;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     public static readonly Vector2 CellSize = new(600, HowToPlayList.CellHeight);
 
     internal static SceneObject Build()

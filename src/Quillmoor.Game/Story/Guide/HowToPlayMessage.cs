@@ -64,9 +64,6 @@ public class HowToPlayMessage : CustomBehaviour
         image.SceneObject.SetActive(found is not null);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplates()
     {
         Resources.RegisterTemplate("Prefabs/HowToPlayMessageLeft", () => Build(right: false));

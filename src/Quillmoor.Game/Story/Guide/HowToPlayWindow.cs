@@ -60,11 +60,6 @@ public class HowToPlayWindow : PopupWindowBase
         Setup(MasterData.HowToPlay.GetData(id));
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     public static readonly Vector2 WindowSize = new(680, 1100);
     public static readonly Vector2 PageSize = new(620, 860);
 

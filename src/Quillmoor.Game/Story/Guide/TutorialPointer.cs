@@ -78,11 +78,6 @@ public class TutorialPointer : CustomBehaviour
         _tween = null;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>The hand, its fingertip on the target's centre.</summary>
     internal static SceneObject Build()
     {

@@ -62,14 +62,6 @@ public partial class TutorialSkipSelectWindow : PopupWindowBase
         Close();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate()
-    {
-        if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, Build);
-    }
-
     internal static SceneObject Build()
     {
         var root = Ui.Create("TutorialSkipSelectWindow", (SceneObject?)null).Stretch().SceneObject;

@@ -121,11 +121,6 @@ public class StoryHintSettingWindow : PopupWindowBase
         return answer;
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(StoryHintSettingWindow.TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var root = Ui.Create("StoryHintSettingWindow", (SceneObject?)null).Stretch().SceneObject;

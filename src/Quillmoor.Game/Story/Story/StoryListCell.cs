@@ -64,11 +64,6 @@ public class StoryListCell : PanelListCellBase
     /// <summary>The rows' template, the one the lists recycle.</summary>
     public static Template Template => ResourcesManager.Load<Template>(TemplatePath)!;
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     internal static SceneObject Build()
     {
         var (root, cell, panel) = BuildRow<StoryListCell>("StoryListCell", StoryListBase.CellHeight);

@@ -15,9 +15,6 @@ public partial class StoryListWindow
     public const string SubTemplatePath = "Prefabs/SubStoryListWindow";
     public static readonly Vector2 WindowSize = new(660, 1000);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplates()
     {
         Resources.RegisterTemplate("Prefabs/MainStoryListWindow", () => Build<MainStoryList>("MainStoryListWindow", "StoryListWindow/MainTitle", 8));

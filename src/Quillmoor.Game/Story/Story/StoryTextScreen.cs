@@ -145,11 +145,6 @@ public class StoryTextScreen : CustomBehaviour
         _textAnimatorPlayer?.Skip();
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(StoryTextScreen.TemplatePath, Build);
-
     /// <summary>The pages "StoryTextScreen/Page1", "…/Page2", … while written, page n's people "opening_page{n}_1", … while drawn.</summary>
     internal static SceneObject Build()
     {

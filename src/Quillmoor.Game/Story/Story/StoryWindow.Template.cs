@@ -13,11 +13,6 @@ public partial class StoryWindow
     public const string TemplatePath = "Prefabs/StoryWindow";
     public static readonly Vector2 WindowSize = new(640, 820);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>Makes the window from its template under the parent; the caller sets it up and opens it.</summary>
     public static StoryWindow Create(SceneObject parent) => TemplateInstantiator.Instantiate<StoryWindow>(TemplatePath, parent);
 

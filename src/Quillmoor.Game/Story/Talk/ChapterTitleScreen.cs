@@ -78,11 +78,6 @@ public sealed class ChapterTitleScreen : CustomBehaviour
         await TalkTasks.FirstAsync(_invisibleButton.SceneObject.OnPointerDownAsObservable(), null, token);
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     private static readonly Color Paper = Color.FromBytes(0xFB, 0xF3, 0xE2);
 
     /// <summary>How far the seal's rim rises above the end part's centre (the ribbon art's seal: radius 56 around 10 below the centre).</summary>

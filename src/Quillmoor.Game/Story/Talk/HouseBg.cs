@@ -30,11 +30,6 @@ public sealed class HouseBg : CustomBehaviour
         foreach (var node in _bgNodes) node.SetActive(string.Equals(node.Name, tag, StringComparison.Ordinal));
     }
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>Each house's room as a child named by its tag (the art's pictures are named by the tag in lower case).</summary>
     internal static SceneObject Build()
     {

@@ -12,11 +12,6 @@ public partial class SelectionScreen
     /// <summary>The choice button's look, copied once per choice.</summary>
     private static readonly Template ButtonTemplate = new("SelectionScreen.Button", BuildButton);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     /// <summary>A full-screen layer (so taps beside the buttons never reach the talk) with the stack in the middle.</summary>
     internal static SceneObject Build()
     {

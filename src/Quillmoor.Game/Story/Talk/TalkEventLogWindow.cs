@@ -21,9 +21,6 @@ public sealed class TalkEventLogWindow : PopupWindowBase, ITalkEventLogWindow
 
     public void Setup(TalkEventLog log) => _logList.Setup(log);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
     internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
 
     internal static SceneObject Build()

@@ -61,11 +61,6 @@ public sealed class TextInputWindow : PopupWindowBase
 
     public void UpdateCaption() => _captionLabel.Text = string.Format(CaptionFormat, _maxLength);
 
-#pragma warning disable CA2255 // the game's templates are registered when its assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterTemplate() => Resources.RegisterTemplate(TemplatePath, Build);
-
     public static readonly Vector2 WindowSize = new(600, 420);
 
     /// <summary>No close button: a decision is always delivered.</summary>
