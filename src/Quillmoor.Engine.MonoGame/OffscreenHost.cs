@@ -16,6 +16,7 @@ public sealed class OffscreenHost : IDisposable
     public OffscreenHost(string? assetsRoot = null)
     {
         NativeEnvironment.UseOffscreenDrivers(); // before the game makes its first SDL call
+        AdoptCurrentThread();
         GlContextQueue.ForgetQueued(); // a leaked earlier game's context must not be deleted as this one's
         Headless = new HeadlessHost(assetsRoot);
         try
@@ -34,6 +35,18 @@ public sealed class OffscreenHost : IDisposable
             Headless.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// MonoGame takes the first thread that touches it as its UI thread for the whole process and refuses a
+    /// graphics device made on any other. A test run hops threads after any test that awaits real work, so the
+    /// thread that makes this host (and drives it) is made the UI thread again: one host at a time per process.
+    /// </summary>
+    private static void AdoptCurrentThread()
+    {
+        var threading = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading");
+        var field = threading?.GetField("_mainThreadId", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+        if (field?.FieldType == typeof(int)) field.SetValue(null, Environment.CurrentManagedThreadId);
     }
 
     public void Step(double? dt = null) => Headless.Step(dt);

@@ -55,6 +55,22 @@ public class OffscreenRenderingTests
     }
 
     [Fact]
+    public async Task A_host_draws_on_whichever_thread_makes_it_also_after_the_run_moved_threads()
+    {
+        // a test run continues on another thread after any test that awaits real work; the next host is made there
+        foreach (var _ in new[] { 1, 2 })
+        {
+            await Task.Run(() =>
+            {
+                using var host = new OffscreenHost();
+                Quad("blue", 360, 640, 200, Color.Blue);
+                host.Step();
+                AssertPixel(host, 360, 640, 0, 0, 255);
+            });
+        }
+    }
+
+    [Fact]
     public void The_offscreen_canvas_draws_quads_with_premultiplied_alpha_clips_and_textures()
     {
         using var host = new OffscreenHost();
