@@ -1,8 +1,5 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Master;
-using R3;
 
 namespace Quillmoor.Game.Home;
 

@@ -1,7 +1,5 @@
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home;
 

@@ -1,9 +1,6 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Home;
 

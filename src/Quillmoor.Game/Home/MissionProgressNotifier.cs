@@ -1,10 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Home;
 

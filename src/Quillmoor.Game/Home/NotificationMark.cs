@@ -1,12 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home;
 

@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Publisher;
 
 /// <summary>Files of the publisher layer go through the engine's one durable write: a temporary file, flushed, renamed over the target, the folder flushed.</summary>

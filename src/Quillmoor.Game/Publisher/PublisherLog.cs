@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Publisher;
 
 /// <summary>The publisher layer's log lines: each begins with its class name in square brackets.</summary>

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Quillmoor.Engine;
 using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Publisher.Payment;
 using Quillmoor.Game.Publisher.Trackers;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Publisher;
 
 /// <summary>The few widgets the publisher layer's own templates are built of.</summary>

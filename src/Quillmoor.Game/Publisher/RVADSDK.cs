@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillmoor.Engine;
 using Quillmoor.Game.Publisher.Desktop;
 
 namespace Quillmoor.Game.Publisher;

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
-using R3;
 using FrameWait = Quillmoor.Engine.Tasks.Frame;
 
 namespace Quillmoor.Game.Publisher;

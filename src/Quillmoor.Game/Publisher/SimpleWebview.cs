@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Quillmoor.Engine;
 
 namespace Quillmoor.Game.Publisher;
 

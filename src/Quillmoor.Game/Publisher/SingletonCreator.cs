@@ -1,5 +1,4 @@
 using System.Reflection;
-using Quillmoor.Engine;
 
 namespace Quillmoor.Game.Publisher;
 

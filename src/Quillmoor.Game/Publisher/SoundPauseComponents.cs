@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Engine.Audio;
 
 namespace Quillmoor.Game.Publisher;

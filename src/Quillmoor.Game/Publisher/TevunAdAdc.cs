@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Quillmoor.Engine;
 using Quillmoor.Game.Publisher.Desktop;
 
 namespace Quillmoor.Game.Publisher;

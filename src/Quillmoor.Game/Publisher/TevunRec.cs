@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using FrameWait = Quillmoor.Engine.Tasks.Frame;
 using Quillmoor.Game.Publisher.Trackers;
 

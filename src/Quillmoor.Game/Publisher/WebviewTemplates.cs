@@ -1,7 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Publisher;
 
 /// <summary>The promotion panel's templates, portrait and landscape: a dim that takes every touch, the panel with a scrolling column of image buttons and a close button.</summary>

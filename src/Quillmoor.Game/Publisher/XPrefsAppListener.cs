@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Publisher;
 
 /// <summary>Saves the publisher's preferences when the game goes to the background and when it quits.</summary>

@@ -1,9 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
-using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Quillmoor.Engine;
 
 namespace Quillmoor.Game.Publisher;
 

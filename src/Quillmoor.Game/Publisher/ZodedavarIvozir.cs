@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Publisher.Trackers;
 
 namespace Quillmoor.Game.Publisher;

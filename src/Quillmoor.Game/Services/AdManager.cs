@@ -1,7 +1,5 @@
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
-using R3;
 using FrameWait = Quillmoor.Engine.Tasks.Frame;
 
 namespace Quillmoor.Game.Services;

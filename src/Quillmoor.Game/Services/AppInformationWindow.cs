@@ -1,18 +1,11 @@
-using System.Numerics;
 using System.Reflection;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

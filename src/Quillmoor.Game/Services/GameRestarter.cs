@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
 
 namespace Quillmoor.Game.Services;

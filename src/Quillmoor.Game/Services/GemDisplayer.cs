@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Save;
 
 namespace Quillmoor.Game.Services;
 

@@ -1,10 +1,7 @@
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher.Desktop;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

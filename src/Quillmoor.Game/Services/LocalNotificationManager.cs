@@ -1,6 +1,5 @@
 using System.Collections;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services.Desktop;
 
 namespace Quillmoor.Game.Services;

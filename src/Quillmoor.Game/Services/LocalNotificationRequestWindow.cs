@@ -1,9 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 

@@ -1,8 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

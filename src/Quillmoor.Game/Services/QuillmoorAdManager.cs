@@ -1,6 +1,5 @@
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
-using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services.Desktop;

@@ -1,14 +1,9 @@
 using System.Buffers.Text;
 using System.Security.Cryptography;
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services.Desktop;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

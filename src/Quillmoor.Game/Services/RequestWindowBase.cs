@@ -1,7 +1,4 @@
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.UI;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

@@ -1,6 +1,4 @@
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 using Quillmoor.Game.Services.Desktop;

@@ -1,11 +1,7 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Rules;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.IO.Compression;
-using Quillmoor.Engine;
-using Quillmoor.Game.Model.Save;
 
 namespace Quillmoor.Game.Services;
 

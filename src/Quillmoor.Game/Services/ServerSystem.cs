@@ -1,6 +1,3 @@
-using Quillmoor.Engine.Tasks;
-using R3;
-
 namespace Quillmoor.Game.Services;
 
 /// <summary>

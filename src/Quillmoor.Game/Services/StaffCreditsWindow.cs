@@ -1,9 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Services;
 

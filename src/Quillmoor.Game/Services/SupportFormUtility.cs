@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Publisher.Desktop;
 
 namespace Quillmoor.Game.Services;

@@ -1,15 +1,7 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
-using R3;
 
 namespace Quillmoor.Game.Services;
 

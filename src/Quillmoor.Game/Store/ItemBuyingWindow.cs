@@ -1,17 +1,8 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
-using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Store;

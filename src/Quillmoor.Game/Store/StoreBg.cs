@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 
 namespace Quillmoor.Game.Store;

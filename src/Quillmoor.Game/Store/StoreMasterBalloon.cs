@@ -1,6 +1,3 @@
-using Quillmoor.Engine.UI;
-using R3;
-
 namespace Quillmoor.Game.Store;
 
 /// <summary>The store master's balloon with a recipe and an item command.</summary>

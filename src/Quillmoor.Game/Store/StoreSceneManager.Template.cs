@@ -1,12 +1,8 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Merchant;
 using Quillmoor.Game.Store.Shelf;
 using Quillmoor.Game.Story.Guide;

@@ -1,13 +1,8 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Store.Merchant;
-using R3;
 
 namespace Quillmoor.Game.Store;
 

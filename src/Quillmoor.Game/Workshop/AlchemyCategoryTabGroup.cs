@@ -1,5 +1,4 @@
 using Quillmoor.Game.Frame.UI;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Workshop;
 

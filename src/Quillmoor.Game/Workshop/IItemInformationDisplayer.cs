@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>Something that shows one item and can show it again after its state changed.</summary>

@@ -1,8 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>

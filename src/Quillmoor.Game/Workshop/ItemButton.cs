@@ -1,7 +1,5 @@
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using R3;
 
 namespace Quillmoor.Game.Workshop;
 

@@ -1,8 +1,4 @@
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 

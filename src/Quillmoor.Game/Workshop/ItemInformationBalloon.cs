@@ -1,10 +1,6 @@
 using System.Text;
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 

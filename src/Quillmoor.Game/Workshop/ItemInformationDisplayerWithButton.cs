@@ -1,6 +1,4 @@
 using Quillmoor.Game.Frame.UI;
-using Quillmoor.Game.Model.Master;
-using R3;
 
 namespace Quillmoor.Game.Workshop;
 

@@ -1,8 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Game.Model.Master;
-using R3;
-
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>A recipe card with one row per material; taps and long presses on a row report that material.</summary>

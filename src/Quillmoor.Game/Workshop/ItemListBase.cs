@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Workshop;

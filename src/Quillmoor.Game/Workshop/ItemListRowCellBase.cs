@@ -1,7 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>

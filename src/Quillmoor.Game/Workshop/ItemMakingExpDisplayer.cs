@@ -1,9 +1,4 @@
-using System.Numerics;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 

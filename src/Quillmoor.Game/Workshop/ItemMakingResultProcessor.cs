@@ -1,17 +1,7 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
-using R3;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
 namespace Quillmoor.Game.Workshop;

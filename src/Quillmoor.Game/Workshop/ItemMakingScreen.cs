@@ -1,18 +1,8 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Rules;
-using R3;
-using Quillmoor.Game.Model.Util;
 using Result = Quillmoor.Game.Workshop.ItemMakingActionProcessor.Result;
 
 namespace Quillmoor.Game.Workshop;

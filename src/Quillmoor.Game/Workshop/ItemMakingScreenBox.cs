@@ -1,11 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Services;
-using R3;
 
 namespace Quillmoor.Game.Workshop;
 

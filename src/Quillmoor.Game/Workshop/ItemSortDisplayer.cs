@@ -1,6 +1,4 @@
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Workshop;
 

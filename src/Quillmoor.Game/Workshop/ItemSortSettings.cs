@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Quillmoor.Engine;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Workshop;
 

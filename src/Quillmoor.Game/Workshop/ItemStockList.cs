@@ -1,8 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Master;
-using R3;
-
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>Every item the player knows, three to a row, under the item-category tabs, filtered and sorted by the stock unit.</summary>

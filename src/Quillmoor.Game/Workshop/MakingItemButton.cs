@@ -1,12 +1,5 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Workshop;
 

@@ -1,9 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using R3;
-
 namespace Quillmoor.Game.Workshop;
 
 /// <summary>Every discovered recipe, three to a row under the alchemy tabs, filtered and sorted by the making unit.</summary>

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 
 namespace Quillmoor.Game.Workshop;

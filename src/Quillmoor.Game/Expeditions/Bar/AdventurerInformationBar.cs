@@ -1,10 +1,5 @@
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

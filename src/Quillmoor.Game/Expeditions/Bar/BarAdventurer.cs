@@ -1,9 +1,4 @@
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Expeditions.Characters;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

@@ -1,12 +1,7 @@
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Store;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

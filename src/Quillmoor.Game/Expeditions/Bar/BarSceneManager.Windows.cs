@@ -1,11 +1,7 @@
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

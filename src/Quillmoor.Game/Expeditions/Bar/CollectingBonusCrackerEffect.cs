@@ -1,4 +1,3 @@
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Expeditions.Bar;

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

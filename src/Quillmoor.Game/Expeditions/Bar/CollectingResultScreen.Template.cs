@@ -1,11 +1,7 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Store.Shelf;
 
 namespace Quillmoor.Game.Expeditions.Bar;

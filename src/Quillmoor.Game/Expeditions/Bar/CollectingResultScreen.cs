@@ -1,14 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
 using Quillmoor.Game.Store.Shelf;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

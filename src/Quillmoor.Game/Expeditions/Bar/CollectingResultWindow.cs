@@ -1,16 +1,7 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Map;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using R3;
-using Quillmoor.Game.Model.Util;
 using EngineFrame = Quillmoor.Engine.Tasks.Frame;
 
 namespace Quillmoor.Game.Expeditions.Bar;

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Expeditions.Map;
-using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

@@ -1,8 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

@@ -1,8 +1,5 @@
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

@@ -1,5 +1,4 @@
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Expeditions.Bar;
 

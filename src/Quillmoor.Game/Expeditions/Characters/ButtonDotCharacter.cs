@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Expeditions.Characters;
 
 /// <summary>A selectable dot character that is pressed like a button, with a speech balloon and a "new" badge.</summary>

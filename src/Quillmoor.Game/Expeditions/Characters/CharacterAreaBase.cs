@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Expeditions.Characters;
 
 /// <summary>A place that shows a character with a message; the base shows nothing.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Characters;
 

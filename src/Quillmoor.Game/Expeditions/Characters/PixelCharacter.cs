@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Numerics;
-using Quillmoor.Engine;
 using Quillmoor.Engine.Animation;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Characters;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 

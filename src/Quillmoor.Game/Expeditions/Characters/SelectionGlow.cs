@@ -1,7 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Expeditions.Characters;
 
 /// <summary>The pulsing white glow of a selected character, shared by the dot and pixel kinds.</summary>

@@ -1,8 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
 
 namespace Quillmoor.Game.Expeditions.Collection;
 

@@ -1,10 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 

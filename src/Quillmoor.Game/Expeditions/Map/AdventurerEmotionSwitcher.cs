@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Expeditions.Map;

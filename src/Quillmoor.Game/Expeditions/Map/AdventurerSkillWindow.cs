@@ -1,13 +1,7 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Expeditions.Map;
 

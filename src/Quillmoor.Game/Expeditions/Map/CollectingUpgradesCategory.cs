@@ -1,9 +1,5 @@
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Expeditions.Map;

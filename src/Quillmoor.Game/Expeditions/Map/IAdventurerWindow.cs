@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Expeditions.Map;
 
 /// <summary>A window the bar opens for one adventurer (skills, guide books, the trip status).</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Expeditions.Map;
 
 /// <summary>A display of one spot as seen by one adventurer.</summary>

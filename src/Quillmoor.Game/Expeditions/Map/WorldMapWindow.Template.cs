@@ -1,11 +1,6 @@
-using System.Numerics;
 using System.Text.Json;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Expeditions.Map;
 

@@ -1,7 +1,5 @@
-using Quillmoor.Engine;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.Audio;
 

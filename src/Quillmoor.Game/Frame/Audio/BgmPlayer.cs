@@ -1,5 +1,4 @@
 using Quillmoor.Engine.Audio;
-using Quillmoor.Engine.Tweening;
 
 namespace Quillmoor.Game.Frame.Audio;
 

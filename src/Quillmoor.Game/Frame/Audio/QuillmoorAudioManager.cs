@@ -1,10 +1,5 @@
-using Quillmoor.Engine;
 using Quillmoor.Engine.Audio;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Save;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.Audio;
 

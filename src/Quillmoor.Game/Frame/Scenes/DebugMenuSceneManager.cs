@@ -1,13 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Save;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.Scenes;
 

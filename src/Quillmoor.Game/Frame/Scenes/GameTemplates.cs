@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Expeditions.Bar;
 using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Expeditions.Map;

@@ -1,8 +1,5 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 
 namespace Quillmoor.Game.Frame.Scenes;

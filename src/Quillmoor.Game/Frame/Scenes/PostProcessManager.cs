@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Frame.Scenes;

@@ -1,9 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Save;
-using R3;
 
 namespace Quillmoor.Game.Frame.Scenes;
 

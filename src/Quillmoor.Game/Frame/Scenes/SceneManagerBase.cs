@@ -1,14 +1,8 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Services;
 using Quillmoor.Game.Story.Guide;
-using R3;
 
 namespace Quillmoor.Game.Frame.Scenes;
 

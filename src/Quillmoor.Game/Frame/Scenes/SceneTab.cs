@@ -1,15 +1,7 @@
-using System.Numerics;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
-using R3;
 
 namespace Quillmoor.Game.Frame.Scenes;
 

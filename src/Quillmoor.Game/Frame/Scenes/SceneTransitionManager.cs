@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Frame.Scenes;

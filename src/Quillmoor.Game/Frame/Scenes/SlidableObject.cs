@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine.Tweening;
-
 namespace Quillmoor.Game.Frame.Scenes;
 
 /// <summary>A panel that slides sideways out of view by its own width: left when its pivot is at its left edge, else right.</summary>

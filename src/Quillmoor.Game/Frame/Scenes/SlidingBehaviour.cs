@@ -1,4 +1,3 @@
-using Quillmoor.Engine.Tweening;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Frame.Scenes;

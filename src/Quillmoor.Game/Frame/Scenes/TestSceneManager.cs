@@ -1,13 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
-using R3;
 
 namespace Quillmoor.Game.Frame.Scenes;
 

@@ -1,10 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Story;
 
 namespace Quillmoor.Game.Frame.Startup;

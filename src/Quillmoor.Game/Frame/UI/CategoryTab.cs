@@ -1,7 +1,4 @@
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 

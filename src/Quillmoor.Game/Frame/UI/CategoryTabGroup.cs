@@ -1,7 +1,5 @@
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Frame.UI;
 

@@ -1,6 +1,3 @@
-using Quillmoor.Engine.Reactive;
-using R3;
-
 namespace Quillmoor.Game.Frame.UI;
 
 /// <summary>A count selector with + / − buttons that step by ten (stopping at the bounds).</summary>

@@ -1,7 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Frame.UI;
 

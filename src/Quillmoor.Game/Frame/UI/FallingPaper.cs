@@ -1,8 +1,4 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 

@@ -1,7 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Frame.UI;
 

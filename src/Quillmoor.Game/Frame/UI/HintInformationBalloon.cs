@@ -1,7 +1,5 @@
 using System.Text;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 

@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Frame.UI;
 
 /// <summary>An invisible graphic that still receives touches: it widens the touch area of a control.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Frame.UI;
 
 /// <summary>

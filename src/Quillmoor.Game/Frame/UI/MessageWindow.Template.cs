@@ -1,8 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Frame.UI;
 
 public partial class MessageWindow

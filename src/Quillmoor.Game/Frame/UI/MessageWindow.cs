@@ -1,11 +1,5 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 

@@ -1,5 +1,4 @@
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Save;
 
 namespace Quillmoor.Game.Frame.UI;
 

@@ -1,9 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Frame.UI;

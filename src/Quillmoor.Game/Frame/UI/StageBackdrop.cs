@@ -1,9 +1,5 @@
-using System.Numerics;
 using System.Text.Json;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Frame.UI;
 

@@ -1,5 +1,3 @@
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Frame.UI;
 
 /// <summary>A toggle that switches on the press itself; the completed click does nothing (the skill buttons).</summary>

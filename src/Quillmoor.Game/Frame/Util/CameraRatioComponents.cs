@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Frame.Util;
 
 /// <summary>Fits a camera's viewport to the design aspect with bars, then removes itself.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Frame.Util;
 
 /// <summary>The two battery knobs: the loop's target frame rate and the render interval (draw every n-th frame).</summary>

@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Frame.Util;
 
 /// <summary>Colour-channel edits of UI graphics; a single-channel set keeps the other three.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Frame.Util;
 
 public static class RectTransformExtensions

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Frame.Util;
 
 /// <summary>

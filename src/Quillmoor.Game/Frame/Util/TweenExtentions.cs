@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-
 namespace Quillmoor.Game.Frame.Util;
 
 /// <summary>Two reusable sequences; each is returned already running.</summary>

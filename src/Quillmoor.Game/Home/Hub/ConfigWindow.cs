@@ -1,15 +1,8 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
-using R3;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 using PowerSaveType = Quillmoor.Game.Model.Save.SaveDataConfig.PowerSaveType;
 using WallPaperType = Quillmoor.Game.Model.Save.SaveDataConfig.WallPaperType;

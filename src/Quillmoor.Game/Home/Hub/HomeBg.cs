@@ -1,8 +1,5 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Hub;
 

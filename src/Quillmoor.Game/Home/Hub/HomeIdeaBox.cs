@@ -1,5 +1,3 @@
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Home.Hub;

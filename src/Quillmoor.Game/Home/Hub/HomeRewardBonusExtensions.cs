@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Save;
-
 namespace Quillmoor.Game.Home.Hub;
 
 /// <summary>The texts of the TV's bonuses: the long one in the offer, the short one on the label of a won bonus.</summary>

@@ -1,18 +1,10 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Story;
 using Quillmoor.Game.Story.Talk;
-using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 
 namespace Quillmoor.Game.Home.Hub;

@@ -1,11 +1,6 @@
 using Quillmoor.Game.Frame.Scenes;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Guide;
-using Quillmoor.Engine;
 using Quillmoor.Game.Services;
-using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using MissionCategory = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
 using BookState = Quillmoor.Game.Model.Save.SaveDataBook.BookState;

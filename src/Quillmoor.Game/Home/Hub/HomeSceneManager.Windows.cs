@@ -1,14 +1,8 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
-using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using MissionCategory = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
 

@@ -1,20 +1,11 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Workshop;
 using Quillmoor.Game.Services;
-using R3;
 using AchievementCategory = Quillmoor.Game.Model.Master.AchievementData.AchievementCategory;
 using MissionCategory = Quillmoor.Game.Model.Master.MissionData.MissionCategory;
 

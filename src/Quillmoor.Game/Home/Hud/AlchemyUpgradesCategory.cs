@@ -1,8 +1,4 @@
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Home.Hud;

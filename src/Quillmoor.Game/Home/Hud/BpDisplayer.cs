@@ -1,7 +1,4 @@
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Save;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Hud;
 

@@ -1,6 +1,4 @@
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Hud;
 

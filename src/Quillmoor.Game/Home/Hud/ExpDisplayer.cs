@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillmoor.Engine;
 
 namespace Quillmoor.Game.Home.Hud;
 

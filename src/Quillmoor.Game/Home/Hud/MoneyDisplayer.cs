@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-
 namespace Quillmoor.Game.Home.Hud;
 
 using Save = Quillmoor.Game.Model.Save.Save;

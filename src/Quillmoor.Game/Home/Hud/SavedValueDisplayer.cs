@@ -1,7 +1,3 @@
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Game.Model.Save;
-using R3;
-
 namespace Quillmoor.Game.Home.Hud;
 
 /// <summary>

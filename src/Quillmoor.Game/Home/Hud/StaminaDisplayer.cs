@@ -1,10 +1,5 @@
 using System.Globalization;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Hud;
 

@@ -1,7 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Home.Hud;
 
 /// <summary>A change shown as a before and an after label.</summary>

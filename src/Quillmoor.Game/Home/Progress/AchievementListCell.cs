@@ -1,11 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Progress;
 

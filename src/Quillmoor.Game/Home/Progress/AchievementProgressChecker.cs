@@ -1,7 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-
 namespace Quillmoor.Game.Home.Progress;
 
 using Save = Quillmoor.Game.Model.Save.Save;

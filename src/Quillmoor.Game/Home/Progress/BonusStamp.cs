@@ -1,14 +1,7 @@
 using System.Globalization;
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using EngineFrame = Quillmoor.Engine.Tasks.Frame;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
 
 namespace Quillmoor.Game.Home.Progress;
 

@@ -1,12 +1,5 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using EngineFrame = Quillmoor.Engine.Tasks.Frame;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Home.Progress;
 

@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Home.Progress;

@@ -1,15 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
-using Quillmoor.Engine.Reactive;
-using R3;
 
 namespace Quillmoor.Game.Home.Progress;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Home.Hud;
 
 namespace Quillmoor.Game.Home.Progress;

@@ -1,13 +1,6 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
-using R3;
 using BonusData = Quillmoor.Game.Home.Progress.StampBonusSelectWindow.BonusData;
 using BonusGrade = Quillmoor.Game.Home.Progress.StampBonusSelectWindow.BonusGrade;
 using BonusType = Quillmoor.Game.Home.Progress.StampBonusSelectWindow.BonusType;

@@ -1,16 +1,8 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
 using EngineFrame = Quillmoor.Engine.Tasks.Frame;
-using Quillmoor.Engine.Tweening;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Home.Progress;
 

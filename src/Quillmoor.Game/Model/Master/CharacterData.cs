@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Master;
 

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Save;
-
 namespace Quillmoor.Game.Model.Master;
 
 using Save = Quillmoor.Game.Model.Save.Save;

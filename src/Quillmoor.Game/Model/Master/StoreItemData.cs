@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Master;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Model.Master;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Quillmoor.Game.Model.Rules;
 
 namespace Quillmoor.Game.Model.Master;
 

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
 using static Quillmoor.Game.Model.Master.AchievementData;
 
 namespace Quillmoor.Game.Model.Rules;

@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-
 namespace Quillmoor.Game.Model.Rules;
 
 using Save = Quillmoor.Game.Model.Save.Save;

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Save;
-
 namespace Quillmoor.Game.Model.Rules;
 
 /// <summary>The catalogue of the gem packs: store product ids, names and what each gives.</summary>

@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Game.Model.Util;
-
 namespace Quillmoor.Game.Model.Rules;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
-
 namespace Quillmoor.Game.Model.Rules;
 
 /// <summary>Money and gem texts, rich-text sprite tags and localized texts.</summary>

@@ -1,7 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
-
 namespace Quillmoor.Game.Model.Save;
 
 public static partial class Save

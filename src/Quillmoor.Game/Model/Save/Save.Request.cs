@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Model.Save;
 
 public static partial class Save

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Whether each achievement has been cleared, "achievement.dat". Nothing sets a flag back to false.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the adventurer section: values by id or row, trip progress and the returns.</summary>

@@ -1,5 +1,3 @@
-using R3;
-
 namespace Quillmoor.Game.Model.Save;
 
 public abstract partial class SaveDataBase

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmoor.Game.Model.Save;
 
 public abstract partial class SaveDataBase

@@ -1,5 +1,4 @@
 using System.Globalization;
-using R3;
 
 namespace Quillmoor.Game.Model.Save;
 

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Per recipe book, whether the player owns or has read it and the shop's and home's marks; "book.dat".</summary>

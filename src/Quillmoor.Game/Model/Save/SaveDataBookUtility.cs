@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the book section, with the tests behind the shop's and the home's marks.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>From a master row to its unit in the player state; a row without a unit is a key-not-found error.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the how-to-play section: the help page window marks a page read when it shows it; the help list shows the mark.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>What the player has of every item and knows about it, "item.dat": one unit per item row, in table order.</summary>

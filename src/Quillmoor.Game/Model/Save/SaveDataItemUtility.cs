@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the item section: values by id or row, the change to visible and two derived counts.</summary>

@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the log section: the rotation of the home scene's offered reward bonus.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The state of every customer request and the time of the last hourly re-roll; "request.dat".</summary>

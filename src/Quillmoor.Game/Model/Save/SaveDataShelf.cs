@@ -1,7 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using R3;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>

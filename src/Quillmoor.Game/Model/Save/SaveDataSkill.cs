@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillmoor.Game.Model.Master;
 
 namespace Quillmoor.Game.Model.Save;
 

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the skill section: the saved level of a skill in each tree.</summary>

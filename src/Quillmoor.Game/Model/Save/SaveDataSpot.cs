@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Per collecting spot: the world map's new mark, the guide books kept and the trips ended; "spot.dat".</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The merchant's stock of every offer, whether the player has seen it, and the last restock; "store_item.dat".</summary>

@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the merchant stock section: the restock over time, refills and the new-offer test.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>Per story, whether it was played, is still new, or was seen in an earlier playthrough; "story.dat".</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The stamp of the last time update and the story timer, "time.dat".</summary>

@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Model.Save;
 
 /// <summary>The accessor of the user section: the alchemy level and the recovery of stamina and energies over time.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Model.Util;
 
 /// <summary>Random picks from lists, drawn from the engine's global generator in whatever state it has.</summary>

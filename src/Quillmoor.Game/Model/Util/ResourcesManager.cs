@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Model.Util;
 
 /// <summary>Assets by path from the game's assets folder.</summary>

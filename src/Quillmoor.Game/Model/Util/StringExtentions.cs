@@ -1,6 +1,4 @@
 using System.Globalization;
-using Quillmoor.Engine;
-using Quillmoor.Game.Model.Rules;
 
 namespace Quillmoor.Game.Model.Util;
 

@@ -1,8 +1,4 @@
 using System.Globalization;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
-using R3;
 
 namespace Quillmoor.Game.Publisher.Desktop;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Publisher.Desktop;
 
 /// <summary>The simulated ad's template: a dim that takes every touch, the placard, the title, the countdown and two buttons.</summary>
@@ -94,7 +90,7 @@ public static class SimulatedAdTemplates
                 if (cork) Put(x, y, 0.62f, 0.42f, 0.24f);
             }
         // sparks
-        var rng = new Random(7);
+        var rng = new System.Random(7);
         for (int s = 0; s < 14; s++)
         {
             int sx = rng.Next(20, w - 20), sy = rng.Next(16, (int)(h * 0.6f));

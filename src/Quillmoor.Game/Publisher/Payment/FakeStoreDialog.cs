@@ -1,8 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
-using R3;
-
 namespace Quillmoor.Game.Publisher.Payment;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-
 namespace Quillmoor.Game.Publisher.Payment;
 
 /// <summary>The payment layer's two templates: the wait overlay and the desktop's fake store dialog.</summary>

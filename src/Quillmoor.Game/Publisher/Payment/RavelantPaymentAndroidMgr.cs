@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Quillmoor.Engine;
 using Quillmoor.Game.Publisher.Trackers;
 
 namespace Quillmoor.Game.Publisher.Payment;

@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using FrameWait = Quillmoor.Engine.Tasks.Frame;
 
 namespace Quillmoor.Game.Publisher.Payment;

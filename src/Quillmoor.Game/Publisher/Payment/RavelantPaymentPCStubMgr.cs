@@ -1,6 +1,4 @@
 using System.Globalization;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
 using FrameWait = Quillmoor.Engine.Tasks.Frame;
 
 namespace Quillmoor.Game.Publisher.Payment;

@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Publisher.Desktop;
 
 namespace Quillmoor.Game.Publisher.Trackers;

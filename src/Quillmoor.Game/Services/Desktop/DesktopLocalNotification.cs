@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmoor.Engine;
 using Quillmoor.Game.Publisher.Desktop;
 
 namespace Quillmoor.Game.Services.Desktop;

@@ -1,4 +1,3 @@
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Publisher;
 using Quillmoor.Game.Publisher.Desktop;
 

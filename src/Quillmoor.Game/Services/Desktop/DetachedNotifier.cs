@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Quillmoor.Engine;
 
 namespace Quillmoor.Game.Services.Desktop;
 

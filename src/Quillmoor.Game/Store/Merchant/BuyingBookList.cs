@@ -1,10 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Store.Merchant;
 

@@ -1,7 +1,4 @@
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Store.Merchant;
 

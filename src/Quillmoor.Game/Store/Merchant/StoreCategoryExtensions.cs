@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Store.Merchant;
 
 /// <summary>The shop names of the merchant's categories.</summary>

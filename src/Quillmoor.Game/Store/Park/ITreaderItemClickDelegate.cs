@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Store.Park;
 
 /// <summary>Where a trading row sends its offer's tap and the taps and holds of its required items.</summary>

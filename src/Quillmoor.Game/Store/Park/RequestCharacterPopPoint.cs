@@ -1,10 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Store.Park;
 

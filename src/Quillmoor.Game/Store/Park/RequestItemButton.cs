@@ -1,7 +1,4 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Collection;
-using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Store.Park;

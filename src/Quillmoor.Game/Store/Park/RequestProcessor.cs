@@ -1,12 +1,8 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Talk;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Store.Park;
 

@@ -1,12 +1,7 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 

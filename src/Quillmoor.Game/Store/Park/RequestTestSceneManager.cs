@@ -1,16 +1,8 @@
 using System.Globalization;
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Story.Talk;
-using R3;
 
 namespace Quillmoor.Game.Store.Park;
 

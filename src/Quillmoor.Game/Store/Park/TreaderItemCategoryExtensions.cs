@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Services;
 
 namespace Quillmoor.Game.Store.Park;

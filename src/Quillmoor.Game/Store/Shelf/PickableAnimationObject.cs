@@ -1,5 +1,3 @@
-using R3;
-
 namespace Quillmoor.Game.Store.Shelf;
 
 /// <summary>A pickable image that flies off when picked and tells when its flight ended.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Util;
 
 namespace Quillmoor.Game.Store.Shelf;

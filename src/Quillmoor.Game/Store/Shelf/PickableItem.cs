@@ -1,9 +1,4 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using R3;
 
 namespace Quillmoor.Game.Store.Shelf;
 

@@ -1,14 +1,7 @@
-using System.Numerics;
-using Quillmoor.Engine;
 using Quillmoor.Engine.Animation;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
-using Quillmoor.Game.Model.Rules;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Store.Shelf;
 

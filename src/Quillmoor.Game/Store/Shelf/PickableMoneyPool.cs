@@ -1,6 +1,4 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Store.Shelf;
 

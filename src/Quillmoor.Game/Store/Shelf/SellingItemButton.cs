@@ -1,11 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Store.Shelf;

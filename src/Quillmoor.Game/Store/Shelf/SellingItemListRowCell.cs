@@ -1,4 +1,3 @@
-using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Workshop;
 
 namespace Quillmoor.Game.Store.Shelf;

@@ -1,12 +1,6 @@
-using Quillmoor.Game.Model.Rules;
-using System.Numerics;
-using Quillmoor.Engine.Tweening;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Game.Store.Shelf;
 

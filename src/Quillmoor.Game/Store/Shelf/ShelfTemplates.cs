@@ -1,14 +1,9 @@
-using System.Numerics;
-using Quillmoor.Engine;
 using Quillmoor.Engine.Animation;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Expeditions.Collection;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Workshop;
 using static Quillmoor.Game.Frame.UI.WidgetKit;
 

@@ -1,7 +1,4 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
 
 namespace Quillmoor.Game.Store.Shelf;
 

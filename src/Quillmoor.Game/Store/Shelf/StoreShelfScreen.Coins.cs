@@ -1,11 +1,4 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Model.Rules;
-using R3;
 
 namespace Quillmoor.Game.Store.Shelf;
 

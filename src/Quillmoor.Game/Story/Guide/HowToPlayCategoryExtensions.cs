@@ -1,5 +1,3 @@
-using Quillmoor.Game.Model.Master;
-
 namespace Quillmoor.Game.Story.Guide;
 
 /// <summary>The tab names of the how-to-play categories.</summary>

@@ -1,5 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Game.Model.Master;
 using Quillmoor.Game.Story.Talk;
 
 namespace Quillmoor.Game.Story.Guide;

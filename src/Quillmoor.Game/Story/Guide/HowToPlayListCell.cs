@@ -1,8 +1,4 @@
-using Quillmoor.Engine.UI;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
 using Quillmoor.Game.Workshop;
-using R3;
 
 namespace Quillmoor.Game.Story.Guide;
 

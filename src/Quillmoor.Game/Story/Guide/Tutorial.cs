@@ -1,7 +1,4 @@
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 
 namespace Quillmoor.Game.Story.Guide;

@@ -1,10 +1,5 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk;
 
 namespace Quillmoor.Game.Story.Story;

@@ -1,15 +1,9 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Services;
-using R3;
 
 namespace Quillmoor.Game.Story.Story;
 

@@ -1,7 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
@@ -9,12 +5,8 @@ using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home;
 using Quillmoor.Game.Home.Hud;
 using Quillmoor.Game.Home.Progress;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
 using Quillmoor.Game.Story.Talk;
-using R3;
 
 namespace Quillmoor.Game.Story.Story;
 

@@ -1,13 +1,6 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Guide;
-using R3;
 
 namespace Quillmoor.Game.Story.Story;
 

@@ -1,6 +1,3 @@
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-
 namespace Quillmoor.Game.Story.Story;
 
 using Save = Quillmoor.Game.Model.Save.Save;

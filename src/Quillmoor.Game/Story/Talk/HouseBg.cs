@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 

@@ -1,12 +1,6 @@
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 

@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 

@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
 using Quillmoor.Game.Workshop;
 

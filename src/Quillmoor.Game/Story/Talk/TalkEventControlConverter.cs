@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
 

@@ -1,10 +1,5 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Rules;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 

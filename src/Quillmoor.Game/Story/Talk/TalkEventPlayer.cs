@@ -1,13 +1,7 @@
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tasks;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
-using Quillmoor.Engine;
 using Quillmoor.Game.Frame.Audio;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
-using R3;
 
 namespace Quillmoor.Game.Story.Talk;
 

@@ -1,15 +1,8 @@
 using System.Globalization;
-using System.Numerics;
-using Quillmoor.Engine;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.UI;
 using Quillmoor.Game.Frame.Scenes;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Frame.Util;
 using Quillmoor.Game.Home.Hud;
-using Quillmoor.Game.Model.Master;
-using R3;
-using Quillmoor.Game.Model.Util;
 
 namespace Quillmoor.Game.Story.Talk;
 

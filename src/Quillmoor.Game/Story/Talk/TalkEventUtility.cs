@@ -1,9 +1,5 @@
 using System.Globalization;
 using Quillmoor.Game.Frame.Util;
-using Quillmoor.Game.Model.Master;
-using Quillmoor.Game.Model.Rules;
-using Quillmoor.Game.Model.Save;
-using Quillmoor.Game.Model.Util;
 using Quillmoor.Game.Story.Talk.TalkEventControls;
 
 namespace Quillmoor.Game.Story.Talk;

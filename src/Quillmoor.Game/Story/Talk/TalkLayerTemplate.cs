@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine.UI;
-using Quillmoor.Engine;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.UI;
 

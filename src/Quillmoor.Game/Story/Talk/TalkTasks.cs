@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using R3;
-
 namespace Quillmoor.Game.Story.Talk;
 
 /// <summary>Waits on streams that end in the frame loop's async step, like the engine's own waits.</summary>

@@ -1,6 +1,3 @@
-using Quillmoor.Engine.UI;
-using R3;
-
 namespace Quillmoor.Game.Story.Talk;
 
 public sealed partial class TalkWindow

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Quillmoor.Engine.Reactive;
-using Quillmoor.Engine.Tweening;
-using Quillmoor.Engine.UI;
-using Quillmoor.Engine;
 using Quillmoor.Game.Expeditions.Characters;
 using Quillmoor.Game.Frame.Util;
-using R3;
 
 namespace Quillmoor.Game.Story.Talk;
 

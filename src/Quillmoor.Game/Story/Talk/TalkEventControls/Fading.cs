@@ -1,6 +1,3 @@
-using Quillmoor.Engine;
-using Quillmoor.Engine.Tweening;
-
 namespace Quillmoor.Game.Story.Talk.TalkEventControls;
 
 /// <summary>Covers or uncovers the talk with the player's fade layer in a colour; ends when the fade has.</summary>

@@ -1,7 +1,5 @@
 using Quillmoor.Game.Frame.Audio;
-using Quillmoor.Game.Model.Save;
 
-using R3;
 
 namespace Quillmoor.Game.Story.Talk.TalkEventControls;
 

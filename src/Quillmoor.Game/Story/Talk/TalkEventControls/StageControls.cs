@@ -1,6 +1,3 @@
-using System.Numerics;
-using Quillmoor.Engine;
-
 namespace Quillmoor.Game.Story.Talk.TalkEventControls;
 
 /// <summary>What every control that puts a background template on the stage does first.</summary>

@@ -1,4 +1,3 @@
-
 namespace Quillmoor.Game.Story.Talk.TalkEventControls;
 
 /// <summary>
