@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Tweening;
 
-namespace Quillmoor.Engine.Tests;
+namespace Quillmoor.Engine.Tests.Tweening;
 
 public class EaseTests
 {

@@ -1,7 +1,7 @@
 using Quillmoor.Engine.Reactive;
 using R3;
 
-namespace Quillmoor.Engine.Tests;
+namespace Quillmoor.Engine.Tests.Reactive;
 
 public class ReactiveTests
 {

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.Tweening;
 
-namespace Quillmoor.Engine.Tests;
+namespace Quillmoor.Engine.Tests.Tasks;
 
 public class FrameTaskTests
 {

@@ -1,9 +1,10 @@
 using Quillmoor.Engine;
 using Quillmoor.Game.Frame.UI;
 using Quillmoor.Game.Model.Save;
+using Quillmoor.Game.Tests.Model;
 using static Quillmoor.Game.Tests.Model.FixtureContent;
 
-namespace Quillmoor.Game.Tests.Model.Save;
+namespace Quillmoor.Game.Tests.Frame.UI;
 
 using Save = Quillmoor.Game.Model.Save.Save;
 

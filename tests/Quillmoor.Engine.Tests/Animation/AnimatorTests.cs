@@ -3,7 +3,7 @@ using Quillmoor.Engine.Animation;
 using Quillmoor.Engine.Tests.UI;
 using Quillmoor.Engine.UI;
 
-namespace Quillmoor.Engine.Tests;
+namespace Quillmoor.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
