@@ -25,62 +25,42 @@ public class TalkScreenshotTests
     [Fact]
     public void The_talk_layer_mid_event_renders_offscreen()
     {
-        using var folder = new TempFolder();
-        SaveFileStore.Shared = new SaveFileStore(folder.Path);
-        using var host = new OffscreenHost(Repo.Context.AssetsDir);
-        ToolkitBackend.Attach(host.Window);
-        using var fonts = new ArtFonts(Repo.Context.Root);
-        var pictures = TalkFixturePictures.Build(fonts);
-        TalkSprites.Extra = name => pictures.GetValueOrDefault(name);
-        TalkEventCharacterAssetManager.Source = () => TalkSpeakers.All;
-        try
-        {
-            MasterData.RecreateInstance();
-            SaveData.RecreateInstance();
-            TalkEventCharacterAssetManager.RecreateInstance();
-            var scene = BuildScene();
-            var player = GlobalUICanvas.Instance.TalkEventPlayer!;
-            host.Step();
-            var before = host.PixelAt(100, 900);
-            PictureChecks.Save(host, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "talk_scene.png"), scene);
+        using var stage = new TalkPictureStage();
+        var host = stage.Host;
+        var scene = BuildScene();
+        var player = stage.Player;
+        host.Step();
+        var before = host.PixelAt(100, 900);
+        PictureChecks.Save(host, Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "talk_scene.png"), scene);
 
-            var script = new TalkEventScript("talk_picture");
-            script.AddLine(new TalkEventScript.Line(new[] { "talk_picture", "", "メッセージ表示", "艾琳", "通常", "", "", "欢迎光临！今天也要一起努力炼金哦。" }));
-            script.AddLine(new TalkEventScript.Line(new[] { "talk_picture", "", "メッセージ表示", "布鲁诺", "喜", "ニコニコ", "",
-                "哈哈，我从森林深处带回了新鲜的月光草，这可是很少见的材料，要不要看看？" }));
-            var ev = new TalkEvent(new TalkEventControlConverter().Convert(script));
-            ev.EventSettings.BackScreenEnabled = true;
-            ev.EventSettings.ControlButtonsEnabled = true;
-            var play = player.InstanceTryPlayAsync(ev);
+        var script = new TalkEventScript("talk_picture");
+        script.AddLine(new TalkEventScript.Line(new[] { "talk_picture", "", "メッセージ表示", "艾琳", "通常", "", "", "欢迎光临！今天也要一起努力炼金哦。" }));
+        script.AddLine(new TalkEventScript.Line(new[] { "talk_picture", "", "メッセージ表示", "布鲁诺", "喜", "ニコニコ", "",
+            "哈哈，我从森林深处带回了新鲜的月光草，这可是很少见的材料，要不要看看？" }));
+        var ev = new TalkEvent(new TalkEventControlConverter().Convert(script));
+        ev.EventSettings.BackScreenEnabled = true;
+        ev.EventSettings.ControlButtonsEnabled = true;
+        var play = player.InstanceTryPlayAsync(ev);
 
-            Assert.True(host.Headless.StepUntil(() => player.TalkWindow.IsWaitToClick()));
-            host.Headless.Tap(new Vector2(360, 300));
-            Assert.True(host.Headless.StepUntil(() => player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage));
-            host.Headless.StepSeconds(0.3);
+        Assert.True(host.Headless.StepUntil(() => player.TalkWindow.IsWaitToClick()));
+        host.Headless.Tap(new Vector2(360, 300));
+        Assert.True(host.Headless.StepUntil(() => player.TalkWindow.CurrentState == TalkWindow.State.ProgressingMessage));
+        host.Headless.StepSeconds(0.3);
 
-            var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "talk.png");
-            PictureChecks.Save(host, path, player.SceneObject, "布鲁诺", "哈哈，我从森林深处");
+        var path = Path.Combine(Repo.Context.ArtifactsDir, "screenshots", "talk.png");
+        PictureChecks.Save(host, path, player.SceneObject, "布鲁诺", "哈哈，我从森林深处");
 
-            var label = player.TalkWindow.MessageLabel;
-            Assert.InRange(label.VisibleCharacterCount, 10, label.CharacterCount - 10);
-            var irene = player.StandingPictureManager.GetActivePicture(TalkSpeakers.Irene)!;
-            var bruno = player.StandingPictureManager.GetActivePicture(TalkSpeakers.Bruno)!;
-            Assert.Equal(TalkStandingPictureManager.StandPosition.Left, irene.Position);
-            Assert.Equal(TalkStandingPictureManager.StandPosition.Right, bruno.Position);
-            Assert.True(bruno.Picture._emotionSign.SceneObject.ActiveSelf);
-            var after = host.PixelAt(100, 900);
-            Assert.True(after.R + after.G + after.B < (before.R + before.G + before.B) * 0.7, $"the scene is not dimmed: {before} then {after}");
-            Assert.False(play.IsCompleted);
-            Assert.NotNull(scene);
-        }
-        finally
-        {
-            TalkSprites.Extra = null;
-            TalkEventCharacterAssetManager.Source = null;
-            TalkEventCharacterAssetManager.RecreateInstance();
-            ToolkitBackend.Detach(host.Window);
-            SaveFileStore.Shared = null!;
-        }
+        var label = player.TalkWindow.MessageLabel;
+        Assert.InRange(label.VisibleCharacterCount, 10, label.CharacterCount - 10);
+        var irene = player.StandingPictureManager.GetActivePicture(TalkSpeakers.Irene)!;
+        var bruno = player.StandingPictureManager.GetActivePicture(TalkSpeakers.Bruno)!;
+        Assert.Equal(TalkStandingPictureManager.StandPosition.Left, irene.Position);
+        Assert.Equal(TalkStandingPictureManager.StandPosition.Right, bruno.Position);
+        Assert.True(bruno.Picture._emotionSign.SceneObject.ActiveSelf);
+        var after = host.PixelAt(100, 900);
+        Assert.True(after.R + after.G + after.B < (before.R + before.G + before.B) * 0.7, $"the scene is not dimmed: {before} then {after}");
+        Assert.False(play.IsCompleted);
+        Assert.NotNull(scene);
     }
 
     /// <summary>A scene behind the talk: the home room with a bar of buttons, so the dimming shows.</summary>
